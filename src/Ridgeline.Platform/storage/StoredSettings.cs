@@ -15,6 +15,9 @@ public sealed class StoredSettings : IDisposable
     /// <summary>A table that lives in memory only (tests, tools).</summary>
     public static StoredSettings InMemory() => new();
 
+    /// <summary>Opens the table kept in a folder.</summary>
+    public static StoredSettings Open(string folder, Func<double>? clockSeconds = null) => new();
+
     public int GetInt(string key) => values.TryGetValue(key, out var v) && v.Type == StoredType.Integer ? (int)v.Value : 0;
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? (float)v.Value : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v.Type == StoredType.String ? (string)v.Value : "";

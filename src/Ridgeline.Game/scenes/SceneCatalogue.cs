@@ -1,0 +1,14 @@
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>Registers every scene of the game with an engine, number to builder.</summary>
+public static class SceneCatalogue
+{
+    public static void RegisterAll(Engine engine)
+    {
+        engine.Scenes.Register(SceneNumbers.MainMenu, () => new PlaceholderSceneBuilder("main menu", "Main menu: not built yet"));
+        engine.Scenes.Register(SceneNumbers.Race, () => new PlaceholderSceneBuilder("race", "Race scene: not built yet"));
+        engine.Scenes.Register(SceneNumbers.TrainingGround, () => new PlaceholderSceneBuilder("training ground", "Training ground: not built yet"));
+    }
+}

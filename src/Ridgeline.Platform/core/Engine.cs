@@ -1,0 +1,101 @@
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Storage;
+using Ridgeline.Platform.Audio;
+
+namespace Ridgeline.Platform.Core;
+
+/// <summary>
+/// One running game engine: its time, random source, input, stored settings, scenes and the frame
+/// loop. Nothing in it is global, so two engines can run side by side in one test.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly FrameLoop loop;
+
+    public Engine(StoredSettings? settings = null, int? seed = null, bool headless = true)
+    {
+        Settings = settings ?? StoredSettings.InMemory();
+        Random = seed is { } s ? new RandomSource(s) : new RandomSource();
+        IsHeadless = headless;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Destruction = new DestroyQueue(this);
+        Scenes = new SceneManager(this);
+        loop = new FrameLoop(this);
+    }
+
+    public Time Time { get; } = new();
+    public RandomSource Random { get; }
+    public InputState Input { get; } = new();
+    public AudioMixer Audio { get; } = new();
+    public StoredSettings Settings { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>True when there is no window and no sound device.</summary>
+    public bool IsHeadless { get; }
+
+    /// <summary>Set by the game to ask the host to end the program after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public IInputDispatchStage? InputDispatch { get; set; }
+    public IAnimationStage? Animation { get; set; }
+    public IDrawStage? Drawing { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal DestroyQueue Destruction { get; }
+
+    /// <summary>Runs one whole frame. <paramref name="realElapsedSeconds"/> is the real time since the last frame.</summary>
+    public void RunFrame(float realElapsedSeconds) => loop.Run(realElapsedSeconds);
+
+    /// <summary>Creates an object in the current scene.</summary>
+    public SceneObject CreateObject(string name) => Scenes.Current.CreateObject(name);
+
+    /// <summary>An active object by name or path, in the current scene and then among those kept across scenes.</summary>
+    public SceneObject? Find(string nameOrPath) => Scenes.Current.Find(nameOrPath) ?? Scenes.Kept.Find(nameOrPath);
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        Scenes.Current.FindAllWithTag(tag, found);
+        Scenes.Kept.FindAllWithTag(tag, found);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        Scenes.Current.FindAllWithTag(tag, found);
+        Scenes.Kept.FindAllWithTag(tag, found);
+        return found;
+    }
+
+    /// <summary>Copies an object and its whole tree; see <see cref="ObjectCopier"/>.</summary>
+    public SceneObject Copy(SceneObject original, SceneObject? parent = null) => ObjectCopier.Copy(original, parent, Scenes.Current);
+
+    /// <summary>Removes a behaviour from its object at the end of the frame.</summary>
+    public void Destroy(Behaviour behaviour) => Destruction.Request(behaviour);
+
+    public void Destroy(SceneObject o, float delaySeconds = 0f) => Destruction.Request(o, delaySeconds);
+
+    /// <summary>The application lost or regained the foreground. Stored settings are written when it pauses.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        if (paused) Settings.Save();
+        Lifecycle.ApplicationPaused(paused, [Scenes.Current, Scenes.Kept]);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the run: every object is destroyed and the stored settings are written.</summary>
+    public void Dispose()
+    {
+        foreach (var scene in new[] { Scenes.Current, Scenes.Kept })
+            foreach (var root in scene.RootList.ToArray()) Lifecycle.DestroyNow(root);
+        Settings.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+namespace Ridgeline.Platform.Core;
+
+/// <summary>One frame, in its fixed order. Allocates nothing once the scene is running steadily.</summary>
+internal sealed class FrameLoop(Engine engine)
+{
+    public void Run(float realElapsedSeconds)
+    {
+        var time = engine.Time;
+        time.BeginFrame(realElapsedSeconds);
+        engine.Input.BeginFrame();
+
+        // 1. A pending scene change, or the next step of an asynchronous load.
+        engine.Scenes.CarryOutPendingChange();
+
+        // 2. Scene start for behaviours enabled since the last frame.
+        engine.Lifecycle.RunSceneStarts();
+
+        // 3. Physics steps on the fixed step, in scaled time.
+        var steps = 0;
+        while (time.TakePhysicsStep(steps))
+        {
+            steps++;
+            time.InPhysicsStep = true;
+            Call(engine.Lifecycle.PhysicsStep, Callback.PhysicsStep);
+            try { engine.Scenes.Current.Physics?.Step(time.PhysicsStepLength); }
+            catch (Exception e) { Log.Error($"The physics step failed: {e}"); }
+            time.InPhysicsStep = false;
+            engine.Routines.RunAfterPhysicsStep();
+        }
+
+        // 4. Taps and button presses.
+        try { engine.InputDispatch?.Dispatch(); }
+        catch (Exception e) { Log.Error($"Delivering taps and buttons failed: {e}"); }
+
+        // 5. Every-frame work, then 6. routines waiting for seconds, a frame or an operation.
+        Call(engine.Lifecycle.Frame, Callback.Frame);
+        engine.Routines.RunAfterFrame();
+
+        // 7. Animators and their IK pass.
+        try { engine.Animation?.Animate(time.FrameDeltaTime); }
+        catch (Exception e) { Log.Error($"Animating failed: {e}"); }
+
+        // 8. After-frame work.
+        Call(engine.Lifecycle.AfterFrame, Callback.AfterFrame);
+
+        // 9. Drawing.
+        try { engine.Drawing?.Draw(); }
+        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+
+        // 10. Routines waiting for the end of the frame, 11. deferred destruction.
+        engine.Routines.RunEndOfFrame();
+        engine.Destruction.Run();
+        engine.Lifecycle.CompactLists();
+        engine.Settings.Tick();
+    }
+
+    private static void Call(BehaviourList list, Callback callback)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            try
+            {
+                switch (callback)
+                {
+                    case Callback.PhysicsStep: b.OnPhysicsStep(); break;
+                    case Callback.Frame: b.OnFrame(); break;
+                    default: b.OnAfterFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                CallbackGuard.Report(b, callback, e);
+            }
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Ridgeline.Platform.Core;
+
+/// <summary>
+/// The pose of a scene object: position, rotation and scale relative to its parent, and the world
+/// pose derived from them. Left-handed, Y up, Z forward, X right; Euler angles in degrees, applied
+/// Z, then X, then Y, and read back in 0 to 360. The world pose is recomputed lazily after a change
+/// anywhere above.
+/// </summary>
+public sealed class Transform
+{
+    private readonly SceneObject owner;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private bool worldDirty = true;
+    private Matrix4x4 localToWorld;
+    private Quaternion worldRotation;
+
+    internal Transform(SceneObject owner) => this.owner = owner;
+
+    public SceneObject Object => owner;
+    public Transform? Parent => owner.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Rotations.Normalize(value); MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World position, metres.</summary>
+    public Vector3 Position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>The world scale as far as a scale can describe it (exact without rotated, non-uniformly scaled parents).</summary>
+    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * localScale : localScale;
+
+    public Vector3 Right => Rotations.Rotate(Rotation, Vector3.UnitX);
+    public Vector3 Up => Rotations.Rotate(Rotation, Vector3.UnitY);
+    public Vector3 Forward
+    {
+        get => Rotations.Rotate(Rotation, Vector3.UnitZ);
+        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+    }
+
+    /// <summary>Local to world, in the row-vector order of System.Numerics (v * M).</summary>
+    public Matrix4x4 LocalToWorld { get { Refresh(); return localToWorld; } }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>Rotates a direction from local to world axes; scale does not apply.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Rotations.Rotate(Rotation, local);
+    public Vector3 InverseTransformDirection(Vector3 world) => Rotations.Rotate(Quaternion.Inverse(Rotation), world);
+
+    /// <summary>Turns the object by <paramref name="degrees"/> about an axis given in world axes.</summary>
+    public void RotateAround(Vector3 worldAxis, float degrees) =>
+        Rotation = Rotations.AngleAxis(degrees, worldAxis) * Rotation;
+
+    /// <summary>Turns the object about an axis given in its own axes.</summary>
+    public void RotateLocal(Vector3 localAxis, float degrees) =>
+        LocalRotation = localRotation * Rotations.AngleAxis(degrees, localAxis);
+
+    /// <summary>Turns by Euler angles in degrees (Z, then X, then Y) about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
+
+    /// <summary>Turns the object about a world point and axis, moving it along.</summary>
+    public void RotateAround(Vector3 worldPoint, Vector3 worldAxis, float degrees)
+    {
+        var turn = Rotations.AngleAxis(degrees, worldAxis);
+        Position = worldPoint + Rotations.Rotate(turn, Position - worldPoint);
+        Rotation = turn * Rotation;
+    }
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Points +Z at a world point, keeping +Y as close to <paramref name="worldUp"/> as it can.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(direction, worldUp ?? Vector3.UnitY);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    internal void SetWorldPose(Vector3 position, Quaternion rotation, Vector3 lossyScale)
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            localScale = lossyScale;
+            localRotation = rotation;
+            localPosition = position;
+        }
+        else
+        {
+            var parentScale = parent.LossyScale;
+            localScale = new Vector3(Divide(lossyScale.X, parentScale.X), Divide(lossyScale.Y, parentScale.Y), Divide(lossyScale.Z, parentScale.Z));
+            localRotation = Rotations.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            localPosition = parent.InverseTransformPoint(position);
+        }
+        MarkWorldDirty();
+
+        static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    }
+
+    internal void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        var children = owner.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is { } p)
+        {
+            localToWorld = local * p.LocalToWorld;
+            worldRotation = Rotations.Normalize(p.Rotation * localRotation);
+        }
+        else
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        worldDirty = false;
+    }
+}

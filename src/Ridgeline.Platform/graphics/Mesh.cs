@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Ridgeline.Platform.Graphics;
+
+/// <summary>Triangles in the object's own axes (left-handed; clockwise seen from the front). Built in code by the scene builders.</summary>
+public sealed class Mesh(string name)
+{
+    public string Name { get; } = name;
+    public Vector3[] Positions { get; set; } = [];
+    public Vector3[] Normals { get; set; } = [];
+    public Vector2[] TextureCoordinates { get; set; } = [];
+    public int[] Indices { get; set; } = [];
+
+    /// <summary>Bumped on every change of the data, so the renderer knows to upload it again.</summary>
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+
+    public int TriangleCount => Indices.Length / 3;
+}

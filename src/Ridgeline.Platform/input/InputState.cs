@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Ridgeline.Platform.Input;
+
+/// <summary>Keyboard keys the game and the desktop controls use.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, Delete, Home, End, PageUp, PageDown, Insert,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// What the player is doing with the devices, as one frame sees it. The window host (or a test)
+/// feeds it between frames; the engine turns the feed into pressed and released edges at the start
+/// of each frame, so a key tapped and let go within one frame still counts as pressed once.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pendingDown = new bool[KeyCount];
+    private readonly bool[] pendingUp = new bool[KeyCount];
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] up = new bool[KeyCount];
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private bool pointerHeld, pointerPendingDown, pointerPendingUp;
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld => pointerHeld;
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The device's acceleration in g, in the axes of a phone held in landscape (x to the right, y up, z out of the screen).</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, -1f, 0f);
+
+    /// <summary>Vibration requests made so far (the window host turns them into gamepad rumble).</summary>
+    public int VibrationRequests { get; private set; }
+
+    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKeyDown(Key key) => down[(int)key];
+    public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>A named axis, −1 to 1; 0 when nothing feeds it.</summary>
+    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
+
+    public void SetKey(Key key, bool isHeld)
+    {
+        var i = (int)key;
+        if (isHeld && !held[i]) pendingDown[i] = true;
+        if (!isHeld && held[i]) pendingUp[i] = true;
+        held[i] = isHeld;
+    }
+
+    public void SetPointer(bool isHeld)
+    {
+        if (isHeld && !pointerHeld) pointerPendingDown = true;
+        if (!isHeld && pointerHeld) pointerPendingUp = true;
+        pointerHeld = isHeld;
+    }
+
+    public void Vibrate() => VibrationRequests++;
+
+    /// <summary>Start of a frame: the edges fed since the last frame become this frame's presses and releases.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(pendingDown, down, KeyCount);
+        Array.Copy(pendingUp, up, KeyCount);
+        Array.Clear(pendingDown);
+        Array.Clear(pendingUp);
+        PointerPressed = pointerPendingDown;
+        PointerReleased = pointerPendingUp;
+        pointerPendingDown = pointerPendingUp = false;
+    }
+}
