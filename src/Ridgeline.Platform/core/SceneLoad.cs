@@ -1,6 +1,6 @@
 namespace Ridgeline.Platform.Core;
 
-/// <summary>An asynchronous scene load. Its progress moves as the builder's steps run, one step a frame, and reaches 1 when the scene becomes current.</summary>
+/// <summary>An asynchronous scene load. Its progress moves as the builder's steps run, one step a frame, and reaches 1 when the scene becomes current. A builder step that reports 1 is its last.</summary>
 public sealed class SceneLoad : IAsyncOperation
 {
     internal SceneLoad(int number, Scene scene, IEnumerator<float> steps)

@@ -94,6 +94,8 @@ public sealed class SceneManager
         {
             more = load.Steps.MoveNext();
             if (more) load.Progress = Math.Clamp(load.Steps.Current, load.Progress, 0.999f);
+            // A step that reports 1 was the last: finish the builder now rather than a frame later.
+            if (more && load.Steps.Current >= 1f) more = load.Steps.MoveNext() && FinishSteps(load.Steps);
         }
         catch (Exception e)
         {
@@ -105,6 +107,12 @@ public sealed class SceneManager
         SwitchTo(load.Scene);
         load.Progress = 1f;
         load.IsDone = true;
+    }
+
+    private static bool FinishSteps(IEnumerator<float> steps)
+    {
+        while (steps.MoveNext()) { }
+        return false;
     }
 
     private void SwitchTo(Scene next)
