@@ -149,4 +149,38 @@ public class FrameLoopTests
         Assert.Equal(3, journal.Count(e => e == "fine:Frame"));
         Assert.Single(lines, l => l.Contains("broken on purpose"));
     }
+
+    private sealed class Busy : Behaviour
+    {
+        private float angle;
+        protected internal override void OnSceneStart() => StartRoutine(Tick());
+        protected internal override void OnPhysicsStep() => angle += Time.DeltaTime;
+        protected internal override void OnFrame() => Transform.LocalRotation = Rotations.AngleAxis(angle, System.Numerics.Vector3.UnitY);
+        protected internal override void OnAfterFrame() => angle = MathHelpers.Repeat(angle, 360f);
+
+        private IEnumerable<Wait> Tick()
+        {
+            while (true)
+            {
+                yield return Wait.ForSeconds(0.1f);
+                yield return Wait.Frame;
+                yield return Wait.EndOfFrame;
+                yield return Wait.PhysicsStep;
+            }
+        }
+    }
+
+    [Fact]
+    public void SteadyFrames_AllocateNothing()
+    {
+        using var h = new Harness(scene =>
+        {
+            var holder = scene.CreateObject("holder");
+            for (var i = 0; i < 200; i++) holder.CreateChild($"o{i}").AddBehaviour<Busy>();
+        });
+        h.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

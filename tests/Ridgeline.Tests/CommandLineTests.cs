@@ -1,0 +1,47 @@
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parse_ReadsEveryOption()
+    {
+        var o = CommandLine.Parse(["--headless", "--frames", "600", "--frame-time", "0.02", "--scene", "1", "--set", "Money=500",
+            "--set", "bestTime3=31250.5", "--set", "playerName=Ayşe Yılmaz", "--data-dir", "d", "--seed", "-4", "--report", "r.json"]);
+        Assert.True(o.Headless);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal(0.02f, o.FrameTime);
+        Assert.Equal(1, o.Scene);
+        Assert.Equal([new PresetValue("Money", StoredType.Integer, 500), new PresetValue("bestTime3", StoredType.Float, 31250.5f),
+            new PresetValue("playerName", StoredType.String, "Ayşe Yılmaz")], o.Presets);
+        Assert.Equal(("d", -4, "r.json"), (o.DataDir, o.Seed, o.ReportFile));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "2")]
+    [InlineData("--frame-time", "NaN")]
+    [InlineData("--scene", "7")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--set", "Money")]
+    [InlineData("--set", "=5")]
+    [InlineData("--set", "Money=lots")]
+    [InlineData("--set", "Money=1.5")]
+    [InlineData("--set", "bestTime3=fast")]
+    [InlineData("--set", "NoSuchKey=1")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--bogus", "")]
+    public void Parse_RejectsABadValue_WithOneLine(string option, string value)
+    {
+        string[] args = value == "" ? [option] : [option, value];
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args, n => n is >= 0 and <= 2));
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Parse_NeedsAValueAfterAnOption() =>
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--frames"]));
+}
