@@ -54,7 +54,7 @@ public sealed class StoredSettings : IDisposable
     public bool HasUnsavedChanges => removeAllOnDisk || changedKeys.Count > 0;
 
     /// <summary>The open file, for tests that look at what reached the disk.</summary>
-    internal SettingsFile? File => file;
+    internal SettingsFile? SettingsFile => file;
 
     public int GetInt(string key) => values.TryGetValue(key, out var v) ? v.Int : 0;
     public float GetFloat(string key) => values.TryGetValue(key, out var v) ? v.Float : 0f;

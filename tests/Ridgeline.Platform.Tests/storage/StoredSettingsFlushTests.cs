@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Platform.Tests.Storage;
@@ -17,21 +18,21 @@ public sealed class StoredSettingsFlushTests : IDisposable
     public void Tick_WritesBurstInOneTransaction_OnceOldestChangeIsOneSecondOld()
     {
         using var settings = Open();
-        var commits = settings.File!.Commits;
+        var commits = settings.SettingsFile!.Commits;
         for (var i = 0; i < 1000; i++) settings.SetInt(Key(i), i);
 
         settings.Tick();
         clock.Now = 0.5;
         settings.Tick();
         Assert.Empty(Disk.Rows(folder.Live));
-        Assert.Equal(commits, settings.File.Commits);
+        Assert.Equal(commits, settings.SettingsFile.Commits);
 
         clock.Now = 1.0;
         settings.Tick();
         var rows = Disk.Rows(folder.Live);
         Assert.Equal(1000, rows.Count);
         Assert.All(Enumerable.Range(0, 1000), i => Assert.Equal(i, Convert.ToInt32(rows[Key(i)].Value)));
-        Assert.Equal(commits + 1, settings.File.Commits);
+        Assert.Equal(commits + 1, settings.SettingsFile.Commits);
         Assert.False(settings.HasUnsavedChanges);
     }
 
@@ -90,19 +91,19 @@ public sealed class StoredSettingsFlushTests : IDisposable
     public void Save_WritesAtOnceInOneTransaction_AndNothingWhenNothingChanged()
     {
         using var settings = Open();
-        var commits = settings.File!.Commits;
+        var commits = settings.SettingsFile!.Commits;
         settings.SetInt("a", -1);
         settings.SetFloat("b", 0.1f);
         settings.SetString("c", "ığüşöç");
 
         settings.Save();
         Assert.Equal(3, Disk.Rows(folder.Live).Count);
-        Assert.Equal(commits + 1, settings.File.Commits);
+        Assert.Equal(commits + 1, settings.SettingsFile.Commits);
 
         settings.Save();
         clock.Now = 10;
         settings.Tick();
-        Assert.Equal(commits + 1, settings.File.Commits);
+        Assert.Equal(commits + 1, settings.SettingsFile.Commits);
     }
 
     [Fact]
@@ -111,14 +112,14 @@ public sealed class StoredSettingsFlushTests : IDisposable
         using var settings = Open();
         for (var i = 0; i < 100; i++) settings.SetInt(Key(i), i);
         settings.Save();
-        var changes = settings.File!.RowChanges;
+        var changes = settings.SettingsFile!.RowChanges;
 
         settings.SetInt(Key(3), 333);
         settings.DeleteKey(Key(4));
         settings.DeleteKey("never-set");
         settings.Save();
 
-        Assert.Equal(changes + 2, settings.File.RowChanges);
+        Assert.Equal(changes + 2, settings.SettingsFile.RowChanges);
         var rows = Disk.Rows(folder.Live);
         Assert.Equal(99, rows.Count);
         Assert.Equal(333L, rows[Key(3)].Value);
@@ -166,5 +167,32 @@ public sealed class StoredSettingsFlushTests : IDisposable
         }
 
         Assert.Equal(["b"], Disk.Rows(folder.Live).Keys);
+    }
+
+    [Fact]
+    public void Save_KeepsWholeBatchPendingAndRetriesAfterDelay_WhenWriteFails()
+    {
+        using var log = LogCapture.Start(folder.Path);
+        using var settings = Open();
+        Disk.Execute(folder.Live, "CREATE TRIGGER refuse BEFORE INSERT ON settings WHEN NEW.key = 'b' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        settings.SetInt("a", 1);
+        settings.SetInt("b", 2);
+
+        settings.Save();
+        settings.Save();
+        Assert.True(settings.HasUnsavedChanges);
+        Assert.Empty(Disk.Rows(folder.Live));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+
+        Disk.Execute(folder.Live, "DROP TRIGGER refuse");
+        clock.Now = 0.9;
+        settings.Tick();
+        Assert.Empty(Disk.Rows(folder.Live));
+
+        clock.Now = 1.0;
+        settings.Tick();
+        Assert.False(settings.HasUnsavedChanges);
+        Assert.Equal(["a", "b"], Disk.Rows(folder.Live).Keys.Order(StringComparer.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("again", StringComparison.Ordinal));
     }
 }
