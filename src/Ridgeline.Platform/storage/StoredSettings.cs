@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Ridgeline.Platform.Core;
+
 namespace Ridgeline.Platform.Storage;
 
 /// <summary>The type a stored value was written with.</summary>
@@ -6,38 +9,140 @@ public enum StoredType { Integer, Float, String }
 /// <summary>
 /// The stored settings: a flat table of named integers, floats and strings that outlives a run.
 /// Main thread only. The in-memory table is the truth during a run; reads of an absent key, or of
-/// a key written with another type, give 0, 0.0 or "".
+/// a key written with another type, give 0, 0.0 or "". Keys are case-sensitive.
+/// Changes reach the disk in one transaction once the oldest of them is <see cref="FlushDelay"/>
+/// old (checked by <see cref="Tick"/>), or at once on <see cref="Save"/> and <see cref="Dispose"/>.
 /// </summary>
 public sealed class StoredSettings : IDisposable
 {
-    private readonly Dictionary<string, (StoredType Type, object Value)> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
+    private readonly Func<double> clockSeconds;
+    private SettingsFile? file;
+    private bool removeAllOnDisk;
+    private double? oldestChangeAt;
+    private int failedFlushes;
+
+    private StoredSettings(Func<double> clockSeconds, SettingsFile? file)
+    {
+        this.clockSeconds = clockSeconds;
+        this.file = file;
+    }
 
     /// <summary>A table that lives in memory only (tests, tools).</summary>
-    public static StoredSettings InMemory() => new();
+    public static StoredSettings InMemory() => new(StopwatchSeconds, null);
 
-    /// <summary>Opens the table kept in a folder.</summary>
-    public static StoredSettings Open(string folder, Func<double>? clockSeconds = null) => new();
+    /// <summary>
+    /// Opens (or creates) settings.db in <paramref name="folder"/>. A damaged file is moved aside
+    /// and the backup taken at the last clean open is used instead. When the folder cannot hold a
+    /// settings file at all, the table lives in memory for this run (with a log line).
+    /// </summary>
+    /// <param name="clockSeconds">A monotonic clock in seconds for the flush timing; the real one when null.</param>
+    public static StoredSettings Open(string folder, Func<double>? clockSeconds = null)
+    {
+        var file = new SettingsFolder(folder).TryOpen(out var rows);
+        if (file == null) Log.Error($"Settings changed during this run will not be kept (folder {folder})");
+        var settings = new StoredSettings(clockSeconds ?? StopwatchSeconds, file);
+        foreach (var (key, value) in rows) settings.values[key] = value;
+        return settings;
+    }
 
-    public int GetInt(string key) => values.TryGetValue(key, out var v) && v.Type == StoredType.Integer ? (int)v.Value : 0;
-    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? (float)v.Value : 0f;
-    public string GetString(string key) => values.TryGetValue(key, out var v) && v.Type == StoredType.String ? (string)v.Value : "";
-    public void SetInt(string key, int value) => values[key] = (StoredType.Integer, value);
-    public void SetFloat(string key, float value) => values[key] = (StoredType.Float, value);
-    public void SetString(string key, string value) => values[key] = (StoredType.String, value);
+    /// <summary>How old the oldest unsaved change may get before <see cref="Tick"/> writes it.</summary>
+    public TimeSpan FlushDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>True while some change is not on disk yet (always false for an in-memory table).</summary>
+    public bool HasUnsavedChanges => removeAllOnDisk || changedKeys.Count > 0;
+
+    /// <summary>The open file, for tests that look at what reached the disk.</summary>
+    internal SettingsFile? SettingsFile => file;
+
+    public int GetInt(string key) => values.TryGetValue(key, out var v) ? v.Int : 0;
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) ? v.Float : 0f;
+    public string GetString(string key) => values.TryGetValue(key, out var v) ? v.String : "";
+    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+    public void SetFloat(string key, float value) => Set(key, StoredValue.OfFloat(value));
+    public void SetString(string key, string value) => Set(key, StoredValue.OfString(value ?? ""));
     public bool HasKey(string key) => values.ContainsKey(key);
     public StoredType? TypeOf(string key) => values.TryGetValue(key, out var v) ? v.Type : null;
 
     /// <summary>Every stored value, ordered by key (for reports and tools).</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
-        values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Value)).ToList();
+        values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Boxed())).ToList();
 
-    public void DeleteAll() => values.Clear();
+    /// <summary>Removes one key; a key that is absent is left alone.</summary>
+    public void DeleteKey(string key)
+    {
+        if (!values.Remove(key) || file == null) return;
+        changedKeys.Add(key);
+        oldestChangeAt ??= clockSeconds();
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        if (file == null) return;
+        changedKeys.Clear();
+        removeAllOnDisk = true;
+        oldestChangeAt ??= clockSeconds();
+    }
 
     /// <summary>Writes every change to disk now.</summary>
-    public void Save() { }
+    public void Save() => Flush();
 
     /// <summary>Called once a frame: writes changes that have waited long enough.</summary>
-    public void Tick() { }
+    public void Tick()
+    {
+        if (oldestChangeAt is { } since && clockSeconds() - since >= FlushDelay.TotalSeconds) Flush();
+    }
 
-    public void Dispose() => Save();
+    public void Dispose()
+    {
+        if (file == null) return;
+        Flush();
+        if (HasUnsavedChanges) Log.Error($"Closed {file.Path} with unsaved setting changes; they are lost");
+        file.Dispose();
+        file = null;
+        changedKeys.Clear();
+        removeAllOnDisk = false;
+        oldestChangeAt = null;
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        values[key] = value;
+        if (file == null) return;
+        changedKeys.Add(key);
+        oldestChangeAt ??= clockSeconds();
+    }
+
+    private void Flush()
+    {
+        if (file == null || !HasUnsavedChanges) return;
+        var upserts = new List<KeyValuePair<string, StoredValue>>(changedKeys.Count);
+        var deletes = new List<string>();
+        foreach (var key in changedKeys)
+        {
+            if (values.TryGetValue(key, out var value)) upserts.Add(new(key, value));
+            else deletes.Add(key);
+        }
+
+        var error = file.TryWrite(removeAllOnDisk, upserts, deletes);
+        if (error != null)
+        {
+            // Logged once per run of failures; the changes stay pending and the next try waits a full delay.
+            if (failedFlushes++ == 0)
+                Log.Error($"Could not save settings to {file.Path}: {error}. The changes are kept in memory and saving is retried");
+            oldestChangeAt = clockSeconds();
+            return;
+        }
+        if (failedFlushes > 0) Log.Info($"Saved settings to {file.Path} again after {failedFlushes} failed attempts");
+        failedFlushes = 0;
+        changedKeys.Clear();
+        removeAllOnDisk = false;
+        oldestChangeAt = null;
+    }
+
+    private static double StopwatchSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 }

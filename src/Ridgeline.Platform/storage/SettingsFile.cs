@@ -1,0 +1,289 @@
+using Microsoft.Data.Sqlite;
+using Ridgeline.Platform.Core;
+using SQLitePCL;
+
+namespace Ridgeline.Platform.Storage;
+
+/// <summary>
+/// One open SQLite file holding stored settings: checks it, loads its rows, writes batches of
+/// changes and copies it with the online backup API. Which file to open and what to do when it is
+/// damaged is <see cref="SettingsFolder"/>'s job.
+/// </summary>
+internal sealed class SettingsFile : IDisposable
+{
+    // The tags are part of the file format and never follow the order of StoredType.
+    private const long IntegerTag = 1;
+    private const long FloatTag = 2;
+    private const long StringTag = 3;
+
+    // The value column is declared BLOB so that SQLite never converts a string such as "0042".
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value BLOB) WITHOUT ROWID";
+
+    private const string Upsert =
+        "INSERT INTO settings (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
+    private readonly SqliteConnection connection;
+    private readonly delegate_commit onCommit;
+
+    private SettingsFile(string path, SqliteConnection connection)
+    {
+        Path = path;
+        this.connection = connection;
+        onCommit = _ =>
+        {
+            Commits++;
+            return 0;
+        };
+        raw.sqlite3_commit_hook(connection.Handle, onCommit, null);
+    }
+
+    public string Path { get; }
+
+    /// <summary>Transactions committed through this connection since it was opened.</summary>
+    public long Commits { get; private set; }
+
+    /// <summary>Rows inserted, updated or deleted through this connection since it was opened.</summary>
+    public long RowChanges => raw.sqlite3_total_changes(connection.Handle);
+
+    /// <summary>
+    /// Opens the live settings file (creating it when absent), checks it and switches it to WAL
+    /// with full syncs. Returns null with the reason when the file is damaged; throws
+    /// <see cref="SqliteException"/> for failures that say nothing about the file (locked, no access).
+    /// </summary>
+    public static SettingsFile? OpenLive(string path, out string? damage)
+    {
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            connection.Open();
+            damage = CheckIntegrity(connection) ?? CheckLayout(connection, tableRequired: false);
+            if (damage != null)
+            {
+                connection.Dispose();
+                return null;
+            }
+            var mode = Scalar(connection, "PRAGMA journal_mode=WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"Settings file {path} stays in journal mode \"{mode}\": this file system does not allow WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+            Execute(connection, CreateTable);
+            return new SettingsFile(path, connection);
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            connection.Dispose();
+            damage = ex.Message;
+            return null;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens a copy (the backup) read-only and checks it. Returns null with the reason when it is
+    /// damaged or cannot be read.
+    /// </summary>
+    public static SettingsFile? OpenCopy(string path, out string? problem)
+    {
+        var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            problem = CheckIntegrity(connection) ?? CheckLayout(connection, tableRequired: true);
+            if (problem == null) return new SettingsFile(path, connection);
+        }
+        catch (SqliteException ex)
+        {
+            problem = ex.Message;
+        }
+        connection.Dispose();
+        return null;
+    }
+
+    /// <summary>True when the error means the file's content is damaged, as opposed to locked or out of reach.</summary>
+    public static bool IsDamage(SqliteException ex) =>
+        ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
+
+    /// <summary>Every row that decodes to a value; each row that does not is skipped with a log line.</summary>
+    public List<KeyValuePair<string, StoredValue>> Load()
+    {
+        var rows = new List<KeyValuePair<string, StoredValue>>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM settings";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetFieldType(0) != typeof(string))
+            {
+                Log.Warning($"Skipped a stored setting in {Path}: its key is not text");
+                continue;
+            }
+            var key = reader.GetString(0);
+            var problem = Decode(reader, out var value);
+            if (problem != null)
+                Log.Warning($"Skipped stored setting \"{key}\" in {Path}: {problem}");
+            else
+                rows.Add(new(key, value));
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// Writes one batch in a single transaction: optionally every row removed first, then the
+    /// upserts and deletes. Returns null on success, else the error (nothing of the batch is kept).
+    /// </summary>
+    public string? TryWrite(bool removeAllFirst, IReadOnlyList<KeyValuePair<string, StoredValue>> upserts, IReadOnlyList<string> deletes)
+    {
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            if (removeAllFirst) Execute(connection, "DELETE FROM settings", transaction);
+
+            if (upserts.Count > 0)
+            {
+                using var upsert = connection.CreateCommand();
+                upsert.Transaction = transaction;
+                upsert.CommandText = Upsert;
+                var key = upsert.Parameters.Add("$key", SqliteType.Text);
+                var type = upsert.Parameters.Add("$type", SqliteType.Integer);
+                var value = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+                foreach (var (name, stored) in upserts)
+                {
+                    key.Value = name;
+                    (type.Value, value.Value) = Encode(stored);
+                    upsert.ExecuteNonQuery();
+                }
+            }
+
+            if (deletes.Count > 0)
+            {
+                using var delete = connection.CreateCommand();
+                delete.Transaction = transaction;
+                delete.CommandText = "DELETE FROM settings WHERE key = $key";
+                var key = delete.Parameters.Add("$key", SqliteType.Text);
+                foreach (var name in deletes)
+                {
+                    key.Value = name;
+                    delete.ExecuteNonQuery();
+                }
+            }
+
+            transaction.Commit();
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>
+    /// Copies the whole database to <paramref name="destination"/> through the online backup API.
+    /// The copy is built beside it and renamed over it, so a crash leaves the old copy or the new
+    /// one, never half of one. The copy uses a rollback journal: a single file, readable read-only.
+    /// </summary>
+    public void CopyTo(string destination)
+    {
+        var building = destination + ".tmp";
+        SettingsFolder.DeleteWithCompanions(building);
+        using (var target = Connect(building, SqliteOpenMode.ReadWriteCreate))
+        {
+            target.Open();
+            connection.BackupDatabase(target);
+            Execute(target, "PRAGMA journal_mode=DELETE");
+        }
+        SettingsFolder.DeleteCompanions(destination);
+        File.Move(building, destination, overwrite: true);
+    }
+
+    public void Dispose() => connection.Dispose();
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) =>
+        new(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // Each connection really closes its file: files are renamed right after closing.
+            Pooling = false,
+            // Seconds to wait for a lock held by another process before a write gives up (and is retried later).
+            DefaultTimeout = 2,
+        }.ToString());
+
+    /// <summary>Null when PRAGMA integrity_check says "ok", else what it found.</summary>
+    private static string? CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        var findings = new List<string>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read() && findings.Count < 5) findings.Add(reader.GetString(0));
+        }
+        return findings is ["ok"] ? null : "integrity check failed: " + string.Join("; ", findings);
+    }
+
+    /// <summary>Null when the settings table is absent (and allowed to be) or has the expected columns.</summary>
+    private static string? CheckLayout(SqliteConnection connection, bool tableRequired)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('settings')";
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (columns.Count == 0) return tableRequired ? "it has no settings table" : null;
+        return columns.SetEquals(["key", "type", "value"]) ? null : "its settings table has unexpected columns: " + string.Join(", ", columns);
+    }
+
+    private static (long Tag, object Value) Encode(StoredValue value) => value.Type switch
+    {
+        StoredType.Integer => (IntegerTag, (long)value.Int),
+        StoredType.Float => (FloatTag, (long)value.FloatBits),
+        _ => (StringTag, value.String),
+    };
+
+    /// <summary>Null and the value when the row's tag and stored value agree, else what is wrong with it.</summary>
+    private static string? Decode(SqliteDataReader reader, out StoredValue value)
+    {
+        value = default;
+        if (reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long)) return "its type tag is not a number";
+        var tag = reader.GetInt64(1);
+        var storedAs = reader.IsDBNull(2) ? null : reader.GetFieldType(2);
+        switch (tag)
+        {
+            case IntegerTag or FloatTag:
+                if (storedAs != typeof(long)) return $"type tag {tag} with a value that is not an integer";
+                var number = reader.GetInt64(2);
+                if (number is < int.MinValue or > int.MaxValue) return $"type tag {tag} with {number}, outside 32 bits";
+                value = tag == IntegerTag ? StoredValue.OfInt((int)number) : StoredValue.OfFloatBits((int)number);
+                return null;
+            case StringTag:
+                if (storedAs != typeof(string)) return "type tag 3 with a value that is not text";
+                value = StoredValue.OfString(reader.GetString(2));
+                return null;
+            default:
+                return $"unknown type tag {tag}";
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,209 @@
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Platform.Tests.Storage;
+
+public sealed class SettingsRecoveryTests : IDisposable
+{
+    private const int KeyCount = 2000;
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    public enum Damage { RandomBytes, PageOverwritten, Truncated }
+
+    [Theory]
+    [InlineData(Damage.RandomBytes)]
+    [InlineData(Damage.PageOverwritten)]
+    [InlineData(Damage.Truncated)]
+    public void Open_MovesDamagedFileAsideAndUsesBackup_ByDamage(Damage damage)
+    {
+        WriteSessionAndReopen();
+        using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("after-backup", 1);
+        var damagedBytes = Spoil(folder.Live, damage);
+
+        using var log = LogCapture.Start(folder.Path);
+        using var recovered = StoredSettings.Open(folder.Path);
+
+        AssertHoldsSession(recovered);
+        Assert.False(recovered.HasKey("after-backup"));
+        var moved = Assert.Single(folder.Names(), n => n.StartsWith("settings.corrupt-", StringComparison.Ordinal) && n.EndsWith(".db", StringComparison.Ordinal));
+        Assert.Equal(damagedBytes, File.ReadAllBytes(folder.File(moved)));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(folder.File(moved), StringComparison.Ordinal));
+
+        recovered.SetString("new", "kept");
+        recovered.Dispose();
+        Assert.Equal("ok", Disk.IntegrityCheck(folder.Live));
+        using var reopened = StoredSettings.Open(folder.Path);
+        Assert.Equal("kept", reopened.GetString("new"));
+        AssertHoldsSession(reopened, extraKeys: 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Open_StartsEmptyWithLogLine_WhenFileDamagedAndNoUsableBackup(bool damagedBackup)
+    {
+        File.WriteAllBytes(folder.Live, RandomBytes(10_000, seed: 1));
+        if (damagedBackup) File.WriteAllBytes(folder.Backup, RandomBytes(10_000, seed: 2));
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path))
+        {
+            Assert.Empty(settings.Snapshot());
+            settings.SetInt("fresh", 1);
+        }
+
+        Assert.Contains(log.Lines, l => l.Message.Contains("No usable settings backup", StringComparison.Ordinal));
+        Assert.Contains(folder.Names(), n => n.StartsWith("settings.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(damagedBackup, folder.Names().Any(n => n.StartsWith("settings.backup.corrupt-", StringComparison.Ordinal)));
+        using var reopened = StoredSettings.Open(folder.Path);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void Open_RestoresBackup_WhenLiveFileIsMissing()
+    {
+        WriteSessionAndReopen();
+        File.Delete(folder.Live);
+
+        using var log = LogCapture.Start(folder.Path);
+        using var restored = StoredSettings.Open(folder.Path);
+
+        AssertHoldsSession(restored);
+        Assert.Contains(log.Lines, l => l.Message.Contains("missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Open_TakesBackupOfWhatItOpened_AtEachCleanOpen()
+    {
+        using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("a", 1);
+        Assert.Empty(Disk.Rows(folder.Backup));
+
+        using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("a", 2);
+        Assert.Equal(1L, Disk.Rows(folder.Backup)["a"].Value);
+        Assert.Equal("ok", Disk.IntegrityCheck(folder.Backup));
+        Assert.DoesNotContain(folder.Names(), n => n.StartsWith("settings.backup.db", StringComparison.Ordinal) && n != "settings.backup.db");
+    }
+
+    [Fact]
+    public void Open_SetsAsideWriteAheadLog_WhenItsDatabaseIsGone()
+    {
+        // A log that belongs to another database, left behind while it was still open.
+        var other = folder.File("other.db");
+        using (var connection = Disk.Connect(other, Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate))
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; " +
+                "CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value BLOB) WITHOUT ROWID; " +
+                "INSERT INTO settings VALUES ('stranger', 1, 99);";
+            command.ExecuteNonQuery();
+            File.Copy(other + "-wal", folder.Live + "-wal");
+        }
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path))
+        {
+            Assert.False(settings.HasKey("stranger"));
+            settings.SetInt("mine", 1);
+        }
+
+        Assert.Contains(folder.Names(), n => n.StartsWith("settings.orphan-", StringComparison.Ordinal) && n.EndsWith(".db-wal", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.Contains("without its settings file", StringComparison.Ordinal));
+        Assert.Equal(["mine"], Disk.Rows(folder.Live).Keys);
+    }
+
+    public static TheoryData<object, object> BadRows() => new()
+    {
+        { 9L, 5L },                 // a type tag this game does not know
+        { 1L, "five" },             // an integer tag on text
+        { 1L, 1L << 40 },           // an integer wider than 32 bits
+        { 2L, 1.5 },                // a float tag on a REAL instead of its bits
+        { 3L, new byte[] { 1, 2 } }, // a string tag on a blob
+        { "integer", 5L },          // a tag that is not a number
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRows))]
+    public void Open_SkipsBadRowWithOneLogLineAndKeepsIt_ByTagAndValue(object tag, object value)
+    {
+        using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("good", 7);
+        Disk.Execute(folder.Live, "INSERT INTO settings (key, type, value) VALUES ('bad', $type, $value)", ("$type", tag), ("$value", value));
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path))
+        {
+            Assert.Equal(7, settings.GetInt("good"));
+            Assert.False(settings.HasKey("bad"));
+            settings.SetInt("good", 8);
+        }
+
+        Assert.Single(log.Lines, l => l.Message.Contains("\"bad\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+        var rows = Disk.Rows(folder.Live);
+        Assert.Equal(8L, rows["good"].Value);
+        Assert.Equal(value, rows["bad"].Value);
+    }
+
+    [Fact]
+    public void Open_KeepsValuesInMemoryWithLogLine_WhenFolderCannotHoldFiles()
+    {
+        var notAFolder = folder.File("plain-file");
+        File.WriteAllText(notAFolder, "x");
+
+        using var log = LogCapture.Start(notAFolder);
+        using var settings = StoredSettings.Open(notAFolder);
+        settings.SetInt("a", 1);
+        settings.Save();
+
+        Assert.Equal(1, settings.GetInt("a"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>One session that writes enough rows to fill many pages, then a clean open that backs them up.</summary>
+    private void WriteSessionAndReopen()
+    {
+        using (var settings = StoredSettings.Open(folder.Path))
+        {
+            for (var i = 0; i < KeyCount; i++) settings.SetString("k" + i, "value of setting " + i);
+            settings.SetFloat("volume", 0.1f);
+            settings.SetInt("level", -3);
+        }
+        StoredSettings.Open(folder.Path).Dispose();
+    }
+
+    private static void AssertHoldsSession(StoredSettings settings, int extraKeys = 0)
+    {
+        Assert.Equal(KeyCount + 2 + extraKeys, settings.Snapshot().Count);
+        Assert.Equal("value of setting 1234", settings.GetString("k1234"));
+        Assert.Equal(0.1f, settings.GetFloat("volume"));
+        Assert.Equal(-3, settings.GetInt("level"));
+    }
+
+    private static byte[] Spoil(string path, Damage damage)
+    {
+        var bytes = File.ReadAllBytes(path);
+        const int Page = 4096;
+        switch (damage)
+        {
+            case Damage.RandomBytes:
+                bytes = RandomBytes(bytes.Length, seed: 3);
+                break;
+            case Damage.PageOverwritten:
+                RandomBytes(Page, seed: 4).CopyTo(bytes, bytes.Length / Page / 2 * Page);
+                break;
+            case Damage.Truncated:
+                bytes = bytes[..(bytes.Length / 2)];
+                break;
+        }
+        File.WriteAllBytes(path, bytes);
+        return bytes;
+    }
+
+    private static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.Tests.Storage;
+
+/// <summary>A fresh folder under the system temp folder, removed again on dispose.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ridgeline-storage-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+    public string Live => File("settings.db");
+    public string Backup => File("settings.backup.db");
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Names of the files in the folder, sorted.</summary>
+    public string[] Names() =>
+        [.. Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal)];
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A clock the test moves by hand, in seconds.</summary>
+internal sealed class ManualClock
+{
+    public double Now { get; set; }
+    public double Read() => Now;
+}
+
+/// <summary>
+/// Log lines written while it is attached that mention a given text (a test's own
+/// folder), so that tests running in parallel do not see each other's lines.
+/// </summary>
+internal sealed class LogCapture : IDisposable
+{
+    private readonly ConcurrentQueue<(LogLevel Level, string Message)> lines = new();
+    private IDisposable? attached;
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => [.. lines];
+
+    public static LogCapture Start(string mention)
+    {
+        var capture = new LogCapture();
+        capture.attached = Log.Attach((level, message) =>
+        {
+            if (message.Contains(mention, StringComparison.Ordinal)) capture.lines.Enqueue((level, message));
+        });
+        return capture;
+    }
+
+    public void Dispose() => attached?.Dispose();
+}
+
+/// <summary>Looks at a settings database with a connection of its own, as another process would.</summary>
+internal static class Disk
+{
+    public static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadOnly)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Every row as key → (type tag, value as stored).</summary>
+    public static Dictionary<string, (long Type, object Value)> Rows(string path)
+    {
+        using var connection = Connect(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM settings";
+        using var reader = command.ExecuteReader();
+        var rows = new Dictionary<string, (long, object)>(StringComparer.Ordinal);
+        while (reader.Read()) rows[reader.GetString(0)] = (reader.GetInt64(1), reader.GetValue(2));
+        return rows;
+    }
+
+    public static string IntegrityCheck(string path)
+    {
+        using var connection = Connect(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        return string.Join("; ", ReadAll(command));
+    }
+
+    public static void Execute(string path, string sql, params (string Name, object Value)[] parameters)
+    {
+        using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
+        command.ExecuteNonQuery();
+    }
+
+    private static List<string> ReadAll(SqliteCommand command)
+    {
+        using var reader = command.ExecuteReader();
+        var all = new List<string>();
+        while (reader.Read()) all.Add(reader.GetString(0));
+        return all;
+    }
+}
