@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Platform.Tests.Core;
 
@@ -71,5 +72,30 @@ public class SceneTests
         Assert.Equal(1, h.Engine.Scenes.CurrentNumber);
         Assert.Contains("part2:SceneStart", journal);
         Assert.Throws<ArgumentOutOfRangeException>(() => h.Engine.Scenes.Load(9));
+    }
+
+    [Fact]
+    public void SceneChangeAndPause_WriteTheStoredSettingsAtOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("ridgeline-scene-").FullName;
+        try
+        {
+            using var engine = new Engine(StoredSettings.Open(folder, clockSeconds: () => 0));
+            engine.Scenes.Register(0, () => new LambdaScene(_ => { }));
+            engine.Scenes.LoadNow(0);
+            engine.Settings.SetInt("Money", 5);
+            Assert.True(engine.Settings.HasUnsavedChanges);
+            engine.Scenes.Load(0);
+            engine.RunFrame(1f / 60f);
+            Assert.False(engine.Settings.HasUnsavedChanges);
+
+            engine.Settings.SetInt("Money", 6);
+            engine.SetPaused(true);
+            Assert.False(engine.Settings.HasUnsavedChanges);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -46,7 +46,7 @@ public sealed class StoredSettingsKillTests
         }
     }
 
-    /// <summary>The writer program (tests/Ridgeline.StorageWriter), built when missing or out of date.</summary>
+    /// <summary>The writer program (tests/Ridgeline.StorageWriter), built before these tests by a project reference.</summary>
     private sealed class StorageWriter : IDisposable
     {
         private const string Name = "Ridgeline.StorageWriter";
@@ -70,7 +70,6 @@ public sealed class StoredSettingsKillTests
             var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
             var output = Path.Combine(project, "bin", configuration, framework);
             var dll = Path.Combine(output, Name + ".dll");
-            if (!IsCurrent(project, output, dll)) Build(project, configuration);
             Assert.True(File.Exists(dll), "the writer was not built at " + dll);
             return dll;
         }
@@ -111,38 +110,6 @@ public sealed class StoredSettingsKillTests
             if (line == null || !line.StartsWith(Flushed, StringComparison.Ordinal)) return;
             Interlocked.Exchange(ref highestFlushed, long.Parse(line[Flushed.Length..], CultureInfo.InvariantCulture));
             FirstFlush.Set();
-        }
-
-        /// <summary>
-        /// True when the writer's copy of the platform library is the one these tests run against
-        /// and no source file of the writer is newer than its build.
-        /// </summary>
-        private static bool IsCurrent(string project, string output, string dll)
-        {
-            if (!File.Exists(dll)) return false;
-            var platform = typeof(StoredSettings).Assembly.Location;
-            var copy = Path.Combine(output, Path.GetFileName(platform));
-            if (!File.Exists(copy) || !File.ReadAllBytes(copy).AsSpan().SequenceEqual(File.ReadAllBytes(platform))) return false;
-            var built = File.GetLastWriteTimeUtc(dll);
-            return Directory.EnumerateFiles(project, "*", SearchOption.TopDirectoryOnly).All(f => File.GetLastWriteTimeUtc(f) <= built);
-        }
-
-        private static void Build(string project, string configuration)
-        {
-            var info = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // No build servers: they would outlive the build and hold its output pipes open.
-            foreach (var argument in new[] { "build", project, "-c", configuration, "--disable-build-servers", "-nologo", "-v:q" })
-                info.ArgumentList.Add(argument);
-            using var build = Process.Start(info)!;
-            var output = build.StandardOutput.ReadToEndAsync();
-            var error = build.StandardError.ReadToEndAsync();
-            Assert.True(build.WaitForExit(240_000), "building the writer took more than 4 minutes");
-            Assert.True(build.ExitCode == 0, "building the writer failed:\n" + output.Result + error.Result);
         }
 
         private static string DotnetHost()
