@@ -13,6 +13,12 @@ public abstract class Collider : Behaviour
     public bool IsTrigger { get; set; }
     public float Friction { get; set; } = 0.6f;
     public float Bounce { get; set; }
+
+    /// <summary>Offset of the shape from its object's origin, in the object's axes.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The body this collider is part of: the nearest on its object or a parent; none for static ground.</summary>
+    public RigidBody? AttachedBody => Object.GetBehaviourInParent<RigidBody>();
 }
 
 /// <summary>A collision reported to both sides once the physics step that produced it is over.</summary>
