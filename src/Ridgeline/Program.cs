@@ -59,7 +59,7 @@ static int Run(string[] args)
     {
         try
         {
-            report.Write(path, wall.Elapsed.TotalSeconds, engine.Scenes.CurrentNumber, engine.Settings);
+            report.Write(path, wall.Elapsed.TotalSeconds, engine.Scenes.CurrentNumber, engine.Settings, json => BikeReport.Write(engine, json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -41,7 +41,7 @@ public sealed class RunReport
         return sorted[low] + (sorted[high] - sorted[low]) * (rank - low);
     }
 
-    public void Write(string path, double wallSeconds, int scene, StoredSettings settings)
+    public void Write(string path, double wallSeconds, int scene, StoredSettings settings, Action<Utf8JsonWriter>? extra = null)
     {
         var sorted = frameMilliseconds.Order().ToList();
         using var stream = File.Create(path);
@@ -68,6 +68,7 @@ public sealed class RunReport
             }
         }
         json.WriteEndObject();
+        extra?.Invoke(json);
         json.WriteEndObject();
     }
 }

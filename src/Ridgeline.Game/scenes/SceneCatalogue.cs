@@ -9,6 +9,6 @@ public static class SceneCatalogue
     {
         engine.Scenes.Register(SceneNumbers.MainMenu, () => new PlaceholderSceneBuilder("main menu", "Main menu: not built yet"));
         engine.Scenes.Register(SceneNumbers.Race, () => new PlaceholderSceneBuilder("race", "Race scene: not built yet"));
-        engine.Scenes.Register(SceneNumbers.TrainingGround, () => new PlaceholderSceneBuilder("training ground", "Training ground: not built yet"));
+        engine.Scenes.Register(SceneNumbers.TrainingGround, () => new TrainingGroundBuilder());
     }
 }

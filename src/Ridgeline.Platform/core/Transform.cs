@@ -24,22 +24,34 @@ public sealed class Transform
     public SceneObject Object => owner;
     public Transform? Parent => owner.Parent?.Transform;
 
+    /// <summary>
+    /// Counts changes made to this transform itself (not to its parents), so the physics can tell
+    /// a transform moved by code from one carried along by a moving parent.
+    /// </summary>
+    public int ChangeCount { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set { localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Rotations.Normalize(value); MarkWorldDirty(); }
+        set { localRotation = Rotations.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set { localScale = value; Changed(); }
+    }
+
+    private void Changed()
+    {
+        ChangeCount++;
+        MarkWorldDirty();
     }
 
     public Vector3 LocalEulerAngles
@@ -148,7 +160,7 @@ public sealed class Transform
             localRotation = Rotations.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
             localPosition = parent.InverseTransformPoint(position);
         }
-        MarkWorldDirty();
+        Changed();
 
         static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
     }

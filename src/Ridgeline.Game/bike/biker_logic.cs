@@ -1,0 +1,11 @@
+using Ridgeline.Game.Control;
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Game.Bike;
+
+/// <summary>The rider on a bike (child 1 of the bike).</summary>
+public sealed class biker_logic : Behaviour
+{
+    /// <summary>The race camera's switch, for the read-outs that depend on the view.</summary>
+    public camSwitcher? camsitc;
+}

@@ -1,0 +1,512 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Bike;
+
+/// <summary>
+/// The bike: every physics step it turns the control hub into pedalling torque through the gears,
+/// brakes, steering, a moving centre of mass and slide grip; it places the wheel visuals, pushes the
+/// bike in the air, and carries out respawns. After every frame it notices a crash (the rider's
+/// hinge joint broke), swaps in the spare rider proxy, and writes the speed read-outs and the
+/// distance ridden. Speeds in km/h unless named otherwise; torques in newton-metres.
+/// </summary>
+public sealed class pro_bike5 : Behaviour
+{
+    public const string PlayerBikeName = "rigid_bike";
+    public const string RivalBikeName = "Rakip";
+    public const string FrontWheelName = "coll_front_wheel";
+
+    /// <summary>Seconds the used rider proxy waits before it is destroyed and a new spare made.</summary>
+    public const float ProxyReplaceDelay = 3f;
+
+    public WheelCollider? coll_frontWheel, coll_rearWheel;
+    public SceneObject? meshFrontWheel, meshRearWheel;
+    public bool isFrontWheelInAir = true;
+    /// <summary>Grip lost to rear-brake slides, 0 upward.</summary>
+    public float stiffPowerGain;
+    /// <summary>Fore/aft offset of the centre-of-mass marker (local z).</summary>
+    public float tmpMassShift;
+    public bool crashed;
+    /// <summary>The centre-of-mass marker, a child of the bike; its local position becomes the body's centre of mass.</summary>
+    public Transform? CoM;
+    /// <summary>Local height of the marker while riding, and while crashed (metres, bike axes).</summary>
+    public float normalCoM, CoMWhenCrahsed;
+    /// <summary>The rider's physical proxy, held to the bike by a hinge joint; replaced after each crash.</summary>
+    public Transform? fake;
+    public Transform? rearPendulumn;
+    public Transform? steeringWheel;
+    public Transform? suspensionFront_down;
+    public float normalFrontSuspSpring, normalRearSuspSpring;
+    /// <summary>Largest steering value by speed (km/h).</summary>
+    public KeyedCurve wheelbarRestrictCurve = new(new CurveKey(0f, 20f), new CurveKey(100f, 1f));
+    public float tempMaxWheelAngle;
+    public Vector3 wheelCCenter;
+    public RaycastHit hit;
+    /// <summary>Speed, km/h, one decimal.</summary>
+    public float bikeSpeed;
+    public bool isReverseOn;
+    /// <summary>Brake torque per unit of brake input (×30 when the scene starts).</summary>
+    public float frontBrakePower;
+    /// <summary>Pedalling torque before the gears.</summary>
+    public float EngineTorque;
+    public float airRes;
+    public float MaxEngineRPM, EngineRedline, MinEngineRPM;
+    public float EngineRPM;
+    public float[] GearRatio = [1f];
+    public int CurrentGear;
+    public SceneObject? ctrlHub;
+    public controlHub? outsideControls;
+    public bool ESP = true;
+    /// <summary>Speed read-out of the player's bike.</summary>
+    public UiText? te;
+    /// <summary>The race has started: drive allowed, front brake released.</summary>
+    public bool basla;
+    /// <summary>Speed gauge of the player's bike; its child 0 is the needle.</summary>
+    public UiImage? HızBackround;
+    /// <summary>The used rider proxy waiting to be destroyed.</summary>
+    public Transform? eski;
+    /// <summary>True on every bike but the player's: no read-outs, no distance, no slides.</summary>
+    public bool GPU = true;
+    /// <summary>Speed read-out inside the scene for the cockpit view.</summary>
+    public TextMesh? teMesh;
+    public WheelFrictionCurve önTeker, arkaTeker;
+    /// <summary>Reverse indicator.</summary>
+    public UiImage? Reverse;
+    /// <summary>Anchor whose world position the front wheel visual takes.</summary>
+    public Transform? Sus;
+    /// <summary>Sideways centre-of-mass offset per unit of steering (metres).</summary>
+    public float DonusComKaydir;
+    /// <summary>Distance ridden in this scene (km/h × seconds).</summary>
+    public float ToplamYol;
+    /// <summary>Lean forward / lean back buttons held.</summary>
+    public bool onn, arka;
+    /// <summary>Roll-righting requests while airborne, set by the controller.</summary>
+    public bool sagaDevir, solaDevir;
+    public int AppropriateGear;
+    /// <summary>Layers the wheel ray test sees: every layer but 12 and 14.</summary>
+    public int layerMask = -20481;
+    public JointSpring suspen;
+
+    [NotCopied] private RigidBody? body;
+    [NotCopied] private keyboardControls? controls;
+
+    private RigidBody Body => body ??= GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"{Object.Name} has no rigid body.");
+    private keyboardControls? Controls => controls ??= ctrlHub?.GetBehaviour<keyboardControls>();
+
+    protected override void OnSceneStart()
+    {
+        outsideControls = ctrlHub?.GetBehaviour<controlHub>();
+        var inertia = Body.InertiaTensor;
+        if (CoM is not null) Body.CenterOfMass = CoM.LocalPosition;
+        Body.InertiaTensor = inertia;
+        Body.Interpolate = true;
+        frontBrakePower *= 30f;
+        if (coll_rearWheel is not null) normalRearSuspSpring = coll_rearWheel.SuspensionSpring.Spring;
+        if (coll_frontWheel is not null) normalFrontSuspSpring = coll_frontWheel.SuspensionSpring.Spring;
+        if (coll_rearWheel is not null) arkaTeker = coll_rearWheel.SidewaysFriction;
+        if (coll_frontWheel is not null) önTeker = coll_frontWheel.SidewaysFriction;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (outsideControls is not { } hub || coll_frontWheel is not { } front || coll_rearWheel is not { } rear || CoM is null) return;
+        var dt = Time.DeltaTime;
+        var h = hub.Horizontal;
+        var v = hub.Vertical;
+
+        // 1. Sideways mass shift into turns at speed; otherwise back to the fixed low riding point.
+        var turning = (h > 0.1f || h < -0.1f) && bikeSpeed > 20f && !isFrontWheelInAir;
+        var target = turning ? new Vector3(DonusComKaydir * h, normalCoM, -0.037f) : new Vector3(0f, -0.85f, -0.037f);
+        CoM.LocalPosition = MathHelpers.MoveTowards(CoM.LocalPosition, target, (turning ? 2f : 8f) * dt);
+
+        // 2.-4. Pedalling revolutions through the gear, the gear choice, the stability flag.
+        EngineRPM = rear.Rpm * GearRatio[CurrentGear];
+        if (EngineRPM > EngineRedline) EngineRPM = MaxEngineRPM;
+        ShiftGears();
+        ESP = hub.ESPMode;
+
+        // 5.-6. Wheel, swing arm and fork visuals.
+        ApplyLocalPositionToVisuals(front);
+        ApplyLocalPositionToVisuals(rear);
+        PlaceSwingArmAndFork(h);
+
+        // 7.-8. Air resistance and the speed read-out.
+        var speed = Body.Velocity.Length();
+        if (!crashed)
+        {
+            Body.Drag = speed / 250f * airRes;
+            Body.AngularDrag = speed / 20f + 3f;
+        }
+        bikeSpeed = SpeedReading(speed);
+
+        // 9. Pedalling, forward or in reverse.
+        if (!crashed && v > 0f)
+        {
+            if (!isReverseOn && basla)
+            {
+                front.BrakeTorque = 0f;
+                rear.MotorTorque = EngineTorque * GearRatio[CurrentGear] * v;
+                RidingCenterOfMass();
+            }
+            else if (isReverseOn)
+            {
+                rear.MotorTorque = EngineTorque * v * -0.5f;
+                RidingCenterOfMass();
+            }
+        }
+
+        // 10. An over-stiff rear spring eases back.
+        RearSuspensionRestoration();
+
+        // 11. Front brake and the grip-loss accumulator.
+        if (crashed)
+        {
+            stiffPowerGain = MathF.Max(stiffPowerGain - 0.055f, 0f);
+        }
+        else
+        {
+            if (v < 0f && !isFrontWheelInAir)
+            {
+                front.BrakeTorque = frontBrakePower * -v;
+                rear.MotorTorque = 0f;
+                Body.CenterOfMass = CoM.LocalPosition;
+            }
+            if ((v < 0f || h < -0.1f || h > 0.1f) && bikeSpeed > 10f) stiffPowerGain = MathF.Min(stiffPowerGain + 0.01f, 0.45f);
+            else stiffPowerGain = MathF.Max(stiffPowerGain - 0.055f, 0f);
+        }
+
+        // 12. The rear-brake slide.
+        RearBrakeSlide(hub, front, rear);
+
+        // 13. Reverse toggle.
+        if (!crashed && hub.reverse)
+        {
+            hub.reverse = false;
+            isReverseOn = !isReverseOn;
+            Reverse?.Object.SetActive(isReverseOn);
+        }
+
+        // 14. Steering, narrowing with speed.
+        tempMaxWheelAngle = wheelbarRestrictCurve.Evaluate(bikeSpeed) * 1.25f;
+        if (crashed || h == 0f)
+        {
+            front.SteerAngle = 0f;
+        }
+        else
+        {
+            front.SteerAngle = tempMaxWheelAngle * 1.4f * h;
+            if (steeringWheel is not null)
+                steeringWheel.Rotation = front.Transform.Rotation * Rotations.AngleAxis(front.SteerAngle, Vector3.UnitY);
+        }
+
+        // 15. Coasting: no pedal, no brake (also braking with the front wheel in the air).
+        if ((!crashed && v == 0f && !hub.rearBrakeOn) || (v < 0f && isFrontWheelInAir))
+        {
+            RidingCenterOfMass();
+            front.MotorTorque = rear.MotorTorque = 0f;
+            front.BrakeTorque = rear.BrakeTorque = 0f;
+            Body.CenterOfMass = CoM.LocalPosition;
+        }
+
+        // 16. No lean key: the fore/aft shift goes.
+        if (hub.VerticalMassShift == 0f)
+        {
+            CoM.LocalPosition = CoM.LocalPosition with { Z = 0f };
+            tmpMassShift = 0f;
+        }
+
+        // 17. Respawn while it is asked for.
+        if (hub.restartBike) PlaceAtRespawn(hub);
+
+        // 18. A crashed bike sits on its crashed centre of mass.
+        if (crashed)
+        {
+            rear.MotorTorque = 0f;
+            CoM.LocalPosition = new Vector3(0f, CoMWhenCrahsed, 0f);
+            Body.CenterOfMass = CoM.LocalPosition;
+        }
+
+        // 19. Air control; computer rivals get none.
+        if (Object.Name != RivalBikeName) turnOnAir(isFrontWheelInAir);
+
+        // 20. Joystick pitch, on every bike.
+        var g = bikeSpeed / 200f + 0.5f;
+        if (Engine.Settings.GetInt(StoredKeys.Kontrol) == 1)
+            Body.AddRelativeTorque(new Vector3(dt * 50000f * g * Engine.Input.GetAxis("Verticall"), 0f, 0f));
+
+        // 21. Held at the start line until the race starts.
+        if (!basla) front.BrakeTorque = frontBrakePower;
+
+        // 22. Lean and roll torques, about the bike's own axes.
+        if (arka) Body.AddRelativeTorque(new Vector3(dt * -50000f * g, 0f, 0f));
+        if (onn) Body.AddRelativeTorque(new Vector3(dt * 50000f * g, 0f, 0f));
+        if (solaDevir) Body.AddRelativeTorque(new Vector3(0f, 0f, dt * 200f), ForceMode.Impulse);
+        if (sagaDevir) Body.AddRelativeTorque(new Vector3(0f, 0f, dt * -200f), ForceMode.Impulse);
+    }
+
+    /// <summary>Speed in km/h to one decimal, halves to the even neighbour, from metres per second.</summary>
+    public static float SpeedReading(float metresPerSecond) => MathHelpers.RoundHalfEven(metresPerSecond * 3.6f * 10f) * 0.1f;
+
+    /// <summary>Largest steer angle in degrees at a speed, with full steering.</summary>
+    public float SteerAngleAt(float speedKmh) => wheelbarRestrictCurve.Evaluate(speedKmh) * 1.25f * 1.4f;
+
+    /// <summary>Picks the gear from the rear wheel's revolutions: up when over the top, down when under the bottom.</summary>
+    public void ShiftGears()
+    {
+        var r = coll_rearWheel?.Rpm ?? 0f;
+        var rpmBefore = EngineRPM;
+        if (EngineRPM >= MaxEngineRPM)
+        {
+            AppropriateGear = CurrentGear;
+            for (var i = 0; i < GearRatio.Length; i++)
+            {
+                if (r * GearRatio[i] < MaxEngineRPM)
+                {
+                    AppropriateGear = i;
+                    break;
+                }
+            }
+            CurrentGear = AppropriateGear;
+        }
+        if (rpmBefore <= MinEngineRPM)
+        {
+            AppropriateGear = CurrentGear;
+            for (var n = GearRatio.Length - 1; n >= 0; n--)
+            {
+                if (r * GearRatio[n] > MinEngineRPM)
+                {
+                    AppropriateGear = n;
+                    break;
+                }
+            }
+            CurrentGear = AppropriateGear;
+        }
+        AppropriateGear = CurrentGear;
+    }
+
+    /// <summary>Places, turns and spins a wheel's visual (its child 0); for the front wheel also tells whether it is in the air.</summary>
+    public void ApplyLocalPositionToVisuals(WheelCollider wheel)
+    {
+        if (wheel.Object.ChildCount == 0) return;
+        var visual = wheel.Object.GetChild(0).Transform;
+        wheelCCenter = wheel.Transform.TransformPoint(wheel.Center);
+        var up = wheel.Transform.Up;
+        var grounded = PhysicsWorld.Of(Object.Scene).Raycast(wheelCCenter, -up, wheel.SuspensionDistance + wheel.Radius, layerMask, out hit);
+        visual.Position = grounded ? hit.Point + up * wheel.Radius : wheelCCenter - up * wheel.SuspensionDistance;
+        if (wheel.Object.Name == FrontWheelName) isFrontWheelInAir = !grounded;
+        var euler = visual.LocalEulerAngles;
+        visual.LocalEulerAngles = new Vector3(euler.X, wheel.SteerAngle - euler.Z, euler.Z);
+        visual.RotateLocal(Vector3.UnitX, Time.DeltaTime * (wheel.Rpm / 60f * 360f));
+    }
+
+    /// <summary>Eases a rear spring made stiffer than normal back down, 500 N/m a step.</summary>
+    public void RearSuspensionRestoration()
+    {
+        if (coll_rearWheel is not { } rear) return;
+        var spring = rear.SuspensionSpring;
+        if (spring.Spring <= normalRearSuspSpring) return;
+        suspen = spring with { Spring = spring.Spring - 500f };
+        rear.SuspensionSpring = suspen;
+    }
+
+    /// <summary>The front suspension needs no easing back; kept for the callers that name it.</summary>
+    public void FrontSuspensionRestoration(int _) { }
+
+    /// <summary>Turns and rolls the bike with the steering while its front wheel is in the air.</summary>
+    public void turnOnAir(bool onAir)
+    {
+        var h = outsideControls?.Horizontal ?? 0f;
+        if (!onAir || crashed || (h <= 0.1f && h >= -0.1f)) return;
+        var dt = Time.DeltaTime;
+        Body.AddRelativeTorque(new Vector3(0f, dt * 700f * h, 0f), ForceMode.Impulse);
+        Body.AddRelativeTorque(new Vector3(0f, 0f, dt * -400f * h), ForceMode.Impulse);
+    }
+
+    /// <summary>Held lean buttons.</summary>
+    public void OnOn() => onn = true;
+    public void OnOff() => onn = false;
+    public void ArkaOn() => arka = true;
+    public void ArkaOff() => arka = false;
+
+    /// <summary>The respawn button: back to the aiming point of the last gate passed, at rest. Fails silently.</summary>
+    public void Ress()
+    {
+        try
+        {
+            if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
+            var point = route.Object.GetChild(c.kacinci - 1).GetChild(0).Transform;
+            Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
+            StopAtRespawn();
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+        }
+    }
+
+    protected override void OnAfterFrame()
+    {
+        // 1. The spare proxy takes over from a torn-off one.
+        if (outsideControls is { restartBike: true } && fake is not null && fake.Object.GetBehaviour<HingeJoint>() is null
+            && fake.Object.Parent is { ChildCount: > 1 } container)
+        {
+            eski = fake;
+            fake = container.GetChild(1).Transform;
+            StartRoutine(ReplaceProxy(container));
+        }
+
+        // 2. A crash is a rider proxy without its joint.
+        if (fake is not null && fake.Object.GetBehaviour<HingeJoint>() is null)
+        {
+            if (!crashed && Object.Name == PlayerBikeName)
+                Engine.Settings.SetInt(StoredKeys.DusmeHakki, Engine.Settings.GetInt(StoredKeys.DusmeHakki) - 1);
+            crashed = true;
+        }
+
+        if (GPU) return;
+
+        // 4. Speed read-outs, everywhere but in the menu.
+        if (Engine.Scenes.CurrentNumber != SceneNumbers.MainMenu)
+        {
+            var whole = ((int)bikeSpeed).ToString(CultureInfo.InvariantCulture);
+            if (te is not null) te.Text = whole + "km/h ";
+            if (teMesh is not null) teMesh.Text = whole + "\nkmh";
+            var cockpit = GetRiderCameraMode() == 2;
+            if (teMesh is not null) teMesh.Enabled = cockpit;
+            te?.Object.SetActive(!cockpit);
+            HızBackround?.Object.SetActive(!cockpit);
+            if (!cockpit && HızBackround is { Object.ChildCount: > 0 } gauge)
+            {
+                var needle = gauge.Object.GetChild(0).Transform;
+                needle.LocalPosition = needle.LocalPosition with { X = bikeSpeed * 6f };
+            }
+        }
+
+        // 5. Distance ridden by the player in the race, for the XP at the finish.
+        if (Object.Name == PlayerBikeName && basla)
+        {
+            ToplamYol += bikeSpeed * Time.DeltaTime;
+            Engine.Settings.SetInt(StoredKeys.ToplamYol, (int)ToplamYol);
+        }
+    }
+
+    private int GetRiderCameraMode() =>
+        Object.ChildCount > 1 ? Object.GetChild(1).GetBehaviour<biker_logic>()?.camsitc?.camera1 ?? 0 : 0;
+
+    private IEnumerable<Wait> ReplaceProxy(SceneObject container)
+    {
+        yield return Wait.ForSeconds(ProxyReplaceDelay);
+        eski?.Object.Destroy();
+        if (container.ChildCount > 1)
+        {
+            var next = container.GetChild(1);
+            Engine.Copy(next, container);
+            next.SetActive(true);
+        }
+    }
+
+    /// <summary>The riding centre of mass: the marker at riding height with the fore/aft shift.</summary>
+    private void RidingCenterOfMass()
+    {
+        if (CoM is null) return;
+        CoM.LocalPosition = new Vector3(CoM.LocalPosition.X, normalCoM, tmpMassShift);
+        Body.CenterOfMass = CoM.LocalPosition;
+    }
+
+    private void PlaceSwingArmAndFork(float h)
+    {
+        if (meshRearWheel is null || meshFrontWheel is null) return;
+        var height = meshRearWheel.Transform.LocalPosition.Y;
+        if (rearPendulumn is not null)
+        {
+            var e = rearPendulumn.LocalEulerAngles;
+            rearPendulumn.LocalEulerAngles = new Vector3(100f * height - 8f, e.Y, e.Z);
+        }
+        if (suspensionFront_down is not null)
+        {
+            var p = suspensionFront_down.LocalPosition;
+            suspensionFront_down.LocalPosition = new Vector3(p.X, meshFrontWheel.Transform.LocalPosition.Y - 0.15f, p.Z);
+        }
+        var wheel = meshFrontWheel.Transform;
+        var fork = suspensionFront_down?.LocalPosition.Y ?? 0f;
+        var w = wheel.LocalPosition;
+        wheel.LocalPosition = new Vector3(w.X + h * 0.25f, w.Y, w.Z + (fork + 0.4f) / -5f);
+        if (Sus is not null) wheel.Position = Sus.Position;
+    }
+
+    private void RearBrakeSlide(controlHub hub, WheelCollider front, WheelCollider rear)
+    {
+        if (!crashed && hub.rearBrakeOn && rear.IsGrounded && !GPU && bikeSpeed > 3f)
+        {
+            var pitch = Transform.LocalEulerAngles.X;
+            if (pitch > 180f && pitch < 350f && CoM is not null) CoM.LocalPosition = CoM.LocalPosition with { Z = tmpMassShift };
+            önTeker.Stiffness = 1f - (0.5f * stiffPowerGain - 3f * tmpMassShift);
+            front.SidewaysFriction = önTeker;
+            rear.BrakeTorque = 0.5f * frontBrakePower;
+            stiffPowerGain = MathF.Min(stiffPowerGain + 0.025f - bikeSpeed / 10000f, bikeSpeed / 50f);
+            arkaTeker.Stiffness = 1f - stiffPowerGain;
+            rear.SidewaysFriction = arkaTeker;
+            return;
+        }
+        rear.BrakeTorque = 0f;
+        arkaTeker.Stiffness = 1f - stiffPowerGain;
+        önTeker = front.SidewaysFriction with { Stiffness = 1f - stiffPowerGain };
+        var level = Engine.Settings.GetInt(StoredKeys.Level);
+        if (level is >= 7 and <= 9 && !GPU)
+        {
+            rear.SidewaysFriction = önTeker;
+            rear.ForwardFriction = önTeker;
+        }
+    }
+
+    private void PlaceAtRespawn(controlHub hub)
+    {
+        if (Controls is { } c) c.frenle = c.sagg = c.soll = false;
+        if (hub.fullRestartBike) Body.Place(new Vector3(0f, 1f, -11f), Quaternion.Identity);
+        crashed = false;
+        if (Controls is { kacisNoktalari: { } route } k && route.Object.ChildCount > 0)
+        {
+            if (k.kacinci != 0)
+            {
+                var gate = route.Object.GetChild(Math.Min(k.kacinci, route.Object.ChildCount) - 1);
+                for (var i = 0; i < gate.ChildCount; i++)
+                {
+                    var spot = gate.GetChild(i);
+                    if (spot.GetBehaviour<doluBos>() is not { dolu: false }) continue;
+                    Body.Place(spot.Transform.Position + new Vector3(0f, 0.1f, 0f), spot.Transform.Rotation);
+                    break;
+                }
+            }
+            else if (route.Object.GetChild(route.Object.ChildCount - 1) is { ChildCount: > 0 } last)
+            {
+                var point = last.GetChild(0).Transform;
+                Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
+            }
+        }
+        StopAtRespawn();
+    }
+
+    private static void ReleaseWheel(WheelCollider? wheel)
+    {
+        if (wheel is null) return;
+        wheel.MotorTorque = 0f;
+        wheel.BrakeTorque = 0f;
+    }
+
+    /// <summary>At rest on the spot: no motion, riding centre of mass, no wheel torque.</summary>
+    private void StopAtRespawn()
+    {
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        if (CoM is not null) CoM.LocalPosition = new Vector3(CoM.LocalPosition.X, normalCoM, 0f);
+        ReleaseWheel(coll_frontWheel);
+        ReleaseWheel(coll_rearWheel);
+        if (CoM is not null) Body.CenterOfMass = CoM.LocalPosition;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>Child indices of a bike object, which the bike's behaviours and the race rely on.</summary>
+public static class BikeLayout
+{
+    public const int Frame = 0;
+    public const int Rider = 1;
+    public const int FrontWheel = 2;
+    public const int RearWheel = 3;
+    public const int CenterOfMass = 4;
+    public const int Steering = 5;
+    public const int SwingArm = 6;
+    public const int ControlHub = 7;
+    public const int RiderProxies = 8;
+    public const int Probe = 9;
+    public const int Crank = 10;
+    public const int Saddle = 11;
+    public const int Lamp = 12;
+    public const int SpeedText = 13;
+    public const int Sound = 14;
+    public const int CameraPoint = 15;
+
+    /// <summary>Layer of the bike's own colliders, which the wheel rays skip.</summary>
+    public const int BikeLayer = 12;
+    /// <summary>Layer of triggers and probes (gates, respawn spots, the bike's probe).</summary>
+    public const int TriggerLayer = 14;
+
+    public const string ProbeName = "Cube (1)";
+}
+
+/// <summary>
+/// Builds a complete bike object: a rigid body on two wheel colliders, the rider and the rider's
+/// physical proxy on a breakable hinge, the control hub, and low-poly visible parts. Bike axes:
+/// origin between the axles at axle height, +Z forward, +Y up; metres.
+/// </summary>
+public static class BikeBuilder
+{
+    public const float WheelRadius = 0.35f;
+    public const float HalfWheelbase = 0.57f;
+
+    /// <summary>Break limits of the rider's hinge: a head-on hit tears the rider off, bumps do not.</summary>
+    public const float RiderBreakForce = 2600f;
+    public const float RiderBreakTorque = 1400f;
+
+    private static readonly Color Tyre = Color.FromBytes(30, 30, 32);
+    private static readonly Color Metal = Color.FromBytes(170, 172, 178);
+    private static readonly Color Dark = Color.FromBytes(50, 50, 55);
+
+    public static SceneObject Build(Scene scene, BikeKind kind, string name = pro_bike5.PlayerBikeName, SceneObject? parent = null)
+    {
+        var bike = parent?.CreateChild(name) ?? scene.CreateObject(name);
+        var frameMaterial = new Material(kind.Name + " frame") { Color = kind.FrameColor };
+        var body = bike.AddBehaviour<RigidBody>(b => { b.Mass = kind.Mass; b.AngularDrag = 3f; });
+
+        // 0. Frame: tubes as one mesh, and the box that collides with walls and the ground in a fall.
+        var frame = bike.CreateChild("frame");
+        frame.Layer = BikeLayout.BikeLayer;
+        Visual(frame, MeshShapes.Tubes("frame tubes",
+        [
+            (new(0f, 0.05f, -0.08f), new(0f, 0.62f, 0.42f), 0.035f),   // down tube
+            (new(0f, 0.52f, -0.18f), new(0f, 0.66f, 0.42f), 0.03f),    // top tube
+            (new(0f, 0.05f, -0.08f), new(0f, 0.62f, -0.22f), 0.032f),  // seat tube
+        ]), frameMaterial);
+        frame.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.16f, 0.4f, 0.9f); c.Center = new Vector3(0f, 0.35f, 0.05f); });
+
+        // 1. Rider (animated by a later part; a simple body stands in for the skinned mesh).
+        var rider = bike.CreateChild("rider");
+        rider.AddBehaviour<biker_logic>();
+        var riderBody = rider.CreateChild("body");
+        riderBody.Transform.LocalPosition = new Vector3(0f, 1.0f, -0.05f);
+        Visual(riderBody, MeshShapes.Box("rider body", new Vector3(0.36f, 0.7f, 0.28f)), new Material("outfit") { Color = Color.FromBytes(230, 230, 235) });
+
+        // 2.-3. Wheels: colliders with their visuals as child 0.
+        var front = Wheel(bike, pro_bike5.FrontWheelName, "front_wheel", HalfWheelbase, kind, kind.SuspensionDistance);
+        var rear = Wheel(bike, "coll_rear_wheel", "rear_wheel", -HalfWheelbase, kind, kind.SuspensionDistance * 0.8f);
+
+        // 4. Centre-of-mass marker, far below the axles so the bike hangs upright like a pendulum.
+        var com = bike.CreateChild("CoM");
+        com.Transform.LocalPosition = new Vector3(0f, -0.85f, -0.037f);
+
+        // 5. Steering: handlebar and upper fork turn with the front wheel; the lower fork slides.
+        var steering = bike.CreateChild("steering");
+        steering.Transform.LocalPosition = new Vector3(0f, 0f, HalfWheelbase);
+        Visual(steering, MeshShapes.Tubes("fork and bar",
+        [
+            (new(0f, 0.3f, -0.12f), new(0f, 0.75f, -0.2f), 0.03f),
+            (new(-0.36f, 0.82f, -0.22f), new(0.36f, 0.82f, -0.22f), 0.018f),
+            (new(0f, 0.75f, -0.2f), new(0f, 0.82f, -0.22f), 0.02f),
+        ]), new Material("bar") { Color = Dark });
+        var forkDown = steering.CreateChild("fork_down");
+        Visual(forkDown, MeshShapes.Tubes("lower fork", [(new(-0.07f, 0.02f, 0f), new(-0.07f, 0.33f, -0.1f), 0.02f), (new(0.07f, 0.02f, 0f), new(0.07f, 0.33f, -0.1f), 0.02f)]),
+            new Material("fork") { Color = Metal });
+        var sus = forkDown.CreateChild("Sus");
+        sus.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+
+        // 6. Swing arm from the bottom bracket to the rear axle.
+        var swingArm = bike.CreateChild("swing_arm");
+        swingArm.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.05f);
+        Visual(swingArm, MeshShapes.Tubes("swing arm", [(Vector3.Zero, new(0.06f, -0.1f, -0.52f), 0.025f), (Vector3.Zero, new(-0.06f, -0.1f, -0.52f), 0.025f)]), frameMaterial);
+
+        // 7. Control hub and controller.
+        var hubObject = bike.CreateChild("control_hub");
+        hubObject.AddBehaviour<controlHub>();
+        var controls = hubObject.AddBehaviour<keyboardControls>(k => k.ctrlHub = hubObject);
+
+        // 8. Rider proxies: the one in use, jointed to the bike, and an inactive spare.
+        var proxies = bike.CreateChild("rider_proxies");
+        var proxy = RiderProxy(proxies, body);
+        var spare = scene.Engine.Copy(proxy, proxies);
+        spare.SetActive(false);
+
+        // 9. The probe the gates see: a small solid box inside the frame's box, so it adds no contact of its own.
+        var probe = bike.CreateChild(BikeLayout.ProbeName);
+        probe.Layer = BikeLayout.TriggerLayer;
+        probe.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        probe.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.1f, 0.1f));
+
+        // 10.-15. Crank, saddle, lamp, cockpit speed text, sound, camera point.
+        var crank = bike.CreateChild("crank");
+        crank.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.08f);
+        Visual(crank, MeshShapes.Tubes("crank", [(new(0.09f, 0f, 0f), new(0.09f, -0.17f, 0f), 0.015f), (new(-0.09f, 0f, 0f), new(-0.09f, 0.17f, 0f), 0.015f), (new(-0.1f, 0f, 0f), new(0.1f, 0f, 0f), 0.02f)]),
+            new Material("crank") { Color = Metal });
+        var saddle = bike.CreateChild("saddle");
+        saddle.Transform.LocalPosition = new Vector3(0f, 0.66f, -0.24f);
+        Visual(saddle, MeshShapes.Box("saddle", new Vector3(0.14f, 0.05f, 0.26f)), new Material("saddle") { Color = Dark });
+        var lamp = bike.CreateChild("lamp");
+        lamp.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.45f);
+        lamp.AddBehaviour<Light>(l => { l.Kind = LightKind.Spot; l.Range = 30f; l.Intensity = 2f; l.SpotAngle = 50f; });
+        lamp.SetActive(false);
+        var speedText = bike.CreateChild("speed_text");
+        speedText.Transform.LocalPosition = new Vector3(0f, 0.86f, 0.3f);
+        var teMesh = speedText.AddBehaviour<TextMesh>(t => { t.CharacterSize = 0.03f; t.Text = "0\nkmh"; });
+        teMesh.Enabled = false;
+        bike.CreateChild("sound");
+        var cameraPoint = bike.CreateChild("camera_point");
+        cameraPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        bike.AddBehaviour<pro_bike5>(p =>
+        {
+            p.coll_frontWheel = front;
+            p.coll_rearWheel = rear;
+            p.meshFrontWheel = front.Object.GetChild(0);
+            p.meshRearWheel = rear.Object.GetChild(0);
+            p.CoM = com.Transform;
+            p.normalCoM = -0.85f;
+            p.CoMWhenCrahsed = 0.2f;
+            p.fake = proxy.Transform;
+            p.rearPendulumn = swingArm.Transform;
+            p.steeringWheel = steering.Transform;
+            p.suspensionFront_down = forkDown.Transform;
+            p.Sus = sus.Transform;
+            p.frontBrakePower = kind.FrontBrakePower;
+            p.EngineTorque = kind.EngineTorque;
+            p.airRes = kind.AirRes;
+            p.GearRatio = [.. kind.GearRatio];
+            p.MaxEngineRPM = 620f;
+            p.EngineRedline = 700f;
+            p.MinEngineRPM = 300f;
+            p.ctrlHub = hubObject;
+            p.DonusComKaydir = 0.35f;
+            p.arkaTeker = rear.SidewaysFriction;
+            p.teMesh = teMesh;
+            p.GPU = name != pro_bike5.PlayerBikeName;
+        });
+        controls.probikke = bike.GetBehaviour<pro_bike5>();
+        return bike;
+    }
+
+    private static WheelCollider Wheel(SceneObject bike, string name, string visualName, float z, BikeKind kind, float suspension)
+    {
+        var o = bike.CreateChild(name);
+        o.Layer = BikeLayout.BikeLayer;
+        o.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var wheel = o.AddBehaviour<WheelCollider>(w =>
+        {
+            w.Radius = WheelRadius;
+            w.Mass = 2.5f;
+            w.SuspensionDistance = suspension;
+            w.SuspensionSpring = new JointSpring(kind.Spring, kind.Damper, 0.3f);
+            w.ForwardFriction = new WheelFrictionCurve(0.35f, 1.2f * kind.Grip, 0.9f, 0.8f * kind.Grip, 1f);
+            w.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.1f * kind.Grip, 0.6f, 0.75f * kind.Grip, 1f);
+            w.LayerMask = -20481;
+        });
+        var visual = o.CreateChild(visualName);
+        visual.Layer = BikeLayout.BikeLayer;
+        Visual(visual, MeshShapes.Ring(visualName + " tyre", WheelRadius - 0.03f, 0.03f), new Material("tyre") { Color = Tyre });
+        var spokes = visual.CreateChild("spokes");
+        var rim = new (Vector3, Vector3, float)[8];
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var a = i * MathF.PI / rim.Length;
+            var d = new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (WheelRadius - 0.05f);
+            rim[i] = (-d, d, 0.006f);
+        }
+        Visual(spokes, MeshShapes.Tubes("spokes", rim, sides: 3), new Material("spokes") { Color = Metal });
+        return wheel;
+    }
+
+    private static SceneObject RiderProxy(SceneObject container, RigidBody bike)
+    {
+        var proxy = container.CreateChild("fake");
+        proxy.Layer = BikeLayout.BikeLayer;
+        proxy.Transform.LocalPosition = new Vector3(0f, 1.05f, -0.1f);
+        proxy.AddBehaviour<RigidBody>(b => { b.Mass = 12f; b.AngularDrag = 1f; });
+        proxy.AddBehaviour<CapsuleCollider>(c => { c.Radius = 0.18f; c.Height = 0.8f; });
+        proxy.AddBehaviour<HingeJoint>(j =>
+        {
+            j.ConnectedBody = bike;
+            j.Anchor = new Vector3(0f, -0.4f, 0f);
+            j.Axis = Vector3.UnitX;
+            j.UseLimits = true;
+            j.MinAngle = -4f;
+            j.MaxAngle = 4f;
+            j.BreakForce = RiderBreakForce;
+            j.BreakTorque = RiderBreakTorque;
+        });
+        return proxy;
+    }
+
+    private static void Visual(SceneObject o, Mesh mesh, Material material) =>
+        o.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>
+/// The training ground (scene 2): a long 15 % slope into a flat run-out, and beside it lanes with
+/// bumps, a kerb, a wall and a short jump, a row of gates with respawn spots, one bike and a camera.
+/// World axes: the slope runs down along +Z; lanes are side by side along X.
+/// </summary>
+public sealed class TrainingGroundBuilder : ISceneBuilder
+{
+    public const float CellSize = 2.5f;
+    public const int CellsX = 64;
+    public const int CellsZ = 256;
+    public const float Slope = 0.15f;
+    /// <summary>Where the slope meets the flat, metres along +Z; the slope's top is at Z = 0.</summary>
+    public const float SlopeEnd = 300f;
+    public const float OriginX = -80f;
+
+    /// <summary>Centre lines (X) of the lanes.</summary>
+    public const float SlopeLane = 0f, BumpLane = 20f, WallLane = 40f, JumpLane = -20f;
+    /// <summary>Where the features stand along +Z on the flat.</summary>
+    public const float BumpsZ = 340f, KerbZ = 380f, WallZ = 400f, JumpZ = 360f, FirstGateZ = 320f, GateSpacing = 25f;
+    public const int GateCount = 6;
+
+    public string Name => "training ground";
+
+    /// <summary>Ground height at a point along the slope: 15 % down to the flat, with a smooth 20 m transition.</summary>
+    public static float GroundHeight(float z)
+    {
+        const float blend = 20f;
+        var top = Slope * SlopeEnd;
+        if (z <= SlopeEnd - blend) return top - Slope * z;
+        if (z >= SlopeEnd + blend) return 0f;
+        // A quadratic fillet keeps the slope continuous into the flat.
+        var u = (z - (SlopeEnd - blend)) / (2f * blend);
+        var heightAtStart = Slope * blend;
+        return heightAtStart - Slope * 2f * blend * (u - u * u / 2f);
+    }
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        var sun = scene.CreateObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddBehaviour<Light>(l => { l.Shadows = true; l.Intensity = 1.1f; l.Color = Color.FromBytes(255, 244, 230); });
+
+        BuildGround(scene);
+        yield return 0.4f;
+
+        var grey = new Material("concrete") { Color = Color.FromBytes(150, 150, 146) };
+        var wood = new Material("wood") { Color = Color.FromBytes(140, 98, 60) };
+        var features = scene.CreateObject("features");
+        for (var i = 0; i < 5; i++)
+            Solid(features, $"bump {i}", new Vector3(BumpLane, 0f, BumpsZ + i * 4f), new Vector3(3f, 0.12f, 0.8f), wood);
+        Solid(features, "kerb", new Vector3(BumpLane, 0.05f, KerbZ), new Vector3(3f, 0.1f, 0.3f), grey);
+        Solid(features, "wall", new Vector3(WallLane, 1f, WallZ), new Vector3(6f, 2f, 0.5f), grey);
+        var ramp = Solid(features, "jump", new Vector3(JumpLane, 0.4f, JumpZ), new Vector3(3f, 0.2f, 4f), wood);
+        ramp.Transform.EulerAngles = new Vector3(-12f, 0f, 0f);
+        yield return 0.6f;
+
+        var route = BuildGates(scene);
+        yield return 0.8f;
+
+        var bike = BikeBuilder.Build(scene, BikeKind.Garage[0]);
+        var start = new Vector3(SlopeLane, GroundHeight(5f) + BikeBuilder.WheelRadius + 0.1f, 5f);
+        bike.Transform.Position = start;
+        bike.Transform.Rotation = Rotations.FromEuler(MathF.Atan(Slope) * MathHelpers.Rad2Deg, 0f, 0f);
+        var pro = bike.GetBehaviour<pro_bike5>()!;
+        pro.basla = true;
+        bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari = route.Transform;
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = start + new Vector3(6f, 4f, -8f);
+        camera.Transform.LookAt(start);
+        camera.AddBehaviour<Camera>(c => c.FarClip = 600f);
+        yield return 1f;
+    }
+
+    private static void BuildGround(Scene scene)
+    {
+        var heights = new float[CellsX + 1, CellsZ + 1];
+        for (var x = 0; x <= CellsX; x++)
+            for (var z = 0; z <= CellsZ; z++)
+                heights[x, z] = GroundHeight(z * CellSize - 20f);
+        var ground = scene.CreateObject("ground");
+        ground.Transform.Position = new Vector3(OriginX, 0f, -20f);
+        ground.AddBehaviour<TerrainCollider>(t => { t.Heights = heights; t.CellSize = CellSize; t.Friction = 0.9f; });
+    }
+
+    private static SceneObject BuildGates(Scene scene)
+    {
+        var route = scene.CreateObject("route");
+        for (var g = 0; g < GateCount; g++)
+        {
+            var gate = route.CreateChild(g.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            gate.Layer = BikeLayout.TriggerLayer;
+            gate.Transform.Position = new Vector3(SlopeLane, 1.5f, FirstGateZ + g * GateSpacing);
+            gate.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(8f, 3f, 0.5f); c.IsTrigger = true; });
+            for (var s = 0; s < 4; s++)
+            {
+                var spot = gate.CreateChild($"spot {s}");
+                spot.Layer = BikeLayout.TriggerLayer;
+                // Child 0 is the middle of the line, where rivals aim; the others step out to either side.
+                var offset = s switch { 0 => 0f, 1 => -2f, 2 => 2f, _ => -4f };
+                spot.Transform.Position = new Vector3(SlopeLane + offset, BikeBuilder.WheelRadius + 0.2f, FirstGateZ + g * GateSpacing - 3f);
+                spot.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1.2f, 2.2f); c.IsTrigger = true; });
+                spot.AddBehaviour<doluBos>();
+            }
+        }
+        return route;
+    }
+
+    private static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = position;
+        o.AddBehaviour<BoxCollider>(c => c.Size = size);
+        o.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(name, size); r.Material = material; });
+        return o;
+    }
+}
