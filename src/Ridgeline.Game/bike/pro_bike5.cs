@@ -127,8 +127,7 @@ public sealed class pro_bike5 : Behaviour
         CoM.LocalPosition = MathHelpers.MoveTowards(CoM.LocalPosition, target, (turning ? 2f : 8f) * dt);
 
         // 2.-4. Pedalling revolutions through the gear, the gear choice, the stability flag.
-        EngineRPM = rear.Rpm * GearRatio[CurrentGear];
-        if (EngineRPM > EngineRedline) EngineRPM = MaxEngineRPM;
+        EngineRPM = EngineRevolutions(rear.Rpm, GearRatio[CurrentGear], EngineRedline, MaxEngineRPM);
         ShiftGears();
         ESP = hub.ESPMode;
 
@@ -166,21 +165,13 @@ public sealed class pro_bike5 : Behaviour
         RearSuspensionRestoration();
 
         // 11. Front brake and the grip-loss accumulator.
-        if (crashed)
+        if (!crashed && v < 0f && !isFrontWheelInAir)
         {
-            stiffPowerGain = MathF.Max(stiffPowerGain - 0.055f, 0f);
+            front.BrakeTorque = frontBrakePower * -v;
+            rear.MotorTorque = 0f;
+            Body.CenterOfMass = CoM.LocalPosition;
         }
-        else
-        {
-            if (v < 0f && !isFrontWheelInAir)
-            {
-                front.BrakeTorque = frontBrakePower * -v;
-                rear.MotorTorque = 0f;
-                Body.CenterOfMass = CoM.LocalPosition;
-            }
-            if ((v < 0f || h < -0.1f || h > 0.1f) && bikeSpeed > 10f) stiffPowerGain = MathF.Min(stiffPowerGain + 0.01f, 0.45f);
-            else stiffPowerGain = MathF.Max(stiffPowerGain - 0.055f, 0f);
-        }
+        stiffPowerGain = GripLossAfterBrakeStep(stiffPowerGain, crashed, v < 0f || h < -0.1f || h > 0.1f, bikeSpeed);
 
         // 12. The rear-brake slide.
         RearBrakeSlide(hub, front, rear);
@@ -252,7 +243,10 @@ public sealed class pro_bike5 : Behaviour
     }
 
     /// <summary>Speed in km/h to one decimal, halves to the even neighbour, from metres per second.</summary>
-    public static float SpeedReading(float metresPerSecond) => MathHelpers.RoundHalfEven(metresPerSecond * 3.6f * 10f) * 0.1f;
+    public static float SpeedReading(float metresPerSecond) => TenthsToSpeed(metresPerSecond * 3.6f * 10f);
+
+    /// <summary>Tenths of a km/h, rounded to a whole number with halves to the even neighbour, as km/h.</summary>
+    public static float TenthsToSpeed(float tenths) => MathHelpers.RoundHalfEven(tenths) * 0.1f;
 
     /// <summary>Largest steer angle in degrees at a speed, with full steering.</summary>
     public float SteerAngleAt(float speedKmh) => wheelbarRestrictCurve.Evaluate(speedKmh) * 1.25f * 1.4f;
@@ -260,36 +254,57 @@ public sealed class pro_bike5 : Behaviour
     /// <summary>Picks the gear from the rear wheel's revolutions: up when over the top, down when under the bottom.</summary>
     public void ShiftGears()
     {
-        var r = coll_rearWheel?.Rpm ?? 0f;
-        var rpmBefore = EngineRPM;
-        if (EngineRPM >= MaxEngineRPM)
-        {
-            AppropriateGear = CurrentGear;
-            for (var i = 0; i < GearRatio.Length; i++)
-            {
-                if (r * GearRatio[i] < MaxEngineRPM)
-                {
-                    AppropriateGear = i;
-                    break;
-                }
-            }
-            CurrentGear = AppropriateGear;
-        }
-        if (rpmBefore <= MinEngineRPM)
-        {
-            AppropriateGear = CurrentGear;
-            for (var n = GearRatio.Length - 1; n >= 0; n--)
-            {
-                if (r * GearRatio[n] > MinEngineRPM)
-                {
-                    AppropriateGear = n;
-                    break;
-                }
-            }
-            CurrentGear = AppropriateGear;
-        }
+        CurrentGear = ChooseGear(GearRatio, CurrentGear, coll_rearWheel?.Rpm ?? 0f, EngineRPM, MaxEngineRPM, MinEngineRPM);
         AppropriateGear = CurrentGear;
     }
+
+    /// <summary>
+    /// The gear for a rear wheel turning at <paramref name="wheelRpm"/>: at or over the top, the
+    /// lowest gear that brings the revolutions under it; at or under the bottom (judged on the
+    /// revolutions before any change), the highest gear that keeps them over it. Otherwise, or when
+    /// no gear qualifies, the gear stays.
+    /// </summary>
+    public static int ChooseGear(float[] ratios, int current, float wheelRpm, float engineRpm, float maxRpm, float minRpm)
+    {
+        var gear = current;
+        if (engineRpm >= maxRpm)
+        {
+            for (var i = 0; i < ratios.Length; i++)
+            {
+                if (wheelRpm * ratios[i] < maxRpm)
+                {
+                    gear = i;
+                    break;
+                }
+            }
+        }
+        if (engineRpm <= minRpm)
+        {
+            for (var n = ratios.Length - 1; n >= 0; n--)
+            {
+                if (wheelRpm * ratios[n] > minRpm)
+                {
+                    gear = n;
+                    break;
+                }
+            }
+        }
+        return gear;
+    }
+
+    /// <summary>Pedalling revolutions for a wheel speed and gear; past the redline they read as the top.</summary>
+    public static float EngineRevolutions(float wheelRpm, float ratio, float redline, float maxRpm)
+    {
+        var rpm = wheelRpm * ratio;
+        return rpm > redline ? maxRpm : rpm;
+    }
+
+    /// <summary>The grip-loss accumulator after the front-brake step: it grows while braking or steering at speed, else it decays.</summary>
+    public static float GripLossAfterBrakeStep(float gain, bool crashed, bool brakingOrSteering, float speedKmh) =>
+        !crashed && brakingOrSteering && speedKmh > 10f ? MathF.Min(gain + 0.01f, 0.45f) : MathF.Max(gain - 0.055f, 0f);
+
+    /// <summary>The accumulator during a rear-brake slide: it grows less the faster the bike goes, and never past speed / 50.</summary>
+    public static float GripLossInSlide(float gain, float speedKmh) => MathF.Min(gain + 0.025f - speedKmh / 10000f, speedKmh / 50f);
 
     /// <summary>Places, turns and spins a wheel's visual (its child 0); for the front wheel also tells whether it is in the air.</summary>
     public void ApplyLocalPositionToVisuals(WheelCollider wheel)
@@ -449,7 +464,7 @@ public sealed class pro_bike5 : Behaviour
             önTeker.Stiffness = 1f - (0.5f * stiffPowerGain - 3f * tmpMassShift);
             front.SidewaysFriction = önTeker;
             rear.BrakeTorque = 0.5f * frontBrakePower;
-            stiffPowerGain = MathF.Min(stiffPowerGain + 0.025f - bikeSpeed / 10000f, bikeSpeed / 50f);
+            stiffPowerGain = GripLossInSlide(stiffPowerGain, bikeSpeed);
             arkaTeker.Stiffness = 1f - stiffPowerGain;
             rear.SidewaysFriction = arkaTeker;
             return;

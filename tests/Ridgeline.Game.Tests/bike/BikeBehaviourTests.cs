@@ -1,0 +1,187 @@
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Tests.Bike;
+
+public class BikeBehaviourTests
+{
+    [Fact]
+    public void BeforeTheStart_ThrottleGivesNoDrive_AndTheFrontBrakeHolds_ButReverseDrives()
+    {
+        using var f = new BikeFixture();
+        f.PlaceOnFlat(0f, 330f);
+        f.Bike.basla = false;
+        f.Hub.Vertical = 1f;
+        f.Step(10);
+        Assert.Equal(0f, f.Bike.coll_rearWheel!.MotorTorque);
+        Assert.Equal(f.Bike.frontBrakePower, f.Bike.coll_frontWheel!.BrakeTorque);
+        Assert.Equal(BikeKind.Garage[0].FrontBrakePower * 30f, f.Bike.frontBrakePower, 3);
+
+        f.Hub.reverse = true;
+        f.Step(1);
+        Assert.True(f.Bike.isReverseOn);
+        Assert.False(f.Hub.reverse);
+        Assert.Equal(f.Bike.EngineTorque * -0.5f, f.Bike.coll_rearWheel.MotorTorque, 3);
+    }
+
+    [Fact]
+    public void Crashed_KeepsMeasuringSpeed_WithoutDrive_OnTheCrashedCentreOfMass()
+    {
+        using var f = new BikeFixture();
+        f.PlaceOnFlat(0f, 330f, kmh: 20f);
+        f.Bike.crashed = true;
+        f.Hub.Vertical = 1f;
+        f.Hub.Horizontal = 1f;
+        f.Step(1);
+        Assert.True(f.Bike.bikeSpeed > 10f);
+        Assert.Equal(0f, f.Bike.coll_rearWheel!.MotorTorque);
+        Assert.Equal(0f, f.Bike.coll_frontWheel!.SteerAngle);
+        Assert.Equal(new Vector3(0f, f.Bike.CoMWhenCrahsed, 0f), f.Bike.CoM!.LocalPosition);
+        Assert.Equal(f.Bike.CoM.LocalPosition, f.Body.CenterOfMass);
+    }
+
+    [Fact]
+    public void BrakingWithTheFrontWheelInTheAir_ReleasesEveryWheel_EvenCrashed()
+    {
+        using var f = new BikeFixture();
+        f.Body.Place(new Vector3(0f, 20f, 330f), Quaternion.Identity);
+        f.Bike.crashed = true;
+        f.Hub.Vertical = -1f;
+        f.Step(1);
+        Assert.True(f.Bike.isFrontWheelInAir);
+        Assert.Equal((0f, 0f, 0f, 0f), (f.Bike.coll_frontWheel!.MotorTorque, f.Bike.coll_frontWheel.BrakeTorque,
+            f.Bike.coll_rearWheel!.MotorTorque, f.Bike.coll_rearWheel.BrakeTorque));
+    }
+
+    [Theory]
+    [InlineData(pro_bike5.PlayerBikeName, -1)]
+    [InlineData(pro_bike5.RivalBikeName, 0)]
+    public void Crash_CountsOneFall_ForThePlayersBikeOnly(string name, int falls)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = name;
+        f.BreakRiderJoint();
+        f.Step(30);
+        Assert.True(f.Bike.crashed);
+        Assert.Equal(falls, f.Engine.Settings.GetInt(StoredKeys.DusmeHakki));
+    }
+
+    [Fact]
+    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_SkippingOccupiedOnes()
+    {
+        using var f = new BikeFixture();
+        var gate = f.Route.GetChild(2);
+        gate.GetChild(0).GetBehaviour<doluBos>()!.dolu = true;
+        f.Controls.kacinci = 3;
+        f.Bike.crashed = true;
+        f.Hub.restartBike = true;
+        f.Step(1);
+        f.Hub.restartBike = false;
+        Assert.False(f.Bike.crashed);
+        var spot = gate.GetChild(1).Transform.Position + new Vector3(0f, 0.1f, 0f);
+        Assert.True(Vector3.Distance(spot, f.BikeObject.Transform.Position) < 0.05f, $"at {f.BikeObject.Transform.Position}, spot {spot}");
+        Assert.Equal(Vector3.Zero, f.Body.Velocity);
+    }
+
+    [Fact]
+    public void Respawn_BeforeGate0_UsesTheFirstSpotOfTheLastGate()
+    {
+        using var f = new BikeFixture();
+        f.Controls.kacinci = 0;
+        f.Hub.restartBike = true;
+        f.Step(1);
+        var last = f.Route.GetChild(f.Route.ChildCount - 1).GetChild(0).Transform.Position + new Vector3(0f, 0.1f, 0f);
+        Assert.True(Vector3.Distance(last, f.BikeObject.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Respawn_AfterACrash_SwapsInTheSpare_AndCannotCrashAgainFor3Seconds()
+    {
+        using var f = new BikeFixture();
+        var firstProxy = f.Bike.fake!;
+        f.BreakRiderJoint();
+        f.Step(2);
+        Assert.True(f.Bike.crashed);
+
+        f.Controls.kacinci = 1;
+        f.Hub.restartBike = true;
+        f.Step(1);
+        f.Hub.restartBike = false;
+        var spare = f.Bike.fake!;
+        Assert.NotSame(firstProxy, spare);
+        Assert.False(spare.Object.ActiveSelf);
+        Assert.False(f.Bike.crashed);
+
+        // While the spare waits, a crash cannot happen: its joint is asleep with it.
+        f.StepSeconds(2.5f);
+        Assert.False(f.Bike.crashed);
+        Assert.True(firstProxy.Object.IsAlive);
+
+        f.StepSeconds(1f);
+        Assert.True(firstProxy.Object.IsDestroyed);
+        Assert.True(spare.Object.ActiveSelf);
+        Assert.Same(spare.Object, f.Proxies.GetChild(0));
+        Assert.Equal(2, f.Proxies.ChildCount);
+        Assert.False(f.Proxies.GetChild(1).ActiveSelf);
+        Assert.NotNull(f.Proxies.GetChild(1).GetBehaviour<HingeJoint>());
+    }
+
+    [Theory]
+    [InlineData(pro_bike5.PlayerBikeName, 0.05f, false)]
+    [InlineData(pro_bike5.PlayerBikeName, 0.5f, true)]
+    [InlineData(pro_bike5.PlayerBikeName, -0.5f, true)]
+    [InlineData(pro_bike5.RivalBikeName, 0.5f, false)]
+    public void AirControl_TurnsTheBikeInTheAir_OnlyBeyondATenth_AndNeverForRivals(string name, float steering, bool turns)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = name;
+        f.Body.Place(new Vector3(0f, 60f, 330f), Quaternion.Identity);
+        f.Body.UseGravity = false;
+        f.Hub.Horizontal = steering;
+        f.Step(5);
+        var yawRate = MathF.Abs(f.Body.AngularVelocity.Y);
+        Assert.Equal(turns, yawRate > 0.05f);
+    }
+
+    [Theory]
+    [InlineData(pro_bike5.PlayerBikeName)]
+    [InlineData(pro_bike5.RivalBikeName)]
+    public void JoystickPitch_TiltsEveryBike(string name)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = name;
+        f.Body.Place(new Vector3(0f, 60f, 330f), Quaternion.Identity);
+        f.Body.UseGravity = false;
+        f.Engine.Settings.SetInt(StoredKeys.Kontrol, 1);
+        f.Engine.Input.SetAxis("Verticall", 1f);
+        f.Step(5);
+        Assert.True(MathF.Abs(f.Body.AngularVelocity.X) > 0.05f);
+    }
+
+    [Fact]
+    public void RespawnSpot_WithTwoCollidersInside_StaysTakenUntilBothLeave()
+    {
+        using var f = new BikeFixture();
+        var spot = f.Route.GetChild(0).GetChild(0);
+        var occupancy = spot.GetBehaviour<doluBos>()!;
+        var scene = f.Engine.Scenes.Current;
+        var boxes = new[] { scene.CreateObject("box a"), scene.CreateObject("box b") };
+        foreach (var box in boxes)
+        {
+            box.Transform.Position = spot.Transform.Position;
+            box.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.Mass = 5f; });
+            box.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        }
+        f.Step(3);
+        Assert.Equal((true, 2f), (occupancy.dolu, occupancy.iceri));
+        boxes[0].Destroy();
+        f.Step(3);
+        Assert.Equal((true, 1f), (occupancy.dolu, occupancy.iceri));
+        boxes[1].GetBehaviour<RigidBody>()!.Place(spot.Transform.Position + new Vector3(0f, 30f, 0f), Quaternion.Identity);
+        f.Step(3);
+        Assert.Equal((false, 0f), (occupancy.dolu, occupancy.iceri));
+    }
+}

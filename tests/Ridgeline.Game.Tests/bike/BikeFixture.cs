@@ -1,0 +1,67 @@
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Tests.Bike;
+
+/// <summary>The training ground with its bike, stepped at 1/100 s physics and 1/50 s frames.</summary>
+internal sealed class BikeFixture : IDisposable
+{
+    public const float FrameTime = 0.02f;
+
+    public BikeFixture()
+    {
+        Log.EchoToStandardError = false;
+        Engine = new Engine(seed: 7);
+        SceneCatalogue.RegisterAll(Engine);
+        Engine.Time.PhysicsStepLength = 0.01f;
+        Engine.Scenes.LoadNow(SceneNumbers.TrainingGround);
+        BikeObject = Engine.Find(pro_bike5.PlayerBikeName)!;
+        Bike = BikeObject.GetBehaviour<pro_bike5>()!;
+        Body = BikeObject.GetBehaviour<RigidBody>()!;
+        Hub = BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>()!;
+        Controls = BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!;
+        Route = Engine.Find("route")!;
+        Step(1);
+    }
+
+    public Engine Engine { get; }
+    public SceneObject BikeObject { get; }
+    public pro_bike5 Bike { get; }
+    public RigidBody Body { get; }
+    public controlHub Hub { get; }
+    public keyboardControls Controls { get; }
+    public SceneObject Route { get; }
+    public SceneObject Proxies => BikeObject.GetChild(BikeLayout.RiderProxies);
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / FrameTime));
+
+    /// <summary>Puts the bike on the ground at a point, facing +Z, moving forward at a speed.</summary>
+    public void PlaceOnFlat(float x, float z, float kmh = 0f)
+    {
+        var y = TrainingGroundBuilder.GroundHeight(z) + BikeBuilder.WheelRadius + 0.05f;
+        Body.Place(new Vector3(x, y, z), Quaternion.Identity);
+        Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        Body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Tears the rider's proxy off as a hard hit would.</summary>
+    public void BreakRiderJoint()
+    {
+        var joint = Bike.fake!.Object.GetBehaviour<HingeJoint>()!;
+        Engine.Destroy(joint);
+        Step(1);
+    }
+
+    public float Speed => Body.Velocity.Length() * 3.6f;
+
+    public void Dispose() => Engine.Dispose();
+}
