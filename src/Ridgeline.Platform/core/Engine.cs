@@ -43,6 +43,9 @@ public sealed class Engine : IDisposable
     public IAnimationStage? Animation { get; set; }
     public IDrawStage? Drawing { get; set; }
 
+    /// <summary>Draws the canvas over the scene; the renderer calls it after the 3D pass of each frame.</summary>
+    public IDrawStage? Overlay { get; set; }
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal DestroyQueue Destruction { get; }
