@@ -8,4 +8,6 @@ public sealed class biker_logic : Behaviour
 {
     /// <summary>The race camera's switch, for the read-outs that depend on the view.</summary>
     public camSwitcher? camsitc;
+    /// <summary>Spine pitch at rest, degrees; the cockpit camera tilts by it.</summary>
+    public float aciDonulecek = 10f;
 }

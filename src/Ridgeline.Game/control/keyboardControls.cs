@@ -1,14 +1,30 @@
+using System.Globalization;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Control;
 
 /// <summary>
-/// The controller of one bike, on its control hub object: the player's input or, with
-/// <see cref="CPU"/>, a computer rival's driving, written into the bike's <see cref="controlHub"/>.
+/// The controller of one bike, on its control hub object: every frame it writes the bike's
+/// <see cref="controlHub"/> from the player's buttons, joystick, tilt and keys (or, with
+/// <see cref="CPU"/>, a computer rival's driving), runs the rider's stamina and drinks, the
+/// crash countdown and revive, and after the frame the lap timer texts.
 /// </summary>
 public sealed class keyboardControls : Behaviour
 {
+    /// <summary>Seconds of pedalling the rider has breath for.</summary>
+    public const float Breath = 15f;
+    public const float CrashCountdown = 4f;
+    public const float StaminaBarWidth = 463f, StaminaBarHeight = 69f;
+
     /// <summary>The control hub object (scene).</summary>
     public SceneObject? ctrlHub;
     public controlHub? outsideControls;
@@ -20,8 +36,431 @@ public sealed class keyboardControls : Behaviour
     public int kacinci;
     /// <summary>Laps completed; written by the gates.</summary>
     public int Tur;
+    /// <summary>Rival steering target and side-of-line value.</summary>
+    public float don, sonuc;
+    /// <summary>Seconds spent crashed.</summary>
+    public float taym;
     /// <summary>The bike's physics behaviour (scene).</summary>
     public pro_bike5? probikke;
+    /// <summary>Seconds with the front wheel in the air.</summary>
+    public float AirTime;
+    /// <summary>A manual respawn is running.</summary>
+    public bool res;
+    /// <summary>Lap timer text (scene).</summary>
+    public UiText? te;
+    /// <summary>Race type: 0 race, 1 time attack, 2 free ride.</summary>
+    public int GameTip;
+    /// <summary>The on-screen joystick's objects and the button panel (scene).</summary>
+    public Transform[] Mobilee = [];
+    public Transform? Buttons;
+    /// <summary>Star time, seconds: the star shows while the ride time is at most this.</summary>
+    public float yildizicinstar;
+    public int Multi;
+    /// <summary>The hint that asks the player to drink (scene, may be absent).</summary>
+    public Transform? icmeParmak;
+    /// <summary>Last timer text, read by the lap gates.</summary>
+    public string laptime = "";
+    /// <summary>Timer text inside the scene for the cockpit view (scene).</summary>
+    public TextMesh? teMesh;
+    /// <summary>Ride time and time-attack time left, seconds.</summary>
+    public float Timme, Timmer;
+    public string dakkaa = "00", sanii = "00", salii = "00";
+    /// <summary>Throttle, brake, right and left buttons held.</summary>
+    public bool gasver, frenver, sagver, solver;
+    /// <summary>Steering target before smoothing.</summary>
+    public float donmeHedef;
+    /// <summary>Control type: 0 buttons, 1 joystick, 2 tilt.</summary>
+    public int konttrol;
+    /// <summary>Breath used: seconds of pedalling, 0 to a little above 15.</summary>
+    public float gasSure;
+    public UiImage? NefesBar;
+    /// <summary>Rival stuck detection.</summary>
+    public int LastCheck;
+    public float LastCheckZaman;
+    public bool AutoGas;
+    public UiImage? AutoGasIcon;
+    /// <summary>The automatic throttle rests after the breath ran out.</summary>
+    public bool dinlensinmi;
+    /// <summary>Drinking sound (scene).</summary>
+    public AudioSource? Suicc;
+    /// <summary>Number of drinks; its child 0 announces a new drink (scene).</summary>
+    public UiText? İcecekSayisiText;
+    public int icecekSayisi;
+    /// <summary>Crash countdown; its child 0 is the filling ring (scene).</summary>
+    public UiImage? CrashedGeriSay;
+    public UiImage? WrongWay;
+    /// <summary>Rival speed offset from the rider level, km/h; also gates the drink hint.</summary>
+    public float LevelZorlugu;
     /// <summary>Rival requests: brake for an obstacle ahead, avoid one on the right / left.</summary>
     public bool frenle, soll, sagg;
+    /// <summary>Colliders inside the control hub object's own trigger.</summary>
+    public int frenlemedeMi;
+    /// <summary>The revive offer panel and the advert beside it (scene).</summary>
+    public Transform? RevivePanel, Reklammm;
+
+    /// <summary>The out-of-breath sound, on the control hub object.</summary>
+    [NotCopied] private AudioSource? breath;
+
+    protected override void OnSceneStart()
+    {
+        var store = Engine.Settings;
+        if (!CPU)
+        {
+            icecekSayisi = store.GetInt(StoredKeys.Icecek);
+            if (İcecekSayisiText is not null) İcecekSayisiText.Text = Whole(icecekSayisi);
+        }
+        LevelZorlugu = DifficultyOffset(store.GetInt(StoredKeys.Levelim));
+        Multi = store.GetInt(StoredKeys.Multi);
+        yildizicinstar = StarTime(store.GetInt(StoredKeys.Level)) ?? yildizicinstar;
+        konttrol = store.GetInt(StoredKeys.Kontrol);
+        if (Object.Parent?.Name == pro_bike5.PlayerBikeName && Engine.Scenes.CurrentNumber == SceneNumbers.Race && !CPU)
+        {
+            Buttons?.Object.SetActive(konttrol == 0);
+            foreach (var joystick in Mobilee) joystick.Object.SetActive(konttrol == 1);
+        }
+        outsideControls = ctrlHub?.GetBehaviour<controlHub>();
+        GameTip = store.GetInt(StoredKeys.RaceTip);
+        if (GameTip == 1 && store.GetInt(StoredKeys.Diffu) == 0) Timmer = TimeAttackLimit(store.GetInt(StoredKeys.Level)) ?? Timmer;
+        breath = Object.GetBehaviour<AudioSource>();
+    }
+
+    /// <summary>Rival speed offset, km/h, from the stored rider level.</summary>
+    public static float DifficultyOffset(int riderLevel) => riderLevel switch
+    {
+        <= 4 => 10f,
+        <= 8 => 7.5f,
+        <= 12 => 5f,
+        <= 18 => 0f,
+        _ => -2.5f,
+    };
+
+    /// <summary>The star time of a track, seconds; null keeps the scene's.</summary>
+    public static float? StarTime(int track) => track switch
+    {
+        0 => 45f,
+        1 or 2 => 75f,
+        3 => 50f,
+        4 => 40f,
+        5 => 70f,
+        6 => 90f,
+        _ => null,
+    };
+
+    /// <summary>The time-attack limit of a track, seconds; null keeps the scene's.</summary>
+    public static float? TimeAttackLimit(int track) => track switch
+    {
+        0 => 35f,
+        1 => 69f,
+        2 => 68f,
+        3 => 42f,
+        4 => 35f,
+        5 => 65f,
+        6 => 85f,
+        _ => null,
+    };
+
+    protected override void OnFrame()
+    {
+        if (CPU || outsideControls is not { } hub || probikke is not { } bike) return;
+        var dt = Time.DeltaTime;
+        var input = Engine.Input;
+        var rearGrounded = bike.coll_rearWheel?.IsGrounded ?? false;
+
+        // 1. Buttons.
+        var v = gasver ? 1f : frenver ? -1f : 0f;
+
+        // 2. Automatic throttle to the speed hint of the next gate.
+        if (bike.basla && AutoGas)
+        {
+            var maxSpeed = NextGateMaxSpeed();
+            v = AutoThrottle(maxSpeed, bike.bikeSpeed, dinlensinmi || bike.crashed, v);
+            if (bike.bikeSpeed <= maxSpeed && gasSure >= Breath)
+            {
+                v = 0f;
+                PlayOutOfBreath();
+                dinlensinmi = true;
+                StartRoutine(Rest());
+            }
+        }
+
+        // 3. Breath: pedalling on the ground uses it, anything else gets it back at two thirds.
+        if ((gasver || v == 1f) && rearGrounded)
+        {
+            if (gasSure <= Breath) gasSure += dt;
+            else
+            {
+                gasver = false;
+                v = 0f;
+                PlayOutOfBreath();
+            }
+        }
+        else if (gasSure > 0f)
+        {
+            gasSure -= dt * 2f / 3f;
+        }
+
+        // 4.-5. Drink hint and breath bar.
+        icmeParmak?.Object.SetActive(gasSure > 14f && LevelZorlugu >= 10f);
+        if (NefesBar is not null)
+        {
+            var width = StaminaWidth(gasSure);
+            NefesBar.Size = new System.Numerics.Vector2(width, StaminaBarHeight);
+            if (NefesBar.Object is { ChildCount: > 0 } bar && bar.GetChild(0) is { ChildCount: > 0 } inner
+                && inner.GetChild(0).GetBehaviour<UiText>() is { } percent)
+                percent.Text = Whole((int)(width / StaminaBarWidth * 100f));
+        }
+
+        // 6. Wrong-way sign.
+        if (WrongWay is not null && kacisNoktalari is { } route && kacinci < route.Object.ChildCount)
+        {
+            var facingBack = FacesBack(route.Object.GetChild(kacinci).Transform.EulerAngles.Y, bike.Transform.EulerAngles.Y);
+            WrongWay.Object.SetActive(facingBack && bike.basla);
+        }
+
+        // 7.-8. Steering by control type, smoothed; tilt steers directly.
+        donmeHedef = konttrol switch
+        {
+            0 => MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f),
+            1 => input.GetAxis("Horizontall"),
+            _ => Math.Clamp(input.Acceleration.X * 2f, -1f, 1f),
+        };
+        hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, donmeHedef, dt * 7.5f);
+        if (konttrol == 2) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
+
+        // 9. Lean keys and the rear brake.
+        hub.VerticalMassShift = input.GetKey(Key.F) ? MathF.Min(hub.VerticalMassShift + 0.1f, 1f)
+            : input.GetKey(Key.V) ? MathF.Max(hub.VerticalMassShift - 0.1f, -1f) : 0f;
+        hub.HorizontalMassShift = input.GetKey(Key.E) ? MathF.Min(hub.HorizontalMassShift + 0.1f, 1f)
+            : input.GetKey(Key.Q) ? MathF.Max(hub.HorizontalMassShift - 0.1f, -1f) : 0f;
+        hub.rearBrakeOn = input.GetKey(Key.Space);
+
+        // 10. Crash countdown and revive.
+        if (bike.crashed)
+        {
+            taym += dt;
+            CrashedGeriSay?.Object.SetActive(true);
+            if (CrashedGeriSay?.Object is { ChildCount: > 0 } ring && ring.GetChild(0).GetBehaviour<UiImage>() is { } fill)
+                fill.FillAmount = (CrashCountdown - taym) * 0.25f;
+            if (taym > CrashCountdown) Revive();
+        }
+        else if (!res && RiderShown(bike))
+        {
+            hub.restartBike = false;
+            taym = 0f;
+            CrashedGeriSay?.Object.SetActive(false);
+        }
+
+        // 11. In the air: no pedalling; after half a second, ask the bike to right its roll.
+        if (bike.isFrontWheelInAir)
+        {
+            if (v > 0f) v = 0f;
+            AirTime += dt;
+            if (AirTime > 0.5f)
+            {
+                var roll = bike.Transform.EulerAngles.Z;
+                if (roll > 2f && roll < 178f) (bike.sagaDevir, bike.solaDevir) = (true, false);
+                else if (roll > 178f && roll < 358f) (bike.sagaDevir, bike.solaDevir) = (false, true);
+                else
+                {
+                    don = 0f;
+                    (bike.sagaDevir, bike.solaDevir) = (false, false);
+                }
+            }
+        }
+        else
+        {
+            AirTime = 0f;
+            bike.sagaDevir = bike.solaDevir = false;
+        }
+        hub.Vertical = v;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (CPU || probikke is not { basla: true }) return;
+        var dt = Time.DeltaTime;
+        if (GameTip == 1)
+        {
+            Timmer -= dt;
+            Timme += dt;
+            laptime = ClockText(Timme, hundredths: false);
+            if (te is not null) te.Text = ClockText(Timmer, hundredths: false);
+            if (Timmer < 0f && probikke.Object.GetBehaviourInParent<sirala>() is { } order) order.TimeRanOut();
+            return;
+        }
+        Timme += dt;
+        var text = ClockText(Timme, hundredths: true);
+        if (te is not null) te.Text = text;
+        var cockpit = (probikke.Object.ChildCount > 1 ? probikke.Object.GetChild(1).GetBehaviour<biker_logic>()?.camsitc?.camera1 : null) == 2;
+        if (teMesh is not null)
+        {
+            teMesh.Text = dakkaa + ":" + sanii;
+            teMesh.Enabled = cockpit;
+        }
+        te?.Object.Parent?.SetActive(!cockpit);
+        laptime = text;
+        if (te?.Object.Parent is { ChildCount: > 0 } holder) holder.GetChild(0).SetActive(Timme <= yildizicinstar);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.Object == Object) return;
+        frenle = true;
+        frenlemedeMi++;
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (other.Object == Object) return;
+        if (frenlemedeMi == 1) frenle = false;
+        frenlemedeMi--;
+    }
+
+    /// <summary>Throttle for the automatic pedalling: full up to the hint, none over it, brake 10 km/h over.</summary>
+    public static float AutoThrottle(float maxSpeed, float speed, bool resting, float current)
+    {
+        if (speed > maxSpeed + 10f) return -1f;
+        if (speed > maxSpeed) return 0f;
+        return resting ? current : 1f;
+    }
+
+    /// <summary>Width of the breath bar, canvas pixels, for the breath used.</summary>
+    public static float StaminaWidth(float used) => StaminaBarWidth - used * StaminaBarWidth / Breath;
+
+    /// <summary>True while the bike's yaw is within 60° of the reverse of the gate's (both 0..360).</summary>
+    public static bool FacesBack(float gateYaw, float bikeYaw)
+    {
+        static float Mod(float a) => MathHelpers.Repeat(a, 360f);
+        var back = Mod(gateYaw + 180f);
+        var b = Mod(bikeYaw);
+        return back < 300f
+            ? b < back + 60f && b > back - 60f
+            : b > Mod(gateYaw + 120f) || b < Mod(gateYaw + 240f);
+    }
+
+    /// <summary>
+    /// The clock text: whole minutes, whole seconds of the minute, and with <paramref name="hundredths"/>
+    /// the whole hundredths, each at least two digits ("01:15:50" for 75.5 s). Sets the three parts.
+    /// </summary>
+    public string ClockText(float seconds, bool hundredths)
+    {
+        dakkaa = TwoDigits((int)(seconds / 60f));
+        sanii = TwoDigits((int)MathHelpers.Repeat(seconds, 60f));
+        salii = TwoDigits((int)MathHelpers.Repeat((int)(seconds * 100f), 100f));
+        return hundredths ? dakkaa + ":" + sanii + ":" + salii : dakkaa + ":" + sanii;
+    }
+
+    private static string TwoDigits(int n)
+    {
+        var s = n.ToString(CultureInfo.InvariantCulture);
+        return s.Length == 1 ? "0" + s : s;
+    }
+
+    private static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private float NextGateMaxSpeed() =>
+        kacisNoktalari is { } route && kacinci < route.Object.ChildCount
+            ? route.Object.GetChild(kacinci).GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue
+            : float.MaxValue;
+
+    private static bool RiderShown(pro_bike5 bike) =>
+        bike.Object.ChildCount > 1 && bike.Object.GetChild(1) is { ChildCount: > 0 } rider
+        && rider.GetChild(0).GetBehaviour<MeshRenderer>() is { Enabled: true };
+
+    private void PlayOutOfBreath()
+    {
+        if (breath is { IsPlaying: false }) breath.Play();
+    }
+
+    // Button handlers: the first of each pair runs on press, the second on release.
+    public void GasVer() => gasver = true;
+    public void GasCek() => gasver = false;
+    public void FrenVer() => frenver = true;
+    public void FrenCek() => frenver = false;
+    public void SagVer() => sagver = true;
+    public void SagCek() => sagver = false;
+    public void SolVer() => solver = true;
+    public void SolCek() => solver = false;
+
+    public void AutoGass()
+    {
+        AutoGas = !AutoGas;
+        AutoGasIcon?.Object.SetActive(AutoGas);
+    }
+
+    public void Reverse()
+    {
+        if (outsideControls is not { } hub) return;
+        hub.reverse = !hub.reverse;
+    }
+
+    /// <summary>Drinks one: the breath comes back. Only with a drink held, not while one is being drunk, and in a race.</summary>
+    public void Suic()
+    {
+        if (icecekSayisi <= 0 || Suicc is { IsPlaying: true } || probikke?.Object.Parent is { ActiveInHierarchy: false }) return;
+        Suicc?.Play();
+        gasSure = 0f;
+        StartRoutine(Drink());
+    }
+
+    /// <summary>Puts the bike back at the last gate: the respawn is held for half a second.</summary>
+    public void Ress()
+    {
+        res = true;
+        if (outsideControls is { } hub) hub.restartBike = true;
+        StartRoutine(EndRespawn());
+    }
+
+    /// <summary>After the crash countdown: ask for the respawn and hide the revive offer.</summary>
+    public void Revive()
+    {
+        if (!Object.ActiveInHierarchy || outsideControls is not { } hub) return;
+        hub.restartBike = true;
+        StartRoutine(HideRevive());
+    }
+
+    /// <summary>A drink picked up at a checkpoint: the pop-up shows for a second, then the count.</summary>
+    public void icecekGoster()
+    {
+        if (İcecekSayisiText?.Object is { ChildCount: > 0 } text) text.GetChild(0).SetActive(true);
+        StartRoutine(ShowNewDrink());
+    }
+
+    private IEnumerable<Wait> Rest()
+    {
+        yield return Wait.ForSeconds(4f);
+        dinlensinmi = false;
+    }
+
+    private IEnumerable<Wait> Drink()
+    {
+        yield return Wait.ForSeconds(0.25f);
+        gasSure = 0f;
+        var store = Engine.Settings;
+        icecekSayisi = store.GetInt(StoredKeys.Icecek);
+        store.SetInt(StoredKeys.Icecek, icecekSayisi - 1);
+        if (İcecekSayisiText is not null) İcecekSayisiText.Text = Whole(store.GetInt(StoredKeys.Icecek));
+    }
+
+    private IEnumerable<Wait> EndRespawn()
+    {
+        yield return Wait.ForSeconds(0.5f);
+        if (outsideControls is { } hub) hub.restartBike = false;
+        res = false;
+    }
+
+    private IEnumerable<Wait> HideRevive()
+    {
+        yield return Wait.ForSeconds(0.5f);
+        RevivePanel?.Object.SetActive(false);
+        Reklammm?.Object.SetActive(false);
+    }
+
+    private IEnumerable<Wait> ShowNewDrink()
+    {
+        yield return Wait.ForSeconds(1f);
+        if (İcecekSayisiText?.Object is { ChildCount: > 0 } text) text.GetChild(0).SetActive(false);
+        icecekSayisi = Engine.Settings.GetInt(StoredKeys.Icecek);
+        if (İcecekSayisiText is not null) İcecekSayisiText.Text = Whole(icecekSayisi);
+    }
 }
