@@ -1,0 +1,61 @@
+using Ridgeline.Game.Bike;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Control;
+
+/// <summary>
+/// Keys for a player with no touch screen, on top of the rider's own keys (F, V, E, Q, space):
+/// with on-screen buttons the arrows and W A S D hold throttle, brake, left and right through the
+/// same handlers the buttons use; R respawns, C changes the view, B looks back while held, T drinks,
+/// X reverses, G switches the automatic throttle, F1 shows or hides the help line. Runs every frame.
+/// </summary>
+public sealed class DesktopControls : Behaviour
+{
+    public const string HelpText = "W/↑ pedal  S/↓ brake  A D/← → steer  F V lean  space rear brake  R respawn  C view  B look back  T drink  X reverse  G auto pedal  F1 hide help";
+
+    public keyboardControls? controls;
+    public pro_bike5? bike;
+    public camSwitcher? cameras;
+    /// <summary>The help line of the HUD.</summary>
+    public UiText? help;
+
+    protected override void OnSceneStart()
+    {
+        if (help is not null) help.Text = HelpText;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (controls is { } c)
+        {
+            if (c.konttrol == 0)
+            {
+                Hold(input, Key.Up, Key.W, c.GasVer, c.GasCek);
+                Hold(input, Key.Down, Key.S, c.FrenVer, c.FrenCek);
+                Hold(input, Key.Left, Key.A, c.SolVer, c.SolCek);
+                Hold(input, Key.Right, Key.D, c.SagVer, c.SagCek);
+            }
+            if (input.GetKeyDown(Key.T)) c.Suic();
+            if (input.GetKeyDown(Key.X)) c.Reverse();
+            if (input.GetKeyDown(Key.G)) c.AutoGass();
+        }
+        if (input.GetKeyDown(Key.R)) bike?.Ress();
+        if (cameras is { } cam)
+        {
+            if (input.GetKeyDown(Key.C)) cam.CamDegis();
+            if (input.GetKeyDown(Key.B)) cam.Gerri();
+            if (input.GetKeyUp(Key.B)) cam.GerriKapat();
+        }
+        if (input.GetKeyDown(Key.F1) && help is not null) help.Object.SetActive(!help.Object.ActiveSelf);
+    }
+
+    /// <summary>A pair of keys holding one on-screen button: press when the first goes down, release when both are up.</summary>
+    private static void Hold(InputState input, Key a, Key b, Action press, Action release)
+    {
+        if (input.GetKeyDown(a) || input.GetKeyDown(b)) press();
+        if ((input.GetKeyUp(a) || input.GetKeyUp(b)) && !input.GetKey(a) && !input.GetKey(b)) release();
+    }
+}
