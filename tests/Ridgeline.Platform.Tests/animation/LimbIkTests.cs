@@ -132,6 +132,26 @@ public class LimbIkTests
     }
 
     [Theory]
+    [InlineData(-0.5f, 1.2f, 0.3f)]
+    [InlineData(-0.3f, 1.6f, 0.35f)]
+    [InlineData(-0.5f, 1.1f, -0.1f)]
+    [InlineData(-0.1f, 1.3f, 0.3f)]
+    public void Elbow_StaysAHinge_AboutThePosesBendAxis(float x, float y, float z)
+    {
+        // The pose bends the left elbow about the lower arm's own up axis (the forearm swung forward).
+        var bentArm = new HumanPose("bent arm").Set(HumanBone.LeftLowerArm, Rotations.AngleAxis(60f, Vector3.UnitY));
+        using var rider = new RiderScene(a => a.AddLayer(new SinglePoseClip(bentArm), ikPass: true));
+        var target = new Vector3(x, y, z);
+
+        rider.StepWith((a, _) => { a.SetIKPosition(IkGoal.LeftHand, target); a.SetIKPositionWeight(IkGoal.LeftHand, 1f); });
+
+        Assert.InRange(Vector3.Distance(rider[HumanBone.LeftHand].Position, target), 0f, Millimetre);
+        var elbow = rider[HumanBone.LeftLowerArm].LocalRotation;
+        Assert.InRange(MathF.Abs(elbow.X), 0f, 1e-3f);
+        Assert.InRange(MathF.Abs(elbow.Z), 0f, 1e-3f);
+    }
+
+    [Theory]
     [InlineData(IkGoal.LeftHand, 0f)]
     [InlineData(IkGoal.LeftHand, 0.25f)]
     [InlineData(IkGoal.LeftHand, 0.5f)]

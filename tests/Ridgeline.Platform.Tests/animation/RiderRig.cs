@@ -101,7 +101,7 @@ internal sealed class RiderScene : IDisposable
 
 internal static class Geometry
 {
-    /// <summary>Where <paramref name="middle"/> lies off the line from <paramref name="a"/> to <paramref name="c"/>: the part of a→middle square to a→c.</summary>
+    /// <summary>Where <paramref name="middle"/> lies off the line from <paramref name="a"/> to <paramref name="c"/>: the component of a→middle square to a→c.</summary>
     public static Vector3 OffLine(Vector3 a, Vector3 middle, Vector3 c)
     {
         var axis = Vector3.Normalize(c - a);
