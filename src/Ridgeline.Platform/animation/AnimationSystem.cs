@@ -1,0 +1,57 @@
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Platform.Animation;
+
+/// <summary>
+/// The animation stage of the frame (step 7, after the every-frame callbacks and timed routines,
+/// before the after-frame callbacks): poses every running animator of the current and the kept
+/// scene, then runs the IK passes of each, in the order the animators were enabled. Posing all
+/// of them first lets one rider's IK reach for another's posed bones. Allocates nothing in a
+/// steady scene; a failing animator is logged once and the others go on.
+/// </summary>
+public sealed class AnimationSystem : IAnimationStage
+{
+    private readonly Engine engine;
+    private readonly AnimatorRegistry registry;
+
+    private AnimationSystem(Engine engine)
+    {
+        this.engine = engine;
+        registry = AnimatorRegistry.For(engine);
+    }
+
+    /// <summary>Sets the engine's animation stage to this system (or keeps it if already set) and returns it.</summary>
+    public static AnimationSystem Attach(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Animation is AnimationSystem existing && existing.engine == engine) return existing;
+        var system = new AnimationSystem(engine);
+        engine.Animation = system;
+        return system;
+    }
+
+    /// <summary>How many animators run now.</summary>
+    public int AnimatorCount => registry.Running;
+
+    /// <summary>One frame of animation; <paramref name="deltaSeconds"/> is the scaled frame time.</summary>
+    public void Animate(float deltaSeconds)
+    {
+        // Animators enabled during the stage start in the next frame.
+        var count = registry.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = registry[i];
+            if (a is null || !a.IsActiveAndEnabled) continue;
+            try { a.Pose(deltaSeconds); }
+            catch (Exception e) { a.ReportFailure("Posing", e); }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var a = registry[i];
+            if (a is null || !a.IsActiveAndEnabled) continue;
+            try { a.RunIk(); }
+            catch (Exception e) { a.ReportFailure("The IK of", e); }
+        }
+        registry.Compact();
+    }
+}
