@@ -47,7 +47,7 @@ static int Run(string[] args)
             default: engine.Settings.SetString(preset.Key, (string)preset.Value); break;
         }
     }
-    SceneCatalogue.RegisterAll(engine);
+    GameSetup.Prepare(engine);
     engine.Scenes.Load(options.Scene);
 
     using var stop = new CancellationTokenSource();

@@ -70,12 +70,8 @@ public static class BikeBuilder
         ]), frameMaterial);
         frame.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.16f, 0.4f, 0.9f); c.Center = new Vector3(0f, 0.35f, 0.05f); });
 
-        // 1. Rider (animated by a later part; a simple body stands in for the skinned mesh).
+        // 1. Rider: built in full once the handlebar and crank exist (below), at this index.
         var rider = bike.CreateChild("rider");
-        rider.AddBehaviour<biker_logic>();
-        var riderBody = rider.CreateChild("body");
-        riderBody.Transform.LocalPosition = new Vector3(0f, 1.0f, -0.05f);
-        Visual(riderBody, MeshShapes.Box("rider body", new Vector3(0.36f, 0.7f, 0.28f)), new Material("outfit") { Color = Color.FromBytes(230, 230, 235) });
 
         // 2.-3. Wheels: colliders with their visuals as child 0.
         var front = Wheel(bike, pro_bike5.FrontWheelName, "front_wheel", HalfWheelbase, kind, kind.SuspensionDistance);
@@ -125,6 +121,9 @@ public static class BikeBuilder
         // 10.-15. Crank, saddle, lamp, cockpit speed text, sound, camera point.
         var crank = bike.CreateChild("crank");
         crank.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.08f);
+        // The crank spins on its own axle; the rider's feet follow its pedals.
+        crank.AddBehaviour<RigidBody>(b => { b.Mass = 1.5f; b.UseGravity = false; b.AngularDrag = 0f; });
+        crank.AddBehaviour<HingeJoint>(j => { j.ConnectedBody = body; j.Axis = Vector3.UnitX; });
         Visual(crank, MeshShapes.Tubes("crank", [(new(0.09f, 0f, 0f), new(0.09f, -0.17f, 0f), 0.015f), (new(-0.09f, 0f, 0f), new(-0.09f, 0.17f, 0f), 0.015f), (new(-0.1f, 0f, 0f), new(0.1f, 0f, 0f), 0.02f)]),
             new Material("crank") { Color = Metal });
         var saddle = bike.CreateChild("saddle");
@@ -141,6 +140,13 @@ public static class BikeBuilder
         bike.CreateChild("sound");
         var cameraPoint = bike.CreateChild("camera_point");
         cameraPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        // 16.- The rider and the ragdoll a crash throws.
+        var outfits = RiderDress.Outfits();
+        var helmets = RiderDress.Helmets();
+        var riderLogic = RiderBuilder.Build(bike, rider, steering, crank, outfits, helmets);
+        riderLogic.ctrlHub = hubObject;
+        riderLogic.ragdollFall = RagdollBuilder.Build(bike, outfits, helmets);
 
         bike.AddBehaviour<pro_bike5>(p =>
         {

@@ -7,8 +7,20 @@ public sealed class MeshRenderer : Behaviour
 {
     public Mesh? Mesh { get; set; }
 
-    /// <summary>The materials; an outfit change swaps entries of this array.</summary>
-    public Material[] Materials { get; set; } = [];
+    private Material[] materials = [];
+
+    /// <summary>
+    /// The materials; an outfit change swaps entries of this array. With a
+    /// <see cref="MaterialSource"/> they are that renderer's, so the parts of one figure wear one dress.
+    /// </summary>
+    public Material[] Materials
+    {
+        get => MaterialSource is { } source && source != this ? source.Materials : materials;
+        set => materials = value;
+    }
+
+    /// <summary>Another renderer whose materials this one draws with (the limbs of a rider take the body's).</summary>
+    public MeshRenderer? MaterialSource { get; set; }
 
     /// <summary>The first material, the one most renderers have.</summary>
     public Material? Material

@@ -16,7 +16,7 @@ internal sealed class BikeFixture : IDisposable
     {
         Log.EchoToStandardError = false;
         Engine = new Engine(seed: 7);
-        SceneCatalogue.RegisterAll(Engine);
+        GameSetup.Prepare(Engine);
         Engine.Time.PhysicsStepLength = 0.01f;
         Engine.Scenes.LoadNow(SceneNumbers.TrainingGround);
         BikeObject = Engine.Find(pro_bike5.PlayerBikeName)!;
