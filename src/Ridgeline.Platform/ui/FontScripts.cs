@@ -47,17 +47,6 @@ public static class FontScripts
         _ => FontScript.Latin,
     };
 
-    /// <summary>The atlas a whole text is drawn with: the script of its first letter that is not Latin, else Latin.</summary>
-    public static FontScript ForText(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var script = ScriptOf(rune.Value);
-            if (script != FontScript.Latin) return script;
-        }
-        return FontScript.Latin;
-    }
-
     /// <summary>True when the atlas of <paramref name="script"/> holds the codepoint.</summary>
     public static bool Holds(FontScript script, int codepoint) => Array.BinarySearch(Set(script), codepoint) >= 0;
 

@@ -8,8 +8,8 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 
 /// <summary>
 /// A text on the canvas, drawn inside its object's rect. Font size in canvas pixels (the canvas is
-/// 1920 x 1080, see <see cref="CanvasScale"/>); the glyphs come from the font atlas of the text's
-/// script (see <see cref="FontScripts"/>).
+/// 1920 x 1080, see <see cref="CanvasScale"/>); each glyph comes from the font atlas of its
+/// script (see <see cref="FontScripts"/>), so one text may mix scripts.
 /// </summary>
 public sealed class UiText : UiElement
 {

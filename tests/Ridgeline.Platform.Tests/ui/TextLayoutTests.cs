@@ -88,15 +88,6 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData("Yarış başlıyor! 3 2 1", FontScript.Latin)]
-    [InlineData("Гонка 3 2 1", FontScript.Cyrillic)]
-    [InlineData("123 km/h", FontScript.Latin)]
-    public void ForText_PicksTheAtlasOfTheTextsLetters(string text, FontScript script)
-    {
-        Assert.Equal(script, FontScripts.ForText(text));
-    }
-
-    [Theory]
     [InlineData(FontScript.Latin, "ığüşöçİĞÜŞÖÇ éñß 0123456789 km/h €")]
     [InlineData(FontScript.Cyrillic, "АБВГДЕЁЖЗИЙабвгдеёжзийЇїЄє 0123 km/h №")]
     public void Codepoints_HoldEveryLetterTheGameWrites(FontScript script, string sample)
