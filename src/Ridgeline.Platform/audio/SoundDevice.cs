@@ -7,8 +7,8 @@ namespace Ridgeline.Platform.Audio;
 /// every run; this only follows it. The window host calls <see cref="Update"/> once a frame, after
 /// <see cref="Engine.RunFrame"/>: every enabled source on an active object gets a voice while it
 /// plays or is paused, with volume × (mute ? 0 : 1) × the mixer's master volume, its pitch and
-/// loop; a source that stops, is disabled or destroyed has its voice stopped and freed; one-shots
-/// are played and forgotten. With no device the game runs silently and nothing here is made.
+/// loop; a source that stops has its voice stopped, one that is disabled, destroyed or given
+/// another clip has its voice freed; one-shots are played and forgotten. With no device the game runs silently and nothing here is made.
 /// </summary>
 public sealed class SoundDevice : IDisposable
 {

@@ -29,6 +29,8 @@ public sealed class FontAtlas : IGlyphMetrics
             // Glyphs the atlas lacks come back as raylib's fallback glyph, drawn the same way.
             var glyph = GetGlyphInfo(Font, codepoint);
             atBase = glyph.AdvanceX != 0 ? glyph.AdvanceX : GetGlyphAtlasRec(Font, codepoint).Width;
+            // The built-in pixel font has no side bearings; raylib itself spaces it by one base pixel.
+            if (IsBuiltIn) atBase += 1f;
             advances[codepoint] = atBase;
         }
         return atBase * fontSize / Math.Max(Font.BaseSize, 1);
@@ -41,8 +43,8 @@ public sealed class FontAtlas : IGlyphMetrics
 /// <summary>
 /// The font atlases of the canvas, one per script set (see <see cref="FontScripts"/>), built once
 /// when the window is up, from the TTF files in assets/fonts at <see cref="FontScripts.AtlasPixelSize"/>
-/// pixels with the codepoints of their set. A missing or unreadable file logs a warning and its
-/// scripts use raylib's built-in font. As glyph metrics, each codepoint is measured (and drawn) from
+/// pixels with the codepoints of their set. A missing, unreadable or damaged file (see
+/// <see cref="FontFileCheck"/>) logs a warning and its scripts use raylib's built-in font. As glyph metrics, each codepoint is measured (and drawn) from
 /// the atlas of its own script, so a text mixing Turkish and Cyrillic names shows both. Needs an
 /// open raylib window; main thread only.
 /// </summary>
@@ -83,8 +85,23 @@ public sealed class FontAtlases : IGlyphMetrics, IDisposable
             Log.Warning($"Font \"{path}\" was not found; {script} texts use the built-in font.");
             return builtIn;
         }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font \"{path}\" could not be read ({e.Message}); {script} texts use the built-in font.");
+            return builtIn;
+        }
+        if (!FontFileCheck.IsUsable(bytes, out var reason))
+        {
+            Log.Warning($"Font \"{path}\" is damaged ({reason}); {script} texts use the built-in font.");
+            return builtIn;
+        }
         var codepoints = FontScripts.Codepoints(script).ToArray();
-        var font = LoadFontEx(path, FontScripts.AtlasPixelSize, codepoints, codepoints.Length);
+        var font = LoadFontFromMemory(".ttf", bytes, FontScripts.AtlasPixelSize, codepoints, codepoints.Length);
         if (!IsFontValid(font) || font.Texture.Id == builtIn.Font.Texture.Id || font.GlyphCount == 0)
         {
             Log.Warning($"Font \"{path}\" could not be read; {script} texts use the built-in font.");

@@ -145,7 +145,8 @@ public class SoundFileTests
     {
         var folder = Directory.CreateTempSubdirectory("ridgeline-sounds-").FullName;
         var warnings = new List<string>();
-        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
+        // Other tests log from their own threads at the same time.
+        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); });
         try
         {
             if (file is not null) File.WriteAllText(Path.Combine(folder, file), "this is not a sound");
@@ -154,7 +155,7 @@ public class SoundFileTests
 
             Assert.Equal(0f, clip.LengthSeconds);
             Assert.Equal("", clip.File);
-            Assert.Contains(warnings, w => w.Contains(warning));
+            lock (warnings) Assert.Contains(warnings, w => w.Contains(warning));
         }
         finally
         {

@@ -124,11 +124,12 @@ public class InputScriptTests
     public void Parse_SkipsALineItCannotRead_WithAWarning(string line)
     {
         var warnings = new List<string>();
-        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
+        // Other tests log from their own threads at the same time.
+        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); });
 
         var script = InputScript.Parse($"frame 1 key A down\n{line}\nframe 2 key B down");
 
         Assert.Equal(2, script.Remaining);
-        Assert.Contains(warnings, w => w.Contains("line 2"));
+        lock (warnings) Assert.Contains(warnings, w => w.Contains("line 2"));
     }
 }
