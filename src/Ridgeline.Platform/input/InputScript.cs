@@ -91,16 +91,16 @@ public sealed class InputScript
 
     private bool TryParseLine(string line)
     {
-        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 3) return false;
+        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 3) return false;
         var c = CultureInfo.InvariantCulture;
-        switch (parts[0])
+        switch (words[0])
         {
-            case "frame" when long.TryParse(parts[1], NumberStyles.Integer, c, out var f) && f >= 1: AtFrame(f); break;
-            case "time" when double.TryParse(parts[1], NumberStyles.Float, c, out var s) && s >= 0: AtTime(s); break;
+            case "frame" when long.TryParse(words[1], NumberStyles.Integer, c, out var f) && f >= 1: AtFrame(f); break;
+            case "time" when double.TryParse(words[1], NumberStyles.Float, c, out var s) && s >= 0: AtTime(s); break;
             default: return false;
         }
-        var rest = parts[2..];
+        var rest = words[2..];
         bool? Held(string word) => word switch { "down" => true, "up" => false, _ => null };
         bool Number(string s, out float v) => float.TryParse(s, NumberStyles.Float, c, out v) && float.IsFinite(v);
         switch (rest[0])
