@@ -27,13 +27,25 @@ public sealed class AudioSource : Behaviour
     /// <summary>Position in the clip, seconds.</summary>
     public float PlaybackTime { get; set; }
 
-    /// <summary>Clips started with <see cref="PlayOnce"/> since the last frame (the sound device plays and forgets them).</summary>
+    /// <summary>Clips started with <see cref="PlayOnce"/> so far (the sound device plays and forgets them).</summary>
     public int OneShotsStarted { get; private set; }
     public AudioClip? LastOneShot { get; private set; }
+
+    /// <summary>Counts calls of <see cref="Play"/> that started the clip, so the sound device can tell a restart from playing on.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>At most this many one-shots wait for the sound device; with none (headless) older ones are dropped.</summary>
+    internal const int MaximumPendingOneShots = 8;
+
+    [NotCopied] private readonly Queue<(AudioClip Clip, float VolumeScale)> pendingOneShots = new();
+
+    /// <summary>One-shots started since the sound device last looked, oldest first.</summary>
+    internal Queue<(AudioClip Clip, float VolumeScale)> PendingOneShots => pendingOneShots;
 
     public void Play()
     {
         if (Clip is null) return;
+        PlayCount++;
         PlaybackTime = 0f;
         IsPlaying = true;
         IsPaused = false;
@@ -65,6 +77,8 @@ public sealed class AudioSource : Behaviour
     {
         OneShotsStarted++;
         LastOneShot = clip;
+        if (pendingOneShots.Count == MaximumPendingOneShots) pendingOneShots.Dequeue();
+        pendingOneShots.Enqueue((clip, Math.Clamp(volumeScale, 0f, 1f)));
     }
 
     protected internal override void OnSceneStart()
@@ -76,6 +90,7 @@ public sealed class AudioSource : Behaviour
     {
         IsPlaying = false;
         IsPaused = false;
+        pendingOneShots.Clear();
     }
 
     protected internal override void OnFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Ridgeline.Platform.Input;
 
@@ -28,6 +29,24 @@ public sealed class InputState
     private readonly bool[] up = new bool[KeyCount];
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private bool pointerHeld, pointerPendingDown, pointerPendingUp;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly float[] padAxes = new float[AxisCount];
+    private readonly bool[] padHeld = new bool[ButtonCount];
+    private readonly bool[] padPendingDown = new bool[ButtonCount];
+    private readonly bool[] padPendingUp = new bool[ButtonCount];
+    private readonly bool[] padDown = new bool[ButtonCount];
+    private readonly bool[] padUp = new bool[ButtonCount];
+    private readonly StringBuilder pendingTyped = new();
+
+    /// <summary>The window's size in pixels, which <see cref="PointerPosition"/> is measured in; 1920 x 1080 until a window host sets it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
+
+    /// <summary>Text typed since the last frame (letters with layout and dead keys applied); empty when none.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>True while a gamepad is connected and read.</summary>
+    public bool GamepadConnected { get; set; }
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -67,6 +86,37 @@ public sealed class InputState
 
     public void Vibrate() => VibrationRequests++;
 
+    /// <summary>A gamepad axis: sticks −1 to 1 (right and up positive), triggers 0 to 1; 0 with no gamepad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
+
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        var low = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
+    }
+
+    public bool GetGamepadButton(GamepadButton button) => padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => padDown[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => padUp[(int)button];
+
+    public void SetGamepadButton(GamepadButton button, bool isHeld)
+    {
+        var i = (int)button;
+        if (isHeld && !padHeld[i]) padPendingDown[i] = true;
+        if (!isHeld && padHeld[i]) padPendingUp[i] = true;
+        padHeld[i] = isHeld;
+    }
+
+    /// <summary>Feeds one typed character (a Unicode codepoint); it shows in <see cref="TypedText"/> next frame.</summary>
+    public void TypeCharacter(int codepoint)
+    {
+        if (!Rune.IsValid(codepoint)) return;
+        pendingTyped.Append(new Rune(codepoint).ToString());
+    }
+
+    /// <summary>Feeds typed text; it shows in <see cref="TypedText"/> next frame.</summary>
+    public void TypeText(string text) => pendingTyped.Append(text);
+
     /// <summary>Start of a frame: the edges fed since the last frame become this frame's presses and releases.</summary>
     internal void BeginFrame()
     {
@@ -77,5 +127,11 @@ public sealed class InputState
         PointerPressed = pointerPendingDown;
         PointerReleased = pointerPendingUp;
         pointerPendingDown = pointerPendingUp = false;
+        Array.Copy(padPendingDown, padDown, ButtonCount);
+        Array.Copy(padPendingUp, padUp, ButtonCount);
+        Array.Clear(padPendingDown);
+        Array.Clear(padPendingUp);
+        TypedText = pendingTyped.Length == 0 ? "" : pendingTyped.ToString();
+        pendingTyped.Clear();
     }
 }

@@ -7,7 +7,7 @@ namespace Ridgeline.Platform.Ui;
 /// lean) listen to the press and the release. Only an enabled, interactable button on an active
 /// object reacts.
 /// </summary>
-public sealed class Button : Behaviour
+public sealed class Button : UiElement
 {
     public bool Interactable { get; set; } = true;
     public bool IsHeld { get; private set; }

@@ -2,10 +2,27 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Ui;
 
-/// <summary>A text on the canvas. Font size in canvas pixels (the canvas is 1920 x 1080).</summary>
-public sealed class UiText : Behaviour
+public enum TextAlign { Left, Center, Right }
+
+public enum TextVerticalAlign { Top, Middle, Bottom }
+
+/// <summary>
+/// A text on the canvas, drawn inside its object's rect. Font size in canvas pixels (the canvas is
+/// 1920 x 1080, see <see cref="CanvasScale"/>); each glyph comes from the font atlas of its
+/// script (see <see cref="FontScripts"/>), so one text may mix scripts.
+/// </summary>
+public sealed class UiText : UiElement
 {
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
     public int FontSize { get; set; } = 32;
+
+    public TextAlign Align { get; set; } = TextAlign.Left;
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
+
+    /// <summary>Breaks lines at spaces (and inside words too long for a line) to fit the rect's width; '\n' always breaks.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Tests.Core;
+
+namespace Ridgeline.Platform.Tests.Input;
+
+public class InputScriptTests
+{
+    private static List<(long Frame, bool W, bool WDown, float Lean)> Run(InputScript script, int frames)
+    {
+        using var h = new Harness();
+        var seen = new List<(long, bool, bool, float)>();
+        for (var i = 0; i < frames; i++)
+        {
+            script.Feed(h.Engine);
+            h.Step();
+            var input = h.Engine.Input;
+            seen.Add((h.Engine.Time.FrameCount, input.GetKey(Key.W), input.GetKeyDown(Key.W), input.GetAxis("Verticall")));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Feed_AppliesEachStepAtItsFrame()
+    {
+        var script = new InputScript()
+            .AtFrame(2).Key(Key.W, true)
+            .AtFrame(3).Axis("Verticall", 0.5f)
+            .AtFrame(5).Key(Key.W, false).Axis("Verticall", 0f);
+
+        var seen = Run(script, 6);
+
+        Assert.Equal([
+            (1L, false, false, 0f),
+            (2L, true, true, 0f),
+            (3L, true, false, 0.5f),
+            (4L, true, false, 0.5f),
+            (5L, false, false, 0f),
+            (6L, false, false, 0f),
+        ], seen);
+        Assert.True(script.IsFinished);
+    }
+
+    [Fact]
+    public void Feed_StepsAddedOutOfOrder_StillComeAtTheirFrames()
+    {
+        var script = new InputScript().AtFrame(4).Axis("Verticall", 1f).AtFrame(2).Axis("Verticall", -1f);
+
+        var seen = Run(script, 4);
+
+        Assert.Equal([0f, -1f, -1f, 1f], seen.Select(s => s.Lean));
+    }
+
+    [Fact]
+    public void Feed_TimedSteps_ComeAtTheFirstFrameAfterTheirTime()
+    {
+        using var h = new Harness();
+        var script = new InputScript().AtTime(0.05).Key(Key.Space, true);
+        var firstHeld = -1L;
+        for (var i = 0; i < 10 && firstHeld < 0; i++)
+        {
+            script.Feed(h.Engine);
+            h.Step(); // 1/60 s a frame: 0.05 s have passed after frame 3
+            if (h.Engine.Input.GetKey(Key.Space)) firstHeld = h.Engine.Time.FrameCount;
+        }
+
+        Assert.Equal(4L, firstHeld);
+    }
+
+    [Fact]
+    public void Feed_PointerSteps_PressAndReleaseThePointer()
+    {
+        using var h = new Harness();
+        var script = new InputScript().AtFrame(1).Pointer(new Vector2(100f, 200f), true).AtFrame(2).Pointer(new Vector2(110f, 200f), false);
+
+        script.Feed(h.Engine);
+        h.Step();
+        Assert.True(h.Engine.Input.PointerPressed);
+        Assert.Equal(new Vector2(100f, 200f), h.Engine.Input.PointerPosition);
+        script.Feed(h.Engine);
+        h.Step();
+
+        Assert.True(h.Engine.Input.PointerReleased);
+        Assert.False(h.Engine.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void Parse_ReadsEveryKindOfStep()
+    {
+        var script = InputScript.Parse("""
+            # a short ride
+            frame 1 key W down
+            frame 1 axis Horizontall -0.25
+            frame 1 pointer 960 540 down
+            frame 1 pad RightTrigger 0.75
+            frame 1 button Start down
+            frame 1 tilt 1
+            frame 1 type Ада Lovelace
+            """);
+        using var h = new Harness();
+
+        Assert.Equal(7, script.Feed(h.Engine));
+        h.Step();
+        var input = h.Engine.Input;
+
+        Assert.True(input.GetKey(Key.W));
+        Assert.Equal(-0.25f, input.GetAxis("Horizontall"));
+        Assert.True(input.PointerHeld);
+        Assert.Equal(0.75f, input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        Assert.True(input.GetGamepadButton(GamepadButton.Start));
+        Assert.Equal(0.5f, input.Acceleration.X, 5);
+        Assert.Equal("Ада Lovelace", input.TypedText);
+    }
+
+    [Theory]
+    [InlineData("frame 0 key W down")]
+    [InlineData("frame 1 key Wheelie down")]
+    [InlineData("frame 1 key W sideways")]
+    [InlineData("frame x axis Horizontall 1")]
+    [InlineData("frame 1 axis Horizontall lots")]
+    [InlineData("soon key W down")]
+    [InlineData("frame 1 pointer 10 down")]
+    public void Parse_SkipsALineItCannotRead_WithAWarning(string line)
+    {
+        var warnings = new List<string>();
+        // Other tests log from their own threads at the same time.
+        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); });
+
+        var script = InputScript.Parse($"frame 1 key A down\n{line}\nframe 2 key B down");
+
+        Assert.Equal(2, script.Remaining);
+        lock (warnings) Assert.Contains(warnings, w => w.Contains("line 2"));
+    }
+}
