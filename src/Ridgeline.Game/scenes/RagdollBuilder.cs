@@ -18,13 +18,8 @@ public static class RagdollBuilder
 {
     public const string Name = "ragdoll";
 
-    /// <summary>The fall sounds, in assets/sounds.</summary>
-    public static readonly AudioClip[] FallSounds =
-    [
-        new("fall 1", 0.35f, "fall_1.wav"),
-        new("fall 2", 0.30f, "fall_2.wav"),
-        new("fall 3", 0.45f, "fall_3.wav"),
-    ];
+    /// <summary>The fall sounds from assets/sounds, read once.</summary>
+    public static readonly Lazy<AudioClip[]> FallSounds = new(() => [AudioClips.Load("fall_1"), AudioClips.Load("fall_2"), AudioClips.Load("fall_3")]);
 
     public static SceneObject Build(SceneObject parent, Material[] outfits, Material[] helmets)
     {
@@ -73,7 +68,7 @@ public static class RagdollBuilder
             else r.Material = new Material(name) { Color = colour ?? Color.Grey };
         });
         part.AddBehaviour<AudioSource>();
-        part.AddBehaviour<DusmeSesi>(d => d.clips = FallSounds);
+        part.AddBehaviour<DusmeSesi>(d => d.clips = FallSounds.Value);
         return part;
     }
 
