@@ -48,6 +48,7 @@ static int Run(string[] args)
         }
     }
     GameSetup.Prepare(engine);
+    Ridgeline.Platform.Ui.HeadlessPlatform.Attach(engine);
     engine.Scenes.Load(options.Scene);
 
     using var stop = new CancellationTokenSource();
