@@ -74,11 +74,8 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
         pro.basla = true;
         bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari = route.Transform;
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = start + new Vector3(6f, 4f, -8f);
-        camera.Transform.LookAt(start);
-        camera.AddBehaviour<Camera>(c => c.FarClip = 600f);
+        var cameras = RaceCameraBuilder.Build(scene, bike);
+        RaceHudBuilder.Build(scene, bike, cameras);
         yield return 1f;
     }
 
