@@ -7,7 +7,7 @@ using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Bike;
 
-/// <summary>The training ground with its bike, stepped at 1/100 s physics and 1/50 s frames.</summary>
+/// <summary>The training ground with its bike, stepped at 1/100 s physics and 1/50 s frames; the controller is off.</summary>
 internal sealed class BikeFixture : IDisposable
 {
     public const float FrameTime = 0.02f;
@@ -25,6 +25,9 @@ internal sealed class BikeFixture : IDisposable
         Hub = BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>()!;
         Controls = BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!;
         Route = Engine.Find("route")!;
+        // The bike's rules are tested on the control hub directly; the player's controller, which
+        // would overwrite the hub every frame, stays off unless a test switches it on.
+        Controls.Enabled = false;
         Step(1);
     }
 
