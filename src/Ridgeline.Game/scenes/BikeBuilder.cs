@@ -170,7 +170,8 @@ public static class BikeBuilder
             p.EngineRedline = 700f;
             p.MinEngineRPM = 300f;
             p.ctrlHub = hubObject;
-            p.DonusComKaydir = 0.35f;
+            // Negative: the centre of mass hangs below the wheels, so shifting it out of the turn leans the bike in.
+            p.DonusComKaydir = -0.35f;
             p.arkaTeker = rear.SidewaysFriction;
             p.teMesh = teMesh;
             p.GPU = name != pro_bike5.PlayerBikeName;

@@ -70,20 +70,30 @@ public class BikeBehaviourTests
     }
 
     [Fact]
-    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_SkippingOccupiedOnes()
+    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_SkippingOccupiedOnes_ItsOwnToo()
     {
         using var f = new BikeFixture();
+        // One physics step a frame, so each frame is one spot search.
+        f.Engine.Time.PhysicsStepLength = BikeFixture.FrameTime;
         var gate = f.Route.GetChild(2);
         gate.GetChild(0).GetBehaviour<doluBos>()!.dolu = true;
         f.Controls.kacinci = 3;
         f.Bike.crashed = true;
         f.Hub.restartBike = true;
         f.Step(1);
-        f.Hub.restartBike = false;
         Assert.False(f.Bike.crashed);
-        var spot = gate.GetChild(1).Transform.Position + new Vector3(0f, 0.1f, 0f);
-        Assert.True(Vector3.Distance(spot, f.BikeObject.Transform.Position) < 0.05f, $"at {f.BikeObject.Transform.Position}, spot {spot}");
+        AssertAt(gate.GetChild(1), f);
         Assert.Equal(Vector3.Zero, f.Body.Velocity);
+
+        // Still asked for: the spot the bike now stands on counts as taken, so it moves on.
+        f.Step(1);
+        AssertAt(gate.GetChild(2), f);
+    }
+
+    private static void AssertAt(Platform.Core.SceneObject spot, BikeFixture f)
+    {
+        var expected = spot.Transform.Position + new Vector3(0f, 0.1f, 0f);
+        Assert.True(Vector3.Distance(expected, f.BikeObject.Transform.Position) < 0.05f, $"at {f.BikeObject.Transform.Position}, spot {expected}");
     }
 
     [Fact]
