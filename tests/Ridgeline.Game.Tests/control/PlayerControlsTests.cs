@@ -1,0 +1,124 @@
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.State;
+using Ridgeline.Game.Tests.Bike;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Tests.Control;
+
+/// <summary>The player's controller on the training ground bike.</summary>
+public class PlayerControlsTests
+{
+    private static BikeFixture Riding()
+    {
+        var f = new BikeFixture();
+        f.Controls.Enabled = true;
+        f.PlaceOnFlat(-30f, 330f);
+        f.Step(5);
+        return f;
+    }
+
+    [Fact]
+    public void Breath_DrainsOverFifteenSecondsOfPedalling_ThenRefillsAtTwoThirds()
+    {
+        using var f = Riding();
+        f.Controls.GasVer();
+        f.StepSeconds(15f);
+        Assert.InRange(f.Controls.gasSure, 14.9f, 15.1f);
+        Assert.InRange(f.Controls.NefesBar!.Size.X, -2f, 5f);
+        f.StepSeconds(0.1f);
+        Assert.False(f.Controls.gasver);
+        Assert.Equal(0f, f.Hub.Vertical);
+
+        var drained = f.Controls.gasSure;
+        f.StepSeconds(3f);
+        Assert.Equal(drained - 2f, f.Controls.gasSure, 1);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void Drink_NeedsADrink_AndRestoresBreath(int drinks, bool drunk)
+    {
+        using var f = Riding();
+        f.Engine.Settings.SetInt(StoredKeys.Icecek, drinks);
+        f.Controls.icecekSayisi = drinks;
+        f.Controls.gasSure = 10f;
+        f.Controls.Suic();
+        f.StepSeconds(0.5f);
+        Assert.Equal(drunk, f.Controls.gasSure < 1f);
+        Assert.Equal(drunk ? drinks - 1 : drinks, f.Engine.Settings.GetInt(StoredKeys.Icecek));
+    }
+
+    [Fact]
+    public void Drink_WhileTheDrinkSoundPlays_DoesNothing()
+    {
+        using var f = Riding();
+        f.Engine.Settings.SetInt(StoredKeys.Icecek, 3);
+        f.Controls.icecekSayisi = 3;
+        f.Controls.Suicc!.Clip = new Platform.Audio.AudioClip("slurp", 2f);
+        f.Controls.Suic();
+        f.StepSeconds(0.5f);
+        f.Controls.gasSure = 10f;
+        f.Controls.Suic();
+        f.StepSeconds(0.5f);
+        Assert.Equal(10f, f.Controls.gasSure, 1);
+        Assert.Equal(2, f.Engine.Settings.GetInt(StoredKeys.Icecek));
+    }
+
+    [Fact]
+    public void Crash_CountsDownFourSeconds_ThenAsksForTheRespawnUntilItCame()
+    {
+        using var f = Riding();
+        f.Bike.crashed = true;
+        f.StepSeconds(2f);
+        var ring = f.Controls.CrashedGeriSay!.Object.GetChild(0).GetBehaviour<UiImage>()!;
+        Assert.True(f.Controls.CrashedGeriSay.Object.ActiveSelf);
+        Assert.InRange(ring.FillAmount, 0.45f, 0.55f);
+        Assert.False(f.Hub.restartBike);
+        // Keep the bike crashed: the request repeats every frame after the fourth second.
+        f.Bike.crashed = true;
+        f.StepSeconds(2.2f);
+        Assert.True(f.Hub.restartBike);
+    }
+
+    [Fact]
+    public void WrongWay_ShowsFacingBackAlongTheGate_OnlyAfterTheStart()
+    {
+        using var f = Riding();
+        f.Controls.kacinci = 0;
+        f.BikeObject.GetBehaviour<Platform.Physics.RigidBody>()!.Place(f.BikeObject.Transform.Position, Platform.Core.Rotations.FromEuler(0f, 180f, 0f));
+        f.Step(2);
+        Assert.True(f.Controls.WrongWay!.Object.ActiveSelf);
+        f.Bike.basla = false;
+        f.Step(1);
+        Assert.False(f.Controls.WrongWay.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tilt_SteersDirectly_WithTheAccelerationClamped()
+    {
+        using var f = Riding();
+        f.Controls.konttrol = 2;
+        f.Engine.Input.Acceleration = new System.Numerics.Vector3(0.4f, -1f, 0f);
+        f.Step(1);
+        Assert.Equal(0.4f, f.Hub.Horizontal, 4);
+        f.Engine.Input.Acceleration = new System.Numerics.Vector3(3f, -1f, 0f);
+        f.Step(1);
+        Assert.Equal(1f, f.Hub.Horizontal, 4);
+    }
+
+    [Fact]
+    public void Timer_ShowsTheRideTime_AndTheStarWhileUnderTheStarTime()
+    {
+        using var f = Riding();
+        f.Controls.yildizicinstar = 1f;
+        f.Controls.Timme = 0f;
+        f.StepSeconds(0.5f);
+        var star = f.Controls.te!.Object.Parent!.GetChild(0);
+        Assert.True(star.ActiveSelf);
+        Assert.StartsWith("00:00:", f.Controls.te.Text);
+        f.StepSeconds(1f);
+        Assert.False(star.ActiveSelf);
+        Assert.Equal(f.Controls.te.Text, f.Controls.laptime);
+    }
+}
