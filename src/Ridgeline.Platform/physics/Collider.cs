@@ -42,7 +42,11 @@ public abstract class Collider : Behaviour
     public float Bounce
     {
         get => bounce;
-        set => bounce = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : Rejected(value, bounce, nameof(Bounce));
+        set
+        {
+            bounce = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : Rejected(value, bounce, nameof(Bounce));
+            Carrier?.RefreshSurface();
+        }
     }
 
     /// <summary>Offset of the shape from its object's origin, in the object's axes.</summary>

@@ -77,6 +77,11 @@ public abstract class Joint : Behaviour
         CurrentTorque = torque;
     }
 
+    // Angle limits ten times stiffer than the library's default: a loaded limit gives way about a
+    // degree rather than ten. Compliance in radians per newton-metre-second; bias per step.
+    private protected const float LimitSoftness = 1e-4f;
+    private protected const float LimitBias = 0.2f;
+
     protected internal override void OnEnabled() => PhysicsWorld.Of(Object.Scene).JointEnabled(this);
 
     protected internal override void OnDisabled() => World?.JointDisabled(this);
@@ -159,6 +164,8 @@ public sealed class HingeJoint : Joint
     internal override void Build(JWorld world, JRigidBody connected, JRigidBody own)
     {
         hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, connected, own, WorldAnchor.ToJ(), WorldAxis(axis, "Axis").ToJ(), Limit(), JointDrive.Motor);
+        hinge.HingeAngle.LimitSoftness = LimitSoftness;
+        hinge.HingeAngle.LimitBias = LimitBias;
         ApplyMotor();
     }
 
@@ -183,8 +190,10 @@ public sealed class HingeJoint : Joint
         if (hinge.Motor is { } motor) motorSum += motor.Data.AccumulatedImpulse;
     }
 
+    // The hinge's angular rows work on half angles (quaternion parts): their impulses are twice the
+    // angular impulse they give. The motor's is a plain angular impulse.
     internal override (float Force, float Torque) StepLoad(float stepSeconds) =>
-        (linearSum.Length() / stepSeconds, (angularSum.Length() + MathF.Abs(motorSum)) / stepSeconds);
+        (linearSum.Length() / stepSeconds, (0.5f * angularSum.Length() + MathF.Abs(motorSum)) / stepSeconds);
 
     private AngularLimit Limit()
     {
@@ -264,8 +273,12 @@ public sealed class BallJoint : Joint
         socket.Initialize(WorldAnchor.ToJ());
         cone = world.CreateConstraint<ConeLimit>(connected, own);
         cone.Initialize(axisWorld, Swing());
+        cone.Softness = LimitSoftness;
+        cone.Bias = LimitBias;
         twist = world.CreateConstraint<TwistAngle>(connected, own);
         twist.Initialize(axisWorld, axisWorld, Twist());
+        twist.Softness = LimitSoftness;
+        twist.Bias = LimitBias;
     }
 
     internal override void Teardown(JWorld world)

@@ -83,6 +83,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     public Scene Scene { get; }
 
+    /// <summary>True once the world was disposed with its scene; it then steps and hits nothing.</summary>
+    public bool IsDisposed => disposed;
+
     public Vector3 Gravity
     {
         get => gravity;
@@ -581,6 +584,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             collider.Shapes.Clear();
         }
         if (collider.IsTrigger) triggers.Add(collider);
+        carrier.RefreshSurface();
         if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
     }
 
@@ -597,6 +601,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             foreach (var shape in collider.Shapes)
                 if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             carrier.Colliders.Remove(collider);
+            carrier.RefreshSurface();
         }
         collider.Shapes.Clear();
         collider.Carrier = null;

@@ -77,7 +77,7 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Rolling resistance as a share of the load, acting like a light brake on the spin.</summary>
     public float RollingResistance { get; set; } = 0.015f;
     /// <summary>How the tread resists the body rolling over it (leaning) about the heading: N·m per rad/s per newton of load.</summary>
-    public float RollDamping { get; set; } = 0.03f;
+    public float RollDamping { get; set; } = 0.06f;
 
     public float Rpm { get; internal set; }
     public bool IsGrounded { get; internal set; }
@@ -298,17 +298,16 @@ public sealed class WheelCollider : Behaviour
             return (heldForce, heldSlip);
         }
 
-        // Rolling: the brake works against the way the wheel turns; the force may at most bring the
-        // tread to the ground's speed by the end of the step.
-        var treadSlide = spin * Radius - groundSpeed;
+        // Rolling: motor and brake act on the spin first (the brake against the way it turns, never
+        // turning it back); the road then pulls the tread towards the ground's speed, at most all the way.
+        var turning = spin != 0f ? MathF.Sign(spin) : MathF.Sign(motor);
+        var driven = spin + (motor - turning * brake) * dt / inertia;
+        if (turning != 0 && MathF.Sign(driven) == -turning && MathF.Sign(spin + motor * dt / inertia) != -turning) driven = 0f;
+        var treadSlide = driven * Radius - groundSpeed;
         var slip = treadSlide / reference;
-        var wanted = ForwardFriction.Evaluate(slip) * load;
-        var turning = MathF.Sign(spin + (motor - wanted * Radius) * dt / inertia);
-        var braking = turning * brake;
         var rollMass = 1f / (1f / bodyMass + Radius * Radius / inertia);
-        var force = TowardsZero(wanted, rollMass * (treadSlide + (motor - braking) * Radius * dt / inertia) / dt);
-        var newSpin = spin + (motor - force * Radius - braking) * dt / inertia;
-        spin = turning != 0 && MathF.Sign(newSpin) == -turning ? 0f : newSpin;
+        var force = TowardsZero(ForwardFriction.Evaluate(slip) * load, rollMass * treadSlide / dt);
+        spin = driven - force * Radius * dt / inertia;
         return (force, slip);
     }
 
