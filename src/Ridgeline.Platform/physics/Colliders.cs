@@ -123,7 +123,7 @@ public sealed class MeshCollider : Collider
         set { if (convex != value) { convex = value; ShapeChanged(); } }
     }
 
-    /// <summary>True when the mesh's data changed since the shape was built (checked before each step).</summary>
+    /// <summary>True when the mesh's data changed (<see cref="Mesh.MarkChanged"/>) since the shape was built; checked before each step.</summary>
     internal bool MeshChangedSinceBuild => mesh is not null && mesh.Version != builtVersion;
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)

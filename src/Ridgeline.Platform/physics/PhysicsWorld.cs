@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<RigidBody> bodies = [];
     private readonly List<Carrier> groundCarriers = [];
     private readonly List<Collider> triggers = [];
+    private readonly List<MeshCollider> meshColliders = [];
     private readonly List<Joint> joints = [];
     private readonly List<WheelCollider> wheels = [];
 
@@ -135,6 +136,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             Log.Error($"A physics step of {stepSeconds} s was skipped; a step must be a positive number of seconds.");
             return;
         }
+        for (var i = 0; i < meshColliders.Count; i++)
+            if (meshColliders[i].MeshChangedSinceBuild) ColliderChanged(meshColliders[i]);
         ApplyQueuedChanges();
         PrepareBodies(stepSeconds);
         MoveGround();
@@ -155,15 +158,36 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // Behaviours may outlive their scene in game code's hands: they let go of the library's
+        // bodies (whose memory goes with the world) and keep their last velocities.
+        foreach (var body in bodies)
+        {
+            if (body.Kind != BodyKind.Static) body.StoreVelocities(body.Carrier!.J.Velocity.ToNumerics(), body.Carrier.J.AngularVelocity.ToNumerics());
+            foreach (var collider in body.Carrier!.Colliders) Release(collider);
+            body.Carrier = null;
+        }
+        foreach (var carrier in groundCarriers) Release(carrier.Ground!);
+        foreach (var joint in joints)
+        {
+            joint.IsBuilt = false;
+            joint.BuiltOwn = joint.BuiltConnected = null;
+        }
         disposed = true;
         world.Dispose();
         bodies.Clear();
         groundCarriers.Clear();
         triggers.Clear();
+        meshColliders.Clear();
         joints.Clear();
         wheels.Clear();
         events.Clear();
         if (Scene.Physics == this) Scene.Physics = null;
+    }
+
+    private static void Release(Collider collider)
+    {
+        collider.Carrier = null;
+        collider.Shapes.Clear();
     }
 
     // ---- Joining and leaving: queued by the behaviours' callbacks, carried out before the next step.
@@ -377,7 +401,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         world.Remove(j);
         bodies.Remove(body);
         body.Carrier = null;
-        body.MassPropertiesKnown = body.InertiaSet;
         if (!Wanted(body)) body.World = null;
     }
 
@@ -429,6 +452,23 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         j.AffectedByGravity = false;
         var motion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (j.AllowedMotion != motion) j.AllowedMotion = motion;
+        var carrier = body.Carrier!;
+        for (var i = 0; i < carrier.Colliders.Count; i++) SetProxiesActive(carrier.Colliders[i], body.Kind != BodyKind.Static);
+    }
+
+    /// <summary>
+    /// Shapes that do not move are left out of the broad phase's per-step bounds update, which would
+    /// otherwise visit every triangle of the terrain each step. Moving such a body updates them.
+    /// </summary>
+    private void SetProxiesActive(Collider collider, bool active)
+    {
+        var tree = world.DynamicTree;
+        foreach (var shape in collider.Shapes)
+        {
+            if (shape.RigidBody is null || tree.IsActive(shape) == active) continue;
+            if (active) tree.ActivateProxy(shape);
+            else tree.DeactivateProxy(shape);
+        }
     }
 
     private static void ApplyMass(RigidBody body)
@@ -512,11 +552,16 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 EndTriggerPairs(collider);
                 DetachShapes(collider);
                 collider.Id = 0;
+                if (collider is MeshCollider leaving) meshColliders.Remove(leaving);
             }
             collider.World = null;
             return;
         }
-        if (collider.Id == 0) collider.Id = nextColliderId++;
+        if (collider.Id == 0)
+        {
+            collider.Id = nextColliderId++;
+            if (collider is MeshCollider joining) meshColliders.Add(joining);
+        }
         var owner = OwnerOf(collider);
         var current = collider.Carrier;
         var stale = collider.ShapesDirty || collider is MeshCollider { MeshChangedSinceBuild: true };
@@ -576,7 +621,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         try
         {
             collider.BuildShapes(frame, collider.Shapes);
-            if (collider.Shapes.Count > 0) carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+            if (collider.Shapes.Count > 0)
+            {
+                carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+                if (carrier.IsStatic) SetProxiesActive(collider, false);
+            }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {

@@ -81,7 +81,8 @@ public class PhysicsWorldTests
     public void SceneChange_DisposesTheOldWorld()
     {
         var engine = new Engine(seed: 1);
-        engine.Scenes.Register(0, () => new LambdaScene(scene => Build.Box(scene, "box", Vector3.Zero, Vector3.One, mass: 1f)));
+        RigidBody box = null!;
+        engine.Scenes.Register(0, () => new LambdaScene(scene => box = Build.Box(scene, "box", Vector3.Zero, Vector3.One, mass: 1f).GetBehaviour<RigidBody>()!));
         engine.Scenes.Register(1, () => new LambdaScene(scene => Build.Floor(scene)));
         engine.Scenes.LoadNow(0);
         engine.RunFrame(0.02f);
@@ -91,7 +92,11 @@ public class PhysicsWorldTests
         Assert.True(first.IsDisposed);
         Assert.NotSame(first, engine.Scenes.Current.Physics);
         Assert.True(PhysicsWorld.Of(engine.Scenes.Current).Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, Layers.Everything, out _));
+        // What is left of the old scene is still safe to touch.
         first.Step(0.02f);
+        Assert.Equal(-9.81f * 0.02f, box.Velocity.Y, 4);
+        box.Place(Vector3.One, Quaternion.Identity);
+        Assert.False(first.Raycast(Vector3.Zero, Vector3.UnitY, 1f, Layers.Everything, out _));
         engine.Dispose();
     }
 

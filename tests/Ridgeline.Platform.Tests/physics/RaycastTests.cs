@@ -158,6 +158,28 @@ public class RaycastTests
         Near.Equal(1.5f, body.Transform.Position.Y, 0.03f, "rest height on the mesh");
     }
 
+    [Fact]
+    public void MovedGround_AndEditedMesh_AreHitWhereTheyAreNow()
+    {
+        SceneObject wall = null!;
+        Mesh mesh = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            wall = Build.Box(scene, "wall", new Vector3(0f, 0.5f, 5f), Vector3.One);
+            mesh = Quad(5f);
+            scene.CreateObject("mesh ground").AddBehaviour<MeshCollider>(c => c.Mesh = mesh);
+        });
+        h.Steps(1);
+        wall.Transform.Position = new Vector3(0f, 0.5f, 8f);
+        for (var i = 0; i < mesh.Positions.Length; i++) mesh.Positions[i] += new Vector3(0f, -2f, 0f);
+        mesh.MarkChanged();
+        h.Steps(1);
+        Assert.True(h.World.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 20f, Layers.Everything, out var hit));
+        Near.Equal(7.5f, hit.Distance, 1e-3f, "distance to the moved wall");
+        Assert.True(h.World.Raycast(new Vector3(1f, 10f, 1f), -Vector3.UnitY, 20f, Layers.Everything, out hit));
+        Near.Equal(-2f, hit.Point.Y, 1e-3f, "height of the edited mesh");
+    }
+
     [Theory]
     [InlineData("no mesh")]
     [InlineData("indices not in threes")]
