@@ -190,7 +190,7 @@ public sealed class HingeJoint : Joint
         if (hinge.Motor is { } motor) motorSum += motor.Data.AccumulatedImpulse;
     }
 
-    // The hinge's angular rows work on half angles (quaternion parts): their impulses are twice the
+    // The hinge's angular rows work on half angles (a quaternion's vector): their impulses are twice the
     // angular impulse they give. The motor's is a plain angular impulse.
     internal override (float Force, float Torque) StepLoad(float stepSeconds) =>
         (linearSum.Length() / stepSeconds, (0.5f * angularSum.Length() + MathF.Abs(motorSum)) / stepSeconds);

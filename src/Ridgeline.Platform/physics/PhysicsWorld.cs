@@ -630,6 +630,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
+            foreach (var shape in collider.Shapes)
+                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Clear();
         }
         if (collider.IsTrigger) triggers.Add(collider);

@@ -94,7 +94,7 @@ public sealed class WheelCollider : Behaviour
     [NotCopied] private WheelHit groundHit;
     [NotCopied] private bool warnedBadSettings;
 
-    // What the cast of the current step found, world space, kept between the two passes of a step.
+    // What the cast of the current step found, world space, kept between the passes of a step.
     [NotCopied] private RigidBody? stepBody;
     [NotCopied] private Vector3 stepPoint;
     [NotCopied] private Vector3 stepNormal;

@@ -109,7 +109,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void InertiaTensor_SetBeforeJoining_IsKept()
+    public void InertiaTensor_IsKept_WhenSetBeforeJoining()
     {
         RigidBody body = null!;
         using var h = new PhysicsHarness(scene =>
@@ -306,7 +306,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void NotFiniteForce_IsLoggedAndIgnored()
+    public void NotFiniteForce_IsIgnored_WithOneWarning()
     {
         var lines = new List<string>();
         using var capture = Log.Attach((level, line) => { if (level == LogLevel.Warning) lock (lines) lines.Add(line); });

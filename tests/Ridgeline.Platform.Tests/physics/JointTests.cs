@@ -116,7 +116,7 @@ public class JointTests
     [Theory]
     [InlineData(1f, 30f)]
     [InlineData(-1f, -10f)]
-    public void Hinge_AngleLimits_AreRespected(float push, float limit)
+    public void Hinge_StopsAtItsAngleLimits(float push, float limit)
     {
         RigidBody body = null!;
         HingeJoint hinge = null!;

@@ -34,7 +34,7 @@ public class RaycastTests
     [InlineData(14, false)]
     [InlineData(15, true)]
     [InlineData(31, true)]
-    public void Raycast_WithMaskMinus20481_SkipsLayers12And14(int layer, bool hits)
+    public void Raycast_SkipsLayers12And14_WithMaskMinus20481(int layer, bool hits)
     {
         using var h = new PhysicsHarness(scene =>
         {
@@ -96,7 +96,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Raycast_WithoutADirection_LogsAndMisses()
+    public void Raycast_MissesWithAWarning_WithoutADirection()
     {
         var lines = new List<string>();
         using var capture = Log.Attach((level, line) => { if (level == LogLevel.Warning && line.Contains("ray")) lock (lines) lines.Add(line); });
