@@ -1,5 +1,11 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Ridgeline.Platform.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ridgeline.Platform.Physics;
 
@@ -8,12 +14,88 @@ namespace Ridgeline.Platform.Physics;
 /// stepped by the frame loop. Bodies, colliders and joints join and leave it as they are enabled,
 /// disabled and destroyed; it never adds or removes anything in the middle of a step.
 /// </summary>
+/// <remarks>
+/// One step, in order: queued joins and leaves are carried out; bodies whose transform code moved
+/// are placed there; forces given since the last step, drag and the wheels act on the velocities;
+/// the library integrates (single-threaded, deterministic, in substeps); transforms receive the new
+/// poses; joints past their limits break; trigger overlaps are compared with the last step's; then
+/// the step's joint breaks, trigger entries, trigger exits and collisions are delivered, in that
+/// order, to the behaviours on the objects involved.
+/// </remarks>
 public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 {
-    private PhysicsWorld(Scene scene) => Scene = scene;
+    // Four substeps of six solver passes keep a sprung bike of about 100 kg steady at 0.02 s steps.
+    private const int Substeps = 4;
+    private const int SolverIterations = 6;
+    private const int RelaxationIterations = 2;
+
+    private readonly World world;
+    private readonly WorldFilter filter;
+    private readonly List<RigidBody> bodies = [];
+    private readonly List<Carrier> groundCarriers = [];
+    private readonly List<Collider> triggers = [];
+    private readonly List<MeshCollider> meshColliders = [];
+    private readonly List<Joint> joints = [];
+    private readonly List<WheelCollider> wheels = [];
+
+    private readonly List<RigidBody> queuedBodies = [];
+    private readonly List<Collider> queuedColliders = [];
+    private readonly List<RigidBody> queuedMass = [];
+    private readonly List<Joint> queuedJoints = [];
+    private readonly List<WheelCollider> queuedWheels = [];
+    private bool anyQueued;
+
+    private readonly Dictionary<long, (Collider Trigger, Collider Other)> triggerPairs = [];
+    private HashSet<long> overlapping = [];
+    private HashSet<long> overlappingNow = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<long> scratchKeys = [];
+    private readonly Dictionary<long, int> touching = [];
+
+    private List<PhysicsEvent> events = [];
+    private List<PhysicsEvent> delivering = [];
+
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private int rayMask;
+    private bool rayHitsTriggers;
+    private JRigidBody? raySkips;
+
+    private int nextColliderId = 1;
+    private bool inStep;
+    private bool disposed;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    private PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        world = new World
+        {
+            SubstepCount = Substeps,
+            SolverIterations = (SolverIterations, RelaxationIterations),
+            AllowDeactivation = false,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = JVector.Zero,
+        };
+        filter = new WorldFilter();
+        world.BroadPhaseFilter = filter;
+        world.PostSubStep += AccumulateJointImpulses;
+        rayFilter = AcceptRayTarget;
+    }
 
     public Scene Scene { get; }
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>True once the world was disposed with its scene; it then steps and hits nothing.</summary>
+    public bool IsDisposed => disposed;
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) { Log.Warning($"Gravity {value} is not a finite vector; kept {gravity}."); return; }
+            gravity = value;
+        }
+    }
 
     /// <summary>The world of a scene, made when first asked for.</summary>
     public static PhysicsWorld Of(Scene scene)
@@ -25,10 +107,1064 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     }
 
     /// <summary>The nearest non-trigger collider (triggers too when asked) on the mask's layers along the ray, within the distance.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false) =>
-        throw new NotImplementedException();
+    /// <remarks>A ray starting inside a collider hits it at distance 0 with a normal against the ray.</remarks>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
+    {
+        hit = default;
+        if (disposed) return false;
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            Log.Warning($"A ray cast from {origin} along {direction} for {maxDistance} m has a number that is not finite; it hits nothing.");
+            return false;
+        }
+        var length = direction.Length();
+        if (length < 1e-12f)
+        {
+            Log.Warning($"A ray cast from {origin} has no direction; it hits nothing.");
+            return false;
+        }
+        if (maxDistance <= 0f) return false;
+        if (!inStep) ApplyQueuedChanges();
+        return Cast(origin, direction / length, maxDistance, layerMask, hitTriggers, null, out hit);
+    }
 
-    public void Step(float stepSeconds) => throw new NotImplementedException();
+    public void Step(float stepSeconds)
+    {
+        if (disposed) return;
+        if (!(stepSeconds > 0f) || !float.IsFinite(stepSeconds))
+        {
+            Log.Error($"A physics step of {stepSeconds} s was skipped; a step must be a positive number of seconds.");
+            return;
+        }
+        for (var i = 0; i < meshColliders.Count; i++)
+            if (meshColliders[i].MeshChangedSinceBuild) ColliderChanged(meshColliders[i]);
+        ApplyQueuedChanges();
+        PrepareBodies(stepSeconds);
+        MoveGround();
+        PushWheels(stepSeconds);
+        ApplyStepForces(stepSeconds);
+        for (var i = 0; i < joints.Count; i++) if (joints[i].IsBuilt) joints[i].BeginStep();
 
-    public void Dispose() { }
+        inStep = true;
+        try { world.Step(stepSeconds, multiThread: false); }
+        finally { inStep = false; }
+
+        WritePoses();
+        MeasureJoints(stepSeconds);
+        CompareTriggerOverlaps();
+        Deliver();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        // Behaviours may outlive their scene in game code's hands: they let go of the library's
+        // bodies (whose memory goes with the world) and keep their last velocities.
+        foreach (var body in bodies)
+        {
+            if (body.Kind != BodyKind.Static) body.StoreVelocities(body.Carrier!.J.Velocity.ToNumerics(), body.Carrier.J.AngularVelocity.ToNumerics());
+            foreach (var collider in body.Carrier!.Colliders) Release(collider);
+            body.Carrier = null;
+        }
+        foreach (var carrier in groundCarriers) Release(carrier.Ground!);
+        foreach (var joint in joints)
+        {
+            joint.IsBuilt = false;
+            joint.BuiltOwn = joint.BuiltConnected = null;
+        }
+        disposed = true;
+        world.Dispose();
+        bodies.Clear();
+        groundCarriers.Clear();
+        triggers.Clear();
+        meshColliders.Clear();
+        joints.Clear();
+        wheels.Clear();
+        events.Clear();
+        if (Scene.Physics == this) Scene.Physics = null;
+    }
+
+    private static void Release(Collider collider)
+    {
+        collider.Carrier = null;
+        collider.Shapes.Clear();
+    }
+
+    // ---- Joining and leaving: queued by the behaviours' callbacks, carried out before the next step.
+
+    internal void BodyEnabled(RigidBody body)
+    {
+        body.World = this;
+        Queue(body);
+    }
+
+    internal void BodyDisabled(RigidBody body) => Queue(body);
+
+    internal void ColliderEnabled(Collider collider)
+    {
+        collider.World = this;
+        Queue(collider);
+    }
+
+    internal void ColliderDisabled(Collider collider) => Queue(collider);
+
+    internal void ColliderChanged(Collider collider)
+    {
+        collider.ShapesDirty = true;
+        Queue(collider);
+    }
+
+    internal void JointEnabled(Joint joint)
+    {
+        joint.World = this;
+        joint.FailedToBuild = false;
+        Queue(joint);
+    }
+
+    internal void JointDisabled(Joint joint) => Queue(joint);
+
+    internal void JointChanged(Joint joint)
+    {
+        joint.NeedsRebuild = true;
+        joint.FailedToBuild = false;
+        Queue(joint);
+    }
+
+    internal void WheelEnabled(WheelCollider wheel)
+    {
+        wheel.World = this;
+        Queue(wheel);
+    }
+
+    internal void WheelDisabled(WheelCollider wheel) => Queue(wheel);
+
+    internal void BodyMassChanged(RigidBody body)
+    {
+        if (body.Carrier is not null) QueueMass(body);
+    }
+
+    internal void BodyCenterChanged(RigidBody body)
+    {
+        if (body.Carrier is null) return;
+        body.ShapesNeedRebuild = true;
+        QueueMass(body);
+    }
+
+    internal void BodySettingsChanged(RigidBody body)
+    {
+        if (body.Carrier is not null && !disposed) ApplyMotion(body);
+    }
+
+    /// <summary>The body's transform was just set by <see cref="RigidBody.Place"/>: the physics body follows now.</summary>
+    internal void BodyPlaced(RigidBody body)
+    {
+        if (body.Carrier is null || disposed) return;
+        PlaceFromTransform(body);
+    }
+
+    private void Queue(RigidBody body)
+    {
+        if (body.IsQueued) return;
+        body.IsQueued = true;
+        queuedBodies.Add(body);
+        anyQueued = true;
+    }
+
+    private void Queue(Collider collider)
+    {
+        if (collider.IsQueued) return;
+        collider.IsQueued = true;
+        queuedColliders.Add(collider);
+        anyQueued = true;
+    }
+
+    private void Queue(Joint joint)
+    {
+        if (joint.IsQueued) return;
+        joint.IsQueued = true;
+        queuedJoints.Add(joint);
+        anyQueued = true;
+    }
+
+    private void Queue(WheelCollider wheel)
+    {
+        if (wheel.IsQueued) return;
+        wheel.IsQueued = true;
+        queuedWheels.Add(wheel);
+        anyQueued = true;
+    }
+
+    private void QueueMass(RigidBody body)
+    {
+        if (!queuedMass.Contains(body)) queuedMass.Add(body);
+        anyQueued = true;
+    }
+
+    private bool Wanted(Behaviour b) => b.IsActiveAndEnabled && !b.Object.IsDestroyed && b.Object.Scene == Scene && !disposed;
+
+    /// <summary>Carries out every queued join, leave and change. Runs before a step and before a ray cast, never inside a step.</summary>
+    internal void ApplyQueuedChanges()
+    {
+        if (!anyQueued || disposed || inStep) return;
+        anyQueued = false;
+
+        for (var i = 0; i < queuedBodies.Count; i++)
+        {
+            var body = queuedBodies[i];
+            if (body.Carrier is not null && !Wanted(body)) RemoveBody(body);
+        }
+        for (var i = 0; i < queuedBodies.Count; i++)
+        {
+            var body = queuedBodies[i];
+            body.IsQueued = false;
+            if (body.Carrier is null && Wanted(body)) AddBody(body);
+            else if (body.Carrier is null) body.World = null;
+        }
+        queuedBodies.Clear();
+
+        for (var i = 0; i < queuedColliders.Count; i++) ResolveCollider(queuedColliders[i]);
+        for (var i = 0; i < queuedColliders.Count; i++) queuedColliders[i].IsQueued = false;
+        queuedColliders.Clear();
+
+        for (var i = 0; i < queuedMass.Count; i++) FinishMass(queuedMass[i]);
+        queuedMass.Clear();
+
+        for (var i = 0; i < queuedJoints.Count; i++) ResolveJoint(queuedJoints[i]);
+        for (var i = 0; i < queuedJoints.Count; i++) queuedJoints[i].IsQueued = false;
+        queuedJoints.Clear();
+
+        for (var i = 0; i < queuedWheels.Count; i++)
+        {
+            var wheel = queuedWheels[i];
+            wheel.IsQueued = false;
+            var wanted = Wanted(wheel);
+            var listed = wheels.Contains(wheel);
+            if (wanted && !listed) wheels.Add(wheel);
+            else if (!wanted && listed) wheels.Remove(wheel);
+            if (!wanted) { wheel.World = null; wheel.IsGrounded = false; }
+        }
+        queuedWheels.Clear();
+    }
+
+    private void AddBody(RigidBody body)
+    {
+        var j = world.CreateRigidBody();
+        var carrier = new Carrier(j, body, null);
+        j.Tag = carrier;
+        j.Damping = (0f, 0f);
+        Subscribe(carrier);
+        body.Carrier = carrier;
+        body.Depth = DepthOf(body.Object);
+
+        // Parents before children, so a child body's world pose is written after its parent's.
+        var at = bodies.Count;
+        while (at > 0 && bodies[at - 1].Depth > body.Depth) at--;
+        bodies.Insert(at, body);
+
+        var (linear, angular) = body.StoredVelocities;
+        ApplyMotion(body);
+        PlaceFromTransform(body);
+        if (body.Kind != BodyKind.Static)
+        {
+            j.Velocity = linear.ToJ();
+            j.AngularVelocity = (body.FreezeRotation ? Vector3.Zero : angular).ToJ();
+        }
+        ApplyMass(body);
+        QueueMass(body);
+
+        // Colliders below may have been ground or part of a body further up: they move over.
+        QueueCollidersBelow(body.Object);
+        // Joints waiting for this body can now be built.
+        for (var i = 0; i < joints.Count; i++) if (!joints[i].IsBuilt) Queue(joints[i]);
+    }
+
+    private void RemoveBody(RigidBody body)
+    {
+        var carrier = body.Carrier!;
+        var j = carrier.J;
+        if (body.Kind != BodyKind.Static) body.StoreVelocities(j.Velocity.ToNumerics(), j.AngularVelocity.ToNumerics());
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var joint = joints[i];
+            if (joint.IsBuilt && (joint.BuiltOwn == j || joint.BuiltConnected == j))
+            {
+                TeardownJoint(joint);
+                Queue(joint);
+            }
+        }
+        for (var i = carrier.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = carrier.Colliders[i];
+            DetachShapes(collider);
+            Queue(collider);
+        }
+        world.Remove(j);
+        bodies.Remove(body);
+        body.Carrier = null;
+        if (!Wanted(body)) body.World = null;
+    }
+
+    private void QueueCollidersBelow(SceneObject o)
+    {
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.World == this) Queue(c);
+        for (var i = 0; i < o.ChildCount; i++) QueueCollidersBelow(o.GetChild(i));
+    }
+
+    private static int DepthOf(SceneObject o)
+    {
+        var depth = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    /// <summary>Puts the physics body where its object's transform is: the body sits at the centre of mass.</summary>
+    private void PlaceFromTransform(RigidBody body)
+    {
+        var j = body.Carrier!.J;
+        var position = body.Transform.Position;
+        var rotation = body.Transform.Rotation;
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        {
+            Log.Error($"{body}: its transform holds {position}, {rotation}, which is not a pose; the body stays where it was.");
+            return;
+        }
+        j.Position = (position + Rotations.Rotate(rotation, body.CenterOfMass)).ToJ();
+        j.Orientation = rotation.ToJ();
+        body.WrittenPosition = position;
+        body.WrittenRotation = rotation;
+        body.PreviousPosition = body.CurrentPosition = position;
+        body.PreviousRotation = body.CurrentRotation = rotation;
+    }
+
+    private void ApplyMotion(RigidBody body)
+    {
+        var j = body.Carrier!.J;
+        var type = body.Kind switch
+        {
+            BodyKind.Kinematic => MotionType.Kinematic,
+            BodyKind.Static => MotionType.Static,
+            _ => MotionType.Dynamic,
+        };
+        if (j.MotionType != type) j.MotionType = type;
+        // Gravity is added with the step's other forces (see ApplyStepForces), not by the library.
+        j.AffectedByGravity = false;
+        var motion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (j.AllowedMotion != motion) j.AllowedMotion = motion;
+        var carrier = body.Carrier!;
+        for (var i = 0; i < carrier.Colliders.Count; i++) SetProxiesActive(carrier.Colliders[i], body.Kind != BodyKind.Static);
+    }
+
+    /// <summary>
+    /// Shapes that do not move are left out of the broad phase's per-step bounds update, which would
+    /// otherwise visit every triangle of the terrain each step. Moving such a body updates them.
+    /// </summary>
+    private void SetProxiesActive(Collider collider, bool active)
+    {
+        var tree = world.DynamicTree;
+        foreach (var shape in collider.Shapes)
+        {
+            if (shape.RigidBody is null || tree.IsActive(shape) == active) continue;
+            if (active) tree.ActivateProxy(shape);
+            else tree.DeactivateProxy(shape);
+        }
+    }
+
+    private static void ApplyMass(RigidBody body)
+    {
+        var inertia = body.InertiaTensor;
+        var tensor = new JSymmetricMatrix(inertia.X, 0f, 0f, inertia.Y, 0f, inertia.Z);
+        body.Carrier!.J.SetMassInertia(in tensor, body.Mass);
+    }
+
+    /// <summary>
+    /// Works out the centre of mass and inertia from the colliders the first time the body has some
+    /// (unless game code chose them), and rebuilds the shapes around a moved centre of mass.
+    /// </summary>
+    private void FinishMass(RigidBody body)
+    {
+        if (body.Carrier is not { } carrier) return;
+        if (!body.MassPropertiesKnown && body.InertiaSet && body.CenterOfMassSet) body.MassPropertiesKnown = true;
+        if (!body.MassPropertiesKnown && MassOfShapes(carrier, out var shapesMass, out var center, out var inertia))
+        {
+            // Shapes are built around the current centre of mass, so the measured centre is an offset from it.
+            var newCenter = body.CenterOfMassSet ? body.CenterOfMass : body.CenterOfMass + center;
+            var moments = body.InertiaSet ? body.InertiaTensor : Vector3.Max(inertia * (body.Mass / shapesMass), new Vector3(1e-6f));
+            if (newCenter != body.CenterOfMass) body.ShapesNeedRebuild = true;
+            body.SetComputedMassProperties(newCenter, moments);
+        }
+        ApplyMass(body);
+        if (!body.ShapesNeedRebuild) return;
+        body.ShapesNeedRebuild = false;
+
+        // The centre of mass moved in the body: the object stays, the physics body and its shapes move.
+        var before = carrier.J.Position.ToNumerics();
+        var spin = carrier.J.AngularVelocity.ToNumerics();
+        for (var i = carrier.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = carrier.Colliders[i];
+            DetachShapes(collider);
+            AttachShapes(collider, body);
+        }
+        var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
+        carrier.J.Position = after.ToJ();
+        if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
+    }
+
+    /// <summary>Mass (unit density), centre and principal moments about that centre of the body's solid shapes, in its axes.</summary>
+    private static bool MassOfShapes(Carrier carrier, out float mass, out Vector3 center, out Vector3 moments)
+    {
+        mass = 0f;
+        center = Vector3.Zero;
+        moments = Vector3.Zero;
+        var sum = JSymmetricMatrix.Zero;
+        var weighted = Vector3.Zero;
+        for (var i = 0; i < carrier.Colliders.Count; i++)
+        {
+            var collider = carrier.Colliders[i];
+            if (collider.IsTrigger) continue;
+            foreach (var shape in collider.Shapes)
+            {
+                if (shape is not ColliderShape solid) continue;
+                solid.CalculateMassInertia(out var inertia, out var com, out var m);
+                if (!(m > 0f) || !float.IsFinite(m)) continue;
+                mass += m;
+                weighted += com.ToNumerics() * m;
+                sum += inertia;
+            }
+        }
+        if (!(mass > 0f)) return false;
+        center = weighted / mass;
+        // Parallel axes: from about the frame's origin to about the centre of mass.
+        var c = center;
+        var d = c.LengthSquared();
+        moments = new Vector3(sum.M11 - mass * (d - c.X * c.X), sum.M22 - mass * (d - c.Y * c.Y), sum.M33 - mass * (d - c.Z * c.Z));
+        return JitterMath.IsFinite(moments);
+    }
+
+    private void ResolveCollider(Collider collider)
+    {
+        if (!Wanted(collider))
+        {
+            if (collider.Id != 0)
+            {
+                EndTriggerPairs(collider);
+                DetachShapes(collider);
+                collider.Id = 0;
+                if (collider is MeshCollider leaving) meshColliders.Remove(leaving);
+            }
+            collider.World = null;
+            return;
+        }
+        if (collider.Id == 0)
+        {
+            collider.Id = nextColliderId++;
+            if (collider is MeshCollider joining) meshColliders.Add(joining);
+        }
+        var owner = OwnerOf(collider);
+        var current = collider.Carrier;
+        var stale = collider.ShapesDirty || collider is MeshCollider { MeshChangedSinceBuild: true };
+        if (current is not null && current.Body == owner && !stale) return;
+        DetachShapes(collider);
+        AttachShapes(collider, owner);
+    }
+
+    /// <summary>The nearest body in the world on the collider's object or its parents; none for ground.</summary>
+    private RigidBody? OwnerOf(Collider collider)
+    {
+        for (var o = collider.Object; o is not null; o = o.Parent)
+        {
+            var list = o.Behaviours;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody { Carrier: not null } body && body.World == this) return body;
+        }
+        return null;
+    }
+
+    private void AttachShapes(Collider collider, RigidBody? owner)
+    {
+        collider.ShapesDirty = false;
+        var t = collider.Transform;
+        Carrier carrier;
+        ShapeFrame frame;
+        if (owner is null)
+        {
+            var j = world.CreateRigidBody();
+            j.MotionType = MotionType.Static;
+            carrier = new Carrier(j, null, collider) { GroundPosition = t.Position, GroundRotation = t.Rotation };
+            j.Tag = carrier;
+            if (JitterMath.IsFinite(carrier.GroundPosition) && JitterMath.IsFinite(carrier.GroundRotation))
+            {
+                j.Position = carrier.GroundPosition.ToJ();
+                j.Orientation = carrier.GroundRotation.ToJ();
+            }
+            else
+            {
+                Log.Error($"{collider}: its transform is not a pose; the ground stays at the origin.");
+            }
+            Subscribe(carrier);
+            groundCarriers.Add(carrier);
+            frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale, OnBody: false);
+        }
+        else
+        {
+            carrier = owner.Carrier!;
+            var bodyTransform = owner.Transform;
+            var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+            var offset = Rotations.Rotate(inverse, t.Position - bodyTransform.Position) - owner.CenterOfMass;
+            frame = new ShapeFrame(offset, Rotations.Normalize(inverse * t.Rotation), t.LossyScale, OnBody: true);
+        }
+        collider.Carrier = carrier;
+        carrier.Colliders.Add(collider);
+
+        try
+        {
+            collider.BuildShapes(frame, collider.Shapes);
+            if (collider.Shapes.Count > 0)
+            {
+                carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+                if (carrier.IsStatic) SetProxiesActive(collider, false);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
+            foreach (var shape in collider.Shapes)
+                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Clear();
+        }
+        if (collider.IsTrigger) triggers.Add(collider);
+        carrier.RefreshSurface();
+        if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
+    }
+
+    private void DetachShapes(Collider collider)
+    {
+        if (collider.Carrier is not { } carrier) return;
+        if (carrier.IsGround)
+        {
+            world.Remove(carrier.J);
+            groundCarriers.Remove(carrier);
+        }
+        else
+        {
+            foreach (var shape in collider.Shapes)
+                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            carrier.Colliders.Remove(collider);
+            carrier.RefreshSurface();
+        }
+        collider.Shapes.Clear();
+        collider.Carrier = null;
+        triggers.Remove(collider);
+        ForgetTouching(collider);
+    }
+
+    private void ResolveJoint(Joint joint)
+    {
+        var wanted = Wanted(joint);
+        var listed = joints.Contains(joint);
+        if (!wanted)
+        {
+            if (joint.IsBuilt) TeardownJoint(joint);
+            if (listed) joints.Remove(joint);
+            joint.World = null;
+            return;
+        }
+        if (!listed) joints.Add(joint);
+        if (joint.IsBuilt && !joint.NeedsRebuild) return;
+        if (joint.IsBuilt) TeardownJoint(joint);
+        joint.NeedsRebuild = false;
+        if (joint.FailedToBuild) return;
+
+        var own = joint.Object.GetBehaviourInParent<RigidBody>();
+        if (own?.Carrier is null) return; // built once its body is in the world
+        var connected = joint.ConnectedBody;
+        if (connected is not null && connected.Carrier is null) return;
+        var connectedJ = connected?.Carrier!.J ?? world.NullBody;
+        if (connectedJ == own.Carrier.J)
+        {
+            Log.Error($"{joint}: it connects its body to itself; it holds nothing.");
+            joint.FailedToBuild = true;
+            return;
+        }
+        try
+        {
+            joint.Build(world, connectedJ, own.Carrier.J);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{joint}: it could not be built ({e.Message}); it holds nothing.");
+            joint.FailedToBuild = true;
+            try { joint.Teardown(world); } catch (Exception) { /* partly built: what was made goes with the bodies */ }
+            return;
+        }
+        joint.IsBuilt = true;
+        joint.BuiltOwn = own.Carrier.J;
+        joint.BuiltConnected = connectedJ;
+        filter.Link(own.Carrier.J, connectedJ);
+    }
+
+    private void TeardownJoint(Joint joint)
+    {
+        if (!joint.IsBuilt) return;
+        joint.Teardown(world);
+        joint.IsBuilt = false;
+        filter.Unlink(joint.BuiltOwn!, joint.BuiltConnected!);
+        joint.BuiltOwn = null;
+        joint.BuiltConnected = null;
+    }
+
+    // ---- The step.
+
+    /// <summary>Before the step: bodies moved by code are placed; pending forces and drag change the velocities.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var j = body.Carrier!.J;
+            var t = body.Transform;
+            if (t.Position != body.WrittenPosition || t.Rotation != body.WrittenRotation) PlaceFromTransform(body);
+            body.GroundedWheels = 0;
+            if (body.Kind != BodyKind.Dynamic)
+            {
+                body.PendingForce = body.PendingTorque = body.PendingAngularAcceleration = Vector3.Zero;
+                continue;
+            }
+            body.StepForce = body.PendingForce;
+            body.StepTorque = body.PendingTorque;
+            body.StepAngularAcceleration = body.FreezeRotation ? Vector3.Zero : body.PendingAngularAcceleration;
+            body.PendingForce = body.PendingTorque = body.PendingAngularAcceleration = Vector3.Zero;
+            if (body.Drag > 0f) j.Velocity = (j.Velocity.ToNumerics() * (1f / (1f + body.Drag * dt))).ToJ();
+            if (body.AngularDrag > 0f) j.AngularVelocity = (j.AngularVelocity.ToNumerics() * (1f / (1f + body.AngularDrag * dt))).ToJ();
+        }
+    }
+
+    /// <summary>
+    /// After the wheels, before the library integrates: each dynamic body's velocity takes the step's
+    /// forces and gravity at once, so the step's positions move with the new velocity (semi-implicit
+    /// Euler). Gravity is applied here rather than by the library in its substeps so that a body held
+    /// still by a force, as a wheel holds a bike, ends the step with no velocity at all.
+    /// </summary>
+    private void ApplyStepForces(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Kind != BodyKind.Dynamic) continue;
+            var j = body.Carrier!.J;
+            var linear = body.StepForce * (dt / body.Mass);
+            if (body.UseGravity) linear += gravity * dt;
+            if (linear != Vector3.Zero) j.Velocity = (j.Velocity.ToNumerics() + linear).ToJ();
+            if (body.FreezeRotation || body.StepTorque == Vector3.Zero && body.StepAngularAcceleration == Vector3.Zero) continue;
+            var turn = JitterMath.Multiply(j.Data.InverseInertiaWorld, body.StepTorque * dt) + body.StepAngularAcceleration * dt;
+            j.AngularVelocity = (j.AngularVelocity.ToNumerics() + turn).ToJ();
+        }
+    }
+
+    /// <summary>Ground whose object code moved since the last step follows it.</summary>
+    private void MoveGround()
+    {
+        for (var i = 0; i < groundCarriers.Count; i++)
+        {
+            var carrier = groundCarriers[i];
+            var t = carrier.Ground!.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position == carrier.GroundPosition && rotation == carrier.GroundRotation) continue;
+            carrier.GroundPosition = position;
+            carrier.GroundRotation = rotation;
+            if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation)) continue;
+            carrier.J.Position = position.ToJ();
+            carrier.J.Orientation = rotation.ToJ();
+        }
+    }
+
+    /// <summary>
+    /// Wheels in three passes so that all wheels of a body work from the same state: cast every
+    /// suspension ray, push with every suspension, then grip with every tyre against the motion the
+    /// pushes and gravity are about to give.
+    /// </summary>
+    private void PushWheels(float dt)
+    {
+        if (wheels.Count == 0) return;
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Cast(this);
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Suspend(dt);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.GroundedWheels == 0) continue;
+            var j = body.Carrier!.J;
+            body.PredictedVelocity = j.Velocity.ToNumerics() + body.StepForce * (dt / body.Mass) + (body.UseGravity ? gravity * dt : Vector3.Zero);
+            body.PredictedAngularVelocity = j.AngularVelocity.ToNumerics()
+                + (body.FreezeRotation ? Vector3.Zero : JitterMath.Multiply(j.Data.InverseInertiaWorld, body.StepTorque * dt) + body.StepAngularAcceleration * dt);
+        }
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Grip(dt);
+    }
+
+    /// <summary>The suspension ray of a wheel: its own body and triggers are not seen.</summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, int layerMask, JRigidBody own, out RaycastHit hit) =>
+        Cast(origin, direction, length, layerMask, false, own, out hit);
+
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, JRigidBody? skip, out RaycastHit hit)
+    {
+        hit = default;
+        rayMask = layerMask;
+        rayHitsTriggers = hitTriggers;
+        raySkips = skip;
+        var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), reach, rayFilter, null, out var proxy, out var normal, out var lambda);
+        raySkips = null;
+        if (!found || Carrier.OwnerOf(proxy) is not { } collider) return false;
+        var n = normal.ToNumerics();
+        if (n == Vector3.Zero) n = -direction;
+        hit = new RaycastHit(origin + direction * lambda, n, lambda, collider);
+        return true;
+    }
+
+    private bool AcceptRayTarget(IDynamicTreeProxy proxy)
+    {
+        if (Carrier.OwnerOf(proxy) is not { } collider) return false;
+        if (collider.IsTrigger && !rayHitsTriggers) return false;
+        if (!Layers.Contains(rayMask, collider.Object.Layer)) return false;
+        return raySkips is null || collider.Carrier?.J != raySkips;
+    }
+
+    /// <summary>After the step: objects of moving bodies take the new poses, parents first.</summary>
+    private void WritePoses()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Kind == BodyKind.Static) continue;
+            var j = body.Carrier!.J;
+            var rotation = Quaternion.Normalize(j.Orientation.ToNumerics());
+            var position = j.Position.ToNumerics() - Rotations.Rotate(rotation, body.CenterOfMass);
+            if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+            {
+                Log.Error($"{body}: the simulation gave it the pose {position}, {rotation}; it is put back where it was, at rest.");
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                PlaceFromTransform(body);
+                continue;
+            }
+            body.PreviousPosition = body.CurrentPosition;
+            body.PreviousRotation = body.CurrentRotation;
+            body.CurrentPosition = position;
+            body.CurrentRotation = rotation;
+            body.Transform.SetPositionAndRotation(position, rotation);
+        }
+        // Read back once every object is written: a parent moved after its child changes the child's world pose.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Kind == BodyKind.Static) continue;
+            body.WrittenPosition = body.Transform.Position;
+            body.WrittenRotation = body.Transform.Rotation;
+        }
+    }
+
+    /// <summary>Runs in the library's substep callback: reads the constraints' impulses, changes nothing.</summary>
+    private void AccumulateJointImpulses(TimeStep step)
+    {
+        for (var i = 0; i < joints.Count; i++) if (joints[i].IsBuilt) joints[i].AccumulateSubstep();
+    }
+
+    private void MeasureJoints(float dt)
+    {
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var joint = joints[i];
+            if (!joint.IsBuilt) continue;
+            var (force, torque) = joint.StepLoad(dt);
+            joint.ReportLoad(force, torque);
+            var byForce = force > joint.BreakForce;
+            if (!byForce && !(torque > joint.BreakTorque)) continue;
+            TeardownJoint(joint);
+            joint.FailedToBuild = true;
+            events.Add(PhysicsEvent.Broken(joint, byForce ? force : torque));
+        }
+    }
+
+    // ---- Triggers.
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>After the step: which colliders overlap each trigger now, against the last step.</summary>
+    private void CompareTriggerOverlaps()
+    {
+        overlappingNow.Clear();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var carrier = trigger.Carrier!;
+            for (var s = 0; s < trigger.Shapes.Count; s++)
+            {
+                var shape = trigger.Shapes[s];
+                var box = shape.WorldBoundingBox;
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, in box);
+                for (var k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is not RigidBodyShape other || Carrier.OwnerOf(other) is not { } collider) continue;
+                    if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) continue;
+                    if (carrier.IsStatic && otherCarrier.IsStatic) continue;
+                    var key = PairKey(trigger.Id, collider.Id);
+                    if (overlappingNow.Contains(key) || !Overlaps(shape, carrier, other, otherCarrier)) continue;
+                    overlappingNow.Add(key);
+                    if (overlapping.Contains(key)) continue;
+                    triggerPairs[key] = (trigger, collider);
+                    events.Add(PhysicsEvent.Trigger(EventKind.TriggerEntered, trigger, collider));
+                }
+            }
+        }
+        foreach (var key in overlapping)
+        {
+            if (overlappingNow.Contains(key)) continue;
+            if (triggerPairs.Remove(key, out var pair)) events.Add(PhysicsEvent.Trigger(EventKind.TriggerExited, pair.Trigger, pair.Other));
+        }
+        (overlapping, overlappingNow) = (overlappingNow, overlapping);
+    }
+
+    private static bool Overlaps(RigidBodyShape a, Carrier carrierA, RigidBodyShape b, Carrier carrierB)
+    {
+        var orientationA = carrierA.J.Orientation;
+        var orientationB = carrierB.J.Orientation;
+        var positionA = carrierA.J.Position;
+        var positionB = carrierB.J.Position;
+        return NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
+    }
+
+    /// <summary>A collider leaves the world: every trigger pair it was part of ends now, once.</summary>
+    private void EndTriggerPairs(Collider collider)
+    {
+        scratchKeys.Clear();
+        foreach (var (key, pair) in triggerPairs)
+            if (pair.Trigger == collider || pair.Other == collider) scratchKeys.Add(key);
+        for (var i = 0; i < scratchKeys.Count; i++)
+        {
+            var key = scratchKeys[i];
+            var (trigger, other) = triggerPairs[key];
+            triggerPairs.Remove(key);
+            overlapping.Remove(key);
+            events.Add(PhysicsEvent.Trigger(EventKind.TriggerExited, trigger, other));
+        }
+    }
+
+    // ---- Contacts.
+
+    private void Subscribe(Carrier carrier)
+    {
+        carrier.J.BeginCollide += arbiter => ContactBegan(arbiter, carrier);
+        carrier.J.EndCollide += arbiter => ContactEnded(arbiter, carrier);
+    }
+
+    /// <summary>
+    /// Runs inside the step when two shapes start touching: sets the pair's friction and bounce from
+    /// both colliders, and notes a collision when it is the first contact of the two colliders.
+    /// Both bodies raise it; only the first body's call counts.
+    /// </summary>
+    private void ContactBegan(Arbiter arbiter, Carrier raiser)
+    {
+        if (arbiter.Body1 != raiser.J) return;
+        ref var data = ref arbiter.Handle.Data;
+        if (!ContactColliders(arbiter, data.Key, out var a, out var b)) return;
+        data.Friction = MathF.Sqrt(a.Friction * b.Friction);
+        data.Restitution = MathF.Max(a.Bounce, b.Bounce);
+
+        var key = PairKey(a.Id, b.Id);
+        touching.TryGetValue(key, out var count);
+        touching[key] = count + 1;
+        if (count > 0) return;
+
+        var point = ContactPoint(ref data, arbiter.Body1);
+        var velocityA = PointVelocity(arbiter.Body1, point);
+        var velocityB = PointVelocity(arbiter.Body2, point);
+        events.Add(PhysicsEvent.Contact(a, b, point, velocityB - velocityA));
+    }
+
+    private void ContactEnded(Arbiter arbiter, Carrier raiser)
+    {
+        if (arbiter.Body1 != raiser.J) return;
+        if (!ContactColliders(arbiter, arbiter.Handle.Data.Key, out var a, out var b)) return;
+        var key = PairKey(a.Id, b.Id);
+        if (!touching.TryGetValue(key, out var count)) return;
+        if (count <= 1) touching.Remove(key);
+        else touching[key] = count - 1;
+    }
+
+    private void ForgetTouching(Collider collider)
+    {
+        if (touching.Count == 0 || collider.Id == 0) return;
+        scratchKeys.Clear();
+        foreach (var key in touching.Keys)
+            if ((int)(key >> 32) == collider.Id || (int)(key & 0xffffffff) == collider.Id) scratchKeys.Add(key);
+        for (var i = 0; i < scratchKeys.Count; i++) touching.Remove(scratchKeys[i]);
+    }
+
+    /// <summary>The colliders of an arbiter's two shapes, the first on its first body.</summary>
+    private static bool ContactColliders(Arbiter arbiter, ArbiterKey key, out Collider a, out Collider b)
+    {
+        a = b = null!;
+        if (arbiter.Body1.Tag is not Carrier first || arbiter.Body2.Tag is not Carrier second) return false;
+        var a1 = FindCollider(first, key.Key1);
+        var b2 = FindCollider(second, key.Key2);
+        if (a1 is not null && b2 is not null) { a = a1; b = b2; return true; }
+        var a2 = FindCollider(first, key.Key2);
+        var b1 = FindCollider(second, key.Key1);
+        if (a2 is not null && b1 is not null) { a = a2; b = b1; return true; }
+        return false;
+    }
+
+    private static Collider? FindCollider(Carrier carrier, ulong shapeId)
+    {
+        if (carrier.IsGround) return carrier.Ground;
+        for (var i = 0; i < carrier.Colliders.Count; i++)
+        {
+            var collider = carrier.Colliders[i];
+            for (var s = 0; s < collider.Shapes.Count; s++)
+                if (collider.Shapes[s].ShapeId == shapeId) return collider;
+        }
+        return null;
+    }
+
+    private static Vector3 ContactPoint(ref ContactData data, JRigidBody body1)
+    {
+        var origin = body1.Position.ToNumerics();
+        var used = data.UsageMask;
+        if ((used & ContactData.MaskContact0) != 0) return origin + data.Contact0.RelativePosition1.ToNumerics();
+        if ((used & ContactData.MaskContact1) != 0) return origin + data.Contact1.RelativePosition1.ToNumerics();
+        if ((used & ContactData.MaskContact2) != 0) return origin + data.Contact2.RelativePosition1.ToNumerics();
+        if ((used & ContactData.MaskContact3) != 0) return origin + data.Contact3.RelativePosition1.ToNumerics();
+        return origin;
+    }
+
+    private static Vector3 PointVelocity(JRigidBody body, Vector3 point)
+    {
+        if (body.MotionType == MotionType.Static) return Vector3.Zero;
+        return body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
+    }
+
+    // ---- Delivery, after the step, as engine types.
+
+    private void Deliver()
+    {
+        if (events.Count == 0) return;
+        (events, delivering) = (delivering, events);
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var kind = (EventKind)pass;
+            for (var i = 0; i < delivering.Count; i++)
+            {
+                var e = delivering[i];
+                if (e.Kind != kind) continue;
+                switch (kind)
+                {
+                    case EventKind.JointBroken:
+                        var jointObject = e.Joint!.Object;
+                        if (!e.Joint.IsDestroyed) Scene.Engine.Lifecycle.DestroyNow(e.Joint);
+                        ToBehaviours(jointObject, in e, other: null, point: Vector3.Zero, velocity: Vector3.Zero);
+                        break;
+                    default:
+                        var a = e.A!;
+                        var b = e.B!;
+                        ToBehaviours(a.Object, in e, b, e.Point, e.RelativeVelocity);
+                        if (e.ABody is { } aBody && aBody != a.Object) ToBehaviours(aBody, in e, b, e.Point, e.RelativeVelocity);
+                        ToBehaviours(b.Object, in e, a, e.Point, -e.RelativeVelocity);
+                        if (e.BBody is { } bBody && bBody != b.Object && bBody != a.Object && bBody != e.ABody) ToBehaviours(bBody, in e, a, e.Point, -e.RelativeVelocity);
+                        break;
+                }
+            }
+        }
+        delivering.Clear();
+    }
+
+    private static void ToBehaviours(SceneObject o, in PhysicsEvent e, Collider? other, Vector3 point, Vector3 velocity)
+    {
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActiveAndEnabled) continue;
+            var callback = Callback.Collision;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.JointBroken: callback = Callback.JointBroken; b.OnJointBroken(e.Value); break;
+                    case EventKind.TriggerEntered: callback = Callback.TriggerEntered; b.OnTriggerEntered(other!); break;
+                    case EventKind.TriggerExited: callback = Callback.TriggerExited; b.OnTriggerExited(other!); break;
+                    default: b.OnCollision(new Collision(other!, point, velocity)); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                CallbackGuard.Report(b, callback, ex);
+            }
+        }
+    }
+
+    internal enum EventKind : byte { JointBroken, TriggerEntered, TriggerExited, Collision }
+
+    /// <summary>One thing a step produced, held until the step is over. B's side relative velocity is the negative of A's.</summary>
+    internal readonly struct PhysicsEvent
+    {
+        public EventKind Kind { get; init; }
+        public Collider? A { get; init; }
+        public Collider? B { get; init; }
+        public SceneObject? ABody { get; init; }
+        public SceneObject? BBody { get; init; }
+        public Joint? Joint { get; init; }
+        public Vector3 Point { get; init; }
+        /// <summary>B's velocity relative to A's at the point, m/s.</summary>
+        public Vector3 RelativeVelocity { get; init; }
+        public float Value { get; init; }
+
+        public static PhysicsEvent Broken(Joint joint, float value) => new() { Kind = EventKind.JointBroken, Joint = joint, Value = value };
+
+        public static PhysicsEvent Trigger(EventKind kind, Collider trigger, Collider other) =>
+            new() { Kind = kind, A = trigger, B = other, ABody = trigger.Carrier?.Body?.Object, BBody = other.Carrier?.Body?.Object };
+
+        public static PhysicsEvent Contact(Collider a, Collider b, Vector3 point, Vector3 relativeVelocity) =>
+            new() { Kind = EventKind.Collision, A = a, B = b, ABody = a.Carrier?.Body?.Object, BBody = b.Carrier?.Body?.Object, Point = point, RelativeVelocity = relativeVelocity };
+    }
+
+    /// <summary>
+    /// Keeps triggers out of every contact, and the two bodies of a joint from colliding with each
+    /// other. Asked by the library inside the step for each pair of shapes whose bounds meet.
+    /// </summary>
+    private sealed class WorldFilter : IBroadPhaseFilter
+    {
+        private readonly Dictionary<(ulong, ulong), int> linked = [];
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = Carrier.OwnerOf(proxyA);
+            var b = Carrier.OwnerOf(proxyB);
+            if (a is null || b is null || a.IsTrigger || b.IsTrigger) return false;
+            if (linked.Count == 0) return true;
+            var bodyA = ((RigidBodyShape)proxyA).RigidBody;
+            var bodyB = ((RigidBodyShape)proxyB).RigidBody;
+            return bodyA is null || bodyB is null || !linked.ContainsKey(Key(bodyA, bodyB));
+        }
+
+        public void Link(JRigidBody a, JRigidBody b)
+        {
+            var key = Key(a, b);
+            linked.TryGetValue(key, out var count);
+            linked[key] = count + 1;
+        }
+
+        public void Unlink(JRigidBody a, JRigidBody b)
+        {
+            var key = Key(a, b);
+            if (!linked.TryGetValue(key, out var count)) return;
+            if (count <= 1) linked.Remove(key);
+            else linked[key] = count - 1;
+        }
+
+        private static (ulong, ulong) Key(JRigidBody a, JRigidBody b) =>
+            a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+    }
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Platform.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A gate trigger at z = 10 and a body whose collider sits on a child ("probe").</summary>
+    private sealed class Gate
+    {
+        public PhysicsEar AtGate = null!, OnBody = null!, OnProbe = null!;
+        public RigidBody Body = null!;
+
+        public void Build(Scene scene, Vector3 start, Vector3 velocity, bool gateOnBody = false)
+        {
+            var gate = Physics.Build.Box(scene, "gate", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
+            gate.GetBehaviour<BoxCollider>()!.IsTrigger = true;
+            AtGate = gate.AddBehaviour<PhysicsEar>();
+
+            var runner = scene.CreateObject("runner");
+            runner.Transform.Position = start;
+            Body = runner.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.Velocity = velocity; });
+            OnBody = runner.AddBehaviour<PhysicsEar>();
+            var probe = runner.CreateChild("probe");
+            probe.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.5f));
+            OnProbe = probe.AddBehaviour<PhysicsEar>();
+
+            if (gateOnBody)
+            {
+                // The trigger rides on the body instead, and the gate is plain static ground.
+                gate.GetBehaviour<BoxCollider>()!.IsTrigger = false;
+                probe.GetBehaviour<BoxCollider>()!.IsTrigger = true;
+            }
+        }
+    }
+
+    [Fact]
+    public void BodyPassingThroughTrigger_EntersAndExitsOnce_OnEverySide()
+    {
+        var g = new Gate();
+        using var h = new PhysicsHarness(scene => g.Build(scene, Vector3.Zero, new Vector3(0f, 0f, 10f)));
+        h.Seconds(2f);
+        Assert.Equal(["enter runner", "exit runner"], g.AtGate.Heard.Select(s => s.Replace("probe", "runner")));
+        Assert.Equal(["enter probe", "exit probe"], g.AtGate.Heard);
+        Assert.Equal(["enter gate", "exit gate"], g.OnProbe.Heard);
+        Assert.Equal(["enter gate", "exit gate"], g.OnBody.Heard);
+    }
+
+    [Fact]
+    public void TriggerOnABody_SeesStaticColliders()
+    {
+        var g = new Gate();
+        using var h = new PhysicsHarness(scene => g.Build(scene, Vector3.Zero, new Vector3(0f, 0f, 10f), gateOnBody: true));
+        h.Seconds(2f);
+        Assert.Equal(["enter gate", "exit gate"], g.OnProbe.Heard);
+        Assert.Equal(["enter gate", "exit gate"], g.OnBody.Heard);
+        Assert.Equal(["enter probe", "exit probe"], g.AtGate.Heard);
+    }
+
+    [Fact]
+    public void Trigger_GivesNoPush()
+    {
+        var g = new Gate();
+        using var h = new PhysicsHarness(scene => g.Build(scene, Vector3.Zero, new Vector3(0f, 0f, 10f)));
+        h.Seconds(2f);
+        Assert.Equal(new Vector3(0f, 0f, 10f), g.Body.Velocity);
+        Assert.Equal(Vector3.Zero, g.Body.AngularVelocity);
+        Near.Equal(new Vector3(0f, 0f, 20f), g.Body.Transform.Position, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("deactivated")]
+    [InlineData("collider disabled")]
+    public void ColliderLeavingWhileInside_ExitsOnce(string how)
+    {
+        PhysicsEar atSpot = null!;
+        SceneObject parked = null!, other = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            var spot = Build.Box(scene, "spot", Vector3.Zero, new Vector3(6f, 2f, 6f));
+            spot.GetBehaviour<BoxCollider>()!.IsTrigger = true;
+            atSpot = spot.AddBehaviour<PhysicsEar>();
+            parked = Build.Box(scene, "parked", new Vector3(-1.5f, 0f, 0f), Vector3.One, mass: 80f);
+            other = Build.Box(scene, "other", new Vector3(1.5f, 0f, 0f), Vector3.One, mass: 80f);
+            parked.GetBehaviour<RigidBody>()!.UseGravity = false;
+            other.GetBehaviour<RigidBody>()!.UseGravity = false;
+        });
+        h.Steps(10);
+        Assert.Equal(["enter other", "enter parked"], atSpot.Heard.Order());
+
+        switch (how)
+        {
+            case "destroyed": parked.Destroy(); break;
+            case "deactivated": parked.SetActive(false); break;
+            default: parked.GetBehaviour<BoxCollider>()!.Enabled = false; break;
+        }
+        h.Steps(10);
+        Assert.Equal(["enter other", "enter parked"], atSpot.Heard.Take(2).Order());
+        Assert.Equal(["exit parked"], atSpot.Heard.Skip(2));
+    }
+
+    [Fact]
+    public void BodyRestingInsideStaticTrigger_EntersOnce_AndStaysIn()
+    {
+        PhysicsEar atSpot = null!, onBike = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            Build.Floor(scene);
+            var spot = Build.Box(scene, "respawn", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+            spot.GetBehaviour<BoxCollider>()!.IsTrigger = true;
+            atSpot = spot.AddBehaviour<PhysicsEar>();
+            var bike = Build.Box(scene, "bike", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 80f);
+            onBike = bike.AddBehaviour<PhysicsEar>();
+        });
+        h.Seconds(3f);
+        Assert.Equal(["enter bike"], atSpot.Heard);
+        Assert.Equal(["enter respawn"], onBike.Heard.Where(s => !s.StartsWith("hit")));
+    }
+}
