@@ -170,8 +170,7 @@ public static class BikeBuilder
             p.EngineRedline = 700f;
             p.MinEngineRPM = 300f;
             p.ctrlHub = hubObject;
-            // Negative: the centre of mass hangs below the wheels, so shifting it out of the turn leans the bike in.
-            p.DonusComKaydir = -0.35f;
+            p.DonusComKaydir = 0.35f;
             p.arkaTeker = rear.SidewaysFriction;
             p.teMesh = teMesh;
             p.GPU = name != pro_bike5.PlayerBikeName;
@@ -194,6 +193,9 @@ public static class BikeBuilder
             w.ForwardFriction = new WheelFrictionCurve(0.35f, 1.2f * kind.Grip, 0.9f, 0.8f * kind.Grip, 1f);
             w.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.1f * kind.Grip, 0.6f, 0.75f * kind.Grip, 1f);
             w.LayerMask = -20481;
+            // Grip pushes at the height of the low centre of mass, so braking and pedalling do not
+            // pitch the hanging bike and cornering does not throw it out of the turn.
+            w.ForceAppPointDistance = -1.2f;
         });
         var visual = o.CreateChild(visualName);
         visual.Layer = BikeLayout.BikeLayer;

@@ -72,6 +72,13 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Newton-metres, 0 or more.</summary>
     public float BrakeTorque { get; set; }
     public float SteerAngle { get; set; }
+
+    /// <summary>
+    /// Where the tyre's grip pushes the body, metres from the contact along the wheel's up axis
+    /// (negative: below the ground). 0 pushes at the contact; a point at the centre of mass's height
+    /// lets the tyres drive, brake and corner without pitching or rolling the body.
+    /// </summary>
+    public float ForceAppPointDistance { get; set; }
     /// <summary>Layers the suspension ray sees; triggers are never seen.</summary>
     public int LayerMask { get; set; } = Layers.Everything;
     /// <summary>Rolling resistance as a share of the load, acting like a light brake on the spin.</summary>
@@ -252,11 +259,12 @@ public sealed class WheelCollider : Behaviour
         var reference = MathF.Max(MathF.Abs(forwardSpeed), SlipSpeedFloor);
 
         var sideSlip = sideSpeed / reference;
-        var sideMass = EffectiveMass(invMass, invInertia, stepLever, sideways, noTurning) * share;
+        var tyreLever = stepLever + stepUp * ForceAppPointDistance;
+        var sideMass = EffectiveMass(invMass, invInertia, tyreLever, sideways, noTurning) * share;
         var sideStop = sideMass * MathF.Abs(sideSpeed) / dt;
         var sideForce = Math.Clamp(-SidewaysFriction.Evaluate(sideSlip) * load, -sideStop, sideStop);
 
-        var forwardMass = EffectiveMass(invMass, invInertia, stepLever, forward, noTurning) * share;
+        var forwardMass = EffectiveMass(invMass, invInertia, tyreLever, forward, noTurning) * share;
         var (forwardForce, forwardSlip) = RollOrHold(dt, inertia, forwardSpeed, reference, forwardMass, load);
 
         // The tread resists the body rolling over it about the wheel's heading, in proportion to
@@ -267,7 +275,7 @@ public sealed class WheelCollider : Behaviour
         var rollTorque = rollInertia > 0f ? -rollResistance * rollRate / (1f + rollResistance * dt / rollInertia) : 0f;
 
         var force = forward * forwardForce + sideways * sideForce;
-        var torque = Vector3.Cross(stepLever, force) + forward * rollTorque;
+        var torque = Vector3.Cross(tyreLever, force) + forward * rollTorque;
         if (JitterMath.IsFinite(force) && JitterMath.IsFinite(torque))
         {
             body.StepForce += force;

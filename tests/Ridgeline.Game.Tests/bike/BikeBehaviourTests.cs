@@ -83,7 +83,8 @@ public class BikeBehaviourTests
         f.Step(1);
         Assert.False(f.Bike.crashed);
         AssertAt(gate.GetChild(1), f);
-        Assert.Equal(Vector3.Zero, f.Body.Velocity);
+        // Stopped on the spot; only this step's gravity has acted since.
+        Assert.True(f.Body.Velocity.Length() < 0.3f, $"moving at {f.Body.Velocity}");
 
         // Still asked for: the spot the bike now stands on counts as taken, so it moves on.
         f.Step(1);

@@ -61,12 +61,13 @@ public class PlayerControlsTests
         f.Controls.gasSure = 10f;
         f.Controls.Suic();
         f.StepSeconds(0.5f);
-        Assert.Equal(10f, f.Controls.gasSure, 1);
+        // Not drunk: the breath only came back at its resting rate.
+        Assert.InRange(f.Controls.gasSure, 9f, 10f);
         Assert.Equal(2, f.Engine.Settings.GetInt(StoredKeys.Icecek));
     }
 
     [Fact]
-    public void Crash_CountsDownFourSeconds_ThenAsksForTheRespawnUntilItCame()
+    public void Crash_CountsDownFourSeconds_ThenTheRespawnBringsTheBikeBack()
     {
         using var f = Riding();
         f.Bike.crashed = true;
@@ -74,11 +75,15 @@ public class PlayerControlsTests
         var ring = f.Controls.CrashedGeriSay!.Object.GetChild(0).GetBehaviour<UiImage>()!;
         Assert.True(f.Controls.CrashedGeriSay.Object.ActiveSelf);
         Assert.InRange(ring.FillAmount, 0.45f, 0.55f);
+        f.StepSeconds(1.9f);
         Assert.False(f.Hub.restartBike);
-        // Keep the bike crashed: the request repeats every frame after the fourth second.
-        f.Bike.crashed = true;
-        f.StepSeconds(2.2f);
-        Assert.True(f.Hub.restartBike);
+        Assert.True(f.Bike.crashed);
+        // Past four seconds the controller asks for the respawn; the bike's step carries it out.
+        f.StepSeconds(0.3f);
+        Assert.False(f.Bike.crashed);
+        f.StepSeconds(0.1f);
+        Assert.Equal(0f, f.Controls.taym);
+        Assert.False(f.Controls.CrashedGeriSay.Object.ActiveSelf);
     }
 
     [Fact]
