@@ -87,8 +87,8 @@ public static class BikeBuilder
         Visual(steering, MeshShapes.Tubes("fork and bar",
         [
             (new(0f, 0.3f, -0.12f), new(0f, 0.75f, -0.2f), 0.03f),
-            (new(-0.36f, 0.82f, -0.22f), new(0.36f, 0.82f, -0.22f), 0.018f),
-            (new(0f, 0.75f, -0.2f), new(0f, 0.82f, -0.22f), 0.02f),
+            (new(-0.36f, 0.8f, -0.3f), new(0.36f, 0.8f, -0.3f), 0.018f),
+            (new(0f, 0.75f, -0.2f), new(0f, 0.8f, -0.3f), 0.02f),
         ]), new Material("bar") { Color = Dark });
         var forkDown = steering.CreateChild("fork_down");
         Visual(forkDown, MeshShapes.Tubes("lower fork", [(new(-0.07f, 0.02f, 0f), new(-0.07f, 0.33f, -0.1f), 0.02f), (new(0.07f, 0.02f, 0f), new(0.07f, 0.33f, -0.1f), 0.02f)]),

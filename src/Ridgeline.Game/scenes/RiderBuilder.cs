@@ -15,9 +15,9 @@ namespace Ridgeline.Game.Scenes;
 public static class RiderBuilder
 {
     /// <summary>Where the rider sits, in the bike's axes (over the saddle).</summary>
-    public static readonly Vector3 Seat = new(0f, 0.68f, -0.26f);
+    public static readonly Vector3 Seat = new(0f, 0.68f, -0.2f);
 
-    public const float UpperArm = 0.27f, LowerArm = 0.25f, UpperLeg = 0.42f, LowerLeg = 0.42f;
+    public const float UpperArm = 0.3f, LowerArm = 0.28f, UpperLeg = 0.42f, LowerLeg = 0.42f;
 
     public static readonly Color Skin = Color.FromBytes(224, 180, 150);
 
@@ -63,7 +63,7 @@ public static class RiderBuilder
         Limb(head, "face", new Vector3(0f, 0.1f, 0.02f), new Vector3(0.2f, 0.22f, 0.22f), null, Skin);
         foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
         {
-            var upperArm = Bone(Enum.Parse<HumanBone>(side + "UpperArm"), chest, new Vector3(sign * 0.19f, 0.22f, 0f));
+            var upperArm = Bone(Enum.Parse<HumanBone>(side + "UpperArm"), chest, new Vector3(sign * 0.17f, 0.2f, 0f));
             Limb(upperArm, "upper arm", new Vector3(sign * UpperArm / 2f, 0f, 0f), new Vector3(UpperArm, 0.09f, 0.09f), bodyMesh);
             var lowerArm = Bone(Enum.Parse<HumanBone>(side + "LowerArm"), upperArm, new Vector3(sign * UpperArm, 0f, 0f));
             Limb(lowerArm, "forearm", new Vector3(sign * LowerArm / 2f, 0f, 0f), new Vector3(LowerArm, 0.07f, 0.07f), bodyMesh);
@@ -95,8 +95,8 @@ public static class RiderBuilder
 
         // Hand targets and their rest points on the grips, turning with the bar.
         var grips = steering.CreateChild("grips");
-        var rightGrip = Target(grips, "right grip", new Vector3(0.3f, 0.82f, -0.22f));
-        var leftGrip = Target(grips, "left grip", new Vector3(-0.3f, 0.82f, -0.22f));
+        var rightGrip = Target(grips, "right grip", new Vector3(0.3f, 0.8f, -0.3f));
+        var leftGrip = Target(grips, "left grip", new Vector3(-0.3f, 0.8f, -0.3f));
         var rightHandTarget = Target(grips, "right hand target", rightGrip.LocalPosition);
         var leftHandTarget = Target(grips, "left hand target", leftGrip.LocalPosition);
 

@@ -15,11 +15,11 @@ public static class RiderPoses
 
     /// <summary>The base layer: seated riding, blended fore/aft by "moveAlong" and side to side by "lean".</summary>
     public static PoseClip Riding() => BlendSpace2D.InverseDistance("riding", MoveAlong, Lean,
-        (new Vector2(0f, 0f), Seated("seated", spine: 25f, chest: 10f, roll: 0f, hips: Vector3.Zero)),
-        (new Vector2(1f, 0f), Seated("forward", spine: 42f, chest: 16f, roll: 0f, hips: new Vector3(0f, 0.02f, 0.08f))),
-        (new Vector2(-1f, 0f), Seated("back", spine: 8f, chest: 2f, roll: 0f, hips: new Vector3(0f, 0f, -0.12f))),
-        (new Vector2(0f, 1f), Seated("lean right", spine: 25f, chest: 10f, roll: -14f, hips: new Vector3(0.05f, 0f, 0f))),
-        (new Vector2(0f, -1f), Seated("lean left", spine: 25f, chest: 10f, roll: 14f, hips: new Vector3(-0.05f, 0f, 0f))));
+        (new Vector2(0f, 0f), Seated("seated", spine: 25f, chest: 28f, roll: 0f, hips: Vector3.Zero)),
+        (new Vector2(1f, 0f), Seated("forward", spine: 42f, chest: 36f, roll: 0f, hips: new Vector3(0f, 0.02f, 0.08f))),
+        (new Vector2(-1f, 0f), Seated("back", spine: 8f, chest: 14f, roll: 0f, hips: new Vector3(0f, 0f, -0.12f))),
+        (new Vector2(0f, 1f), Seated("lean right", spine: 25f, chest: 28f, roll: -14f, hips: new Vector3(0.05f, 0f, 0f))),
+        (new Vector2(0f, -1f), Seated("lean left", spine: 25f, chest: 28f, roll: 14f, hips: new Vector3(-0.05f, 0f, 0f))));
 
     /// <summary>Layer 2: pedalling backwards, a two-pose cycle of the legs.</summary>
     public static PoseClip Reverse() => PoseCycle.Even("reverse pedalling", 0.8f,

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Tests.Bike;
+
+public class RiderTests
+{
+    [Theory]
+    [InlineData(30f, 0f, -0.03f)]     // rolled 30°: lean falls 3 a second
+    [InlineData(300f, 0f, 0.03f)]
+    [InlineData(0f, 0.5f, 0.485f)]   // upright: eases back towards 0
+    [InlineData(30f, -0.99f, -1f)]   // held to −1
+    public void Lean_FollowsTheRidersRoll(float roll, float lean, float expected) =>
+        Assert.Equal(expected, biker_logic.NextLean(lean, roll, 0.01f), 4);
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(7.5f, 0.5f)]
+    [InlineData(15f, 0f)]
+    public void FeetDown_ComeDownAsTheBikeSlows(float kmh, float weight) =>
+        Assert.Equal(weight, biker_logic.FeetDownWeight(kmh), 4);
+
+    [Fact]
+    public void Rider_HasTheLayoutTheRaceUses_AndPoses()
+    {
+        using var f = new BikeFixture();
+        var rider = f.BikeObject.GetChild(1);
+        Assert.NotNull(rider.GetBehaviour<biker_logic>());
+        Assert.NotNull(rider.GetChild(0).GetBehaviour<matt>());
+        Assert.NotNull(rider.GetChild(1).GetChild(0).GetBehaviour<MeshRenderer>());
+        Assert.NotNull(f.BikeObject.GetChild(1).GetChild(2).GetChild(2).GetChild(1).GetChild(0).GetBehaviour<Camera>());
+        var animator = rider.GetBehaviour<Animator>()!;
+        f.Step(3);
+        // The hands reach the grips through the IK pass.
+        var logic = rider.GetBehaviour<biker_logic>()!;
+        var hand = animator.GetBoneTransform(HumanBone.RightHand)!.Position;
+        Assert.True(Vector3.Distance(hand, logic.IK_rightHandTarget!.Position) < 0.05f, $"hand {hand}, grip {logic.IK_rightHandTarget.Position}");
+    }
+
+    [Fact]
+    public void Pedalling_TurnsTheCrankWithTheRearWheel_AndTheFeetFollow()
+    {
+        using var f = new BikeFixture();
+        f.PlaceOnFlat(-30f, 330f);
+        f.Hub.Vertical = 1f;
+        var logic = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!;
+        var animator = f.BikeObject.GetChild(1).GetBehaviour<Animator>()!;
+        var crank = f.BikeObject.GetChild(10).GetBehaviour<RigidBody>()!;
+        f.StepSeconds(2f);
+        Assert.True(crank.AngularVelocity.Length() > 1f, $"crank {crank.AngularVelocity}");
+        var foot = animator.GetBoneTransform(HumanBone.RightFoot)!.Position;
+        Assert.True(Vector3.Distance(foot, logic.IK_rightayakTarget!.Position) < 0.12f, $"foot {foot}, pedal {logic.IK_rightayakTarget.Position}");
+    }
+
+    [Theory]
+    [InlineData(pro_bike5.PlayerBikeName, 10, true)]
+    [InlineData(pro_bike5.PlayerBikeName, 11, false)]
+    public void Crash_ThrowsADressedRagdoll_AndTheComebackShowsTheRider(string name, int helmet, bool firstKind)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = name;
+        f.Engine.Settings.SetInt(StoredKeys.AdamMat, 4);
+        f.Engine.Settings.SetInt(StoredKeys.KaskMat, helmet);
+        f.PlaceOnFlat(-30f, 330f);
+        f.BreakRiderJoint();
+        f.Step(3);
+        var logic = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!;
+        Assert.True(logic.ragdollLaunched);
+        var ragdoll = logic.SilinecekRagdoll!;
+        Assert.True(ragdoll.ActiveInHierarchy);
+        Assert.Equal(4, ragdoll.GetChild(0).GetBehaviour<matt>()!.Sayi);
+        Assert.Equal(firstKind, ragdoll.GetChild(1).GetChild(0).GetBehaviour<MeshRenderer>()!.Enabled);
+        Assert.Equal(!firstKind, ragdoll.GetChild(1).GetBehaviour<MeshRenderer>()!.Enabled);
+        var body = f.BikeObject.GetChild(1).GetChild(0).GetBehaviour<MeshRenderer>()!;
+        Assert.False(body.Enabled);
+
+        f.Controls.kacinci = 1;
+        f.Hub.restartBike = true;
+        f.Step(2);
+        f.Hub.restartBike = false;
+        f.Step(1);
+        Assert.True(ragdoll.IsDestroyed);
+        Assert.True(body.Enabled);
+        Assert.False(logic.ragdollLaunched);
+        var helmetObject = f.BikeObject.GetChild(1).GetChild(1);
+        Assert.Equal(firstKind, helmetObject.GetChild(0).GetBehaviour<MeshRenderer>()!.Enabled);
+        Assert.Equal(!firstKind, helmetObject.GetBehaviour<MeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void RivalsRagdoll_IsNamedForRivals_SoItsHitsNeverVibrate()
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = pro_bike5.RivalBikeName;
+        f.Engine.Settings.SetInt(StoredKeys.VibrateCik, 0);
+        f.PlaceOnFlat(-30f, 330f, kmh: 30f);
+        f.BreakRiderJoint();
+        f.StepSeconds(2f);
+        var ragdoll = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!.SilinecekRagdoll!;
+        Assert.Equal(DusmeSesi.RivalRagdollName, ragdoll.Name);
+        Assert.Equal(0, f.Engine.Input.VibrationRequests);
+    }
+
+    [Fact]
+    public void PlayersRagdoll_PlaysFallSoundsAtTheTimeScale_AndVibrates()
+    {
+        using var f = new BikeFixture();
+        f.Engine.Settings.SetInt(StoredKeys.VibrateCik, 0);
+        f.PlaceOnFlat(-30f, 330f, kmh: 30f);
+        f.Engine.Time.TimeScale = 0.5f;
+        f.BreakRiderJoint();
+        f.StepSeconds(3f);
+        var ragdoll = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!.SilinecekRagdoll!;
+        Assert.True(f.Engine.Input.VibrationRequests > 0);
+        var sounds = ragdoll.GetBehavioursInChildren<Platform.Audio.AudioSource>();
+        Assert.Contains(sounds, s => s.Clip is not null && s.Pitch == 0.5f);
+    }
+
+    [Fact]
+    public void JointBreak_IsLogged_WithItsForce()
+    {
+        var lines = new List<string>();
+        using var capture = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        using var f = new BikeFixture();
+        f.Bike.fake!.Object.AddBehaviour<breakTorq>();
+        var joint = f.Bike.fake.Object.GetBehaviour<HingeJoint>()!;
+        joint.BreakForce = 1f;
+        f.Step(2);
+        Assert.Contains(lines, l => l.StartsWith(breakTorq.Message, StringComparison.Ordinal));
+    }
+}
