@@ -1,0 +1,84 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// One frame of five pedalling bikes with their riders, and the same frame with the riders' work
+/// (per-frame work, animation and IK) switched off: the difference is what the riders cost.
+/// </summary>
+[MemoryDiagnoser]
+public class RiderBenchmark
+{
+    private Engine withRiders = null!;
+    private Engine withoutRiders = null!;
+
+    private sealed class FiveBikes : ISceneBuilder
+    {
+        public string Name => "five bikes";
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var ground = scene.CreateObject("ground");
+            ground.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            for (var i = 0; i < 5; i++)
+            {
+                var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], i == 0 ? pro_bike5.PlayerBikeName : pro_bike5.RivalBikeName);
+                bike.Transform.Position = new Vector3(i * 4f - 8f, BikeBuilder.WheelRadius + 0.05f, 0f);
+                bike.GetBehaviour<pro_bike5>()!.basla = true;
+            }
+            yield return 1f;
+        }
+    }
+
+    private static Engine Make(bool riders)
+    {
+        Log.EchoToStandardError = false;
+        var engine = new Engine(seed: 1);
+        AnimationSystem.Attach(engine);
+        engine.Time.PhysicsStepLength = 0.01f;
+        engine.Scenes.Register(0, () => new FiveBikes());
+        engine.Scenes.LoadNow(0);
+        foreach (var root in engine.Scenes.Current.Roots)
+        {
+            if (root.GetBehaviour<pro_bike5>() is not { } bike) continue;
+            var hub = bike.ctrlHub!.GetBehaviour<controlHub>()!;
+            hub.Vertical = 0.7f;
+            hub.Horizontal = 0.1f;
+            bike.ctrlHub.GetBehaviour<Ridgeline.Game.Control.keyboardControls>()!.Enabled = false;
+            if (!riders)
+            {
+                var rider = root.GetChild(BikeLayout.Rider);
+                rider.GetBehaviour<biker_logic>()!.Enabled = false;
+                rider.GetBehaviour<Animator>()!.Enabled = false;
+            }
+        }
+        for (var i = 0; i < 200; i++) engine.RunFrame(1f / 60f);
+        return engine;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        withRiders = Make(riders: true);
+        withoutRiders = Make(riders: false);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        withRiders.Dispose();
+        withoutRiders.Dispose();
+    }
+
+    [Benchmark(Description = "frame, five bikes with riders")]
+    public void WithRiders() => withRiders.RunFrame(1f / 60f);
+
+    [Benchmark(Baseline = true, Description = "frame, five bikes, riders off")]
+    public void WithoutRiders() => withoutRiders.RunFrame(1f / 60f);
+}
