@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
@@ -389,9 +388,9 @@ public sealed class pro_bike5 : Behaviour
         // 4. Speed read-outs, everywhere but in the menu.
         if (Engine.Scenes.CurrentNumber != SceneNumbers.MainMenu)
         {
-            var whole = ((int)bikeSpeed).ToString(CultureInfo.InvariantCulture);
-            if (te is not null) te.Text = whole + "km/h ";
-            if (teMesh is not null) teMesh.Text = whole + "\nkmh";
+            var whole = (int)bikeSpeed;
+            if (te is not null) te.Text = SpeedText(whole, "km/h ", ref shownSpeed, te.Text);
+            if (teMesh is not null) teMesh.Text = SpeedText(whole, "\nkmh", ref shownMeshSpeed, teMesh.Text);
             var cockpit = GetRiderCameraMode() == 2;
             if (teMesh is not null) teMesh.Enabled = cockpit;
             te?.Object.SetActive(!cockpit);
@@ -409,6 +408,16 @@ public sealed class pro_bike5 : Behaviour
             ToplamYol += bikeSpeed * Time.DeltaTime;
             Engine.Settings.SetInt(StoredKeys.ToplamYol, (int)ToplamYol);
         }
+    }
+
+    [NotCopied] private int shownSpeed = -1, shownMeshSpeed = -1;
+
+    /// <summary>The read-out for a whole speed; made again only when the whole number changes.</summary>
+    private static string SpeedText(int speed, string unit, ref int shown, string current)
+    {
+        if (speed == shown) return current;
+        shown = speed;
+        return NumberText.Of(speed) + unit;
     }
 
     private int GetRiderCameraMode() =>

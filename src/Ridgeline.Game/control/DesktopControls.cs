@@ -33,10 +33,15 @@ public sealed class DesktopControls : Behaviour
         {
             if (c.konttrol == 0)
             {
-                Hold(input, Key.Up, Key.W, c.GasVer, c.GasCek);
-                Hold(input, Key.Down, Key.S, c.FrenVer, c.FrenCek);
-                Hold(input, Key.Left, Key.A, c.SolVer, c.SolCek);
-                Hold(input, Key.Right, Key.D, c.SagVer, c.SagCek);
+                // Press when the first key of a pair goes down, release when both are up.
+                if (Pressed(input, Key.Up, Key.W)) c.GasVer();
+                if (Released(input, Key.Up, Key.W)) c.GasCek();
+                if (Pressed(input, Key.Down, Key.S)) c.FrenVer();
+                if (Released(input, Key.Down, Key.S)) c.FrenCek();
+                if (Pressed(input, Key.Left, Key.A)) c.SolVer();
+                if (Released(input, Key.Left, Key.A)) c.SolCek();
+                if (Pressed(input, Key.Right, Key.D)) c.SagVer();
+                if (Released(input, Key.Right, Key.D)) c.SagCek();
             }
             if (input.GetKeyDown(Key.T)) c.Suic();
             if (input.GetKeyDown(Key.X)) c.Reverse();
@@ -52,10 +57,8 @@ public sealed class DesktopControls : Behaviour
         if (input.GetKeyDown(Key.F1) && help is not null) help.Object.SetActive(!help.Object.ActiveSelf);
     }
 
-    /// <summary>A pair of keys holding one on-screen button: press when the first goes down, release when both are up.</summary>
-    private static void Hold(InputState input, Key a, Key b, Action press, Action release)
-    {
-        if (input.GetKeyDown(a) || input.GetKeyDown(b)) press();
-        if ((input.GetKeyUp(a) || input.GetKeyUp(b)) && !input.GetKey(a) && !input.GetKey(b)) release();
-    }
+    private static bool Pressed(InputState input, Key a, Key b) => input.GetKeyDown(a) || input.GetKeyDown(b);
+
+    private static bool Released(InputState input, Key a, Key b) =>
+        (input.GetKeyUp(a) || input.GetKeyUp(b)) && !input.GetKey(a) && !input.GetKey(b);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
@@ -350,13 +349,9 @@ public sealed class keyboardControls : Behaviour
         return hundredths ? dakkaa + ":" + sanii + ":" + salii : dakkaa + ":" + sanii;
     }
 
-    private static string TwoDigits(int n)
-    {
-        var s = n.ToString(CultureInfo.InvariantCulture);
-        return s.Length == 1 ? "0" + s : s;
-    }
+    private static string TwoDigits(int n) => NumberText.TwoDigits(n);
 
-    private static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Whole(int n) => NumberText.Of(n);
 
     private float NextGateMaxSpeed() =>
         kacisNoktalari is { } route && kacinci < route.Object.ChildCount
