@@ -33,8 +33,10 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private readonly Vector4[] localColour = new Vector4[ShaderSources.MaxLocalLights];
     private readonly Vector4[] localDirection = new Vector4[ShaderSources.MaxLocalLights];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private ShaderProgram? lit, depth, sky;
-    private int rowsAt, baseColourAt, litAt, depthRowsAt;
+    private readonly Dictionary<(int ShadowTaps, int LocalLights), SurfaceProgram?> surfaces = [];
+    private SurfaceProgram? lit;
+    private ShaderProgram? depth, sky;
+    private int depthRowsAt;
     private bool started, unusable;
     private uint shadowFramebuffer, shadowTexture;
     private int shadowSize;
@@ -80,21 +82,34 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private void Start()
     {
         started = true;
-        lit = ShaderProgram.Load("surface", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        unusable = Surface(0, 0) is null;
         depth = ShaderProgram.Load("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = ShaderProgram.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        unusable = lit is null;
-        if (lit is not null)
-        {
-            rowsAt = lit.Location("instanceRows");
-            baseColourAt = lit.Location("baseColor");
-            litAt = lit.Location("lit");
-        }
         if (depth is not null) depthRowsAt = depth.Location("instanceRows");
         var dot = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
         puff = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The surface program for a shadow filter and a number of local lights, compiled the first time that mix is drawn.</summary>
+    private SurfaceProgram? Surface(int shadowTaps, int localLights)
+    {
+        if (surfaces.TryGetValue((shadowTaps, localLights), out var program)) return program;
+        var shader = ShaderProgram.Load($"surface ({shadowTaps} shadow taps, {localLights} local lights)", ShaderSources.LitVertex,
+            ShaderSources.LitFragment(shadowTaps, localLights));
+        program = shader is null ? null : new SurfaceProgram(shader);
+        surfaces[(shadowTaps, localLights)] = program;
+        return program;
+    }
+
+    /// <summary>A surface program with the locations of the uniforms set on every draw.</summary>
+    private sealed class SurfaceProgram(ShaderProgram program)
+    {
+        public readonly ShaderProgram Program = program;
+        public readonly int Rows = program.Location("instanceRows");
+        public readonly int BaseColour = program.Location("baseColor");
+        public readonly int Lit = program.Location("lit");
     }
 
     private void DrawWorld()
@@ -167,7 +182,10 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private void DrawSurfaces(RenderSettings settings, in ViewPoint view, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection,
         Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, int shadowTaps, float shadowBias, QualityLevel level)
     {
-        var s = lit!;
+        var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
+        lit = Surface(shadowTaps, localLights) ?? Surface(0, 0)!;
+        var s = lit.Program;
+        var rowsAt = lit.Rows;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -186,12 +204,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         s.Set("fogDensity", fogDensity);
         s.Set("farColor", farColour);
         s.Set("farFade", new Vector2(view.Far * FarFadeStarts, view.Far));
-        s.Set("shadowTaps", shadowTaps);
         s.Set("shadowTexel", shadowSize > 0 ? 1f / shadowSize : 0f);
         s.Set("shadowBias", shadowBias);
         s.Set("texture0", 0);
         s.Set("shadowMap", 1);
-        SetLocalLights(s, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
+        SetLocalLights(s, localLights);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowTaps > 0 ? shadowTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -244,15 +261,14 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     {
         var s = lit!;
         var colour = material?.Color ?? EngineColor.White;
-        s.Set(baseColourAt, new Vector4(colour.R, colour.G, colour.B, colour.A));
-        s.Set(litAt, material is null || material.Lit ? 1 : 0);
+        s.Program.Set(s.BaseColour, new Vector4(colour.R, colour.G, colour.B, colour.A));
+        s.Program.Set(s.Lit, material is null || material.Lit ? 1 : 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textures.IdOf(material?.Texture));
     }
 
-    private void SetLocalLights(ShaderProgram s, int most)
+    private void SetLocalLights(ShaderProgram s, int count)
     {
-        var count = Math.Min(list.LocalLightCount, most);
         for (var i = 0; i < count; i++)
         {
             var l = list.LocalLights[i];
@@ -264,7 +280,6 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             localColour[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, spot ? 1f : 0f);
             localDirection[i] = new Vector4(along, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
         }
-        s.Set("localCount", count);
         if (count == 0) return;
         s.Set("localPosition", localPosition, count);
         s.Set("localColor", localColour, count);
@@ -546,7 +561,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         if (!started) return;
         meshes.Dispose();
         textures.Dispose();
-        lit?.Dispose();
+        foreach (var surface in surfaces.Values) surface?.Program.Dispose();
         depth?.Dispose();
         sky?.Dispose();
         if (shadowFramebuffer != 0)

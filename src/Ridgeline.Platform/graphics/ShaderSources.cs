@@ -59,8 +59,16 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The surface program's fragment half for a number of shadow samples along each axis (0 for no
+    /// shadow) and of local lights. Both are constants of the program rather than uniforms: the
+    /// software rasteriser pays for a loop or a call on every pixel even when a uniform skips it
+    /// (about 3 ms a frame at 1280 × 720 for an empty light loop), so each mix is its own program.
+    /// </summary>
+    public static string LitFragment(int shadowTaps, int localLights) =>
+        $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n#define LOCAL_LIGHTS {localLights}\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -81,29 +89,33 @@ internal static class ShaderSources
         uniform float fogDensity;    // per metre; 0 for no fog
         uniform vec3 farColor;       // what the last stretch before the far clip fades into
         uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
-        uniform int shadowTaps;      // 0 no shadow, else an n x n filter
         uniform float shadowTexel;   // one texel of the shadow map in its 0..1 coordinates
         uniform float shadowBias;    // in the shadow map's 0..1 depth
-        uniform int localCount;
-        uniform vec4 localPosition[4];   // xyz position, w range in metres
-        uniform vec4 localColor[4];      // rgb colour times intensity, w 1 for a spot
-        uniform vec4 localDirection[4];  // xyz where a spot shines, w cosine of half its cone
+        #if LOCAL_LIGHTS > 0
+        uniform vec4 localPosition[LOCAL_LIGHTS];   // xyz position, w range in metres
+        uniform vec4 localColor[LOCAL_LIGHTS];      // rgb colour times intensity, w 1 for a spot
+        uniform vec4 localDirection[LOCAL_LIGHTS];  // xyz where a spot shines, w cosine of half its cone
+        #endif
         out vec4 finalColor;
 
+        #if SHADOW_TAPS > 0
         float sunVisibility(float facing)
         {
-            if (shadowTaps == 0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
-            if (shadowTaps == 1) return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            #if SHADOW_TAPS == 1
+            return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            #else
             float seen = 0.0;
-            float middle = float(shadowTaps - 1) * 0.5;
-            for (int x = 0; x < shadowTaps; x++)
-                for (int y = 0; y < shadowTaps; y++)
+            float middle = float(SHADOW_TAPS - 1) * 0.5;
+            for (int x = 0; x < SHADOW_TAPS; x++)
+                for (int y = 0; y < SHADOW_TAPS; y++)
                     seen += depth > texture(shadowMap, p.xy + (vec2(x, y) - middle) * shadowTexel).r ? 0.0 : 1.0;
-            return seen / float(shadowTaps * shadowTaps);
+            return seen / float(SHADOW_TAPS * SHADOW_TAPS);
+            #endif
         }
+        #endif
 
         void main()
         {
@@ -114,8 +126,14 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
                 float facing = dot(n, sunDirection);
-                vec3 light = ambient + sunColor * max(facing, 0.0) * (facing > 0.0 ? sunVisibility(facing) : 1.0);
-                for (int i = 0; i < localCount; i++)
+                vec3 light = ambient;
+                #if SHADOW_TAPS > 0
+                if (facing > 0.0) light += sunColor * facing * sunVisibility(facing);
+                #else
+                light += sunColor * max(facing, 0.0);
+                #endif
+                #if LOCAL_LIGHTS > 0
+                for (int i = 0; i < LOCAL_LIGHTS; i++)
                 {
                     vec3 toLight = localPosition[i].xyz - fragPosition;
                     float d = length(toLight);
@@ -129,6 +147,7 @@ internal static class ShaderSources
                     }
                     light += localColor[i].rgb * strength;
                 }
+                #endif
                 colour = albedo.rgb * light;
             }
             float distance = length(fragPosition - cameraPosition);
