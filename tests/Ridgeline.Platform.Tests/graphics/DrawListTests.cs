@@ -5,6 +5,7 @@ using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class DrawListTests
 {
     private static readonly Mesh Cube = MeshShapes.Box("cube", Vector3.One);

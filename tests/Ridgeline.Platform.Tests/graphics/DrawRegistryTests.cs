@@ -5,6 +5,7 @@ using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class DrawRegistryTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Ridgeline.Platform.Graphics;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class GlSpaceTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>

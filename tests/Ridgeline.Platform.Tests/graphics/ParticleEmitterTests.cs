@@ -5,6 +5,7 @@ using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class ParticleEmitterTests
 {
     private static (Harness, ParticleEmitter) Make(Action<ParticleEmitter> setup)

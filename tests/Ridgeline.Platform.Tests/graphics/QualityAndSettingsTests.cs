@@ -4,6 +4,7 @@ using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class QualityAndSettingsTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Ridgeline.Platform.Graphics;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class TerrainChunksTests
 {
     private static float[,] Grid(int cellsX, int cellsZ, Func<int, int, float> height)

@@ -4,6 +4,7 @@ using Ridgeline.Platform.Graphics;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 
+[Collection(GraphicsCollection.Name)]
 public class ViewMathTests
 {
     private static Vector3 Clip(Vector3 eye, Matrix4x4 projection)
