@@ -152,7 +152,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         if (settings.Sky == SkyMode.Gradient) DrawSky(settings, viewProjection, sunTowards, sunColour, settings.Fog);
 
         DrawSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowTaps, shadowBias, level);
-        DrawTextsAndParticles(view, fogDensity, settings.FogColor, farColour);
+        // Particles are lit as a surface facing up would be, without shadow, so that dust dims at night.
+        var (ambientSky, ambientEquator, _) = settings.AmbientColours();
+        var particleLight = Vector3.Min(Vector3.One, (new Vector3(ambientSky.R, ambientSky.G, ambientSky.B) + new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B)) * 0.5f
+            + sunColour * MathF.Max(sunTowards.Y, 0f));
+        DrawTextsAndParticles(view, fogDensity, settings.FogColor, farColour, particleLight);
     }
 
     private void DrawSky(RenderSettings settings, Matrix4x4 viewProjection, Vector3 sunTowards, Vector3 sunColour, bool fog)
@@ -401,7 +405,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         return lightViewProjection;
     }
 
-    private void DrawTextsAndParticles(in ViewPoint view, float fogDensity, EngineColor fogColour, EngineColor farColour)
+    private void DrawTextsAndParticles(in ViewPoint view, float fogDensity, EngineColor fogColour, EngineColor farColour, Vector3 particleLight)
     {
         if (list.TextCount == 0 && list.EmitterCount == 0) return;
         Rlgl.SetClipPlanes(view.Near, view.Far);
@@ -413,7 +417,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         for (var i = 0; i < list.TextCount; i++) DrawText(list.Texts[i], view, haze);
         var right = GlSpace.Point(view.Right);
         var up = GlSpace.Point(view.Up);
-        for (var i = 0; i < list.EmitterCount; i++) DrawParticles(list.Emitters[i], view, right, up, haze);
+        for (var i = 0; i < list.EmitterCount; i++) DrawParticles(list.Emitters[i], view, right, up, haze, particleLight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -488,7 +492,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         }
     }
 
-    private void DrawParticles(ParticleEmitter e, in ViewPoint view, Vector3 right, Vector3 up, in Haze haze)
+    private void DrawParticles(ParticleEmitter e, in ViewPoint view, Vector3 right, Vector3 up, in Haze haze, Vector3 light)
     {
         Rlgl.SetTexture(puff.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -497,7 +501,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             var p = e.PositionOf(i);
             var distance = Vector3.Distance(p, view.Position);
             if (distance > view.Far) continue;
-            var colour = e.ColorOf(i);
+            var unlit = e.ColorOf(i);
+            var colour = new EngineColor(unlit.R * light.X, unlit.G * light.Y, unlit.B * light.Z, unlit.A);
             var fogged = GpuMeshes.ToBytes(haze.Apply(colour, distance));
             var half = e.SizeOf(i) * 0.5f;
             var c = GlSpace.Point(p);
