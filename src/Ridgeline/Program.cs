@@ -80,7 +80,7 @@ static int Run(string[] args)
     }
     else
     {
-        window = new WindowHost(engine, options);
+        window = new WindowHost(engine, options, data.Path);
         if (window.Run(stop.Token, screenshot, out var written) is not { } windowReport) return 1;
         report = windowReport;
         screenshotFailed = screenshot is not null && !written;

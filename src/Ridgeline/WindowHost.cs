@@ -11,7 +11,7 @@ namespace Ridgeline;
 /// its step 9), then updates sound (<see cref="AfterFrame"/>). The window's size and mode are kept
 /// in the stored settings under keys of its own, so the next start opens it the same way.
 /// </summary>
-public sealed class WindowHost(Engine engine, Options options)
+public sealed class WindowHost(Engine engine, Options options, string dataFolder)
 {
     public const string WidthKey = "window.width";
     public const string HeightKey = "window.height";
@@ -51,7 +51,8 @@ public sealed class WindowHost(Engine engine, Options options)
             options.Fullscreen || settings.GetInt(FullscreenKey) == 1,
             VSync: !settings.HasKey(VSyncKey) || settings.GetInt(VSyncKey) != 0,
             FrameCap: Math.Max(settings.GetInt(FrameCapKey), 0),
-            Msaa4x: QualityLevel.For(quality).Msaa4x);
+            Msaa4x: QualityLevel.For(quality).Msaa4x,
+            FilesFolder: dataFolder);
         using var window = GameWindow.Open(windowOptions, out var problem);
         if (window is null)
         {

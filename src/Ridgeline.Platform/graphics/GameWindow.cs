@@ -6,7 +6,12 @@ namespace Ridgeline.Platform.Graphics;
 /// <param name="VSync">Wait for the display between frames.</param>
 /// <param name="FrameCap">At most this many frames a second; 0 for no cap.</param>
 /// <param name="Msaa4x">Four samples per pixel. Asked for when the window is made; changing it takes a new window (the next start).</param>
-public sealed record WindowOptions(string Title, int Width, int Height, bool Fullscreen, bool VSync, int FrameCap, bool Msaa4x);
+/// <param name="FilesFolder">
+/// Where raylib's own keys write files (F12 a screenshot, Ctrl+F12 a recording): it writes them
+/// into the folder that is current when the window opens, so the window opens from this folder
+/// (the game's data folder) to keep them inside it. Null to leave the current folder alone.
+/// </param>
+public sealed record WindowOptions(string Title, int Width, int Height, bool Fullscreen, bool VSync, int FrameCap, bool Msaa4x, string? FilesFolder = null);
 
 /// <summary>
 /// The native window with its OpenGL context: resizable, fullscreen as a borderless window over
@@ -46,7 +51,10 @@ public sealed class GameWindow : IDisposable
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
             if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            var current = Environment.CurrentDirectory;
+            if (options.FilesFolder is { } folder) Environment.CurrentDirectory = folder;
+            try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+            finally { Environment.CurrentDirectory = current; }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
