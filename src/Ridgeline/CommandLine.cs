@@ -48,7 +48,7 @@ public static class CommandLine
           --width W            window width in pixels at start (320..7680; default the last size, else 1280)
           --height H           window height in pixels at start (320..7680; default the last size, else 720)
           --fullscreen         start fullscreen (F11 or Alt+Enter switch while running)
-          --quality N          graphics quality for this run, 0 (fastest) to 4 (best); not stored
+          --quality N          graphics quality for this run, 0 (fastest) to 4 (best; default 2); not stored
           --screenshot FILE    save the last frame as a PNG at exit; a plain name goes into the data folder,
                                a path with a folder in it is written where it says
           --help               show this text

@@ -23,6 +23,7 @@ static int Run(string[] args)
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+
     DataFolder data;
     try
     {
