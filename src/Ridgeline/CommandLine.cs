@@ -19,6 +19,17 @@ public sealed record Options
     public int? Seed { get; init; }
     public string? ReportFile { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Window size at start, window pixels; the stored size (or 1280 × 720) when not given.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Graphics quality for this run, 0..4; not stored.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>A PNG written at exit: a plain name goes into the data folder, a path with a folder in it is used as typed.</summary>
+    public string? Screenshot { get; init; }
 }
 
 /// <summary>Reads the command line. A bad value throws <see cref="CommandLineException"/> with a one-line message.</summary>
@@ -34,6 +45,12 @@ public static class CommandLine
           --data-dir DIR       where stored settings and screenshots live (default: $RIDGELINE_DATA_DIR, else the user's data folder/ridgeline)
           --seed N             seed of the random source, for repeatable runs
           --report FILE        write a JSON report of the run to FILE at exit
+          --width W            window width in pixels at start (320..7680; default the last size, else 1280)
+          --height H           window height in pixels at start (320..7680; default the last size, else 720)
+          --fullscreen         start fullscreen (F11 or Alt+Enter switch while running)
+          --quality N          graphics quality for this run, 0 (fastest) to 4 (best; default 2); not stored
+          --screenshot FILE    save the last frame as a PNG at exit; a plain name goes into the data folder,
+                               a path with a folder in it is written where it says
           --help               show this text
         """;
 
@@ -60,6 +77,11 @@ public static class CommandLine
                 "--data-dir" => options with { DataDir = NonEmpty(arg, Next()) },
                 "--seed" => options with { Seed = (int)ParseLong(arg, Next(), min: int.MinValue, max: int.MaxValue) },
                 "--report" => options with { ReportFile = NonEmpty(arg, Next()) },
+                "--width" => options with { Width = (int)ParseLong(arg, Next(), min: MinWindowSide, max: MaxWindowSide) },
+                "--height" => options with { Height = (int)ParseLong(arg, Next(), min: MinWindowSide, max: MaxWindowSide) },
+                "--fullscreen" => options with { Fullscreen = true },
+                "--quality" => options with { Quality = (int)ParseLong(arg, Next(), min: 0, max: 4) },
+                "--screenshot" => options with { Screenshot = ParseScreenshot(Next()) },
                 _ => throw new CommandLineException($"Unknown option \"{arg}\"; see --help."),
             };
         }
@@ -91,10 +113,29 @@ public static class CommandLine
         };
     }
 
+    public const int MinWindowSide = 320;
+    public const int MaxWindowSide = 7680;
+
     private static long ParseLong(string option, string text, long min, long max = long.MaxValue) =>
         long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
             ? n
-            : throw new CommandLineException($"{option} needs a whole number{(min == 1 ? " of 1 or more" : "")}, not \"{text}\".");
+            : throw new CommandLineException($"{option} needs a whole number{Range(min, max)}, not \"{text}\".");
+
+    private static string Range(long min, long max) =>
+        max != long.MaxValue && min > int.MinValue ? $" from {min} to {max}" : min == 1 ? " of 1 or more" : "";
+
+    private static string ParseScreenshot(string text)
+    {
+        var name = Path.GetFileName(text);
+        if (string.IsNullOrWhiteSpace(text) || string.IsNullOrWhiteSpace(name) || name is "." or ".." || text.IndexOf('\0') >= 0)
+            throw new CommandLineException($"--screenshot needs a file name, not \"{text}\".");
+        if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot writes a PNG: the name must end in .png, not \"{text}\".");
+        return text;
+    }
+
+    /// <summary>True when a --screenshot value names a plain file (kept in the data folder) rather than a path the user typed.</summary>
+    public static bool IsPlainFileName(string screenshot) => screenshot.IndexOfAny(['/', '\\']) < 0;
 
     private static float ParseFrameTime(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f && s <= 1f

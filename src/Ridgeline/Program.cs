@@ -23,7 +23,6 @@ static int Run(string[] args)
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
-    if (!options.Headless) Log.Info("The window is not built yet; running headless.");
 
     DataFolder data;
     try
@@ -36,8 +35,29 @@ static int Run(string[] args)
         return 2;
     }
 
+    string? screenshot = null;
+    if (options.Screenshot is { } shot)
+    {
+        if (options.Headless) Log.Warning("--screenshot needs the window; nothing is saved with --headless.");
+        else if (!CommandLine.IsPlainFileName(shot))
+        {
+            // A path the player typed is written where it says; only its folder must exist.
+            screenshot = Path.GetFullPath(shot);
+            if (!Directory.Exists(Path.GetDirectoryName(screenshot)))
+            {
+                Console.Error.WriteLine($"ridgeline: --screenshot: the folder of \"{shot}\" does not exist.");
+                return 2;
+            }
+        }
+        else if ((screenshot = data.FileInside(shot)) is null)
+        {
+            Console.Error.WriteLine($"ridgeline: --screenshot: \"{shot}\" cannot be a file in the data folder.");
+            return 2;
+        }
+    }
+
     var wall = Stopwatch.StartNew();
-    using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: true);
+    using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: options.Headless);
     foreach (var preset in options.Presets)
     {
         switch (preset.Value)
@@ -53,14 +73,32 @@ static int Run(string[] args)
 
     using var stop = new CancellationTokenSource();
     Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-    var report = new HeadlessHost(engine, options).Run(stop.Token);
+    RunReport report;
+    WindowHost? window = null;
+    var screenshotFailed = false;
+    if (options.Headless)
+    {
+        report = new HeadlessHost(engine, options).Run(stop.Token);
+    }
+    else
+    {
+        window = new WindowHost(engine, options, data.Path);
+        if (window.Run(stop.Token, screenshot, out var written) is not { } windowReport) return 1;
+        report = windowReport;
+        screenshotFailed = screenshot is not null && !written;
+        if (screenshotFailed) Console.Error.WriteLine($"ridgeline: the screenshot could not be saved to \"{screenshot}\".");
+    }
     engine.Settings.Save();
 
     if (options.ReportFile is { } path)
     {
         try
         {
-            report.Write(path, wall.Elapsed.TotalSeconds, engine.Scenes.CurrentNumber, engine.Settings, json => BikeReport.Write(engine, json));
+            report.Write(path, wall.Elapsed.TotalSeconds, engine.Scenes.CurrentNumber, engine.Settings, json =>
+            {
+                BikeReport.Write(engine, json);
+                window?.WriteReport(json);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,5 +106,5 @@ static int Run(string[] args)
             return 1;
         }
     }
-    return 0;
+    return screenshotFailed ? 1 : 0;
 }

@@ -18,7 +18,33 @@ public class CommandLineTests
         Assert.Equal(("d", -4, "r.json"), (o.DataDir, o.Seed, o.ReportFile));
     }
 
+    [Fact]
+    public void Parse_ReadsTheWindowOptions()
+    {
+        var o = CommandLine.Parse(["--width", "1920", "--height", "1080", "--fullscreen", "--quality", "3", "--screenshot", "Shot.PNG"]);
+        Assert.Equal((1920, 1080, true, 3, "Shot.PNG"), (o.Width, o.Height, o.Fullscreen, o.Quality, o.Screenshot));
+        var plain = CommandLine.Parse([]);
+        Assert.Equal((null, null, false, null, null), (plain.Width, plain.Height, plain.Fullscreen, plain.Quality, plain.Screenshot));
+    }
+
     [Theory]
+    [InlineData("shot.png", true)]
+    [InlineData("pictures/shot.png", false)]
+    [InlineData("/tmp/shot.png", false)]
+    [InlineData("..\\shot.png", false)]
+    public void Screenshot_IsAPlainName_OnlyWithoutAFolder(string name, bool plain) =>
+        Assert.Equal(plain, CommandLine.IsPlainFileName(name));
+
+    [Theory]
+    [InlineData("--width", "319")]
+    [InlineData("--width", "7681")]
+    [InlineData("--height", "wide")]
+    [InlineData("--height", "100")]
+    [InlineData("--quality", "5")]
+    [InlineData("--quality", "-1")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "shots/")]
+    [InlineData("--screenshot", "..")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--frame-time", "0")]

@@ -57,9 +57,13 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames", "-3")]
     [InlineData("--set", "Money=rich")]
     [InlineData("--nonsense")]
+    [InlineData("--width", "100")]
+    [InlineData("--quality", "9")]
+    [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--screenshot", "/no/such/folder/shot.png")]
     public void BadValue_ExitsWith2_AndOneLine(params string[] args)
     {
-        var (code, _, err) = Run(args);
+        var (code, _, err) = Run([.. args, "--data-dir", Path.Combine(folder, "data")]);
         Assert.Equal(2, code);
         Assert.Single(err.Trim().Split('\n'));
     }
@@ -69,7 +73,8 @@ public sealed class ProgramTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--set", "--data-dir", "--seed", "--report" })
+        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--set", "--data-dir", "--seed", "--report",
+            "--width", "--height", "--fullscreen", "--quality", "--screenshot" })
             Assert.Contains(option, output);
     }
 }

@@ -88,6 +88,35 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
         var ground = scene.CreateObject("ground");
         ground.Transform.Position = new Vector3(OriginX, 0f, -20f);
         ground.AddBehaviour<TerrainCollider>(t => { t.Heights = heights; t.CellSize = CellSize; t.Friction = 0.9f; });
+        ground.AddBehaviour<TerrainRenderer>(t =>
+        {
+            t.Heights = heights;
+            t.CellSize = CellSize;
+            t.Colors = GroundColours();
+            t.Material = new Material("ground");
+        });
+    }
+
+    /// <summary>Grass with a little variation from vertex to vertex, and a dirt track down the slope lane.</summary>
+    private static Color[,] GroundColours()
+    {
+        var grass = Color.FromBytes(104, 156, 74);
+        var dirt = Color.FromBytes(170, 134, 94);
+        var colours = new Color[CellsX + 1, CellsZ + 1];
+        for (var x = 0; x <= CellsX; x++)
+        {
+            for (var z = 0; z <= CellsZ; z++)
+            {
+                // A fixed hash of the vertex, 0..1, so the ground looks the same on every run.
+                var h = (uint)(x * 73856093) ^ (uint)(z * 19349663);
+                h = (h ^ (h >> 13)) * 0x5bd1e995u;
+                var shade = 0.92f + 0.16f * ((h >> 8) & 0xffff) / 65535f;
+                var onTrack = MathF.Abs(OriginX + x * CellSize - SlopeLane) <= 5f;
+                var c = onTrack ? dirt : grass;
+                colours[x, z] = new Color(c.R * shade, c.G * shade, c.B * shade);
+            }
+        }
+        return colours;
     }
 
     private static SceneObject BuildGates(Scene scene)

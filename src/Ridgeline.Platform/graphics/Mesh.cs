@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Graphics;
 
@@ -9,6 +10,8 @@ public sealed class Mesh(string name)
     public Vector3[] Positions { get; set; } = [];
     public Vector3[] Normals { get; set; } = [];
     public Vector2[] TextureCoordinates { get; set; } = [];
+    /// <summary>Optional colour per vertex, multiplied with the material's colour (terrain, low-poly props); empty for none.</summary>
+    public Color[] Colors { get; set; } = [];
     public int[] Indices { get; set; } = [];
 
     /// <summary>Bumped on every change of the data, so the renderer knows to upload it again.</summary>

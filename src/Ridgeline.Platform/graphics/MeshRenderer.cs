@@ -2,9 +2,15 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Graphics;
 
-/// <summary>Draws a mesh with one material per submesh (usually one). Disabled, it is not drawn.</summary>
-public sealed class MeshRenderer : Behaviour
+/// <summary>
+/// Draws a mesh on its object's pose. A mesh is one list of triangles, so the first material
+/// colours all of it; further entries are kept for outfit swaps. Disabled, it is not drawn.
+/// </summary>
+public sealed class MeshRenderer : Behaviour, IRegisteredDrawable
 {
+    [NotCopied] private int registryIndex = -1;
+    int IRegisteredDrawable.RegistryIndex { get => registryIndex; set => registryIndex = value; }
+
     public Mesh? Mesh { get; set; }
 
     private Material[] materials = [];
@@ -30,4 +36,7 @@ public sealed class MeshRenderer : Behaviour
     }
 
     public bool CastsShadows { get; set; } = true;
+
+    protected internal override void OnEnabled() => DrawRegistry.Of(Engine).MeshRenderers.Add(this);
+    protected internal override void OnDisabled() => DrawRegistry.Of(Engine).MeshRenderers.Remove(this);
 }

@@ -1,0 +1,36 @@
+namespace Ridgeline.Platform.Graphics;
+
+/// <summary>
+/// What each graphics quality level costs and draws. Figures are for a software rasteriser at
+/// 1280 × 720, where triangle setup (about 4 M triangles a second) and draw calls dominate:
+/// level 2 aims at about 30k triangles and 150 draw calls a frame, level 4 at about 60k and 300.
+/// </summary>
+/// <param name="Level">0 to 4.</param>
+/// <param name="FarClip">Metres; the camera's far clip is the nearer of its own and this.</param>
+/// <param name="ShadowMapSize">Texels along a side of the directional light's shadow map; 0 for no shadows.</param>
+/// <param name="ShadowDistance">Metres ahead of the camera that receive shadows.</param>
+/// <param name="ShadowTaps">Shadow map samples per pixel along each axis (1 a hard edge, 2 or 3 softer ones).</param>
+/// <param name="Msaa4x">Four samples per pixel; a window creation setting, see <see cref="GameWindow"/>.</param>
+/// <param name="TerrainPixelError">How many pixels a terrain chunk may be off before it keeps more detail; bigger drops detail sooner.</param>
+/// <param name="MinimumPixels">An object whose bounding sphere would cover fewer pixels across than this is not drawn.</param>
+/// <param name="MaxLocalLights">Point and spot lights drawn at once (nearest first).</param>
+public sealed record QualityLevel(int Level, float FarClip, int ShadowMapSize, float ShadowDistance, int ShadowTaps, bool Msaa4x,
+    float TerrainPixelError, float MinimumPixels, int MaxLocalLights)
+{
+    public const int Lowest = 0;
+    public const int Highest = 4;
+
+    private static readonly QualityLevel[] Levels =
+    [
+        new(0, FarClip: 50f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 200f, MinimumPixels: 6f, MaxLocalLights: 1),
+        new(1, FarClip: 75f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 200f, MinimumPixels: 4f, MaxLocalLights: 2),
+        new(2, FarClip: 100f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowTaps: 1, Msaa4x: false, TerrainPixelError: 100f, MinimumPixels: 3f, MaxLocalLights: 4),
+        new(3, FarClip: 125f, ShadowMapSize: 2048, ShadowDistance: 35f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 50f, MinimumPixels: 2f, MaxLocalLights: 4),
+        new(4, FarClip: 150f, ShadowMapSize: 2048, ShadowDistance: 45f, ShadowTaps: 3, Msaa4x: true, TerrainPixelError: 20f, MinimumPixels: 1f, MaxLocalLights: 4),
+    ];
+
+    /// <summary>The level's settings; a number outside 0..4 is clamped.</summary>
+    public static QualityLevel For(int level) => Levels[Math.Clamp(level, Lowest, Highest)];
+
+    public bool HasShadows => ShadowMapSize > 0;
+}

@@ -1,0 +1,215 @@
+namespace Ridgeline.Platform.Graphics;
+
+/// <summary>
+/// GLSL 330 sources of the renderer's programs. Everything they get is in OpenGL axes (see
+/// <see cref="GlSpace"/>), metres, colours 0..1. Attribute names are the ones raylib binds to its
+/// mesh buffers (position 0, texture coordinate 1, normal 2, colour 3). Each instance's world
+/// matrix comes as three rows of the column-vector matrix (the fourth row is always 0 0 0 1), up
+/// to <see cref="MaxInstances"/> per draw, which keeps the vertex uniforms well under the 1024
+/// components every OpenGL 3.3 driver must offer.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxInstances = 64;
+    public const int MaxLocalLights = 4;
+
+    private const string InstanceInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform vec4 instanceRows[192];
+
+        vec3 instanceWorld(vec3 p, out mat3 rowsAsColumns)
+        {
+            int i = gl_InstanceID * 3;
+            vec4 r0 = instanceRows[i];
+            vec4 r1 = instanceRows[i + 1];
+            vec4 r2 = instanceRows[i + 2];
+            rowsAsColumns = mat3(r0.xyz, r1.xyz, r2.xyz);
+            vec4 h = vec4(p, 1.0);
+            return vec3(dot(r0, h), dot(r1, h), dot(r2, h));
+        }
+        """;
+
+    /// <summary>The lit (and unlit) surface program: one sun with its shadow, ambient, a few point and spot lights, fog.</summary>
+    public const string LitVertex = InstanceInputs + """
+
+        uniform mat4 viewProjection;
+        uniform mat4 lightViewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragLightSpace;
+
+        void main()
+        {
+            mat3 rowsAsColumns;
+            vec3 world = instanceWorld(vertexPosition, rowsAsColumns);
+            // The matrix of the columns is the transpose of the world matrix's rotation and scale, so
+            // its inverse is the inverse transpose that carries normals.
+            fragNormal = inverse(rowsAsColumns) * vertexNormal;
+            fragPosition = world;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLightSpace = lightViewProjection * vec4(world, 1.0);
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The surface program's fragment half for a number of shadow samples along each axis (0 for no
+    /// shadow) and of local lights. Both are constants of the program rather than uniforms: the
+    /// software rasteriser pays for a loop or a call on every pixel even when a uniform skips it
+    /// (about 3 ms a frame at 1280 × 720 for an empty light loop), so each mix is its own program.
+    /// </summary>
+    public static string LitFragment(int shadowTaps, int localLights) =>
+        $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n#define LOCAL_LIGHTS {localLights}\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec4 fragLightSpace;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform int lit;
+        uniform vec3 sunDirection;   // towards the sun
+        uniform vec3 sunColor;       // colour times intensity; black without a sun
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;    // per metre; 0 for no fog
+        uniform vec3 farColor;       // what the last stretch before the far clip fades into
+        uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
+        uniform float shadowTexel;   // one texel of the shadow map in its 0..1 coordinates
+        uniform float shadowBias;    // in the shadow map's 0..1 depth
+        #if LOCAL_LIGHTS > 0
+        uniform vec4 localPosition[LOCAL_LIGHTS];   // xyz position, w range in metres
+        uniform vec4 localColor[LOCAL_LIGHTS];      // rgb colour times intensity, w 1 for a spot
+        uniform vec4 localDirection[LOCAL_LIGHTS];  // xyz where a spot shines, w cosine of half its cone
+        #endif
+        out vec4 finalColor;
+
+        #if SHADOW_TAPS > 0
+        float sunVisibility(float facing)
+        {
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
+            #if SHADOW_TAPS == 1
+            return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            #else
+            float seen = 0.0;
+            float middle = float(SHADOW_TAPS - 1) * 0.5;
+            for (int x = 0; x < SHADOW_TAPS; x++)
+                for (int y = 0; y < SHADOW_TAPS; y++)
+                    seen += depth > texture(shadowMap, p.xy + (vec2(x, y) - middle) * shadowTexel).r ? 0.0 : 1.0;
+            return seen / float(SHADOW_TAPS * SHADOW_TAPS);
+            #endif
+        }
+        #endif
+
+        void main()
+        {
+            vec4 albedo = baseColor * texture(texture0, fragTexCoord) * fragColor;
+            vec3 colour = albedo.rgb;
+            if (lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+                float facing = dot(n, sunDirection);
+                vec3 light = ambient;
+                #if SHADOW_TAPS > 0
+                if (facing > 0.0) light += sunColor * facing * sunVisibility(facing);
+                #else
+                light += sunColor * max(facing, 0.0);
+                #endif
+                #if LOCAL_LIGHTS > 0
+                for (int i = 0; i < LOCAL_LIGHTS; i++)
+                {
+                    vec3 toLight = localPosition[i].xyz - fragPosition;
+                    float d = length(toLight);
+                    vec3 l = toLight / max(d, 1e-4);
+                    float reach = clamp(1.0 - d / localPosition[i].w, 0.0, 1.0);
+                    float strength = reach * reach * max(dot(n, l), 0.0);
+                    if (localColor[i].w > 0.5)
+                    {
+                        float c = dot(-l, localDirection[i].xyz);
+                        strength *= smoothstep(localDirection[i].w, mix(localDirection[i].w, 1.0, 0.2), c);
+                    }
+                    light += localColor[i].rgb * strength;
+                }
+                #endif
+                colour = albedo.rgb * light;
+            }
+            float distance = length(fragPosition - cameraPosition);
+            colour = mix(fogColor, colour, exp(-fogDensity * distance));
+            colour = mix(colour, farColor, smoothstep(farFade.x, farFade.y, distance));
+            finalColor = vec4(colour, albedo.a);
+        }
+        """;
+
+    /// <summary>Depth only, from the sun, for the shadow map.</summary>
+    public const string DepthVertex = InstanceInputs + """
+
+        uniform mat4 viewProjection;
+
+        void main()
+        {
+            mat3 unused;
+            gl_Position = viewProjection * vec4(instanceWorld(vertexPosition, unused), 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>The sky behind everything: a gradient by height above the horizon, a sun disc and glow, fading into the fog low down.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        out vec3 direction;
+
+        void main()
+        {
+            vec4 nearPoint = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            direction = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float fogAmount;   // 0 no fog, 1 the horizon is all fog
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 colour = mix(skyBottom, skyTop, sqrt(up));
+            float towardsSun = max(dot(d, sunDirection), 0.0);
+            colour += sunColor * (smoothstep(0.9993, 0.9996, towardsSun) * 0.8 + pow(towardsSun, 16.0) * 0.12);
+            colour = mix(colour, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.18, up)));
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+}

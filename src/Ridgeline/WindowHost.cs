@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+
+namespace Ridgeline;
+
+/// <summary>
+/// Runs the engine in a native window: each frame polls input (<see cref="BeforeFrame"/>), runs
+/// the engine on the real time since the last frame (the renderer draws and shows the frame at
+/// its step 9), then updates sound (<see cref="AfterFrame"/>). The window's size and mode are kept
+/// in the stored settings under keys of its own, so the next start opens it the same way.
+/// </summary>
+public sealed class WindowHost(Engine engine, Options options, string dataFolder)
+{
+    public const string WidthKey = "window.width";
+    public const string HeightKey = "window.height";
+    public const string FullscreenKey = "window.fullscreen";
+    /// <summary>1 to wait for the display between frames (the default), 0 not to.</summary>
+    public const string VSyncKey = "window.vsync";
+    /// <summary>Most frames a second; 0 (the default) for no cap beyond the display's.</summary>
+    public const string FrameCapKey = "window.frameCap";
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly List<int> drawCalls = [];
+    private readonly List<int> triangles = [];
+    private WindowOptions? opened;
+
+    /// <summary>Called every frame before the engine runs it: reads the window's keyboard, pointer and gamepads into the engine's input.</summary>
+    public Action<Engine>? BeforeFrame { get; set; }
+
+    /// <summary>Called every frame after the engine ran it: feeds the sound device.</summary>
+    public Action<Engine>? AfterFrame { get; set; }
+
+    /// <summary>
+    /// Opens the window and runs until the frame limit, the window is closed, the game quits or
+    /// <paramref name="stop"/> fires. Null when no window could be opened (the reason is printed).
+    /// With <paramref name="screenshotPath"/>, the last frame is drawn once more and saved there;
+    /// <paramref name="screenshotWritten"/> tells whether that worked.
+    /// </summary>
+    public RunReport? Run(CancellationToken stop, string? screenshotPath, out bool screenshotWritten)
+    {
+        screenshotWritten = false;
+        var settings = engine.Settings;
+        var quality = options.Quality ?? RenderSettings.DefaultQuality;
+        var windowOptions = new WindowOptions("Ridgeline",
+            options.Width ?? StoredSide(WidthKey, DefaultWidth),
+            options.Height ?? StoredSide(HeightKey, DefaultHeight),
+            options.Fullscreen || settings.GetInt(FullscreenKey) == 1,
+            VSync: !settings.HasKey(VSyncKey) || settings.GetInt(VSyncKey) != 0,
+            FrameCap: Math.Max(settings.GetInt(FrameCapKey), 0),
+            Msaa4x: QualityLevel.For(quality).Msaa4x,
+            FilesFolder: dataFolder);
+        using var window = GameWindow.Open(windowOptions, out var problem);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"ridgeline: {problem}.");
+            return null;
+        }
+        opened = windowOptions;
+        window.SetIcon(WindowIcon.Pixels(), WindowIcon.Size);
+
+        using var renderer = new SceneRenderer(engine);
+        engine.Drawing = renderer;
+        if (options.Quality is { } q)
+        {
+            RenderSettings.Of(engine.Scenes.Current).Quality = q;
+            engine.Scenes.Changed += scene => RenderSettings.Of(scene).Quality = q;
+        }
+
+        var report = new RunReport(options.Frames ?? 0);
+        var previous = Stopwatch.GetTimestamp();
+        for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+        {
+            if (stop.IsCancellationRequested || engine.QuitRequested || window.CloseRequested) break;
+            var started = Stopwatch.GetTimestamp();
+            // The first frame has no frame before it; it counts as one display refresh.
+            var elapsed = frame == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
+            previous = started;
+
+            window.HandleWindowKeys();
+            engine.SetPaused(window.IsMinimized);
+            BeforeFrame?.Invoke(engine);
+            engine.RunFrame(elapsed);
+            AfterFrame?.Invoke(engine);
+
+            report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, GC.GetAllocatedBytesForCurrentThread());
+            drawCalls.Add(renderer.LastFrame.DrawCalls);
+            triangles.Add(renderer.LastFrame.Triangles + renderer.LastFrame.ShadowTriangles);
+        }
+
+        if (screenshotPath is not null)
+        {
+            var written = false;
+            if (ScreenCapture.Of(engine).RequestPng(screenshotPath, ok => written = ok)) renderer.Draw();
+            screenshotWritten = written;
+        }
+
+        var (width, height) = window.WindowedSize;
+        settings.SetInt(WidthKey, width);
+        settings.SetInt(HeightKey, height);
+        settings.SetInt(FullscreenKey, window.IsFullscreen ? 1 : 0);
+        engine.Drawing = null;
+        return report;
+    }
+
+    /// <summary>The window section of the report: how it was opened and what the renderer submitted per frame.</summary>
+    public void WriteReport(Utf8JsonWriter json)
+    {
+        if (opened is null) return;
+        json.WriteStartObject("window");
+        json.WriteNumber("width", opened.Width);
+        json.WriteNumber("height", opened.Height);
+        json.WriteBoolean("fullscreen", opened.Fullscreen);
+        json.WriteNumber("quality", options.Quality ?? RenderSettings.DefaultQuality);
+        json.WriteBoolean("vsync", opened.VSync);
+        json.WriteNumber("frameCap", opened.FrameCap);
+        json.WriteBoolean("msaa4x", opened.Msaa4x);
+        Figures("drawCallsPerFrame", drawCalls);
+        Figures("trianglesPerFrame", triangles);
+        json.WriteEndObject();
+
+        void Figures(string name, List<int> values)
+        {
+            var sorted = values.Select(v => (double)v).Order().ToList();
+            json.WriteStartObject(name);
+            json.WriteNumber("median", Math.Round(RunReport.Percentile(sorted, 50), 1));
+            json.WriteNumber("p99", Math.Round(RunReport.Percentile(sorted, 99), 1));
+            json.WriteEndObject();
+        }
+    }
+
+    private int StoredSide(string key, int fallback)
+    {
+        if (!engine.Settings.HasKey(key)) return fallback;
+        var value = engine.Settings.GetInt(key);
+        if (value is >= CommandLine.MinWindowSide and <= CommandLine.MaxWindowSide) return value;
+        Log.Warning($"The stored {key} of {value} is outside {CommandLine.MinWindowSide}..{CommandLine.MaxWindowSide}; using {fallback}.");
+        return fallback;
+    }
+}

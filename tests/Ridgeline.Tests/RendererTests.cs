@@ -1,0 +1,306 @@
+using System.Numerics;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+
+namespace Ridgeline.Tests;
+
+/// <summary>One small window for every renderer test of this run (there can be only one per process).</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 320, Height = 240;
+
+    public WindowFixture()
+    {
+        if (!WindowSmokeTests.HasDisplay) return;
+        Log.EchoToStandardError = false;
+        Window = GameWindow.Open(new WindowOptions("renderer tests", Width, Height, Fullscreen: false, VSync: false, FrameCap: 0, Msaa4x: false), out _);
+    }
+
+    public GameWindow? Window { get; }
+
+    public void Dispose() => Window?.Dispose();
+}
+
+/// <summary>
+/// Draws small scenes in a real window and reads the picture back: where things land on screen
+/// (the mirror between engine and OpenGL axes), which faces show, light, fog, shadows, terrain,
+/// texts, particles and instancing. Needs a display; skipped without one.
+/// </summary>
+public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    private static readonly Color Sky = new(0.2f, 0.3f, 0.9f);
+
+    private sealed class Built(Action<Scene> build) : ISceneBuilder
+    {
+        public string Name => "renderer test";
+
+        public IEnumerable<float> Build(Scene scene)
+        {
+            build(scene);
+            yield return 1f;
+        }
+    }
+
+    /// <summary>A live scene with a camera at the origin looking along +Z, a plain sky and no fog, then whatever the test adds.</summary>
+    private static Engine Scene(Action<Scene> build, int quality = 4)
+    {
+        var engine = new Engine(headless: false);
+        engine.Scenes.Register(0, () => new Built(scene =>
+        {
+            var settings = RenderSettings.Of(scene);
+            settings.Sky = SkyMode.Colour;
+            settings.SkyColor = Sky;
+            settings.Fog = false;
+            settings.Quality = quality;
+            scene.CreateObject("camera").AddBehaviour<Camera>(c => { c.FieldOfView = 60f; c.NearClip = 0.1f; });
+            build(scene);
+        }));
+        engine.Scenes.LoadNow(0);
+        return engine;
+    }
+
+    private static SceneObject Box(Scene scene, Vector3 at, Color colour, float size = 1f, bool lit = false)
+    {
+        var o = scene.CreateObject("box");
+        o.Transform.Position = at;
+        o.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("box", new Vector3(size)); r.Material = new Material("paint") { Color = colour, Lit = lit }; });
+        return o;
+    }
+
+    /// <summary>Draws one frame and gives the picture, rows from the top, and what the renderer submitted.</summary>
+    private static (Texture Picture, RenderStats Stats) Draw(Engine engine)
+    {
+        using var renderer = new SceneRenderer(engine);
+        engine.Drawing = renderer;
+        engine.RunFrame(1f / 60f);
+        Texture? picture = null;
+        Assert.True(ScreenCapture.Of(engine).RequestTexture(t => picture = t));
+        renderer.Draw();
+        engine.Drawing = null;
+        Assert.NotNull(picture);
+        return (picture!, renderer.LastFrame);
+    }
+
+    private static (int R, int G, int B) At(Texture t, int x, int y)
+    {
+        var i = (y * t.Width + x) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
+    }
+
+    private static bool IsSky((int R, int G, int B) c) => Math.Abs(c.R - 51) < 6 && Math.Abs(c.G - 77) < 6 && Math.Abs(c.B - 230) < 6;
+
+    /// <summary>The middle of the pixels that are not sky, as fractions of the width and height, and how many there are.</summary>
+    private static (float X, float Y, int Count) Painted(Texture t)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (var y = 0; y < t.Height; y++)
+            for (var x = 0; x < t.Width; x++)
+                if (!IsSky(At(t, x, y))) { sx += x; sy += y; n++; }
+        return n == 0 ? (float.NaN, float.NaN, 0) : ((float)sx / n / t.Width, (float)sy / n / t.Height, (int)n);
+    }
+
+    [SkippableTheory]
+    [InlineData(2f, 0f, "right")]
+    [InlineData(-2f, 0f, "left")]
+    [InlineData(0f, 1.5f, "top")]
+    [InlineData(0f, -1.5f, "bottom")]
+    public void Box_ShowsOnTheSideWhereItStands_FromTheCamerasPointOfView(float x, float y, string side)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s => Box(s, new Vector3(x, y, 6f), Color.Red));
+        var (cx, cy, n) = Painted(Draw(engine).Picture);
+        Assert.True(n > 100, $"only {n} pixels show the box");
+        var where = side switch { "right" => cx > 0.6f, "left" => cx < 0.4f, "top" => cy < 0.4f, _ => cy > 0.6f };
+        Assert.True(where, $"the box's middle is at ({cx:F2}, {cy:F2}) of the screen, not on the {side}");
+    }
+
+    [SkippableFact]
+    public void Box_BehindTheCamera_IsNotDrawn()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s => Box(s, new Vector3(0f, 0f, -6f), Color.Red));
+        var (picture, stats) = Draw(engine);
+        Assert.Equal(0, Painted(picture).Count);
+        Assert.Equal(1, stats.Culled);
+    }
+
+    [SkippableTheory]
+    [InlineData(-5f, true)]
+    [InlineData(0f, false)]
+    public void Box_ShowsItsOutside_AndNotItsInside(float cameraZ, bool seen)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s => Box(s, Vector3.Zero, Color.Red, size: 4f));
+        engine.Find("camera")!.Transform.Position = new Vector3(0f, 0f, cameraZ);
+        var picture = Draw(engine).Picture;
+        Assert.Equal(seen, !IsSky(At(picture, WindowFixture.Width / 2, WindowFixture.Height / 2)));
+    }
+
+    [SkippableTheory]
+    [InlineData(0f, true)]     // the sun shines along +Z, from behind the camera onto the face it sees
+    [InlineData(180f, false)]  // the sun shines back at the camera: the seen face is in its own shade
+    public void LitFace_IsBrighter_WhenTurnedToTheSun(float sunYaw, bool towards)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            Box(s, new Vector3(0f, 0f, 5f), new Color(0.6f, 0.6f, 0.6f), size: 2f, lit: true);
+            var sun = s.CreateObject("sun");
+            sun.Transform.EulerAngles = new Vector3(0f, sunYaw, 0f);
+            sun.AddBehaviour<Light>(l => l.Intensity = 1f);
+        });
+        var (r, _, _) = At(Draw(engine).Picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        // Ambient alone gives 0.6 × 0.4 ≈ 61; the sun head on adds 0.6 × 1 = 153 more.
+        Assert.True(towards ? r > 180 : r < 90, $"the face is {r} bright");
+    }
+
+    [SkippableTheory]
+    [InlineData(false, 0.0f)]
+    [InlineData(true, 0.3f)]
+    public void Fog_TakesOverWithDistance(bool fog, float density)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            Box(s, new Vector3(0f, 0f, 20f), Color.Red, size: 6f);
+            var settings = RenderSettings.Of(s);
+            settings.Fog = fog;
+            settings.FogDensity = density;
+            settings.FogColor = Color.White;
+        });
+        var (r, g, b) = At(Draw(engine).Picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        // exp(−0.3 · 17) leaves 0.6 % of the red.
+        if (fog) Assert.True(r > 240 && g > 240 && b > 240, $"({r}, {g}, {b}) is not fogged");
+        else Assert.True(r > 240 && g < 15 && b < 15, $"({r}, {g}, {b}) is not red");
+    }
+
+    [SkippableTheory]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void SunShadow_FallsOnTheGround_FromQuality2(int quality, bool shadowed)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            var ground = s.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0f, -1.5f, 8f);
+            ground.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("ground", new Vector3(40f, 0.2f, 40f)); r.Material = new Material("grass") { Color = Color.White }; r.CastsShadows = false; });
+            // A roof high above the ground in front of the camera, out of its view.
+            var roof = s.CreateObject("roof");
+            roof.Transform.Position = new Vector3(0f, 6f, 8f);
+            roof.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("roof", new Vector3(8f, 0.2f, 8f)); r.Material = new Material("roof"); });
+            var sun = s.CreateObject("sun");
+            sun.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+            sun.AddBehaviour<Light>(l => { l.Shadows = true; l.Intensity = 1f; });
+        }, quality);
+        // Looking 10.6° down, the middle of the view meets the ground 8 m ahead, under the roof.
+        engine.Find("camera")!.Transform.EulerAngles = new Vector3(10.6f, 0f, 0f);
+        var (picture, stats) = Draw(engine);
+        var (r, _, _) = At(picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        Assert.Equal(shadowed, stats.ShadowDrawCalls > 0);
+        Assert.True(shadowed ? r < 150 : r > 200, $"the ground under the roof is {r} bright");
+    }
+
+    [SkippableFact]
+    public void Terrain_IsDrawnBelowTheHorizon_InItsColours()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            var heights = new float[65, 65];
+            var colours = new Color[65, 65];
+            for (var x = 0; x <= 64; x++)
+                for (var z = 0; z <= 64; z++)
+                    colours[x, z] = Color.Green;
+            var ground = s.CreateObject("ground");
+            ground.Transform.Position = new Vector3(-32f, -2f, -5f);
+            ground.AddBehaviour<TerrainRenderer>(t => { t.Heights = heights; t.Colors = colours; t.Material = new Material("ground") { Lit = false }; });
+        });
+        var picture = Draw(engine).Picture;
+        var (r, g, b) = At(picture, WindowFixture.Width / 2, WindowFixture.Height - 10);
+        Assert.True(g > 240 && r < 15 && b < 15, $"({r}, {g}, {b}) is not the terrain's green");
+        Assert.True(IsSky(At(picture, WindowFixture.Width / 2, 10)));
+    }
+
+    [SkippableFact]
+    public void SameMeshAndMaterial_AreDrawnInstanced_InAFewCalls()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        var mesh = MeshShapes.Box("post", new Vector3(0.3f));
+        var wood = new Material("wood") { Color = Color.Yellow, Lit = false };
+        using var engine = Scene(s =>
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                var o = s.CreateObject("post");
+                o.Transform.Position = new Vector3(i % 20 - 9.5f, i / 20 - 4.5f, 12f);
+                o.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = wood; });
+            }
+        });
+        var (picture, stats) = Draw(engine);
+        // 200 posts at 64 a call take 4 calls.
+        Assert.Equal(4, stats.DrawCalls);
+        Assert.Equal(200 * 12, stats.Triangles);
+        Assert.True(Painted(picture).Count > 2000);
+    }
+
+    [SkippableFact]
+    public void TextAndParticles_AreDrawn_WhereTheyStand()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        ParticleEmitter? dust = null;
+        using var engine = Scene(s =>
+        {
+            var sign = s.CreateObject("sign");
+            sign.Transform.Position = new Vector3(-1.5f, 0f, 5f);
+            sign.AddBehaviour<TextMesh>(t => { t.Text = "RIDGE\nLINE"; t.CharacterSize = 0.5f; t.Color = Color.White; });
+            var emitter = s.CreateObject("dust");
+            emitter.Transform.Position = new Vector3(1.5f, 0f, 5f);
+            dust = emitter.AddBehaviour<ParticleEmitter>(p => { p.Rate = 0f; p.Speed = 0f; p.Gravity = Vector3.Zero; p.Size = 1f; p.EndSize = 1f; p.Lifetime = 100f; p.Color = Color.Yellow; });
+        });
+        dust!.Emit(1);
+        var picture = Draw(engine).Picture;
+        int left = 0, right = 0;
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (IsSky(At(picture, x, y))) continue;
+                if (x < picture.Width / 2) left++;
+                else right++;
+            }
+        Assert.True(left > 50, $"the text shows in {left} pixels");
+        Assert.True(right > 200, $"the particle shows in {right} pixels");
+    }
+
+    [SkippableFact]
+    public void ScreenCapture_WritesAPng_OfTheWindowsSize()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s => Box(s, new Vector3(0f, 0f, 5f), Color.Red));
+        var path = Path.Combine(Path.GetTempPath(), $"ridgeline-capture-{Environment.ProcessId}.png");
+        var written = false;
+        Assert.True(ScreenCapture.Of(engine).RequestPng(path, ok => written = ok));
+        Draw(engine);
+        try
+        {
+            Assert.True(written);
+            var picture = PngPicture.Read(path);
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (picture.Width, picture.Height));
+            Assert.Equal((255, 0, 0), ((int)picture[WindowFixture.Width / 2, WindowFixture.Height / 2].R, (int)picture[WindowFixture.Width / 2, WindowFixture.Height / 2].G, (int)picture[WindowFixture.Width / 2, WindowFixture.Height / 2].B));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void ScreenCapture_IsRefused_WithoutAWindow()
+    {
+        using var engine = new Engine(headless: true);
+        Assert.False(ScreenCapture.Of(engine).RequestPng("never.png"));
+        Assert.False(ScreenCapture.Of(engine).RequestTexture(_ => { }));
+        Assert.False(ScreenCapture.Of(engine).HasPending);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Ridgeline.Tests;
+
+/// <summary>
+/// Runs the program with its window on the training ground, as a player would, and looks at the
+/// screenshot it saves at exit. Needs a display (CI runs the tests under Xvfb); skipped without one.
+/// </summary>
+public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("ridgeline-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    internal static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    internal const string NoDisplay = "No display (DISPLAY is not set): run the tests under xvfb-run, as CI does, or on a desktop.";
+
+    private (int Code, string Err) Run(IDictionary<string, string?>? environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ridgeline.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
+        return (p.ExitCode, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void TrainingGround_InTheWindow_ShowsSkyAboveGroundBelowAndTheBikeInTheMiddle()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var data = Path.Combine(folder, "data");
+        var report = Path.Combine(folder, "r.json");
+        var (code, err) = Run(null, "--scene", "2", "--frames", "180", "--width", "1280", "--height", "720",
+            "--screenshot", "shot.png", "--data-dir", data, "--report", report);
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        var shot = Path.Combine(data, "shot.png");
+        Assert.True(File.Exists(shot), "the screenshot was not saved in the data folder");
+
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        var colours = new HashSet<int>();
+        for (var y = 0; y < picture.Height; y += 2)
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                var (r, g, b) = picture[x, y];
+                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+        output.WriteLine($"{colours.Count} distinct colours (5 bits a channel)");
+        Assert.True(colours.Count >= 16, $"only {colours.Count} distinct colours: a blank or flat picture");
+
+        var top = Mean(picture, 0, picture.Height / 7);
+        var bottom = Mean(picture, picture.Height * 6 / 7, picture.Height);
+        output.WriteLine($"top {top}, bottom {bottom}");
+        Assert.True(top.B > top.R + 15 && top.B > top.G && top.R + top.G + top.B > 400, $"the top is not sky-like: {top}");
+        Assert.True(bottom.B < bottom.G || bottom.B < bottom.R - 20, $"the bottom is not ground-like: {bottom}");
+
+        // Near the middle stands the bike: dark tyres, a red frame, a pale rider, its shadow; none of them sky or ground colours.
+        var other = 0;
+        var (x0, x1, y0, y1) = (picture.Width * 2 / 5, picture.Width * 3 / 5, picture.Height * 7 / 20, picture.Height * 3 / 5);
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = picture[x, y];
+                var dark = Math.Max(r, Math.Max(g, b)) < 80;
+                var pale = Math.Abs(r - g) < 12 && Math.Abs(g - b) < 12 && r > 140;
+                var red = r > g + 60;
+                if (dark || pale || red) other++;
+            }
+        output.WriteLine($"{other} bike-like pixels near the middle");
+        Assert.InRange(other, 150, (x1 - x0) * (y1 - y0) / 3);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var window = json.RootElement.GetProperty("window");
+        Assert.Equal(1280, window.GetProperty("width").GetInt32());
+        Assert.True(window.GetProperty("drawCallsPerFrame").GetProperty("median").GetDouble() > 0);
+        Assert.Equal(180, json.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void Window_WithoutADisplay_SaysSoInOneLine_AndExitsWith1()
+    {
+        var (code, err) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "2", "--data-dir", Path.Combine(folder, "data"));
+        Assert.Equal(1, code);
+        var lines = err.Trim().Split('\n');
+        Assert.Contains(lines, l => l.Contains("display"));
+        Assert.Single(lines, l => l.StartsWith("ridgeline:", StringComparison.Ordinal));
+    }
+
+    private static (int R, int G, int B) Mean(PngPicture p, int fromRow, int toRow)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = fromRow; y < toRow; y++)
+            for (var x = 0; x < p.Width; x++)
+            {
+                var c = p[x, y];
+                r += c.R; g += c.G; b += c.B; n++;
+            }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+}
