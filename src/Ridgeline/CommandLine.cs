@@ -30,6 +30,8 @@ public sealed record Options
 
     /// <summary>A PNG written at exit: a plain name goes into the data folder, a path with a folder in it is used as typed.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>Scripted input played in place of the devices (window runs).</summary>
+    public Ridgeline.Platform.Input.InputScript? InputScript { get; init; }
 }
 
 /// <summary>Reads the command line. A bad value throws <see cref="CommandLineException"/> with a one-line message.</summary>
@@ -51,6 +53,7 @@ public static class CommandLine
           --quality N          graphics quality for this run, 0 (fastest) to 4 (best; default 2); not stored
           --screenshot FILE    save the last frame as a PNG at exit; a plain name goes into the data folder,
                                a path with a folder in it is written where it says
+          --input-script FILE  play the input steps in FILE instead of the keyboard, mouse and gamepad (window runs)
           --help               show this text
         """;
 
@@ -82,6 +85,7 @@ public static class CommandLine
                 "--fullscreen" => options with { Fullscreen = true },
                 "--quality" => options with { Quality = (int)ParseLong(arg, Next(), min: 0, max: 4) },
                 "--screenshot" => options with { Screenshot = ParseScreenshot(Next()) },
+                "--input-script" => options with { InputScript = ReadInputScript(Next()) },
                 _ => throw new CommandLineException($"Unknown option \"{arg}\"; see --help."),
             };
         }
@@ -123,6 +127,18 @@ public static class CommandLine
 
     private static string Range(long min, long max) =>
         max != long.MaxValue && min > int.MinValue ? $" from {min} to {max}" : min == 1 ? " of 1 or more" : "";
+
+    private static Ridgeline.Platform.Input.InputScript ReadInputScript(string path)
+    {
+        try
+        {
+            return Ridgeline.Platform.Input.InputScript.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineException($"--input-script: \"{path}\" cannot be read: {e.Message}");
+        }
+    }
 
     private static string ParseScreenshot(string text)
     {

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Ui;
 using System.Diagnostics;
 using System.Text.Json;
 using Ridgeline.Platform.Core;
@@ -64,6 +65,8 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
 
         using var renderer = new SceneRenderer(engine);
         engine.Drawing = renderer;
+        using var platform = DesktopPlatform.Attach(engine);
+        if (options.InputScript is { } script) platform.Script = script;
         if (options.Quality is { } q)
         {
             RenderSettings.Of(engine.Scenes.Current).Quality = q;
@@ -82,8 +85,10 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
 
             window.HandleWindowKeys();
             engine.SetPaused(window.IsMinimized);
+            platform.BeforeFrame();
             BeforeFrame?.Invoke(engine);
             engine.RunFrame(elapsed);
+            platform.AfterFrame();
             AfterFrame?.Invoke(engine);
 
             report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, GC.GetAllocatedBytesForCurrentThread());

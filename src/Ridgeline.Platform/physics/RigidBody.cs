@@ -11,7 +11,7 @@ public enum BodyKind { Dynamic, Kinematic, Static }
 /// transform moved by code between steps places the body there at once.
 /// World axes, metres, kilograms, seconds, radians per second for angular velocity.
 /// </summary>
-public sealed class RigidBody : Behaviour
+public sealed class RigidBody : Behaviour, Ridgeline.Platform.Graphics.IDrawnPoseSource
 {
     private float mass = 1f;
     private Vector3 centerOfMass;
@@ -256,6 +256,13 @@ public sealed class RigidBody : Behaviour
             var t = Time.PhysicsInterpolation;
             return (Vector3.Lerp(PreviousPosition, CurrentPosition, t), Rotations.Slerp(PreviousRotation, CurrentRotation, t));
         }
+    }
+
+    /// <summary>The renderer draws a moving, interpolated body between its last two steps.</summary>
+    public bool TryGetDrawnPose(out Vector3 position, out Quaternion rotation)
+    {
+        (position, rotation) = DrawnPose;
+        return Interpolate && IsActiveAndEnabled;
     }
 
     /// <summary>World angular velocity change of an angular impulse (N·m·s), by the current inertia and pose.</summary>

@@ -18,6 +18,8 @@ public static class FontScripts
 
     private static readonly int[] Common = Range(0x20, 0x7E)
         .Concat([0xA0, 0xA9, 0xAB, 0xB0, 0xBB, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116])
+        // Arrows, triangles and the star that the HUD's buttons and help line use.
+        .Concat(Range(0x2190, 0x2193)).Concat([0x25B2, 0x25B6, 0x25BA, 0x25BC, 0x25C0, 0x25C4, 0x2605])
         .ToArray();
 
     /// <summary>Latin-1 and Latin Extended-A: western European letters and Turkish ı ğ ü ş ö ç İ Ğ Ü Ş Ö Ç.</summary>
