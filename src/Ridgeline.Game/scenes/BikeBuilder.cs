@@ -74,8 +74,10 @@ public static class BikeBuilder
         var rider = bike.CreateChild("rider");
 
         // 2.-3. Wheels: colliders with their visuals as child 0.
-        var front = Wheel(bike, pro_bike5.FrontWheelName, "front_wheel", HalfWheelbase, kind, kind.SuspensionDistance);
-        var rear = Wheel(bike, "coll_rear_wheel", "rear_wheel", -HalfWheelbase, kind, kind.SuspensionDistance * 0.8f);
+        var front = Wheel(bike, pro_bike5.FrontWheelName, "front_wheel", HalfWheelbase, kind, kind.SuspensionDistance, 0.3f);
+        // The rear travels 0.8 of the front; its rest point leaves it as far out as the front (0.8 × (1 − 0.125) = 0.7)
+        // so the bike stands level and the springs do not roll it along.
+        var rear = Wheel(bike, "coll_rear_wheel", "rear_wheel", -HalfWheelbase, kind, kind.SuspensionDistance * 0.8f, 0.125f);
 
         // 4. Centre-of-mass marker, far below the axles so the bike hangs upright like a pendulum.
         var com = bike.CreateChild("CoM");
@@ -170,7 +172,9 @@ public static class BikeBuilder
             p.EngineRedline = 700f;
             p.MinEngineRPM = 300f;
             p.ctrlHub = hubObject;
-            p.DonusComKaydir = 0.35f;
+            // Sideways centre-of-mass shift into a turn, metres per unit of steering: small, because the
+            // hanging bike already leans into the turn by itself.
+            p.DonusComKaydir = 0.1f;
             p.arkaTeker = rear.SidewaysFriction;
             p.teMesh = teMesh;
             p.GPU = name != pro_bike5.PlayerBikeName;
@@ -179,7 +183,7 @@ public static class BikeBuilder
         return bike;
     }
 
-    private static WheelCollider Wheel(SceneObject bike, string name, string visualName, float z, BikeKind kind, float suspension)
+    private static WheelCollider Wheel(SceneObject bike, string name, string visualName, float z, BikeKind kind, float suspension, float restPoint)
     {
         var o = bike.CreateChild(name);
         o.Layer = BikeLayout.BikeLayer;
@@ -189,13 +193,19 @@ public static class BikeBuilder
             w.Radius = WheelRadius;
             w.Mass = 2.5f;
             w.SuspensionDistance = suspension;
-            w.SuspensionSpring = new JointSpring(kind.Spring, kind.Damper, 0.3f);
-            w.ForwardFriction = new WheelFrictionCurve(0.35f, 1.2f * kind.Grip, 0.9f, 0.8f * kind.Grip, 1f);
+            w.SuspensionSpring = new JointSpring(kind.Spring, kind.Damper, restPoint);
+            w.ForwardFriction = new WheelFrictionCurve(0.35f, 1.2f * kind.Grip, 0.9f, 1.1f * kind.Grip, 1f);
             w.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.1f * kind.Grip, 0.6f, 0.75f * kind.Grip, 1f);
             w.LayerMask = -20481;
-            // Grip pushes at the height of the low centre of mass, so braking and pedalling do not
-            // pitch the hanging bike and cornering does not throw it out of the turn.
-            w.ForceAppPointDistance = -1.2f;
+            // Braking and pedalling push about 0.3 m under the hanging centre of mass (0.75 m under
+            // the contact), so a front brake loads the front tyre like on a real bike instead of
+            // lifting it. Sideways grip pushes 0.2 m under the contact, still above the centre of
+            // mass, so the hanging bike rights itself and leans into a turn without running away.
+            w.ForceAppPointDistance = -0.75f;
+            w.SidewaysForceAppPointDistance = -0.2f;
+            // The ground carries the load along its normal: a pitched bike is not pushed along by
+            // its springs, and cornering force comes only from the tyres' grip.
+            w.PushAlongGroundNormal = true;
         });
         var visual = o.CreateChild(visualName);
         visual.Layer = BikeLayout.BikeLayer;

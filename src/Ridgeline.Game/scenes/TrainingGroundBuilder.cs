@@ -16,7 +16,7 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
 {
     public const float CellSize = 2.5f;
     public const int CellsX = 64;
-    public const int CellsZ = 256;
+    public const int CellsZ = 400;
     public const float Slope = 0.15f;
     /// <summary>Where the slope meets the flat, metres along +Z; the slope's top is at Z = 0.</summary>
     public const float SlopeEnd = 300f;
@@ -25,7 +25,7 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
     /// <summary>Centre lines (X) of the lanes.</summary>
     public const float SlopeLane = 0f, BumpLane = 20f, WallLane = 40f, JumpLane = -20f;
     /// <summary>Where the features stand along +Z on the flat.</summary>
-    public const float BumpsZ = 340f, KerbZ = 380f, WallZ = 400f, JumpZ = 360f, FirstGateZ = 320f, GateSpacing = 25f;
+    public const float BumpsZ = 480f, KerbZ = 520f, WallZ = 420f, JumpZ = 360f, FirstGateZ = 320f, GateSpacing = 25f;
     public const int GateCount = 6;
 
     public string Name => "training ground";

@@ -49,7 +49,8 @@ public readonly record struct WheelHit(Vector3 Point, Vector3 Normal, Collider C
 /// from motor, brake and road torque. Steering turns it about its object's Y, degrees.
 /// </summary>
 /// <remarks>
-/// All forces act on the body at the contact point, the suspension along the wheel object's up axis.
+/// All forces act on the body at the contact point (the tyre's at <see cref="ForceAppPointDistance"/>
+/// from it), the suspension along the wheel object's up axis or the ground's normal.
 /// A body whose centre of mass lies below its contact points therefore hangs from them like a
 /// pendulum and rights itself. Forces are applied as impulses before the step is integrated, each
 /// limited so that it cannot more than stop the motion it resists within the step, which keeps
@@ -79,6 +80,20 @@ public sealed class WheelCollider : Behaviour
     /// lets the tyres drive, brake and corner without pitching or rolling the body.
     /// </summary>
     public float ForceAppPointDistance { get; set; }
+    /// <summary>
+    /// Where the tyre's sideways grip pushes the body, metres from the contact along the wheel's up
+    /// axis, when it should differ from <see cref="ForceAppPointDistance"/>; null: the same point. A
+    /// point above a hanging centre of mass lets the sideways grip right the body while braking
+    /// and pedalling push at another height.
+    /// </summary>
+    public float? SidewaysForceAppPointDistance { get; set; }
+    /// <summary>
+    /// When set, the suspension's push acts on the body along the ground's normal at the contact
+    /// instead of along the wheel's up axis. The ground then carries the load and every push along
+    /// the ground has to come through the tyre's grip: a tilted body is not shoved along by its own
+    /// springs, and a leaning body cannot corner harder than its tyres hold.
+    /// </summary>
+    public bool PushAlongGroundNormal { get; set; }
     /// <summary>Layers the suspension ray sees; triggers are never seen.</summary>
     public int LayerMask { get; set; } = Layers.Everything;
     /// <summary>Rolling resistance as a share of the load, acting like a light brake on the spin.</summary>
@@ -144,6 +159,7 @@ public sealed class WheelCollider : Behaviour
             && SuspensionDistance >= 0f && float.IsFinite(SuspensionDistance)
             && float.IsFinite(SuspensionSpring.Spring) && float.IsFinite(SuspensionSpring.Damper) && float.IsFinite(SuspensionSpring.TargetPosition)
             && float.IsFinite(MotorTorque) && float.IsFinite(BrakeTorque) && float.IsFinite(SteerAngle) && float.IsFinite(RollingResistance) && float.IsFinite(RollDamping)
+            && float.IsFinite(ForceAppPointDistance) && float.IsFinite(SidewaysForceAppPointDistance ?? 0f)
             && JitterMath.IsFinite(Center);
         if (!ok && !warnedBadSettings)
         {
@@ -191,8 +207,8 @@ public sealed class WheelCollider : Behaviour
     }
 
     /// <summary>
-    /// Second pass: the suspension's push on the body, along the wheel object's up axis at the
-    /// contact. The damper is solved implicitly against this wheel's share of the body, so that it
+    /// Second pass: the suspension's push on the body, along the wheel object's up axis (or the
+    /// ground's normal, see <see cref="PushAlongGroundNormal"/>) at the contact. The damper is solved implicitly against this wheel's share of the body, so that it
     /// can never throw the body back.
     /// </summary>
     internal void Suspend(float dt)
@@ -207,14 +223,15 @@ public sealed class WheelCollider : Behaviour
 
         var compression = SuspensionDistance - extension;
         var spring = SuspensionSpring;
-        var closing = -Vector3.Dot(relative, stepUp);
-        var upMass = EffectiveMass(1f / body.Mass, invInertia, stepLever, stepUp, body.FreezeRotation) * share;
+        var pushAxis = PushAlongGroundNormal ? stepNormal : stepUp;
+        var closing = -Vector3.Dot(relative, pushAxis);
+        var upMass = EffectiveMass(1f / body.Mass, invInertia, stepLever, pushAxis, body.FreezeRotation) * share;
         var damper = Math.Max(0f, spring.Damper);
         var damping = damper * closing / (1f + damper * dt / upMass);
         stepLoad = Math.Max(0f, spring.Spring * (compression - Math.Clamp(spring.TargetPosition, 0f, 1f) * SuspensionDistance) + damping);
         if (!float.IsFinite(stepLoad)) stepLoad = 0f;
 
-        var force = stepUp * stepLoad;
+        var force = pushAxis * stepLoad;
         body.StepForce += force;
         body.StepTorque += Vector3.Cross(stepLever, force);
     }
@@ -260,7 +277,8 @@ public sealed class WheelCollider : Behaviour
 
         var sideSlip = sideSpeed / reference;
         var tyreLever = stepLever + stepUp * ForceAppPointDistance;
-        var sideMass = EffectiveMass(invMass, invInertia, tyreLever, sideways, noTurning) * share;
+        var sideLever = stepLever + stepUp * (SidewaysForceAppPointDistance ?? ForceAppPointDistance);
+        var sideMass = EffectiveMass(invMass, invInertia, sideLever, sideways, noTurning) * share;
         var sideStop = sideMass * MathF.Abs(sideSpeed) / dt;
         var sideForce = Math.Clamp(-SidewaysFriction.Evaluate(sideSlip) * load, -sideStop, sideStop);
 
@@ -275,7 +293,7 @@ public sealed class WheelCollider : Behaviour
         var rollTorque = rollInertia > 0f ? -rollResistance * rollRate / (1f + rollResistance * dt / rollInertia) : 0f;
 
         var force = forward * forwardForce + sideways * sideForce;
-        var torque = Vector3.Cross(tyreLever, force) + forward * rollTorque;
+        var torque = Vector3.Cross(tyreLever, forward * forwardForce) + Vector3.Cross(sideLever, sideways * sideForce) + forward * rollTorque;
         if (JitterMath.IsFinite(force) && JitterMath.IsFinite(torque))
         {
             body.StepForce += force;

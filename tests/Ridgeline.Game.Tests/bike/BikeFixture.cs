@@ -56,6 +56,34 @@ internal sealed class BikeFixture : IDisposable
         Body.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Puts the bike at rest on the ground at a point, facing +Z and pitched with the slope there.</summary>
+    public void PlaceAtRest(float x, float z)
+    {
+        var y = TrainingGroundBuilder.GroundHeight(z) + BikeBuilder.WheelRadius + 0.05f;
+        var slope = (TrainingGroundBuilder.GroundHeight(z - 0.5f) - TrainingGroundBuilder.GroundHeight(z + 0.5f));
+        Body.Place(new Vector3(x, y, z), Rotations.FromEuler(MathF.Atan(slope) * MathHelpers.Rad2Deg, 0f, 0f));
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        Step(1);
+    }
+
+    /// <summary>
+    /// Rides from where the bike is to a speed (km/h) with full pedalling and then holds about it:
+    /// pedals below it, coasts above it, until <paramref name="until"/> holds or the time (s) runs out.
+    /// Returns the simulated seconds it took.
+    /// </summary>
+    public float RideAt(float kmh, Func<bool> until, float maxSeconds = 60f)
+    {
+        var t = 0f;
+        while (!until() && t < maxSeconds)
+        {
+            Hub.Vertical = Speed < kmh ? 1f : 0f;
+            Step(1);
+            t += FrameTime;
+        }
+        return t;
+    }
+
     /// <summary>Tears the rider's proxy off as a hard hit would.</summary>
     public void BreakRiderJoint()
     {

@@ -4,14 +4,29 @@ using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Bike;
 
-/// <summary>How the first bike rides on the training ground, in simulated time.</summary>
+/// <summary>
+/// How the first bike rides on the training ground, in simulated time. Every ride starts at rest and
+/// reaches its speed by pedalling or rolling down the slope, so the wheels turn with the ground.
+/// </summary>
 public class TrainingGroundRideTests
 {
+    private const float FlatX = TrainingGroundBuilder.SlopeLane - 30f;
+
+    /// <summary>Lean in degrees, positive to the bike's right: how far its right axis dips below the horizon.</summary>
+    private static float LeanRight(BikeFixture f) => -MathF.Asin(Math.Clamp(f.BikeObject.Transform.Right.Y, -1f, 1f)) * 180f / MathF.PI;
+
+    /// <summary>Heading in degrees from +Z, positive towards +X (to the right).</summary>
+    private static float Heading(BikeFixture f)
+    {
+        var forward = f.BikeObject.Transform.Forward;
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
     [Fact]
     public void FullPedallingOnTheFlat_Reaches30To40_ClimbingTheGears()
     {
         using var f = new BikeFixture();
-        f.PlaceOnFlat(TrainingGroundBuilder.SlopeLane - 30f, 330f);
+        f.PlaceAtRest(FlatX, 330f);
         f.Hub.Vertical = 1f;
         var gears = new List<int>();
         for (var i = 0; i < 20 * 50; i++)
@@ -22,60 +37,98 @@ public class TrainingGroundRideTests
         Assert.InRange(f.Speed, 30f, 40f);
         Assert.Equal(Enumerable.Range(0, gears.Count), gears);
         Assert.True(gears.Count >= 3, $"gears {string.Join(",", gears)}");
+        Assert.False(f.Bike.crashed);
     }
 
     [Fact]
     public void CoastingDownThe15PercentSlope_SettlesBetween50And70()
     {
         using var f = new BikeFixture();
-        // Start part-way down at 55 km/h and let air resistance hold it.
-        var z = 100f;
-        f.Body.Place(new Vector3(0f, TrainingGroundBuilder.GroundHeight(z) + BikeBuilder.WheelRadius + 0.05f, z),
-            f.BikeObject.Transform.Rotation);
-        f.Body.Velocity = Vector3.Normalize(new Vector3(0f, -TrainingGroundBuilder.Slope, 1f)) * (55f / 3.6f);
-        f.StepSeconds(8f);
+        f.PlaceAtRest(TrainingGroundBuilder.SlopeLane, 5f);
+        f.RideAt(0f, () => f.BikeObject.Transform.Position.Z > 200f);
+        var at200 = f.Speed;
+        f.RideAt(0f, () => f.BikeObject.Transform.Position.Z > 280f);
+        // Air resistance holds it: in range, and hardly still gaining over the last 80 m.
         Assert.InRange(f.Speed, 50f, 70f);
+        Assert.InRange(f.Speed - at200, -3f, 5f);
         Assert.False(f.Bike.crashed);
     }
 
     [Fact]
-    public void BrakingFrom40_StopsWithinAbout10Metres()
+    public void BrakingFrom40_StopsWithin6To12Metres_FrontWheelDown()
     {
         using var f = new BikeFixture();
-        f.PlaceOnFlat(TrainingGroundBuilder.SlopeLane - 30f, 330f, kmh: 40f);
-        f.Step(2);
+        // Down the foot of the slope and onto the flat, then brake as it rolls through 40 km/h.
+        f.PlaceAtRest(FlatX, 260f);
+        f.RideAt(40f, () => f.BikeObject.Transform.Position.Z > TrainingGroundBuilder.SlopeEnd + 25f && f.Speed <= 40f);
+        Assert.InRange(f.Speed, 38f, 40.5f);
         var from = f.BikeObject.Transform.Position;
         f.Hub.Vertical = -1f;
-        f.StepSeconds(5f);
+        var frontInAir = 0;
+        for (var i = 0; i < 5 * 50; i++)
+        {
+            f.Step(1);
+            if (f.Bike.isFrontWheelInAir) frontInAir++;
+        }
         var distance = Vector3.Distance(from, f.BikeObject.Transform.Position);
         Assert.True(f.Speed < 1f, $"still at {f.Speed} km/h");
-        Assert.InRange(distance, 4f, 12f);
+        Assert.InRange(distance, 6f, 12f);
+        Assert.True(frontInAir <= 3, $"front wheel in the air for {frontInAir} frames");
+        Assert.False(f.Bike.crashed);
     }
 
     [Fact]
     public void NoInput_RollsStraightAndUpright()
     {
         using var f = new BikeFixture();
-        f.PlaceOnFlat(TrainingGroundBuilder.SlopeLane - 30f, 330f, kmh: 20f);
-        f.StepSeconds(4f);
+        f.PlaceAtRest(FlatX, 330f);
+        f.RideAt(20f, () => f.Speed >= 20f);
+        f.Hub.Vertical = 0f;
+        var start = f.BikeObject.Transform.Position;
+        var heading = Heading(f);
+        var worstLean = 0f;
+        for (var i = 0; i < 4 * 50; i++)
+        {
+            f.Step(1);
+            worstLean = MathF.Max(worstLean, MathF.Abs(LeanRight(f)));
+        }
         var p = f.BikeObject.Transform.Position;
-        Assert.InRange(p.X, TrainingGroundBuilder.SlopeLane - 30.5f, TrainingGroundBuilder.SlopeLane - 29.5f);
-        Assert.True(f.BikeObject.Transform.Up.Y > 0.97f, $"up {f.BikeObject.Transform.Up}");
+        Assert.True(p.Z - start.Z > 15f, $"rolled only {p.Z - start.Z} m");
+        Assert.InRange(p.X - start.X, -0.2f, 0.2f);
+        Assert.InRange(Heading(f) - heading, -1f, 1f);
+        Assert.True(worstLean < 2f, $"leaned {worstLean}°");
         Assert.False(f.Bike.crashed);
     }
 
-    [Fact]
-    public void SteeringAtSpeed_TurnsAndLeansIntoTheTurn()
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(-0.6f)]
+    public void SteeringAt25_TurnsAndLeansIntoTheTurn_WithoutFalling(float steering)
     {
         using var f = new BikeFixture();
-        f.PlaceOnFlat(TrainingGroundBuilder.SlopeLane - 30f, 330f, kmh: 25f);
-        f.Hub.Vertical = 0.6f;
-        f.Hub.Horizontal = 0.6f;
-        f.StepSeconds(2f);
-        var forward = f.BikeObject.Transform.Forward;
-        Assert.True(forward.X > 0.2f, $"forward {forward}");
-        // Leaning right: the bike's up tips towards +X, the inside of the turn.
-        Assert.True(f.BikeObject.Transform.Up.X > 0.02f, $"up {f.BikeObject.Transform.Up}");
+        f.PlaceAtRest(FlatX, 330f);
+        f.RideAt(25f, () => f.Speed >= 25f);
+        var heading = Heading(f);
+        var turned = 0f;
+        f.Hub.Horizontal = steering;
+        var side = MathF.Sign(steering);
+        var worstLean = 0f;
+        var leastLean = float.MaxValue;
+        for (var t = 0.02f; t <= 4f; t += BikeFixture.FrameTime)
+        {
+            // Held at about 25 km/h: pedal below it, coast above it.
+            f.RideAt(25f, () => false, BikeFixture.FrameTime);
+            var now = Heading(f);
+            turned += side * (MathF.IEEERemainder(now - heading, 360f));
+            heading = now;
+            var lean = side * LeanRight(f);
+            worstLean = MathF.Max(worstLean, lean);
+            if (t >= 1f) leastLean = MathF.Min(leastLean, lean);
+        }
+        Assert.True(turned > 30f, $"turned {turned}°");
+        Assert.True(leastLean >= 5f, $"leaned into the turn only {leastLean}° after the first second");
+        Assert.True(worstLean <= 45f, $"leaned {worstLean}°");
         Assert.False(f.Bike.crashed);
     }
 
@@ -83,21 +136,45 @@ public class TrainingGroundRideTests
     public void HeadOnIntoTheWallAt40_TearsTheRiderOff()
     {
         using var f = new BikeFixture();
-        f.PlaceOnFlat(TrainingGroundBuilder.WallLane, TrainingGroundBuilder.WallZ - 8f, kmh: 40f);
-        f.Hub.Vertical = 1f;
-        f.StepSeconds(2f);
+        f.PlaceAtRest(TrainingGroundBuilder.WallLane, 270f);
+        var speeds = new Queue<float>();
+        f.RideAt(40f, () =>
+        {
+            speeds.Enqueue(f.Speed);
+            if (speeds.Count > 10) speeds.Dequeue();
+            return f.Bike.crashed;
+        });
         Assert.True(f.Bike.crashed);
         Assert.Null(f.Bike.fake!.Object.GetBehaviour<HingeJoint>());
+        // A fifth of a second before the rider came off, it was riding at about 40 km/h.
+        Assert.InRange(speeds.Peek(), 35f, 45f);
+        Assert.InRange(f.BikeObject.Transform.Position.Z, TrainingGroundBuilder.WallZ - 3f, TrainingGroundBuilder.WallZ);
     }
 
     [Fact]
     public void OverTheBumpsAndTheKerbAt20_TheRiderStaysOn()
     {
         using var f = new BikeFixture();
-        f.PlaceOnFlat(TrainingGroundBuilder.BumpLane, TrainingGroundBuilder.BumpsZ - 8f, kmh: 20f);
-        f.Hub.Vertical = 0.3f;
-        f.StepSeconds(9f);
-        Assert.True(f.BikeObject.Transform.Position.Z > TrainingGroundBuilder.KerbZ + 1f, $"at {f.BikeObject.Transform.Position}");
+        f.PlaceAtRest(TrainingGroundBuilder.BumpLane, TrainingGroundBuilder.BumpsZ - 40f);
+        f.RideAt(20f, () => f.BikeObject.Transform.Position.Z > TrainingGroundBuilder.BumpsZ - 3f);
+        Assert.InRange(f.Speed, 17f, 23f);
+        f.RideAt(20f, () => f.BikeObject.Transform.Position.Z > TrainingGroundBuilder.KerbZ + 3f, 15f);
+        Assert.True(f.BikeObject.Transform.Position.Z > TrainingGroundBuilder.KerbZ + 3f, $"at {f.BikeObject.Transform.Position}");
+        Assert.False(f.Bike.crashed);
+    }
+
+    [Fact]
+    public void NoInputOnTheFlat_ComesToRestUpright_WithoutCreeping()
+    {
+        using var f = new BikeFixture();
+        f.PlaceAtRest(FlatX, 330f);
+        f.StepSeconds(2f);
+        var settled = f.BikeObject.Transform.Position;
+        f.StepSeconds(8f);
+        var moved = Vector3.Distance(settled, f.BikeObject.Transform.Position);
+        Assert.True(moved < 0.05f, $"crept {moved} m");
+        Assert.True(f.Speed < 0.1f, $"at {f.Speed} km/h");
+        Assert.True(MathF.Abs(LeanRight(f)) < 1f, $"leaning {LeanRight(f)}°");
         Assert.False(f.Bike.crashed);
     }
 }
