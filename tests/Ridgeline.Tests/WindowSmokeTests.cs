@@ -66,14 +66,15 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(top.B > top.R + 15 && top.B > top.G && top.R + top.G + top.B > 400, $"the top is not sky-like: {top}");
         Assert.True(bottom.B < bottom.G || bottom.B < bottom.R - 20, $"the bottom is not ground-like: {bottom}");
 
-        // Near the middle stands the bike: dark tyres, a red frame, a pale rider, its shadow; none of them sky or ground colours.
+        // Below the middle, where the chase camera holds it, rides the bike: dark tyres and clothes, a red frame,
+        // a pale face and bar, its shadow; none of them sky or ground colours.
         var other = 0;
-        var (x0, x1, y0, y1) = (picture.Width * 2 / 5, picture.Width * 3 / 5, picture.Height * 7 / 20, picture.Height * 3 / 5);
+        var (x0, x1, y0, y1) = (picture.Width * 7 / 20, picture.Width * 13 / 20, picture.Height / 2, picture.Height * 19 / 20);
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
                 var (r, g, b) = picture[x, y];
-                var dark = Math.Max(r, Math.Max(g, b)) < 80;
+                var dark = Math.Max(r, Math.Max(g, b)) < 100;
                 var pale = Math.Abs(r - g) < 12 && Math.Abs(g - b) < 12 && r > 140;
                 var red = r > g + 60;
                 if (dark || pale || red) other++;

@@ -141,7 +141,7 @@ public static class BikeBuilder
         teMesh.Enabled = false;
         bike.CreateChild("sound");
         var cameraPoint = bike.CreateChild("camera_point");
-        cameraPoint.Transform.LocalPosition = new Vector3(0f, 1.7f, 0.4f);
+        cameraPoint.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.5f);
 
         // 16.- The rider and the ragdoll a crash throws.
         var outfits = RiderDress.Outfits();

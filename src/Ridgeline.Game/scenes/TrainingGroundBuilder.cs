@@ -25,7 +25,9 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
     /// <summary>Centre lines (X) of the lanes.</summary>
     public const float SlopeLane = 0f, BumpLane = 20f, WallLane = 40f, JumpLane = -20f;
     /// <summary>Where the features stand along +Z on the flat.</summary>
-    public const float BumpsZ = 480f, KerbZ = 520f, WallZ = 420f, JumpZ = 360f, FirstGateZ = 320f, GateSpacing = 25f;
+    public const float BumpsZ = 480f, KerbZ = 520f, WallZ = 420f, JumpZ = 360f, FirstGateZ = 310f, GateSpacing = 15f;
+    /// <summary>The bales that end the slope lane's run-out, past its last gate.</summary>
+    public const float BarrierZ = 400f;
     public const int GateCount = 6;
 
     public string Name => "training ground";
@@ -59,6 +61,7 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
             Solid(features, $"bump {i}", new Vector3(BumpLane, 0f, BumpsZ + i * 4f), new Vector3(3f, 0.12f, 0.8f), wood);
         Solid(features, "kerb", new Vector3(BumpLane, 0.05f, KerbZ), new Vector3(3f, 0.1f, 0.3f), grey);
         Solid(features, "wall", new Vector3(WallLane, 1f, WallZ), new Vector3(6f, 2f, 0.5f), grey);
+        Solid(features, "barrier", new Vector3(SlopeLane, 0.6f, BarrierZ), new Vector3(10f, 1.2f, 1.2f), new Material("straw") { Color = Color.FromBytes(214, 180, 90) });
         var ramp = Solid(features, "jump", new Vector3(JumpLane, 0.4f, JumpZ), new Vector3(3f, 0.2f, 4f), wood);
         ramp.Transform.EulerAngles = new Vector3(-12f, 0f, 0f);
         yield return 0.6f;
