@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Control;
 /// <summary>
 /// Keys for a player with no touch screen, on top of the rider's own keys (F, V, E, Q, space):
 /// with on-screen buttons the arrows and W A S D hold throttle, brake, left and right through the
-/// same handlers the buttons use; R respawns, C changes the view, B looks back while held, T drinks,
+/// same handlers the buttons use, and with the joystick type the gamepad's left stick is the stick; R respawns, C changes the view, B looks back while held, T drinks,
 /// X reverses, G switches the automatic throttle, F1 shows or hides the help line. Runs every frame.
 /// </summary>
 public sealed class DesktopControls : Behaviour
@@ -20,6 +20,8 @@ public sealed class DesktopControls : Behaviour
     public camSwitcher? cameras;
     /// <summary>The help line of the HUD.</summary>
     public UiText? help;
+
+    [NotCopied] private bool stickHeld;
 
     protected override void OnSceneStart()
     {
@@ -42,6 +44,18 @@ public sealed class DesktopControls : Behaviour
                 if (Released(input, Key.Left, Key.A)) c.SolCek();
                 if (Pressed(input, Key.Right, Key.D)) c.SagVer();
                 if (Released(input, Key.Right, Key.D)) c.SagCek();
+            }
+            // With the joystick control type the gamepad's left stick is the on-screen stick.
+            if (c.konttrol == 1 && input.GamepadConnected)
+            {
+                var x = input.GetGamepadAxis(GamepadAxis.LeftX);
+                var y = input.GetGamepadAxis(GamepadAxis.LeftY);
+                if (x != 0f || y != 0f || stickHeld)
+                {
+                    input.SetAxis("Horizontall", x);
+                    input.SetAxis("Verticall", y);
+                    stickHeld = x != 0f || y != 0f;
+                }
             }
             if (input.GetKeyDown(Key.T)) c.Suic();
             if (input.GetKeyDown(Key.X)) c.Reverse();

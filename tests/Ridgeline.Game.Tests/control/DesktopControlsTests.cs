@@ -58,4 +58,26 @@ public class DesktopControlsTests
         Frame();
         Assert.True(controls.AutoGas);
     }
+
+    [Fact]
+    public void GamepadStick_IsTheJoystick_ForTheJoystickType()
+    {
+        using var engine = new Engine(seed: 1);
+        keyboardControls controls = null!;
+        engine.Scenes.Register(1, () => new LambdaScene(scene =>
+        {
+            var o = scene.CreateObject("control_hub");
+            controls = o.AddBehaviour<keyboardControls>();
+            o.AddBehaviour<DesktopControls>(d => d.controls = controls);
+        }));
+        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Kontrol, 1);
+        engine.Scenes.LoadNow(1);
+        engine.Input.GamepadConnected = true;
+        engine.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.5f);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(0.5f, engine.Input.GetAxis("Horizontall"), 3);
+        engine.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(0f, engine.Input.GetAxis("Horizontall"));
+    }
 }
