@@ -81,6 +81,40 @@ public class TrackFileTests
         lock (lines) Assert.Contains(lines, l => l.Contains("edited.json") && l.Contains(problem));
     }
 
+    [Theory]
+    [InlineData("theme")]
+    [InlineData("mountain")]
+    [InlineData("sun")]
+    [InlineData("points")]
+    [InlineData("features")]
+    [InlineData("checkpoints")]
+    [InlineData("start")]
+    [InlineData("theme", "colours")]
+    [InlineData("theme", "trees")]
+    [InlineData("branch", "points")]
+    [InlineData("branch", "features")]
+    public void Parse_ReportsAndNeverThrows_WhenASectionIsNull(string section, string? inner = null)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TrackFiles.DefaultFolder(), "track01.json")))!;
+        if (inner is null) json[section] = null;
+        else json[section]![inner] = null;
+        var lines = new List<string>();
+        TrackData? data;
+        using (Log.Attach((_, l) => { lock (lines) lines.Add(l); }))
+            data = TrackFiles.Parse(json.ToJsonString(), "holes.json");
+        Assert.Null(data);
+        lock (lines) Assert.Contains(lines, l => l.Contains("holes.json"));
+    }
+
+    [Fact]
+    public void Validate_RejectsAJumpInATurn()
+    {
+        var data = TrackFixture.Fresh(0);
+        // Pine Hollow's first berm is a tight left-hander.
+        data.Features.Add(new TrackFeature { Kind = FeatureKind.Jump, At = data.Features[0].From, Height = 1f, Gap = 2f });
+        Assert.Contains(TrackFiles.Validate(data), p => p.Contains("a jump needs a straight"));
+    }
+
     [Fact]
     public void Parse_RejectsALineOfThreePoints()
     {

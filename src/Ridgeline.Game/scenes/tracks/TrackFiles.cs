@@ -141,6 +141,7 @@ public static class TrackFiles
                 if (f is null) { problems.Add("a feature is null"); continue; }
                 CheckFeature(f, first, last, problems, "");
                 if (f.Kind is FeatureKind.Jump or FeatureKind.Drop) occupied.Add((f.At - 10f, f.At + f.Gap + 25f, f.Kind.ToString().ToLowerInvariant()));
+                if (f.Kind == FeatureKind.Jump) CheckStraight(line, f.At, f.At + f.Gap + 12f, "jump", problems);
             }
         }
         if (data.ForcedJump is { } jump)
@@ -150,6 +151,7 @@ public static class TrackFiles
             Check(jump.Depth is >= 0.5f and <= 4f, "the forced jump's depth must be 0.5 to 4 m");
             Check(jump.At >= first + 20f && jump.At + jump.Gap + 30f <= last, $"the forced jump at {jump.At:0} m must lie between {first + 20f:0} m and {last - jump.Gap - 30f:0} m");
             occupied.Add((jump.At - 20f, jump.At + jump.Gap + 40f, "forced jump"));
+            CheckStraight(line, jump.At, jump.At + jump.Gap + 12f, "forced jump", problems);
         }
         if (data.Branch is { } branch)
         {
@@ -179,6 +181,14 @@ public static class TrackFiles
         else foreach (var c in data.Checkpoints)
                 Check(c >= first && c <= last, $"checkpoint at {c:0} m must lie between {first:0} and {last:0} m");
         return problems;
+    }
+
+    /// <summary>Jumps need a straight: a bike flies in a straight line, so the line under it must not turn tighter than 40 m.</summary>
+    private static void CheckStraight(TrackLine line, float from, float to, string what, List<string> problems)
+    {
+        var tightest = 0f;
+        for (var i = line.IndexAt(from); i <= line.IndexAt(to); i++) tightest = MathF.Max(tightest, MathF.Abs(line.Curvature[i]));
+        if (tightest > 1f / 40f) problems.Add($"the {what} at {from:0} m is in a turn of {1f / tightest:0} m radius; a jump needs a straight");
     }
 
     private static void CheckTheme(TrackTheme? theme, List<string> problems)
