@@ -1,0 +1,321 @@
+using System.Numerics;
+
+namespace Ridgeline.Game.Scenes.Tracks;
+
+/// <summary>
+/// Turns a track's data into its complete layout. Pure and deterministic: the same data (and so
+/// the same seed) gives the same layout, with no scene objects and no shared state, so it can run
+/// on any thread when a track is first switched on, and the result can be kept for the next load.
+/// Steps: sample the centre line (and the alternative line); shape the beds on the mountain with
+/// their features and jumps; estimate the ride; lay the grid, the gates and checkpoints; carve
+/// the terrain and paint its surface; place lamps and props; fly the intro.
+/// </summary>
+public static class TrackGenerator
+{
+    /// <summary>Builds the layout of track number <paramref name="number"/>; throws <see cref="ArgumentException"/> for data that fails <see cref="TrackFiles.Validate"/>.</summary>
+    public static TrackLayout Generate(TrackData data, int number = 0)
+    {
+        var problems = TrackFiles.Validate(data);
+        if (problems.Count > 0) throw new ArgumentException($"Track \"{data.Name}\" cannot be built: {string.Join("; ", problems)}.", nameof(data));
+
+        // 1. Lines.
+        var line = TrackLine.FromControlPoints(data.Points);
+        TrackLine? branchLine = null;
+        if (data.Branch is { } branchData) branchLine = BranchLine(line, branchData);
+        var lines = branchLine is null ? new[] { line } : new[] { line, branchLine };
+        var mountain = new TrackMountain(data);
+        var terrain = TrackTerrainBuilder.Frame(lines, mountain.SeaLevel);
+
+        // 2. Beds.
+        var bed = TrackBedBuilder.Main(line, mountain, data, terrain.CellSize);
+        TrackBed? branchBed = null;
+        if (branchLine is not null)
+            branchBed = TrackBedBuilder.Branch(branchLine, bed, mountain, data.Branch!, (uint)data.Seed * 1103515245u + 7u, terrain.CellSize);
+        var beds = branchBed is null ? new[] { bed } : new[] { bed, branchBed };
+
+        // 3. The ride: limits, the allowed speeds for hints, a good rider's speeds from the grid.
+        var grip = data.Theme.Grip;
+        var limits = TrackSpeedModel.Limits(bed, grip);
+        var allowed = TrackSpeedModel.Allowed(bed, limits);
+        var start = TrackRoute.StartArea(line, bed, data.Start);
+        var front = line.NearestIndex(start.FrontDistance);
+        var speeds = TrackSpeedModel.Ride(bed, limits, front);
+        var finish = line.Length - TrackRoute.RunOut;
+        var lap = TrackSpeedModel.Seconds(speeds, line.Spacing, front, line.NearestIndex(finish));
+        float[]? branchAllowed = branchBed is null ? null : TrackSpeedModel.Allowed(branchBed, TrackSpeedModel.Limits(branchBed, grip));
+
+        // 4. Route.
+        var gates = Gates(line, bed, branchBed, branchAllowed, data, allowed, start, finish, out var branch);
+        var checkpoints = Checkpoints(line, bed, data.Checkpoints);
+
+        // 5. Terrain.
+        var carved = TrackTerrainBuilder.Build(terrain, beds, mountain, data);
+
+        // 6. Lamps and props.
+        var (props, lamps) = TrackPropsBuilder.Build(carved, beds, data, start, finish, gates[0].Distance);
+
+        // 7. Sky and intro.
+        var az = data.Sun.Azimuth * (MathF.PI / 180f);
+        var el = data.Sun.Elevation * (MathF.PI / 180f);
+        var sun = new Vector3(MathF.Cos(el) * MathF.Sin(az), -MathF.Sin(el), MathF.Cos(el) * MathF.Cos(az));
+        var flyover = Flyover(line, bed, terrain, start, gates[0], data.FlyoverPoints);
+
+        TrackFiles.TryParseColour(data.Theme.Colours.Ground, out var groundColour);
+        TrackFiles.TryParseColour(data.Theme.Colours.Surface, out var surfaceColour);
+        TrackFiles.TryParseColour(data.Theme.Colours.Tree, out var treeColour);
+        TrackFiles.TryParseColour(data.Theme.Colours.Rock, out var rockColour);
+
+        return new TrackLayout
+        {
+            Number = number,
+            Name = data.Name,
+            Theme = data.Theme,
+            Palette = new ThemePalette(groundColour, surfaceColour, treeColour, rockColour),
+            Terrain = terrain,
+            Line = line,
+            Bed = bed,
+            Gates = gates,
+            Branch = branch,
+            Checkpoints = checkpoints,
+            Start = start,
+            Flyover = flyover,
+            SunDirection = sun,
+            SunEuler = new Vector3(data.Sun.Elevation, data.Sun.Azimuth, 0f),
+            Lamps = lamps,
+            Props = props,
+            Speeds = speeds,
+            Allowed = allowed,
+            EstimatedLapSeconds = lap,
+            FinishDistance = finish,
+        };
+    }
+
+    /// <summary>The alternative line: from the main line at From, through its own points, back onto the main line at To, leaving and arriving along the main line.</summary>
+    private static TrackLine BranchLine(TrackLine main, BranchData branch)
+    {
+        var points = new List<ControlPoint>(branch.Points.Count + 2);
+        var a = main.PointAt(branch.From);
+        var b = main.PointAt(branch.To);
+        points.Add(new ControlPoint { X = a.X, Z = a.Z, Width = branch.Width });
+        foreach (var p in branch.Points) points.Add(new ControlPoint { X = p.X, Z = p.Z, Y = p.Y, Width = p.Width ?? branch.Width, Bank = p.Bank });
+        points.Add(new ControlPoint { X = b.X, Z = b.Z });
+        var before = main.PointAt(branch.From - 8f);
+        var after = main.PointAt(branch.To + 8f);
+        return TrackLine.FromControlPoints(points, new Vector2(before.X, before.Z), new Vector2(after.X, after.Z), branch.Width);
+    }
+
+    /// <summary>Why a gate stands where it does: filled in between, or fixed by the start, the finish or a feature.</summary>
+    private enum GateRole { Fill, First, Finish, Approach, Forced, OverGap, AfterJump, Branch, Rejoin }
+
+    private readonly record struct Fixed(float Distance, GateKind Kind, GateRole Role);
+
+    private static TrackGate[] Gates(TrackLine line, TrackBed bed, TrackBed? branchBed, float[]? branchAllowed, TrackData data,
+        float[] allowed, StartArea start, float finish, out TrackBranch? branch)
+    {
+        var free = TrackRoute.GateFree(bed);
+        var fixedGates = new List<Fixed>
+        {
+            new(start.FrontDistance + TrackRoute.FirstGateAhead, GateKind.Normal, GateRole.First),
+            new(finish, GateKind.Normal, GateRole.Finish),
+        };
+        TrackJump? forced = null;
+        foreach (var jump in bed.Jumps)
+        {
+            if (jump.IsForced)
+            {
+                forced = jump;
+                fixedGates.Add(new(jump.Start - TrackRoute.BeforeFeature, GateKind.ForcedJump, GateRole.Forced));
+                fixedGates.Add(new(0.5f * (jump.Lip + jump.Knuckle), GateKind.Normal, GateRole.OverGap));
+                fixedGates.Add(new(jump.LandingEnd + 4f, GateKind.Normal, GateRole.AfterJump));
+            }
+            else fixedGates.Add(new(jump.Start - TrackRoute.BeforeFeature, GateKind.Normal, GateRole.Approach));
+        }
+        for (var i = 1; i < line.Count; i++)
+            if ((bed.Features[i] & BedFeature.Drop) != 0 && (bed.Features[i - 1] & BedFeature.Drop) == 0)
+                fixedGates.Add(new(i * line.Spacing - TrackRoute.BeforeFeature, GateKind.Normal, GateRole.Approach));
+
+        if (data.Branch is { } b && branchBed is not null)
+        {
+            fixedGates.Add(new(b.From - 1f, GateKind.Branch, GateRole.Branch));
+            fixedGates.Add(new(b.To + 1f, GateKind.Normal, GateRole.Rejoin));
+            // No main-line gate where a rival on the alternative line could touch it.
+            var other = branchBed.Line;
+            for (var i = line.IndexAt(b.From - 6f); i <= line.IndexAt(b.To + 6f); i++)
+            {
+                var q = other.Project(line.Positions[i]);
+                var ahead = other.Project(line.PointAt(i * line.Spacing + TrackRoute.SpotAhead));
+                // A gate's trigger reaches 1 m past each edge; a rider on the other line keeps a metre clear of it.
+                var apart = 0.5f * line.Widths[i] + 1f + 0.5f * other.Widths[q.Sample] + 1f;
+                if (q.Offset < apart || ahead.Offset < apart) free[i] = false;
+            }
+        }
+        fixedGates.Sort((x, y) => x.Distance.CompareTo(y.Distance));
+
+        // The forced jump's gates stand as they are; everything else is filled between fixed gates.
+        var spacing = Math.Clamp((finish - fixedGates[0].Distance) / (TrackRoute.MinGates + 2), 8f, 30f);
+        List<(float Distance, GateKind Kind, GateRole Role)> route;
+        while (true)
+        {
+            route = [];
+            for (var k = 0; k < fixedGates.Count; k++)
+            {
+                var g = fixedGates[k];
+                route.Add((g.Distance, g.Kind, g.Role));
+                if (k + 1 >= fixedGates.Count) break;
+                var next = fixedGates[k + 1];
+                if (g.Role is GateRole.Forced or GateRole.OverGap) continue;
+                var fill = new List<float>();
+                TrackRoute.Fill(line, free, g.Distance, next.Distance, spacing, fill);
+                foreach (var s in fill) route.Add((s, GateKind.Normal, GateRole.Fill));
+            }
+            if (route.Count >= TrackRoute.MinGates || spacing <= 6f) break;
+            spacing *= 0.85f;
+        }
+
+        var gates = new TrackGate[route.Count];
+        var branchGate = -1;
+        var rejoinGate = -1;
+        var previous = start.FrontDistance;
+        for (var k = 0; k < route.Count; k++)
+        {
+            var (s, kind, role) = route[k];
+            var hint = TrackRoute.Hint(allowed, line, previous, s);
+            var leadsTo = -1;
+            float? spotsAt = null;
+            float? height = null;
+            if (role == GateRole.Forced) leadsTo = k + 2;
+            if (role == GateRole.OverGap && forced is not null)
+            {
+                // Over the gap the gate stands at the lip's height; its spots wait past the landing.
+                spotsAt = forced.LandingEnd + TrackRoute.SpotAhead;
+                height = bed.HeightAt(forced.Lip, 0f);
+            }
+            if (role == GateRole.Branch) branchGate = k;
+            if (role == GateRole.Rejoin) rejoinGate = k;
+            gates[k] = TrackRoute.Gate(line, bed, k, TrackRoute.GateName(k), kind, s, hint, leadsTo, spotsAt, height);
+            previous = s;
+        }
+
+        // Jumps: the gate whose stretch holds the lip asks for the jump's speed, the one before
+        // for no more than 5 km/h over it; past a forced jump the gates over and after the gap too.
+        foreach (var jump in bed.Jumps)
+        {
+            var jumpHint = MathF.Floor((jump.TargetSpeed * 3.6f - TrackRoute.HintMargin) * 2f) * 0.5f;
+            var lipGate = FirstGateAfter(gates, jump.Lip);
+            if (lipGate < 0) continue;
+            Cap(gates, lipGate, jumpHint);
+            if (lipGate > 0) Cap(gates, lipGate - 1, jumpHint + 5f);
+            if (jump.IsForced && lipGate + 1 < gates.Length) Cap(gates, lipGate + 1, jumpHint);
+        }
+        if (forced is not null)
+        {
+            var g = Array.FindIndex(gates, x => x.Kind == GateKind.ForcedJump);
+            if (g >= 0 && gates[g].LeadsTo != g + 2) throw new InvalidOperationException("the forced jump's gates are out of order");
+        }
+
+        branch = null;
+        if (data.Branch is { } bd && branchBed is not null && branchAllowed is not null)
+        {
+            if (rejoinGate - branchGate < 2)
+                throw new ArgumentException($"Track \"{data.Name}\": the main line beside the alternative line is too short for a gate of its own.");
+            var bl = branchBed.Line;
+            var branchHint = TrackRoute.Hint(branchAllowed, bl, 0f, bl.Length);
+            gates[branchGate] = gates[branchGate] with { LeadsTo = rejoinGate };
+            Cap(gates, rejoinGate, branchHint);
+            var steer = new List<float>();
+            // Along the alternative line, clear of the main bed and its shoulder where the two meet.
+            var branchFree = TrackRoute.GateFree(branchBed);
+            for (var i = 0; i < bl.Count; i++)
+            {
+                var q = line.Project(bl.Positions[i]);
+                var ahead = line.Project(bl.PointAt(i * bl.Spacing + TrackRoute.SpotAhead));
+                var clear = 0.5f * line.Widths[q.Sample] + TrackBed.Flat + 3f + 0.5f * bl.Widths[i];
+                if (q.Offset < clear || ahead.Offset < clear) branchFree[i] = false;
+            }
+            TrackRoute.Fill(bl, branchFree, 0f, bl.Length, 14f, steer);
+            var own = new TrackGate[steer.Count];
+            var before = 0f;
+            for (var k = 0; k < steer.Count; k++)
+            {
+                own[k] = TrackRoute.Gate(bl, branchBed, k, $"branch {k}", GateKind.Normal, steer[k], TrackRoute.Hint(branchAllowed, bl, before, steer[k]), -1);
+                before = steer[k];
+            }
+            branch = new TrackBranch(branchGate, rejoinGate, bd.From, bd.To, bl, branchBed, own, branchAllowed);
+        }
+        return gates;
+    }
+
+    private static int FirstGateAfter(TrackGate[] gates, float distance)
+    {
+        for (var k = 0; k < gates.Length; k++) if (gates[k].Distance >= distance) return k;
+        return -1;
+    }
+
+    private static void Cap(TrackGate[] gates, int k, float hint)
+    {
+        if (hint < gates[k].MaxSpeed) gates[k] = gates[k] with { MaxSpeed = MathF.Max(hint, TrackRoute.MinHint) };
+    }
+
+    private static TrackCheckpoint[] Checkpoints(TrackLine line, TrackBed bed, List<float> at)
+    {
+        var free = TrackRoute.GateFree(bed);
+        var result = new TrackCheckpoint[at.Count];
+        for (var k = 0; k < at.Count; k++)
+        {
+            var s = at[k];
+            for (var d = 0f; d < 40f && !free[line.NearestIndex(s)]; d += line.Spacing) s = at[k] + d;
+            var i = line.NearestIndex(s);
+            result[k] = new TrackCheckpoint(s, TrackRoute.OnBed(line, bed, s, 0f), line.Yaw(i), line.Widths[i] + 2f);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The intro: starting high over the line some way down, the camera climbs back up the track
+    /// looking down it, drops low over the start ramp and ends 4 m behind the back row, looking at
+    /// gate 0. Each leg keeps at least 8 m over the ground between its ends (the last one 2.5 m).
+    /// </summary>
+    private static FlyoverPoint[] Flyover(TrackLine line, TrackBed bed, TrackTerrain terrain, StartArea start, TrackGate first, int count)
+    {
+        var points = new FlyoverPoint[count];
+        var far = MathF.Min(0.7f * line.Length, 300f);
+        var high = count - 2;
+        for (var k = 0; k < high; k++)
+        {
+            var s = far * (1f - k / (float)high);
+            var i = line.NearestIndex(s);
+            var side = k % 2 == 0 ? 1f : -1f;
+            var p = line.Positions[i] + line.Right(i) * (side * 30f);
+            var lift = 45f - 25f * k / MathF.Max(high - 1, 1);
+            p.Y = MathF.Max(terrain.HeightAt(p.X, p.Z), line.Positions[i].Y) + lift;
+            var look = line.PointAt(MathF.Min(s + 60f, line.Length));
+            points[k] = new FlyoverPoint(p, look);
+        }
+        var rampSide = line.Positions[0] - line.Tangents[0] * 14f + line.Right(0) * 6f;
+        rampSide.Y = terrain.HeightAt(rampSide.X, rampSide.Z) + 10f;
+        points[count - 2] = new FlyoverPoint(rampSide, start.Position);
+        var behind = TrackRoute.OnBed(line, bed, start.BackDistance - 4f, 0f) + new Vector3(0f, 3f, 0f);
+        points[count - 1] = new FlyoverPoint(behind, first.Position + new Vector3(0f, 1f, 0f));
+
+        // Lift the waypoints where a leg would dip into a hill (the last point stays where it is).
+        for (var pass = 0; pass < 3; pass++)
+        {
+            for (var k = 0; k + 1 < count; k++)
+            {
+                var a = points[k].Position;
+                var b = points[k + 1].Position;
+                var clearance = k + 1 == count - 1 ? 2.5f : 8f;
+                var deficit = 0f;
+                for (var j = 1; j < 24; j++)
+                {
+                    var p = Vector3.Lerp(a, b, j / 24f);
+                    deficit = MathF.Max(deficit, terrain.HeightAt(p.X, p.Z) + clearance - p.Y);
+                }
+                if (deficit <= 0f) continue;
+                points[k] = points[k] with { Position = a + new Vector3(0f, deficit * (k + 1 == count - 1 ? 2f : 1f), 0f) };
+                if (k + 1 != count - 1) points[k + 1] = points[k + 1] with { Position = b + new Vector3(0f, deficit, 0f) };
+            }
+        }
+        return points;
+    }
+}

@@ -1,0 +1,130 @@
+namespace Ridgeline.Game.Scenes.Tracks;
+
+/// <summary>
+/// A simple model of the bike ridden well along a line, used by the generator for the gates'
+/// speed hints and the lap estimate. Per sample of the line (m/s): pedalling that fades out
+/// towards 43 km/h, gravity along the base profile, air and rolling drag tuned so the flat holds
+/// about 35 km/h and a 15 % descent about 60 km/h; corners at 88 % of the grip limit, with the
+/// bank's help counted up to 15 degrees; jumps at the speed that lands on their sweet spot; rock gardens and drop lips
+/// taken slower; braking at 5 m/s² less the slope.
+/// </summary>
+internal static class TrackSpeedModel
+{
+    private const float Gravity = 9.81f;
+    /// <summary>Drag deceleration per (m/s)², 1/m.</summary>
+    private const float Drag = 0.0053f;
+    /// <summary>Pedalling acceleration at a standstill (m/s²), fading to nothing at <see cref="PedalFade"/> (m/s).</summary>
+    private const float PedalAccel = 3f, PedalFade = 12f;
+    private const float Brake = 5f;
+    private const float TopSpeed = 65f / 3.6f;
+    private const float RockSpeed = 26f / 3.6f;
+    private const float DropSpeed = 32f / 3.6f;
+    /// <summary>Fraction of the grip limit a good rider uses in corners.</summary>
+    private const float CornerMargin = 0.88f;
+    /// <summary>Most banking counted as help in a corner, radians (15 degrees): the tyres still have to hold the rest.</summary>
+    private const float MaxBankHelp = 15f * MathF.PI / 180f;
+
+    /// <summary>The fastest each sample allows before braking is taken into account, m/s.</summary>
+    public static float[] Limits(TrackBed bed, float grip)
+    {
+        var line = bed.Line;
+        var n = line.Count;
+        var limits = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var v = TopSpeed;
+            var k = MathF.Abs(line.Curvature[i]);
+            if (k > 1e-4f)
+            {
+                var radius = 1f / k;
+                // Bank into the turn helps: the bed's roll against the turn's side.
+                var into = MathF.Min(-MathF.Sign(line.Curvature[i]) * line.Banks[i] * (MathF.PI / 180f), MaxBankHelp);
+                var t = MathF.Tan(into);
+                var denominator = MathF.Max(1f - grip * t, 0.2f);
+                var factor = MathF.Max((grip + t) / denominator, 0.1f);
+                v = MathF.Min(v, CornerMargin * MathF.Sqrt(Gravity * radius * factor));
+            }
+            var features = bed.Features[i];
+            if ((features & BedFeature.Rocks) != 0) v = MathF.Min(v, RockSpeed);
+            limits[i] = v;
+        }
+        foreach (var jump in bed.Jumps)
+        {
+            // From the foot of the kicker to the lip the rider holds the speed that lands on the sweet spot.
+            var ride = RideSpeed(jump);
+            for (var i = line.IndexAt(jump.Start); i <= line.IndexAt(jump.Lip) + 1 && i < n; i++) limits[i] = MathF.Min(limits[i], ride);
+        }
+        for (var i = 1; i < n; i++)
+            if ((bed.Features[i] & BedFeature.Drop) != 0 && (bed.Features[i - 1] & BedFeature.Drop) == 0)
+                for (var j = i; j < n && (bed.Features[j] & BedFeature.Drop) != 0; j++) limits[j] = MathF.Min(limits[j], DropSpeed);
+        return limits;
+    }
+
+    /// <summary>The speed a rider takes a jump at: its sweet spot, m/s.</summary>
+    public static float RideSpeed(TrackJump jump) => jump.TargetSpeed;
+
+    /// <summary>The limits brought down so that each can be braked for from the sample before, m/s (no standing start).</summary>
+    public static float[] Allowed(TrackBed bed, float[] limits)
+    {
+        var n = limits.Length;
+        var allowed = (float[])limits.Clone();
+        BrakingPass(bed, allowed, n - 1, 0);
+        return allowed;
+    }
+
+    /// <summary>
+    /// Speeds riding well from a standstill at sample <paramref name="start"/> to the end of the
+    /// line: accelerating by pedals and gravity under the limits, braking in time for each.
+    /// </summary>
+    public static float[] Ride(TrackBed bed, float[] limits, int start)
+    {
+        var line = bed.Line;
+        var n = line.Count;
+        var v = new float[n];
+        var ds = line.Spacing;
+        var speed = 0f;
+        v[start] = 0f;
+        for (var i = start; i < n - 1; i++)
+        {
+            var a = PedalAccel * MathF.Max(0f, 1f - speed / PedalFade) + Gravity * Fall(bed, i) - Drag * speed * speed;
+            var next = MathF.Sqrt(MathF.Max(speed * speed + 2f * a * ds, 0.01f));
+            speed = MathF.Min(next, limits[i + 1]);
+            v[i + 1] = speed;
+        }
+        BrakingPass(bed, v, n - 1, start + 1);
+        return v;
+    }
+
+    /// <summary>Seconds to ride from sample <paramref name="from"/> to <paramref name="to"/> at the given speeds.</summary>
+    public static float Seconds(float[] speeds, float spacing, int from, int to)
+    {
+        var t = 0.0;
+        for (var i = from; i < to; i++)
+        {
+            var mean = 0.5f * (speeds[i] + speeds[i + 1]);
+            t += spacing / MathF.Max(mean, 0.3f);
+        }
+        return (float)t;
+    }
+
+    private static void BrakingPass(TrackBed bed, float[] v, int last, int first)
+    {
+        var ds = bed.Line.Spacing;
+        for (var i = last - 1; i >= first; i--)
+        {
+            var decel = MathF.Max(Brake - Gravity * Fall(bed, i), 1f);
+            var most = MathF.Sqrt(v[i + 1] * v[i + 1] + 2f * decel * ds);
+            if (v[i] > most) v[i] = most;
+        }
+    }
+
+    /// <summary>Sine of the base profile's fall from sample i to the next (positive downhill).</summary>
+    private static float Fall(TrackBed bed, int i)
+    {
+        var h = bed.BaseHeights;
+        var j = Math.Min(i + 1, h.Length - 1);
+        var k = j == i ? Math.Max(i - 1, 0) : i;
+        var drop = (h[k] - h[j]) / (bed.Line.Spacing * MathF.Max(j - k, 1));
+        return drop / MathF.Sqrt(1f + drop * drop);
+    }
+}
