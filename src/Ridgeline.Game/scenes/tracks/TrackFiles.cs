@@ -30,22 +30,8 @@ public static class TrackFiles
     /// <summary>"track05.json" for track 5.</summary>
     public static string FileName(int index) => string.Create(CultureInfo.InvariantCulture, $"track{index:00}.json");
 
-    /// <summary>
-    /// The folder of the track files: RIDGELINE_ASSETS_DIR/tracks when that is set, else the first
-    /// assets/tracks found in the program's folder or a folder above it (a run from the source tree),
-    /// else assets/tracks next to the program.
-    /// </summary>
-    public static string DefaultFolder()
-    {
-        var fromEnvironment = Environment.GetEnvironmentVariable("RIDGELINE_ASSETS_DIR");
-        if (!string.IsNullOrEmpty(fromEnvironment)) return Path.Combine(fromEnvironment, "tracks");
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "tracks");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "assets", "tracks");
-    }
+    /// <summary>The folder of the track files: tracks/ in the game's asset folder.</summary>
+    public static string DefaultFolder() => Path.Combine(Ridgeline.Platform.Ui.AssetFolder.Root, "tracks");
 
     /// <summary>All twelve tracks of a folder, by track number; an entry is null where its file could not be used.</summary>
     public static TrackData?[] LoadAll(string folder)
