@@ -11,6 +11,8 @@ namespace Ridgeline.Game.Tests.Bike;
 public class TrainingGroundRideTests
 {
     private const float FlatX = TrainingGroundBuilder.SlopeLane - 30f;
+    // A lane on the flat with open ground 20 m either side: a turn from it meets neither the jump nor the gates.
+    private const float TurnX = TrainingGroundBuilder.JumpLane - 25f;
 
     /// <summary>Lean in degrees, positive to the bike's right: how far its right axis dips below the horizon.</summary>
     private static float LeanRight(BikeFixture f) => -MathF.Asin(Math.Clamp(f.BikeObject.Transform.Right.Y, -1f, 1f)) * 180f / MathF.PI;
@@ -102,12 +104,14 @@ public class TrainingGroundRideTests
 
     [Theory]
     [InlineData(0.3f)]
-    [InlineData(0.6f, Skip = "Known fault: a hard right turn at 25 km/h can still tip the bike over; the lean is too sensitive to where sideways grip pushes")]
+    [InlineData(0.6f)]
     [InlineData(-0.6f)]
+    [InlineData(1f)]
+    [InlineData(-1f)]
     public void SteeringAt25_TurnsAndLeansIntoTheTurn_WithoutFalling(float steering)
     {
         using var f = new BikeFixture();
-        f.PlaceAtRest(FlatX, 330f);
+        f.PlaceAtRest(TurnX, 330f);
         f.RideAt(25f, () => f.Speed >= 25f);
         var heading = Heading(f);
         var turned = 0f;
