@@ -283,7 +283,12 @@ public sealed class WheelCollider : Behaviour
         var sideForce = Math.Clamp(-SidewaysFriction.Evaluate(sideSlip) * load, -sideStop, sideStop);
 
         var forwardMass = EffectiveMass(invMass, invInertia, tyreLever, forward, noTurning) * share;
-        var (forwardForce, forwardSlip) = RollOrHold(dt, inertia, forwardSpeed, reference, forwardMass, load);
+        // Near rest a held tyre stops the body's own travel along the ground, not the contact's: the
+        // suspension's pitching push of the step moves the contact too, and holding against that
+        // instead let a standing bike creep at a steady few cm/s with its wheels still.
+        var travel = Vector3.Dot(body.PredictedVelocity - stepGroundVelocity, forward);
+        var holdSpeed = MathF.Abs(forwardSpeed) < SlipSpeedFloor && MathF.Abs(travel) < SlipSpeedFloor ? travel : forwardSpeed;
+        var (forwardForce, forwardSlip) = RollOrHold(dt, inertia, forwardSpeed, holdSpeed, reference, forwardMass, load);
 
         // The tread resists the body rolling over it about the wheel's heading, in proportion to
         // the load; solved implicitly like the damper. This settles a body swinging on its wheels.
@@ -309,15 +314,15 @@ public sealed class WheelCollider : Behaviour
     /// bring tread and ground to the same speed within the step; a brake that can hold the wheel
     /// against the road keeps it locked and lets the tyre slide. A brake never turns the wheel back.
     /// </summary>
-    private (float Force, float Slip) RollOrHold(float dt, float inertia, float groundSpeed, float reference, float bodyMass, float load)
+    private (float Force, float Slip) RollOrHold(float dt, float inertia, float groundSpeed, float holdSpeed, float reference, float bodyMass, float load)
     {
         var motor = MotorTorque;
         var brake = Math.Max(0f, BrakeTorque) + Math.Max(0f, RollingResistance) * load * Radius;
 
-        // Held still, the tyre slides at the ground speed; the brake keeps it held if it can take the
-        // torque of stopping the wheel's spin, the motor and the road together.
-        var heldSlip = -groundSpeed / reference;
-        var heldForce = TowardsZero(ForwardFriction.Evaluate(heldSlip) * load, bodyMass * -groundSpeed / dt);
+        // Held still, the tyre slides at the ground speed (near rest: the body's travel, see Grip); the
+        // brake keeps it held if it can take the torque of stopping the wheel's spin, the motor and the road together.
+        var heldSlip = -holdSpeed / reference;
+        var heldForce = TowardsZero(ForwardFriction.Evaluate(heldSlip) * load, bodyMass * -holdSpeed / dt);
         if (MathF.Abs(spin * inertia / dt + motor - heldForce * Radius) <= brake)
         {
             spin = 0f;

@@ -167,7 +167,7 @@ public class TrainingGroundRideTests
         Assert.False(f.Bike.crashed);
     }
 
-    [Fact(Skip = "Known fault: a bike at rest creeps backwards about 5 cm a second with its wheels still")]
+    [Fact]
     public void NoInputOnTheFlat_ComesToRestUpright_WithoutCreeping()
     {
         using var f = new BikeFixture();
