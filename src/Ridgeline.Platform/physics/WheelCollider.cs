@@ -100,6 +100,14 @@ public sealed class WheelCollider : Behaviour
     public float RollingResistance { get; set; } = 0.015f;
     /// <summary>How the tread resists the body rolling over it (leaning) about the heading: N·m per rad/s per newton of load.</summary>
     public float RollDamping { get; set; } = 0.06f;
+    /// <summary>
+    /// How the wheel stands its body up square to the ground, like a keel: a torque about the wheel's
+    /// own (unsteered) heading towards upright, in N·m per newton of load at a right-angle lean,
+    /// that is metres, scaled by the sine of the lean from the ground's normal. It adds to the
+    /// righting of a centre of mass hung below the contacts and bounds how far the body leans in a
+    /// turn. Only while grounded, and in step with the load; 0 (the default) adds nothing.
+    /// </summary>
+    public float RollStiffness { get; set; }
 
     public float Rpm { get; internal set; }
     public bool IsGrounded { get; internal set; }
@@ -158,7 +166,7 @@ public sealed class WheelCollider : Behaviour
         var ok = Radius > 0f && float.IsFinite(Radius) && Mass > 0f && float.IsFinite(Mass)
             && SuspensionDistance >= 0f && float.IsFinite(SuspensionDistance)
             && float.IsFinite(SuspensionSpring.Spring) && float.IsFinite(SuspensionSpring.Damper) && float.IsFinite(SuspensionSpring.TargetPosition)
-            && float.IsFinite(MotorTorque) && float.IsFinite(BrakeTorque) && float.IsFinite(SteerAngle) && float.IsFinite(RollingResistance) && float.IsFinite(RollDamping)
+            && float.IsFinite(MotorTorque) && float.IsFinite(BrakeTorque) && float.IsFinite(SteerAngle) && float.IsFinite(RollingResistance) && float.IsFinite(RollDamping) && float.IsFinite(RollStiffness)
             && float.IsFinite(ForceAppPointDistance) && float.IsFinite(SidewaysForceAppPointDistance ?? 0f)
             && JitterMath.IsFinite(Center);
         if (!ok && !warnedBadSettings)
@@ -297,8 +305,21 @@ public sealed class WheelCollider : Behaviour
         var rollResistance = Math.Max(0f, RollDamping) * load;
         var rollTorque = rollInertia > 0f ? -rollResistance * rollRate / (1f + rollResistance * dt / rollInertia) : 0f;
 
+        // The keel: the sine of the lean about the unsteered heading, from the wheel's up to the
+        // ground's normal, times the load and the stiffness (N·m).
+        var keel = Vector3.Zero;
+        if (RollStiffness > 0f && !noTurning)
+        {
+            var ahead = Transform.Forward - stepNormal * Vector3.Dot(Transform.Forward, stepNormal);
+            if (ahead.LengthSquared() > 1e-8f)
+            {
+                ahead = Vector3.Normalize(ahead);
+                keel = ahead * (RollStiffness * load * Vector3.Dot(Vector3.Cross(stepUp, stepNormal), ahead));
+            }
+        }
+
         var force = forward * forwardForce + sideways * sideForce;
-        var torque = Vector3.Cross(tyreLever, forward * forwardForce) + Vector3.Cross(sideLever, sideways * sideForce) + forward * rollTorque;
+        var torque = Vector3.Cross(tyreLever, forward * forwardForce) + Vector3.Cross(sideLever, sideways * sideForce) + forward * rollTorque + keel;
         if (JitterMath.IsFinite(force) && JitterMath.IsFinite(torque))
         {
             body.StepForce += force;

@@ -181,4 +181,30 @@ public class TrainingGroundRideTests
         Assert.True(MathF.Abs(LeanRight(f)) < 1f, $"leaning {LeanRight(f)}°");
         Assert.False(f.Bike.crashed);
     }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(-0.3f)]
+    [InlineData(1f)]
+    public void SteeringHeldAt25For10Seconds_LeanStaysBounded_WithoutFalling(float steering)
+    {
+        using var f = new BikeFixture();
+        f.PlaceAtRest(TurnX, 330f);
+        f.RideAt(25f, () => f.Speed >= 25f);
+        f.Hub.Horizontal = steering;
+        var side = MathF.Sign(steering);
+        var worstLean = 0f;
+        var lastLean = 0f;
+        for (var t = 0.02f; t <= 10f; t += BikeFixture.FrameTime)
+        {
+            // Held at about 25 km/h: pedal below it, coast above it.
+            f.RideAt(25f, () => false, BikeFixture.FrameTime);
+            lastLean = side * LeanRight(f);
+            worstLean = MathF.Max(worstLean, lastLean);
+        }
+        // Degrees: a long gentle turn once kept leaning in, past 55° after 10 s.
+        Assert.True(worstLean <= 45f, $"leaned {worstLean}°");
+        Assert.True(lastLean > 0f, $"leaning out of the turn, {lastLean}°, at the end");
+        Assert.False(f.Bike.crashed);
+    }
 }

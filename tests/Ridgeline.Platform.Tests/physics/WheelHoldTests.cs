@@ -63,3 +63,41 @@ public class WheelHoldTests
         Assert.True(body.Velocity.Z > 1.5f, $"slowed to {body.Velocity} m/s");
     }
 }
+
+/// <summary>The keel of <see cref="WheelCollider.RollStiffness"/>.</summary>
+public class WheelRollStiffnessTests
+{
+    private static float Tilt(RigidBody body) => MathF.Acos(Math.Clamp(body.Transform.Up.Y, -1f, 1f)) * 180f / MathF.PI;
+
+    /// <summary>
+    /// The test bike with its centre of mass at the contacts' height, so that its own weight neither
+    /// rights it nor lays it down, rolled 10° and left on its wheels for 4 s; returns the tilt (degrees).
+    /// </summary>
+    private static float TiltAfterRolledOver(float stiffness)
+    {
+        RigidBody body = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            Build.Floor(scene);
+            WheelCollider front, rear;
+            (body, front, rear) = Build.Bike(scene, Vector3.Zero);
+            body.CenterOfMass = new Vector3(0f, -0.45f, 0f);
+            body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 10f * MathF.PI / 180f);
+            front.RollStiffness = rear.RollStiffness = stiffness;
+        }, 0.01f);
+        h.Seconds(4f);
+        return Tilt(body);
+    }
+
+    [Fact]
+    public void RollStiffness_StandsANeutralBodyUpright_WhenSet()
+    {
+        Assert.True(TiltAfterRolledOver(0.3f) < 1f, "still tilted");
+    }
+
+    [Fact]
+    public void RollStiffness_LeavesTheNeutralBodyTilted_WhenZero()
+    {
+        Assert.True(TiltAfterRolledOver(0f) > 5f, "righted itself without a keel");
+    }
+}
