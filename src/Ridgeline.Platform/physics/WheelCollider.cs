@@ -291,10 +291,11 @@ public sealed class WheelCollider : Behaviour
         var sideForce = Math.Clamp(-SidewaysFriction.Evaluate(sideSlip) * load, -sideStop, sideStop);
 
         var forwardMass = EffectiveMass(invMass, invInertia, tyreLever, forward, noTurning) * share;
-        // Near rest a held tyre stops the body's own travel along the ground, not the contact's: the
-        // suspension's pitching push of the step moves the contact too, and holding against that
-        // instead let a standing bike creep at a steady few cm/s with its wheels still.
-        var travel = Vector3.Dot(body.PredictedVelocity - stepGroundVelocity, forward);
+        // Near rest a held tyre stops the contact as it moves with the body's predicted travel but its
+        // turning from before the step: the suspension's pitching push within the step swings the
+        // contact too; when a joint (a rider on a hinge) takes that swing back within the step,
+        // holding against it let a standing bike creep at a steady few cm/s with its wheels still.
+        var travel = Vector3.Dot(body.PredictedVelocity + Vector3.Cross(bodyAngularVelocity, stepLever) - stepGroundVelocity, forward);
         var holdSpeed = MathF.Abs(forwardSpeed) < SlipSpeedFloor && MathF.Abs(travel) < SlipSpeedFloor ? travel : forwardSpeed;
         var (forwardForce, forwardSlip) = RollOrHold(dt, inertia, forwardSpeed, holdSpeed, reference, forwardMass, load);
 
