@@ -100,6 +100,14 @@ public sealed class WheelCollider : Behaviour
     public float RollingResistance { get; set; } = 0.015f;
     /// <summary>How the tread resists the body rolling over it (leaning) about the heading: N·m per rad/s per newton of load.</summary>
     public float RollDamping { get; set; } = 0.06f;
+    /// <summary>
+    /// How the wheel stands its body up square to the ground, like a keel: a torque about the wheel's
+    /// own (unsteered) heading towards upright, in N·m per newton of load at a right-angle lean,
+    /// that is metres, scaled by the sine of the lean from the ground's normal. It adds to the
+    /// righting of a centre of mass hung below the contacts and bounds how far the body leans in a
+    /// turn. Only while grounded, and in step with the load; 0 (the default) adds nothing.
+    /// </summary>
+    public float RollStiffness { get; set; }
 
     public float Rpm { get; internal set; }
     public bool IsGrounded { get; internal set; }
@@ -158,7 +166,7 @@ public sealed class WheelCollider : Behaviour
         var ok = Radius > 0f && float.IsFinite(Radius) && Mass > 0f && float.IsFinite(Mass)
             && SuspensionDistance >= 0f && float.IsFinite(SuspensionDistance)
             && float.IsFinite(SuspensionSpring.Spring) && float.IsFinite(SuspensionSpring.Damper) && float.IsFinite(SuspensionSpring.TargetPosition)
-            && float.IsFinite(MotorTorque) && float.IsFinite(BrakeTorque) && float.IsFinite(SteerAngle) && float.IsFinite(RollingResistance) && float.IsFinite(RollDamping)
+            && float.IsFinite(MotorTorque) && float.IsFinite(BrakeTorque) && float.IsFinite(SteerAngle) && float.IsFinite(RollingResistance) && float.IsFinite(RollDamping) && float.IsFinite(RollStiffness)
             && float.IsFinite(ForceAppPointDistance) && float.IsFinite(SidewaysForceAppPointDistance ?? 0f)
             && JitterMath.IsFinite(Center);
         if (!ok && !warnedBadSettings)
@@ -283,7 +291,13 @@ public sealed class WheelCollider : Behaviour
         var sideForce = Math.Clamp(-SidewaysFriction.Evaluate(sideSlip) * load, -sideStop, sideStop);
 
         var forwardMass = EffectiveMass(invMass, invInertia, tyreLever, forward, noTurning) * share;
-        var (forwardForce, forwardSlip) = RollOrHold(dt, inertia, forwardSpeed, reference, forwardMass, load);
+        // Near rest a held tyre stops the contact as it moves with the body's predicted travel but its
+        // turning from before the step: the suspension's pitching push within the step swings the
+        // contact too; when a joint (a rider on a hinge) takes that swing back within the step,
+        // holding against it let a standing bike creep at a steady few cm/s with its wheels still.
+        var travel = Vector3.Dot(body.PredictedVelocity + Vector3.Cross(bodyAngularVelocity, stepLever) - stepGroundVelocity, forward);
+        var holdSpeed = MathF.Abs(forwardSpeed) < SlipSpeedFloor && MathF.Abs(travel) < SlipSpeedFloor ? travel : forwardSpeed;
+        var (forwardForce, forwardSlip) = RollOrHold(dt, inertia, forwardSpeed, holdSpeed, reference, forwardMass, load);
 
         // The tread resists the body rolling over it about the wheel's heading, in proportion to
         // the load; solved implicitly like the damper. This settles a body swinging on its wheels.
@@ -292,8 +306,21 @@ public sealed class WheelCollider : Behaviour
         var rollResistance = Math.Max(0f, RollDamping) * load;
         var rollTorque = rollInertia > 0f ? -rollResistance * rollRate / (1f + rollResistance * dt / rollInertia) : 0f;
 
+        // The keel: the sine of the lean about the unsteered heading, from the wheel's up to the
+        // ground's normal, times the load and the stiffness (N·m).
+        var keel = Vector3.Zero;
+        if (RollStiffness > 0f && !noTurning)
+        {
+            var ahead = Transform.Forward - stepNormal * Vector3.Dot(Transform.Forward, stepNormal);
+            if (ahead.LengthSquared() > 1e-8f)
+            {
+                ahead = Vector3.Normalize(ahead);
+                keel = ahead * (RollStiffness * load * Vector3.Dot(Vector3.Cross(stepUp, stepNormal), ahead));
+            }
+        }
+
         var force = forward * forwardForce + sideways * sideForce;
-        var torque = Vector3.Cross(tyreLever, forward * forwardForce) + Vector3.Cross(sideLever, sideways * sideForce) + forward * rollTorque;
+        var torque = Vector3.Cross(tyreLever, forward * forwardForce) + Vector3.Cross(sideLever, sideways * sideForce) + forward * rollTorque + keel;
         if (JitterMath.IsFinite(force) && JitterMath.IsFinite(torque))
         {
             body.StepForce += force;
@@ -309,15 +336,15 @@ public sealed class WheelCollider : Behaviour
     /// bring tread and ground to the same speed within the step; a brake that can hold the wheel
     /// against the road keeps it locked and lets the tyre slide. A brake never turns the wheel back.
     /// </summary>
-    private (float Force, float Slip) RollOrHold(float dt, float inertia, float groundSpeed, float reference, float bodyMass, float load)
+    private (float Force, float Slip) RollOrHold(float dt, float inertia, float groundSpeed, float holdSpeed, float reference, float bodyMass, float load)
     {
         var motor = MotorTorque;
         var brake = Math.Max(0f, BrakeTorque) + Math.Max(0f, RollingResistance) * load * Radius;
 
-        // Held still, the tyre slides at the ground speed; the brake keeps it held if it can take the
-        // torque of stopping the wheel's spin, the motor and the road together.
-        var heldSlip = -groundSpeed / reference;
-        var heldForce = TowardsZero(ForwardFriction.Evaluate(heldSlip) * load, bodyMass * -groundSpeed / dt);
+        // Held still, the tyre slides at the ground speed (near rest: the body's travel, see Grip); the
+        // brake keeps it held if it can take the torque of stopping the wheel's spin, the motor and the road together.
+        var heldSlip = -holdSpeed / reference;
+        var heldForce = TowardsZero(ForwardFriction.Evaluate(heldSlip) * load, bodyMass * -holdSpeed / dt);
         if (MathF.Abs(spin * inertia / dt + motor - heldForce * Radius) <= brake)
         {
             spin = 0f;

@@ -11,6 +11,8 @@ namespace Ridgeline.Game.Tests.Bike;
 public class TrainingGroundRideTests
 {
     private const float FlatX = TrainingGroundBuilder.SlopeLane - 30f;
+    // A lane on the flat with open ground 20 m either side: a turn from it meets neither the jump nor the gates.
+    private const float TurnX = TrainingGroundBuilder.JumpLane - 25f;
 
     /// <summary>Lean in degrees, positive to the bike's right: how far its right axis dips below the horizon.</summary>
     private static float LeanRight(BikeFixture f) => -MathF.Asin(Math.Clamp(f.BikeObject.Transform.Right.Y, -1f, 1f)) * 180f / MathF.PI;
@@ -102,12 +104,14 @@ public class TrainingGroundRideTests
 
     [Theory]
     [InlineData(0.3f)]
-    [InlineData(0.6f, Skip = "Known fault: a hard right turn at 25 km/h can still tip the bike over; the lean is too sensitive to where sideways grip pushes")]
+    [InlineData(0.6f)]
     [InlineData(-0.6f)]
+    [InlineData(1f)]
+    [InlineData(-1f)]
     public void SteeringAt25_TurnsAndLeansIntoTheTurn_WithoutFalling(float steering)
     {
         using var f = new BikeFixture();
-        f.PlaceAtRest(FlatX, 330f);
+        f.PlaceAtRest(TurnX, 330f);
         f.RideAt(25f, () => f.Speed >= 25f);
         var heading = Heading(f);
         var turned = 0f;
@@ -163,7 +167,7 @@ public class TrainingGroundRideTests
         Assert.False(f.Bike.crashed);
     }
 
-    [Fact(Skip = "Known fault: a bike at rest creeps backwards about 5 cm a second with its wheels still")]
+    [Fact]
     public void NoInputOnTheFlat_ComesToRestUpright_WithoutCreeping()
     {
         using var f = new BikeFixture();
@@ -175,6 +179,32 @@ public class TrainingGroundRideTests
         Assert.True(moved < 0.05f, $"crept {moved} m");
         Assert.True(f.Speed < 0.1f, $"at {f.Speed} km/h");
         Assert.True(MathF.Abs(LeanRight(f)) < 1f, $"leaning {LeanRight(f)}°");
+        Assert.False(f.Bike.crashed);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(-0.3f)]
+    [InlineData(1f)]
+    public void SteeringHeldAt25For10Seconds_LeanStaysBounded_WithoutFalling(float steering)
+    {
+        using var f = new BikeFixture();
+        f.PlaceAtRest(TurnX, 330f);
+        f.RideAt(25f, () => f.Speed >= 25f);
+        f.Hub.Horizontal = steering;
+        var side = MathF.Sign(steering);
+        var worstLean = 0f;
+        var lastLean = 0f;
+        for (var t = 0.02f; t <= 10f; t += BikeFixture.FrameTime)
+        {
+            // Held at about 25 km/h: pedal below it, coast above it.
+            f.RideAt(25f, () => false, BikeFixture.FrameTime);
+            lastLean = side * LeanRight(f);
+            worstLean = MathF.Max(worstLean, lastLean);
+        }
+        // Degrees: a long gentle turn once kept leaning in, past 55° after 10 s.
+        Assert.True(worstLean <= 45f, $"leaned {worstLean}°");
+        Assert.True(lastLean > 0f, $"leaning out of the turn, {lastLean}°, at the end");
         Assert.False(f.Bike.crashed);
     }
 }
