@@ -69,7 +69,9 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
         var route = BuildGates(scene);
         yield return 0.8f;
 
-        var bike = BikeBuilder.Build(scene, BikeKind.Garage[0]);
+        // The selected bike of the garage rides here; a number outside the garage rides the first.
+        var selected = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.Motorum);
+        var bike = BikeBuilder.Build(scene, BikeKind.Garage[(uint)selected < (uint)BikeKind.Garage.Length ? selected : 0]);
         var start = new Vector3(SlopeLane, GroundHeight(5f) + BikeBuilder.WheelRadius + 0.1f, 5f);
         bike.Transform.Position = start;
         bike.Transform.Rotation = Rotations.FromEuler(MathF.Atan(Slope) * MathHelpers.Rad2Deg, 0f, 0f);

@@ -12,11 +12,12 @@ internal sealed class BikeFixture : IDisposable
 {
     public const float FrameTime = 0.02f;
 
-    public BikeFixture()
+    public BikeFixture(int bikeKind = 0)
     {
         Log.EchoToStandardError = false;
         Engine = new Engine(seed: 7);
         GameSetup.Prepare(Engine);
+        Engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Motorum, bikeKind);
         Engine.Time.PhysicsStepLength = 0.01f;
         Engine.Scenes.LoadNow(SceneNumbers.TrainingGround);
         BikeObject = Engine.Find(pro_bike5.PlayerBikeName)!;

@@ -208,3 +208,25 @@ public class TrainingGroundRideTests
         Assert.False(f.Bike.crashed);
     }
 }
+
+public class GarageBikesRideTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void EveryGarageBike_PedalsUpToSpeed_AndStaysUpright(int kind)
+    {
+        using var f = new BikeFixture(kind);
+        Assert.Equal(Scenes.BikeKind.Garage[kind].EngineTorque, f.Bike.EngineTorque);
+        f.PlaceAtRest(-30f, 330f);
+        f.Hub.Vertical = 1f;
+        f.StepSeconds(20f);
+        Assert.InRange(f.Speed, 30f, 48f);
+        Assert.True(f.BikeObject.Transform.Up.Y > 0.95f, $"up {f.BikeObject.Transform.Up}");
+        Assert.False(f.Bike.crashed);
+    }
+}
