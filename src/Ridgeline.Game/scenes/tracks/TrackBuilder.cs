@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Race;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Scenes.Tracks;
+
+/// <summary>The objects <see cref="TrackBuilder"/> made that the scene goes on to use.</summary>
+public sealed class TrackObjects
+{
+    public SceneObject? Terrain { get; set; }
+    public SceneObject? Props { get; set; }
+    public SceneObject? Route { get; set; }
+    public SceneObject? Start { get; set; }
+    public SceneObject? IntroPath { get; set; }
+    public List<SceneObject> Checkpoints { get; } = [];
+    public Light? Sun { get; set; }
+    /// <summary>The night lamps' objects; inactive until the scene switches them on.</summary>
+    public List<SceneObject> Lamps { get; } = [];
+}
+
+/// <summary>
+/// Turns a <see cref="TrackLayout"/> into scene objects under a parent: terrain, props, the route
+/// of gates with their respawn spots, the start slots, the flyover path, checkpoints, the sun and
+/// the night lamps. Runs on the main thread while a track scene loads; the steps are public so a
+/// scene can yield progress between them.
+/// </summary>
+public static class TrackBuilder
+{
+    /// <summary>Height above the ground at which a bike's origin (axle height) stands, metres.</summary>
+    public const float RideHeight = BikeBuilder.WheelRadius + 0.2f;
+    /// <summary>A gate's trigger: how far it reaches below its ground point and its full height, metres (a bike in the air over a gap still passes through).</summary>
+    public const float GateBelow = 1.5f, GateHeight = 10f;
+    /// <summary>Extra width of a gate's trigger beyond the track on each side, metres.</summary>
+    public const float GateMargin = 1.5f;
+    /// <summary>Height of a night lamp's light above the post's foot, metres.</summary>
+    public const float LampHeight = 5f;
+
+    public static TrackObjects Build(Scene scene, TrackLayout layout, SceneObject parent)
+    {
+        var built = new TrackObjects();
+        BuildTerrain(layout, parent, built);
+        BuildProps(layout, parent, built);
+        BuildRoute(layout, parent, built);
+        BuildLights(layout, parent, built);
+        _ = scene;
+        return built;
+    }
+
+    public static void BuildTerrain(TrackLayout layout, SceneObject parent, TrackObjects built)
+    {
+        var t = layout.Terrain;
+        var ground = parent.CreateChild("terrain");
+        ground.Transform.Position = new Vector3(t.Origin.X, 0f, t.Origin.Z);
+        ground.AddBehaviour<TerrainCollider>(c => { c.Heights = t.Heights; c.CellSize = t.CellSize; c.Friction = 0.9f; });
+        var colours = Colours(layout);
+        ground.AddBehaviour<TerrainRenderer>(r =>
+        {
+            r.Heights = t.Heights;
+            r.CellSize = t.CellSize;
+            r.Colors = colours;
+            r.Material = new Material("terrain");
+        });
+        built.Terrain = ground;
+    }
+
+    /// <summary>A colour per terrain sample from its surface and the theme's palette, with a small fixed shade per sample so the ground is not flat-looking.</summary>
+    public static Color[,] Colours(TrackLayout layout)
+    {
+        var t = layout.Terrain;
+        var byKind = new Color[Enum.GetValues<SurfaceKind>().Length];
+        for (var k = 0; k < byKind.Length; k++) byKind[k] = SurfaceColour((SurfaceKind)k, layout);
+        var colours = new Color[t.SamplesX, t.SamplesZ];
+        for (var x = 0; x < t.SamplesX; x++)
+        {
+            for (var z = 0; z < t.SamplesZ; z++)
+            {
+                var h = (uint)(x * 73856093) ^ (uint)(z * 19349663);
+                h = (h ^ (h >> 13)) * 0x5bd1e995u;
+                var shade = 0.93f + 0.14f * ((h >> 8) & 0xffff) / 65535f;
+                var c = byKind[(int)t.SurfaceAt(x, z)];
+                colours[x, z] = new Color(c.R * shade, c.G * shade, c.B * shade);
+            }
+        }
+        return colours;
+    }
+
+    private static Color SurfaceColour(SurfaceKind kind, TrackLayout layout)
+    {
+        // The theme's own ground and riding surface take its palette; other surfaces a fixed colour.
+        if (kind == layout.Theme.Surface) return TrackPropMeshes.ToColor(layout.Palette.Surface);
+        if (kind == layout.Theme.Ground) return TrackPropMeshes.ToColor(layout.Palette.Ground);
+        return kind switch
+        {
+            SurfaceKind.Rock => TrackPropMeshes.ToColor(layout.Palette.Rock),
+            SurfaceKind.Grass => new Color(0.3f, 0.48f, 0.2f),
+            SurfaceKind.Dirt => new Color(0.45f, 0.32f, 0.2f),
+            SurfaceKind.Snow => new Color(0.9f, 0.92f, 0.96f),
+            SurfaceKind.PackedSnow => new Color(0.78f, 0.8f, 0.86f),
+            SurfaceKind.Sand => new Color(0.78f, 0.68f, 0.48f),
+            SurfaceKind.Gravel => new Color(0.55f, 0.53f, 0.5f),
+            SurfaceKind.Ash => new Color(0.24f, 0.22f, 0.21f),
+            SurfaceKind.ForestFloor => new Color(0.3f, 0.24f, 0.15f),
+            SurfaceKind.Water => new Color(0.14f, 0.3f, 0.45f),
+            _ => new Color(0.5f, 0.5f, 0.5f),
+        };
+    }
+
+    public static void BuildProps(TrackLayout layout, SceneObject parent, TrackObjects built)
+    {
+        var root = parent.CreateChild("props");
+        var meshes = new Dictionary<PropKind, Mesh>();
+        // One white material for every prop: the colours are in the meshes, so props batch by mesh.
+        var material = new Material("props");
+        foreach (var prop in layout.Props)
+        {
+            if (!meshes.TryGetValue(prop.Kind, out var mesh))
+                meshes[prop.Kind] = mesh = TrackPropMeshes.For(prop.Kind, layout.Palette);
+            var o = root.CreateChild(prop.Kind.ToString());
+            o.Transform.Position = prop.Position;
+            o.Transform.Rotation = Rotations.FromEuler(0f, prop.Yaw, 0f);
+            o.Transform.LocalScale = TrackPropMeshes.ScaleOf(prop);
+            var small = prop.Kind is PropKind.Stone or PropKind.Fern or PropKind.Grass or PropKind.Heather or PropKind.Bush or PropKind.DryBush or PropKind.Tape or PropKind.TapePost;
+            o.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastsShadows = !small; });
+            if (prop.Solid) AddCollider(o, prop.Kind);
+        }
+        built.Props = root;
+    }
+
+    /// <summary>A simple collider in the prop's unscaled frame (the object's scale stretches it with the mesh).</summary>
+    private static void AddCollider(SceneObject o, PropKind kind)
+    {
+        switch (kind)
+        {
+            case PropKind.Pine or PropKind.Fir or PropKind.Larch or PropKind.SnowyPine or PropKind.Birch or PropKind.Oak
+                or PropKind.Maple or PropKind.Juniper or PropKind.DeadTree or PropKind.Cactus or PropKind.Palm:
+                o.AddBehaviour<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 4f; c.Center = new Vector3(0f, 2f, 0f); });
+                break;
+            case PropKind.Boulder or PropKind.RedRock or PropKind.LavaRock or PropKind.IceRock:
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(2f, 1.4f, 1.8f); c.Center = new Vector3(0f, 0.6f, 0f); });
+                break;
+            case PropKind.Stone:
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.7f, 0.5f, 0.6f); c.Center = new Vector3(0f, 0.2f, 0f); });
+                break;
+            case PropKind.Fence:
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.12f, 1.1f, 1f); c.Center = new Vector3(0f, 0.55f, 0f); });
+                break;
+            case PropKind.Spectator:
+                o.AddBehaviour<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
+                break;
+            case PropKind.StartRamp:
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(5f, 1f, 4f); c.Center = new Vector3(0f, 0.5f, 0f); });
+                break;
+            case PropKind.FinishArchLeg:
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.5f, 5.2f, 0.5f); c.Center = new Vector3(0f, 2.6f, 0f); });
+                break;
+            case PropKind.TapePost or PropKind.LampPost:
+                o.AddBehaviour<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = kind == PropKind.LampPost ? 5f : 1f; c.Center = new Vector3(0f, kind == PropKind.LampPost ? 2.5f : 0.5f, 0f); });
+                break;
+            default:
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1f, 1f, 1f); c.Center = new Vector3(0f, 0.5f, 0f); });
+                break;
+        }
+    }
+
+    /// <summary>The route with its gates and spots, the start slots, the flyover path and the checkpoints.</summary>
+    public static void BuildRoute(TrackLayout layout, SceneObject parent, TrackObjects built)
+    {
+        var route = parent.CreateChild("route");
+        foreach (var g in layout.Gates)
+        {
+            var gate = route.CreateChild(g.Index.ToString(CultureInfo.InvariantCulture));
+            gate.Layer = BikeLayout.TriggerLayer;
+            gate.Transform.Position = g.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
+            gate.Transform.Rotation = Rotations.FromEuler(0f, g.Yaw, 0f);
+            gate.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(g.Width + 2f * GateMargin, GateHeight, 0.5f); c.IsTrigger = true; });
+            gate.AddBehaviour<Gizmoos>(z => z.maxSpeed = g.MaxSpeed);
+            for (var s = 0; s < g.Spots.Length; s++)
+            {
+                var spot = g.Spots[s];
+                var o = gate.CreateChild(string.Create(CultureInfo.InvariantCulture, $"spot {s}"));
+                o.Layer = BikeLayout.TriggerLayer;
+                o.Transform.Position = spot.Position + new Vector3(0f, RideHeight, 0f);
+                o.Transform.Rotation = Rotations.FromEuler(spot.Euler);
+                o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1.2f, 2.2f); c.IsTrigger = true; });
+                o.AddBehaviour<doluBos>();
+            }
+        }
+        built.Route = route;
+
+        // Slots are the ground points of the grid, back row first; a bike stands RideHeight above one.
+        var start = parent.CreateChild("start");
+        var facing = Rotations.FromEuler(layout.Start.Pitch, layout.Start.Yaw, 0f);
+        for (var i = 0; i < layout.Start.Slots.Length; i++)
+        {
+            var slot = start.CreateChild(string.Create(CultureInfo.InvariantCulture, $"slot {i}"));
+            slot.Transform.Position = layout.Start.Slots[i];
+            slot.Transform.Rotation = facing;
+        }
+        built.Start = start;
+
+        var intro = parent.CreateChild("intro path");
+        for (var i = 0; i < layout.Flyover.Length; i++)
+        {
+            var p = layout.Flyover[i];
+            var w = intro.CreateChild(string.Create(CultureInfo.InvariantCulture, $"waypoint {i}"));
+            w.Transform.Position = p.Position;
+            var look = p.LookAt - p.Position;
+            if (look.LengthSquared() > 1e-6f) w.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(look));
+        }
+        built.IntroPath = intro;
+
+        // Plain markers for now: the race's drink stops attach to them when that arrives.
+        for (var i = 0; i < layout.Checkpoints.Length; i++)
+        {
+            var c = layout.Checkpoints[i];
+            var o = parent.CreateChild(string.Create(CultureInfo.InvariantCulture, $"checkpoint {i}"));
+            o.Transform.Position = c.Position;
+            o.Transform.Rotation = Rotations.FromEuler(0f, c.Yaw, 0f);
+            built.Checkpoints.Add(o);
+        }
+    }
+
+    /// <summary>The sun (its +Z along the layout's sun direction) and the night lamps, inactive by day.</summary>
+    public static void BuildLights(TrackLayout layout, SceneObject parent, TrackObjects built)
+    {
+        var sun = parent.CreateChild("sun");
+        sun.Transform.EulerAngles = layout.SunEuler;
+        built.Sun = sun.AddBehaviour<Light>(l => { l.Kind = LightKind.Directional; l.Shadows = true; l.Intensity = 1.1f; l.Color = Color.FromBytes(255, 244, 230); });
+
+        var lamps = parent.CreateChild("lamps");
+        for (var i = 0; i < layout.Lamps.Length; i++)
+        {
+            var o = lamps.CreateChild(string.Create(CultureInfo.InvariantCulture, $"lamp {i}"));
+            o.Transform.Position = layout.Lamps[i] + new Vector3(0f, LampHeight, 0f);
+            o.AddBehaviour<Light>(l => { l.Kind = LightKind.Point; l.Range = 22f; l.Intensity = 1.6f; l.Color = Color.FromBytes(255, 214, 160); });
+            o.SetActive(false);
+            built.Lamps.Add(o);
+        }
+    }
+}
