@@ -7,16 +7,6 @@ namespace Ridgeline.Game.Tests.Bike;
 
 public class DressingTests
 {
-    private sealed class LambdaScene(Action<Scene> build) : ISceneBuilder
-    {
-        public string Name => "dressing";
-        public IEnumerable<float> Build(Scene scene)
-        {
-            build(scene);
-            yield return 1f;
-        }
-    }
-
     private sealed record Rider(Engine Engine, matt Matt, MeshRenderer Body, MeshRenderer SecondHelmet, MeshRenderer FirstHelmet, biker_logic Logic) : IDisposable
     {
         public void Dispose() => Engine.Dispose();

@@ -6,16 +6,6 @@ namespace Ridgeline.Game.Tests.Control;
 
 public class DesktopControlsTests
 {
-    private sealed class LambdaScene(Action<Scene> build) : ISceneBuilder
-    {
-        public string Name => "keys";
-        public IEnumerable<float> Build(Scene scene)
-        {
-            build(scene);
-            yield return 1f;
-        }
-    }
-
     [Fact]
     public void ArrowsAndLetters_HoldTheOnScreenButtons_UntilBothAreUp()
     {
