@@ -126,8 +126,8 @@ public class DressingTests
     [Fact]
     public void OutOfRangeIndex_WearsTheFirst_WithOneLogLine()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, l) => { lines.Enqueue(l); });
         using var r = Make("rigid_bike", s => s.Dress(99, 1));
         r.Matt.Dressing();
         Assert.Same(Outfits[0], r.Body.Material);

@@ -124,8 +124,8 @@ public class RiderTests
     [Fact]
     public void JointBreak_IsLogged_WithItsForce()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, l) => { lines.Enqueue(l); });
         using var f = new BikeFixture();
         f.Bike.fake!.Object.AddBehaviour<breakTorq>();
         var joint = f.Bike.fake.Object.GetBehaviour<HingeJoint>()!;

@@ -9,13 +9,13 @@ public class TrackFileTests
     [MemberData(nameof(TrackFixture.All), MemberType = typeof(TrackFixture))]
     public void Load_ReadsTheTrack_FromTheAssetsFolder(int index)
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, l) => { lines.Enqueue(l); });
         var data = TrackFiles.Load(Path.Combine(TrackFiles.DefaultFolder(), TrackFiles.FileName(index)));
         Assert.NotNull(data);
         Assert.False(string.IsNullOrWhiteSpace(data.Name));
         Assert.Empty(TrackFiles.Validate(data));
-        lock (lines) Assert.DoesNotContain(lines, l => l.Contains(TrackFiles.FileName(index)));
+        Assert.DoesNotContain(lines, l => l.Contains(TrackFiles.FileName(index)));
     }
 
     [Fact]
@@ -32,9 +32,9 @@ public class TrackFileTests
             var nine = File.ReadAllText(Path.Combine(folder, "track09.json"));
             File.WriteAllText(Path.Combine(folder, "track09.json"), nine.Replace("\"flyoverPoints\": 8", "\"flyoverPoints\": 12"));
 
-            var lines = new List<(LogLevel Level, string Text)>();
+            var lines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Text)>();
             TrackData?[] tracks;
-            using (Log.Attach((level, l) => { lock (lines) lines.Add((level, l)); }))
+            using (Log.Attach((level, l) => { lines.Enqueue((level, l)); }))
                 tracks = TrackFiles.LoadAll(folder);
 
             Assert.Null(tracks[3]);
@@ -42,12 +42,13 @@ public class TrackFileTests
             Assert.Null(tracks[9]);
             for (var i = 0; i < TrackFiles.TrackCount; i++)
                 if (i is not (3 or 7 or 9)) Assert.NotNull(tracks[i]);
-            lock (lines)
             {
                 Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("track03.json") && l.Text.Contains("not a valid track"));
                 Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("track07.json") && l.Text.Contains("missing"));
                 Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("track09.json") && l.Text.Contains("flyoverPoints must be 4 to 8"));
-                Assert.Equal(3, lines.Count(l => l.Level == LogLevel.Error));
+                // Lines from tests running beside this one may arrive too: count only this folder's.
+                string[] broken = ["track03.json", "track07.json", "track09.json"];
+                Assert.Equal(3, lines.Count(l => l.Level == LogLevel.Error && broken.Any(l.Text.Contains)));
             }
         }
         finally
@@ -73,12 +74,12 @@ public class TrackFileTests
     {
         var json = File.ReadAllText(Path.Combine(TrackFiles.DefaultFolder(), "track00.json"));
         Assert.Contains(find, json);
-        var lines = new List<string>();
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         TrackData? data;
-        using (Log.Attach((_, l) => { lock (lines) lines.Add(l); }))
+        using (Log.Attach((_, l) => { lines.Enqueue(l); }))
             data = TrackFiles.Parse(json.Replace(find, replace), "edited.json");
         Assert.Null(data);
-        lock (lines) Assert.Contains(lines, l => l.Contains("edited.json") && l.Contains(problem));
+        Assert.Contains(lines, l => l.Contains("edited.json") && l.Contains(problem));
     }
 
     [Theory]
@@ -98,12 +99,12 @@ public class TrackFileTests
         var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TrackFiles.DefaultFolder(), "track01.json")))!;
         if (inner is null) json[section] = null;
         else json[section]![inner] = null;
-        var lines = new List<string>();
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         TrackData? data;
-        using (Log.Attach((_, l) => { lock (lines) lines.Add(l); }))
+        using (Log.Attach((_, l) => { lines.Enqueue(l); }))
             data = TrackFiles.Parse(json.ToJsonString(), "holes.json");
         Assert.Null(data);
-        lock (lines) Assert.Contains(lines, l => l.Contains("holes.json"));
+        Assert.Contains(lines, l => l.Contains("holes.json"));
     }
 
     [Fact]
@@ -118,12 +119,12 @@ public class TrackFileTests
     [Fact]
     public void Parse_RejectsALineOfThreePoints()
     {
-        var lines = new List<string>();
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         TrackData? data;
-        using (Log.Attach((_, l) => { lock (lines) lines.Add(l); }))
+        using (Log.Attach((_, l) => { lines.Enqueue(l); }))
             data = TrackFiles.Parse("{ \"name\": \"Stub\", \"points\": [ {\"x\": 0, \"z\": 0}, {\"x\": 0, \"z\": 100}, {\"x\": 0, \"z\": 200} ], \"checkpoints\": [50] }", "stub.json");
         Assert.Null(data);
-        lock (lines) Assert.Contains(lines, l => l.Contains("stub.json") && l.Contains("at least 4 points"));
+        Assert.Contains(lines, l => l.Contains("stub.json") && l.Contains("at least 4 points"));
     }
 
     [Fact]

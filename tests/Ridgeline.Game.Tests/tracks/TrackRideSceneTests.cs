@@ -78,8 +78,8 @@ public class TrackRideSceneTests
     [Fact]
     public void MissingTrack_BuildsAFlatGroundWithTheBike_AndLogsAnError()
     {
-        var errors = new List<string>();
-        using var sink = Log.Attach((level, message) => { if (level == LogLevel.Error) errors.Add(message); });
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var sink = Log.Attach((level, message) => { if (level == LogLevel.Error) errors.Enqueue(message); });
         using var engine = Load(3, 0, trackFolder: Path.Combine(Path.GetTempPath(), "no-tracks-here-" + Guid.NewGuid().ToString("N")));
         for (var i = 0; i < 10; i++) engine.RunFrame(FrameTime);
         Assert.Contains(errors, e => e.Contains("flat ground", StringComparison.Ordinal));

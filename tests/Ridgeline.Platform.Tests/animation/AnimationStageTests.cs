@@ -158,8 +158,8 @@ public class AnimationStageTests
     [Fact]
     public void FailingIkPass_IsLoggedOnce_AndTheOtherBehavioursAndTheSolveGoOn()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((_, line) => { lock (lines) lines.Add(line); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, line) => { lines.Enqueue(line); });
         using var rider = new RiderScene();
         rider.Root.AddBehaviour<Thrower>();
         var after = rider.Root.AddBehaviour<Journal>();
@@ -168,7 +168,7 @@ public class AnimationStageTests
 
         rider.Step(3);
 
-        lock (lines) Assert.Single(lines, l => l.Contains("thrown by the test rider"));
+        Assert.Single(lines, l => l.Contains("thrown by the test rider"));
         Assert.Equal(3, after.Lines.Count(l => l.StartsWith("ik 0")));
         Assert.InRange(Vector3.Distance(rider[HumanBone.LeftHand].Position, target), 0f, 1e-3f);
     }

@@ -144,9 +144,9 @@ public class SoundFileTests
     public void Load_GivesASilentClipAndAWarning_ForBadFiles(string name, string? file, string warning)
     {
         var folder = Directory.CreateTempSubdirectory("ridgeline-sounds-").FullName;
-        var warnings = new List<string>();
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
         // Other tests log from their own threads at the same time.
-        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); });
+        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) warnings.Enqueue(message); });
         try
         {
             if (file is not null) File.WriteAllText(Path.Combine(folder, file), "this is not a sound");
@@ -155,7 +155,7 @@ public class SoundFileTests
 
             Assert.Equal(0f, clip.LengthSeconds);
             Assert.Equal("", clip.File);
-            lock (warnings) Assert.Contains(warnings, w => w.Contains(warning));
+            Assert.Contains(warnings, w => w.Contains(warning));
         }
         finally
         {

@@ -135,8 +135,8 @@ public class FrameLoopTests
     [Fact]
     public void FailingCallback_IsLoggedOnce_AndTheFrameGoesOn()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((_, line) => { lock (lines) lines.Add(line); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, line) => { lines.Enqueue(line); });
         var journal = new List<string>();
         Faulty faulty = null!;
         using var h = new Harness(scene =>

@@ -80,8 +80,8 @@ public class RoutineTests
     {
         var (h, t) = Make();
         using var _ = h;
-        var lines = new List<string>();
-        using var capture = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, l) => { lines.Enqueue(l); });
         var broken = t.StartRoutine(t.Throws());
         var ticking = t.StartRoutine(t.EverySecond());
         h.Step(61);

@@ -205,14 +205,14 @@ public class DrawListTests
     public void BadMesh_IsLeftOut_WithOneLogLine()
     {
         using var h = new Harness();
-        var lines = new List<string>();
-        using var _ = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var _ = Log.Attach((_, l) => { lines.Enqueue(l); });
         var broken = new Mesh("broken") { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 7] };
         Box(h.Scene, "broken", new Vector3(0f, 0f, 5f), new Material("m"), broken);
         var list = new DrawList();
         for (var i = 0; i < 3; i++) list.Gather(DrawRegistry.Of(h.Engine), Ahead, QualityLevel.For(2));
         Assert.Equal(0, list.Opaque.Length);
-        lock (lines) Assert.Single(lines, l => l.Contains("\"broken\"") && l.Contains("index 7"));
+        Assert.Single(lines, l => l.Contains("\"broken\"") && l.Contains("index 7"));
     }
 
     [Theory]

@@ -129,11 +129,11 @@ public class TerrainChunksTests
     [Fact]
     public void Colours_OfTheWrongSize_AreLeftOut_WithALogLine()
     {
-        var lines = new List<string>();
-        using var _ = Log.Attach((_, l) => { lock (lines) lines.Add(l); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var _ = Log.Attach((_, l) => { lines.Enqueue(l); });
         var t = new TerrainChunks(Grid(4, 4, (_, _) => 0f), 1f, new Color[3, 3]);
         Assert.Empty(t.Mesh(0, 0).Colors);
-        lock (lines) Assert.Contains(lines, l => l.Contains("Terrain colours are 3 × 3"));
+        Assert.Contains(lines, l => l.Contains("Terrain colours are 3 × 3"));
     }
 
     [Theory]

@@ -123,13 +123,13 @@ public class InputScriptTests
     [InlineData("frame 1 pointer 10 down")]
     public void Parse_SkipsALineItCannotRead_WithAWarning(string line)
     {
-        var warnings = new List<string>();
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
         // Other tests log from their own threads at the same time.
-        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); });
+        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning) warnings.Enqueue(message); });
 
         var script = InputScript.Parse($"frame 1 key A down\n{line}\nframe 2 key B down");
 
         Assert.Equal(2, script.Remaining);
-        lock (warnings) Assert.Contains(warnings, w => w.Contains("line 2"));
+        Assert.Contains(warnings, w => w.Contains("line 2"));
     }
 }

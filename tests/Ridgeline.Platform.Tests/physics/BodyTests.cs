@@ -308,8 +308,8 @@ public class BodyTests
     [Fact]
     public void NotFiniteForce_IsIgnored_WithOneWarning()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((level, line) => { if (level == LogLevel.Warning) lock (lines) lines.Add(line); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((level, line) => { if (level == LogLevel.Warning) lines.Enqueue(line); });
         RigidBody body = null!;
         using var h = new PhysicsHarness(scene =>
         {

@@ -103,8 +103,8 @@ public class PhysicsWorldTests
     [Fact]
     public void TerrainWithBadHeights_IsLogged_AndTakesThemAsZero()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((level, line) => { if (level == LogLevel.Error && line.Contains("not finite")) lock (lines) lines.Add(line); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((level, line) => { if (level == LogLevel.Error && line.Contains("not finite")) lines.Enqueue(line); });
         TerrainCollider terrain = null!;
         using var h = new PhysicsHarness(scene => terrain = Build.Terrain(scene, 4, Vector3.Zero, (x, z) => x == 2 ? float.NaN : 1f));
         h.Steps(1);

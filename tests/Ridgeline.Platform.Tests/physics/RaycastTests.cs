@@ -98,8 +98,8 @@ public class RaycastTests
     [Fact]
     public void Raycast_MissesWithAWarning_WithoutADirection()
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((level, line) => { if (level == LogLevel.Warning && line.Contains("ray")) lock (lines) lines.Add(line); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((level, line) => { if (level == LogLevel.Warning && line.Contains("ray")) lines.Enqueue(line); });
         using var h = new PhysicsHarness(scene => Build.Floor(scene));
         h.Steps(1);
         Assert.False(h.World.Raycast(new Vector3(0f, 5f, 0f), new Vector3(float.NaN, -1f, 0f), 10f, Layers.Everything, out _));
@@ -187,8 +187,8 @@ public class RaycastTests
     [InlineData("vertex not finite")]
     public void BadMesh_IsLogged_AndTheRestGoesOn(string fault)
     {
-        var lines = new List<string>();
-        using var capture = Log.Attach((level, line) => { if (level != LogLevel.Info && line.Contains("bad ground")) lock (lines) lines.Add(line); });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((level, line) => { if (level != LogLevel.Info && line.Contains("bad ground")) lines.Enqueue(line); });
         RigidBody body = null!;
         using var h = new PhysicsHarness(scene =>
         {
