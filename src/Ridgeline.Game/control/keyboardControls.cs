@@ -106,7 +106,7 @@ public sealed class keyboardControls : Behaviour
         if (!CPU)
         {
             icecekSayisi = store.GetInt(StoredKeys.Icecek);
-            if (İcecekSayisiText is not null) İcecekSayisiText.Text = Whole(icecekSayisi);
+            if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(icecekSayisi);
         }
         LevelZorlugu = DifficultyOffset(store.GetInt(StoredKeys.Levelim));
         Multi = store.GetInt(StoredKeys.Multi);
@@ -206,7 +206,7 @@ public sealed class keyboardControls : Behaviour
             NefesBar.Size = new System.Numerics.Vector2(width, StaminaBarHeight);
             if (NefesBar.Object is { ChildCount: > 0 } bar && bar.GetChild(0) is { ChildCount: > 0 } inner
                 && inner.GetChild(0).GetBehaviour<UiText>() is { } percent)
-                percent.Text = Whole((int)(width / StaminaBarWidth * 100f));
+                percent.Text = NumberText.Of((int)(width / StaminaBarWidth * 100f));
         }
 
         // 6. Wrong-way sign.
@@ -343,15 +343,12 @@ public sealed class keyboardControls : Behaviour
     /// </summary>
     public string ClockText(float seconds, bool hundredths)
     {
-        dakkaa = TwoDigits((int)(seconds / 60f));
-        sanii = TwoDigits((int)MathHelpers.Repeat(seconds, 60f));
-        salii = TwoDigits((int)MathHelpers.Repeat((int)(seconds * 100f), 100f));
+        dakkaa = NumberText.TwoDigits((int)(seconds / 60f));
+        sanii = NumberText.TwoDigits((int)MathHelpers.Repeat(seconds, 60f));
+        salii = NumberText.TwoDigits((int)MathHelpers.Repeat((int)(seconds * 100f), 100f));
         return hundredths ? dakkaa + ":" + sanii + ":" + salii : dakkaa + ":" + sanii;
     }
 
-    private static string TwoDigits(int n) => NumberText.TwoDigits(n);
-
-    private static string Whole(int n) => NumberText.Of(n);
 
     private float NextGateMaxSpeed() =>
         kacisNoktalari is { } route && kacinci < route.Object.ChildCount
@@ -434,7 +431,7 @@ public sealed class keyboardControls : Behaviour
         var store = Engine.Settings;
         icecekSayisi = store.GetInt(StoredKeys.Icecek);
         store.SetInt(StoredKeys.Icecek, icecekSayisi - 1);
-        if (İcecekSayisiText is not null) İcecekSayisiText.Text = Whole(store.GetInt(StoredKeys.Icecek));
+        if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(store.GetInt(StoredKeys.Icecek));
     }
 
     private IEnumerable<Wait> EndRespawn()
@@ -456,6 +453,6 @@ public sealed class keyboardControls : Behaviour
         yield return Wait.ForSeconds(1f);
         if (İcecekSayisiText?.Object is { ChildCount: > 0 } text) text.GetChild(0).SetActive(false);
         icecekSayisi = Engine.Settings.GetInt(StoredKeys.Icecek);
-        if (İcecekSayisiText is not null) İcecekSayisiText.Text = Whole(icecekSayisi);
+        if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(icecekSayisi);
     }
 }

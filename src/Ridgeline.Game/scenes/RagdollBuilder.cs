@@ -28,11 +28,7 @@ public static class RagdollBuilder
 
         var pelvis = Part(root, "pelvis", new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.18f, 0.18f), 12f, null);
         var pelvisMesh = pelvis.GetBehaviour<MeshRenderer>()!;
-        var helmet = root.CreateChild("helmet");
-        helmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("full-face helmet", new Vector3(0.26f, 0.27f, 0.3f)); r.Material = helmets[1]; });
-        var openHelmet = helmet.CreateChild("open helmet");
-        openHelmet.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        openHelmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("open helmet", new Vector3(0.25f, 0.16f, 0.29f)); r.Material = helmets[1]; });
+        var helmet = RiderBuilder.Helmets(root, helmets);
         var chest = Part(root, "chest", new Vector3(0f, 0.42f, 0.02f), new Vector3(0.34f, 0.46f, 0.2f), 18f, pelvisMesh);
         var head = Part(root, "head", new Vector3(0f, 0.8f, 0.03f), new Vector3(0.2f, 0.22f, 0.22f), 5f, null, RiderBuilder.Skin);
         helmet.AddBehaviour<BoneFollower>(f => { f.bone = head.Transform; f.offset = new Vector3(0f, 0.03f, 0f); });

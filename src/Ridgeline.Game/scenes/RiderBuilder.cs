@@ -34,11 +34,7 @@ public static class RiderBuilder
         var bodyMesh = body.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("torso", new Vector3(0.34f, 0.46f, 0.2f)); r.Material = outfits[1]; });
 
         // 1. Helmets: the second kind on the helmet object itself, the first kind as its child 0.
-        var helmet = rider.CreateChild("helmet");
-        helmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("full-face helmet", new Vector3(0.26f, 0.27f, 0.3f)); r.Material = helmets[1]; });
-        var openHelmet = helmet.CreateChild("open helmet");
-        openHelmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("open helmet", new Vector3(0.25f, 0.16f, 0.29f)); r.Material = helmets[1]; });
-        openHelmet.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        var helmet = Helmets(rider, helmets);
 
         // 2. The skeleton, bound in a T-pose facing +Z.
         var bones = new Dictionary<HumanBone, Transform>();
@@ -138,6 +134,20 @@ public static class RiderBuilder
             b.distanceToPoi = 15f;
             b.oldRagDoll = rider;
         });
+    }
+
+    /// <summary>
+    /// The two helmet meshes a rider (or a ragdoll) wears: the full-face helmet on the returned object,
+    /// the open helmet as its child 0; both start in the second helmet material.
+    /// </summary>
+    public static SceneObject Helmets(SceneObject parent, Material[] helmets)
+    {
+        var helmet = parent.CreateChild("helmet");
+        helmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("full-face helmet", new Vector3(0.26f, 0.27f, 0.3f)); r.Material = helmets[1]; });
+        var openHelmet = helmet.CreateChild("open helmet");
+        openHelmet.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        openHelmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("open helmet", new Vector3(0.25f, 0.16f, 0.29f)); r.Material = helmets[1]; });
+        return helmet;
     }
 
     private static Transform Target(SceneObject parent, string name, Vector3 local)
