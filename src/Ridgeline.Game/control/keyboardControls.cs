@@ -343,9 +343,7 @@ public sealed class keyboardControls : Behaviour
     /// </summary>
     public string ClockText(float seconds, bool hundredths)
     {
-        dakkaa = NumberText.TwoDigits((int)(seconds / 60f));
-        sanii = NumberText.TwoDigits((int)MathHelpers.Repeat(seconds, 60f));
-        salii = NumberText.TwoDigits((int)MathHelpers.Repeat((int)(seconds * 100f), 100f));
+        (dakkaa, sanii, salii) = RaceClock.Parts(seconds);
         return hundredths ? dakkaa + ":" + sanii + ":" + salii : dakkaa + ":" + sanii;
     }
 

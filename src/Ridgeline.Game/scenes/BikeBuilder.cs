@@ -32,6 +32,7 @@ public static class BikeLayout
     /// <summary>Layer of triggers and probes (gates, respawn spots, the bike's probe).</summary>
     public const int TriggerLayer = 14;
 
+    /// <summary>Name of the probe object, child 0 of child <see cref="Probe"/>: the gates take its grandparent as the bike.</summary>
     public const string ProbeName = "Cube (1)";
 }
 
@@ -114,8 +115,9 @@ public static class BikeBuilder
         var spare = scene.Engine.Copy(proxy, proxies);
         spare.SetActive(false);
 
-        // 9. The probe the gates see: a small solid box inside the frame's box, so it adds no contact of its own.
-        var probe = bike.CreateChild(BikeLayout.ProbeName);
+        // 9. The probe the gates see, under a holder so that the bike is its grandparent: a small
+        // solid box inside the frame's box, so it adds no contact of its own.
+        var probe = bike.CreateChild("probe").CreateChild(BikeLayout.ProbeName);
         probe.Layer = BikeLayout.TriggerLayer;
         probe.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
         probe.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.1f, 0.1f));

@@ -7,6 +7,9 @@ using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Scenes;
 
+/// <summary>The race canvas and the labels the gates write: the best lap and the missed-gate warning.</summary>
+public sealed record RaceHud(SceneObject Canvas, UiText BestLap, UiImage MissedGate);
+
 /// <summary>
 /// Builds the race canvas for the player's bike and wires it to the bike's controller, physics and
 /// camera: the on-screen buttons, the joystick, the breath bar (463 × 69), the drink counter with
@@ -19,7 +22,7 @@ public static class RaceHudBuilder
     private static readonly Color Accent = Color.FromBytes(255, 196, 40);
     private static readonly Color Breath = Color.FromBytes(80, 200, 255);
 
-    public static SceneObject Build(Scene scene, SceneObject bike, camSwitcher cameras)
+    public static RaceHud Build(Scene scene, SceneObject bike, camSwitcher cameras)
     {
         var hubObject = bike.GetChild(BikeLayout.ControlHub);
         var controls = hubObject.GetBehaviour<keyboardControls>()!;
@@ -95,6 +98,18 @@ public static class RaceHudBuilder
         star.GetBehaviour<UiText>()!.Color = Accent;
         var time = Text(timer, "time", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(340, 80), "00:00:00", 56, TextAlign.Center);
 
+        // Best lap of this track, under the timer; the finish gate writes it.
+        var best = Element(root, "best lap", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(420, 50));
+        best.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(420, 50); });
+        Text(best, "caption", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 50), "BEST", 30, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
+        var bestTime = Text(best, "time", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(300, 50), "--:--:--", 36, TextAlign.Center).GetBehaviour<UiText>()!;
+
+        // Missed-gate warning: a gate shows it for 3 seconds when the bike is sent back.
+        var missed = Element(root, "missed gate", new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(620, 110));
+        var missedImage = missed.AddBehaviour<UiImage>(i => { i.Color = new Color(0.95f, 0.55f, 0.05f, 0.9f); i.Size = new Vector2(620, 110); });
+        Text(missed, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 110), "MISSED GATE", 60, TextAlign.Center);
+        missed.SetActive(false);
+
         // Speed, bottom centre: text and a gauge whose child 0 is the needle.
         var speed = Text(root, "speed", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(300, 70), "0km/h ", 56, TextAlign.Center);
         var gauge = Element(root, "gauge", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 24));
@@ -136,10 +151,10 @@ public static class RaceHudBuilder
             d.cameras = cameras;
             d.help = help.GetBehaviour<UiText>();
         });
-        return canvas;
+        return new RaceHud(canvas, bestTime, missedImage);
     }
 
-    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = parent.CreateChild(name);
         o.AddBehaviour<RectLayout>(r =>
@@ -151,7 +166,7 @@ public static class RaceHudBuilder
         return o;
     }
 
-    private static SceneObject Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, TextAlign align)
+    internal static SceneObject Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, TextAlign align)
     {
         var o = Element(parent, name, anchor, position, size);
         o.AddBehaviour<UiText>(t =>
@@ -180,6 +195,6 @@ public static class RaceHudBuilder
         button.Released += release;
     }
 
-    private static void TapButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Action click) =>
+    internal static void TapButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Action click) =>
         Face(parent, name, anchor, position, size, label).AddBehaviour<Button>().Clicked += click;
 }

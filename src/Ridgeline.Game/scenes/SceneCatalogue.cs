@@ -8,7 +8,7 @@ public static class SceneCatalogue
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(SceneNumbers.MainMenu, () => new PlaceholderSceneBuilder("main menu", "Main menu: not built yet"));
-        engine.Scenes.Register(SceneNumbers.Race, () => new TrackRideSceneBuilder());
+        engine.Scenes.Register(SceneNumbers.Race, () => new RaceSceneBuilder());
         engine.Scenes.Register(SceneNumbers.TrainingGround, () => new TrainingGroundBuilder());
     }
 }

@@ -6,8 +6,11 @@ namespace Ridgeline.Platform.Graphics;
 /// <summary>How ambient light is given: one colour, or sky, equator and ground colours blended by a surface's facing.</summary>
 public enum AmbientMode { Flat, ThreeColour }
 
-/// <summary>What fills the screen behind everything: a gradient by height above the horizon, one colour, or the drawing camera's background.</summary>
-public enum SkyMode { Gradient, Colour, CameraBackground }
+/// <summary>
+/// What fills the screen behind everything: a gradient by height above the horizon, one colour,
+/// the drawing camera's background, or a sky material (drawn in its main colour, read each frame).
+/// </summary>
+public enum SkyMode { Gradient, Colour, CameraBackground, Material }
 
 /// <summary>
 /// The look of one scene as a whole: ambient light, fog, sky and the quality level. One per scene,
@@ -17,14 +20,18 @@ public enum SkyMode { Gradient, Colour, CameraBackground }
 public sealed class RenderSettings
 {
     private static readonly ConditionalWeakTable<Scene, RenderSettings> PerScene = new();
-    private int quality = DefaultQuality;
+    private static readonly ConditionalWeakTable<Engine, StrongBox<int>> PerEngine = new();
+    private readonly StrongBox<int> quality;
     private float fogDensity = 0.004f;
+
+    private RenderSettings(StrongBox<int> quality) => this.quality = quality;
 
     /// <summary>The level a scene gets until something sets it.</summary>
     public const int DefaultQuality = 2;
 
     /// <summary>The settings of a scene, made on first use.</summary>
-    public static RenderSettings Of(Scene scene) => PerScene.GetValue(scene, _ => new RenderSettings());
+    public static RenderSettings Of(Scene scene) =>
+        PerScene.GetValue(scene, s => new RenderSettings(PerEngine.GetValue(s.Engine, _ => new StrongBox<int>(DefaultQuality))));
 
     public AmbientMode Ambient { get; set; } = AmbientMode.ThreeColour;
     /// <summary>The ambient colour in <see cref="AmbientMode.Flat"/>.</summary>
@@ -49,12 +56,18 @@ public sealed class RenderSettings
     public Color SkyBottom { get; set; } = new(0.74f, 0.83f, 0.9f);
     /// <summary>The sky in <see cref="SkyMode.Colour"/> (the night look sets a dark one).</summary>
     public Color SkyColor { get; set; } = new(0.05f, 0.06f, 0.1f);
+    /// <summary>The sky in <see cref="SkyMode.Material"/>; without one, <see cref="SkyColor"/>.</summary>
+    public Material? SkyMaterial { get; set; }
 
-    /// <summary>0 (cheapest) to 4 (best); a value outside is clamped. See <see cref="QualityLevel"/>.</summary>
+    /// <summary>
+    /// The engine's quality level, 0 (cheapest) to 4 (best); a value outside is clamped. One level
+    /// for the whole engine: every scene's settings read and write the same, so a level set in one
+    /// scene holds in the next. See <see cref="QualityLevel"/>.
+    /// </summary>
     public int Quality
     {
-        get => quality;
-        set => quality = Math.Clamp(value, QualityLevel.Lowest, QualityLevel.Highest);
+        get => quality.Value;
+        set => quality.Value = Math.Clamp(value, QualityLevel.Lowest, QualityLevel.Highest);
     }
 
     /// <summary>When set, the far clip in metres in place of the quality level's (still no further than the camera's own).</summary>
@@ -77,6 +90,7 @@ public sealed class RenderSettings
     public Color ClearColour(Color cameraBackground) => Sky switch
     {
         SkyMode.Colour => SkyColor,
+        SkyMode.Material => SkyMaterial?.Color ?? SkyColor,
         SkyMode.CameraBackground => cameraBackground,
         _ => SkyBottom,
     };

@@ -47,7 +47,7 @@ public class QualityAndSettingsTests
     }
 
     [Fact]
-    public void RenderSettings_AreOnePerScene_AndStartAtTheDefaultLevel()
+    public void RenderSettings_AreOnePerScene_ButTheQualityLevelIsTheEngines()
     {
         using var h = new Harness();
         var first = RenderSettings.Of(h.Scene);
@@ -55,8 +55,14 @@ public class QualityAndSettingsTests
         Assert.NotSame(first, RenderSettings.Of(h.Engine.Scenes.Kept));
         Assert.Equal(RenderSettings.DefaultQuality, first.Quality);
         first.Quality = 4;
+        first.FogDensity = 0.3f;
         h.Engine.Scenes.LoadNow(0);
-        Assert.Equal(RenderSettings.DefaultQuality, RenderSettings.Of(h.Scene).Quality);
+        var next = RenderSettings.Of(h.Scene);
+        Assert.NotSame(first, next);
+        Assert.NotEqual(0.3f, next.FogDensity);
+        Assert.Equal(4, next.Quality);
+        using var other = new Harness();
+        Assert.Equal(RenderSettings.DefaultQuality, RenderSettings.Of(other.Scene).Quality);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Physics;
@@ -50,13 +51,16 @@ public static class TrackBuilder
         return built;
     }
 
-    public static void BuildTerrain(TrackLayout layout, SceneObject parent, TrackObjects built)
+    public static void BuildTerrain(TrackLayout layout, SceneObject parent, TrackObjects built) =>
+        built.Terrain = BuildTerrain(layout, Colours(layout), parent);
+
+    /// <summary>The terrain's collider and its drawn ground, coloured per sample.</summary>
+    public static SceneObject BuildTerrain(TrackLayout layout, Color[,] colours, SceneObject parent)
     {
         var t = layout.Terrain;
         var ground = parent.CreateChild("terrain");
         ground.Transform.Position = new Vector3(t.Origin.X, 0f, t.Origin.Z);
         ground.AddBehaviour<TerrainCollider>(c => { c.Heights = t.Heights; c.CellSize = t.CellSize; c.Friction = 0.9f; });
-        var colours = Colours(layout);
         ground.AddBehaviour<TerrainRenderer>(r =>
         {
             r.Heights = t.Heights;
@@ -64,7 +68,7 @@ public static class TrackBuilder
             r.Colors = colours;
             r.Material = new Material("terrain");
         });
-        built.Terrain = ground;
+        return ground;
     }
 
     /// <summary>A colour per terrain sample from its surface and the theme's palette, with a small fixed shade per sample so the ground is not flat-looking.</summary>
@@ -111,14 +115,21 @@ public static class TrackBuilder
 
     public static void BuildProps(TrackLayout layout, SceneObject parent, TrackObjects built)
     {
-        var root = parent.CreateChild("props");
         var meshes = new Dictionary<PropKind, Mesh>();
+        foreach (var prop in layout.Props)
+            if (!meshes.ContainsKey(prop.Kind)) meshes[prop.Kind] = TrackPropMeshes.For(prop.Kind, layout.Palette);
+        built.Props = BuildProps(layout, meshes, parent);
+    }
+
+    /// <summary>Every prop of the layout with the given mesh per kind (one mesh per kind, shared).</summary>
+    public static SceneObject BuildProps(TrackLayout layout, IReadOnlyDictionary<PropKind, Mesh> meshes, SceneObject parent)
+    {
+        var root = parent.CreateChild("props");
         // One white material for every prop: the colours are in the meshes, so props batch by mesh.
         var material = new Material("props");
         foreach (var prop in layout.Props)
         {
-            if (!meshes.TryGetValue(prop.Kind, out var mesh))
-                meshes[prop.Kind] = mesh = TrackPropMeshes.For(prop.Kind, layout.Palette);
+            var mesh = meshes[prop.Kind];
             var o = root.CreateChild(prop.Kind.ToString());
             o.Transform.Position = prop.Position;
             o.Transform.Rotation = Rotations.FromEuler(0f, prop.Yaw, 0f);
@@ -127,7 +138,7 @@ public static class TrackBuilder
             o.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastsShadows = !small; });
             if (prop.Solid) AddCollider(o, prop.Kind);
         }
-        built.Props = root;
+        return root;
     }
 
     /// <summary>A simple collider in the prop's unscaled frame (the object's scale stretches it with the mesh).</summary>
@@ -169,7 +180,22 @@ public static class TrackBuilder
     /// <summary>The route with its gates and spots, the start slots, the flyover path and the checkpoints.</summary>
     public static void BuildRoute(TrackLayout layout, SceneObject parent, TrackObjects built)
     {
-        var route = parent.CreateChild("route");
+        built.Route = parent.CreateChild("route");
+        BuildGates(layout, built.Route, null);
+        built.Start = parent.CreateChild("start");
+        BuildStartSlots(layout, built.Start);
+        built.IntroPath = parent.CreateChild("intro path");
+        BuildIntroPath(layout, built.IntroPath);
+        built.Checkpoints.AddRange(BuildCheckpoints(layout, parent, null));
+    }
+
+    /// <summary>
+    /// The gates under <paramref name="route"/>, named by number in riding order, each a trigger
+    /// across the track with its rules and its respawn spots; <paramref name="hud"/> gives them the
+    /// best-lap label and the missed-gate warning.
+    /// </summary>
+    public static void BuildGates(TrackLayout layout, SceneObject route, RaceHud? hud)
+    {
         foreach (var g in layout.Gates)
         {
             var gate = route.CreateChild(g.Index.ToString(CultureInfo.InvariantCulture));
@@ -177,7 +203,15 @@ public static class TrackBuilder
             gate.Transform.Position = g.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
             gate.Transform.Rotation = Rotations.FromEuler(0f, g.Yaw, 0f);
             gate.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(g.Width + 2f * GateMargin, GateHeight, 0.5f); c.IsTrigger = true; });
-            gate.AddBehaviour<Gizmoos>(z => z.maxSpeed = g.MaxSpeed);
+            gate.AddBehaviour<Gizmoos>(z =>
+            {
+                z.maxSpeed = g.MaxSpeed;
+                z.Randommm = g.Kind == GateKind.Branch;
+                z.AtlamaliMi = g.Kind == GateKind.ForcedJump;
+                z.Atlanacak = g.LeadsTo;
+                z.EniyiSure = hud?.BestLap;
+                z.Uyari = hud?.MissedGate;
+            });
             for (var s = 0; s < g.Spots.Length; s++)
             {
                 var spot = g.Spots[s];
@@ -189,48 +223,76 @@ public static class TrackBuilder
                 o.AddBehaviour<doluBos>();
             }
         }
-        built.Route = route;
+    }
 
-        // Slots are the ground points of the grid, back row first; a bike stands RideHeight above one.
-        var start = parent.CreateChild("start");
-        var facing = Rotations.FromEuler(layout.Start.Pitch, layout.Start.Yaw, 0f);
+    /// <summary>
+    /// The start area: <paramref name="area"/> takes the rotation every bike starts with (yaw along
+    /// the line, pitch down the slope); its children are the slots, where a bike's origin stands,
+    /// back row first.
+    /// </summary>
+    public static void BuildStartSlots(TrackLayout layout, SceneObject area)
+    {
+        area.Transform.Position = layout.Start.Position + new Vector3(0f, RideHeight, 0f);
+        area.Transform.Rotation = Rotations.FromEuler(layout.Start.Pitch, layout.Start.Yaw, 0f);
         for (var i = 0; i < layout.Start.Slots.Length; i++)
         {
-            var slot = start.CreateChild(string.Create(CultureInfo.InvariantCulture, $"slot {i}"));
-            slot.Transform.Position = layout.Start.Slots[i];
-            slot.Transform.Rotation = facing;
+            var slot = area.CreateChild(string.Create(CultureInfo.InvariantCulture, $"slot {i}"));
+            slot.Transform.Position = layout.Start.Slots[i] + new Vector3(0f, RideHeight, 0f);
+            slot.Transform.Rotation = area.Transform.Rotation;
         }
-        built.Start = start;
+    }
 
-        var intro = parent.CreateChild("intro path");
+    /// <summary>The intro flyover's waypoints under <paramref name="path"/>, in order, each looking where the camera looks there.</summary>
+    public static void BuildIntroPath(TrackLayout layout, SceneObject path)
+    {
         for (var i = 0; i < layout.Flyover.Length; i++)
         {
             var p = layout.Flyover[i];
-            var w = intro.CreateChild(string.Create(CultureInfo.InvariantCulture, $"waypoint {i}"));
+            var w = path.CreateChild(string.Create(CultureInfo.InvariantCulture, $"waypoint {i}"));
             w.Transform.Position = p.Position;
             var look = p.LookAt - p.Position;
             if (look.LengthSquared() > 1e-6f) w.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(look));
         }
-        built.IntroPath = intro;
+    }
 
-        // Plain markers for now: the race's drink stops attach to them when that arrives.
+    /// <summary>The drink stops: triggers across the track with their rules and their sound.</summary>
+    public static List<SceneObject> BuildCheckpoints(TrackLayout layout, SceneObject parent, AudioClip? sound)
+    {
+        var stops = new List<SceneObject>();
         for (var i = 0; i < layout.Checkpoints.Length; i++)
         {
             var c = layout.Checkpoints[i];
             var o = parent.CreateChild(string.Create(CultureInfo.InvariantCulture, $"checkpoint {i}"));
-            o.Transform.Position = c.Position;
+            o.Layer = BikeLayout.TriggerLayer;
+            o.Transform.Position = c.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
             o.Transform.Rotation = Rotations.FromEuler(0f, c.Yaw, 0f);
-            built.Checkpoints.Add(o);
+            o.AddBehaviour<BoxCollider>(b => { b.Size = new Vector3(c.Width + 2f * GateMargin, GateHeight, 0.5f); b.IsTrigger = true; });
+            o.AddBehaviour<AudioSource>(a => a.Clip = sound);
+            o.AddBehaviour<checkPointt>();
+            stops.Add(o);
         }
+        return stops;
     }
 
     /// <summary>The sun (its +Z along the layout's sun direction) and the night lamps, inactive by day.</summary>
     public static void BuildLights(TrackLayout layout, SceneObject parent, TrackObjects built)
     {
-        var sun = parent.CreateChild("sun");
-        sun.Transform.EulerAngles = layout.SunEuler;
-        built.Sun = sun.AddBehaviour<Light>(l => { l.Kind = LightKind.Directional; l.Shadows = true; l.Intensity = 1.1f; l.Color = Color.FromBytes(255, 244, 230); });
+        built.Sun = BuildSun(layout.SunEuler, parent).GetBehaviour<Light>();
+        built.Lamps.AddRange(BuildLamps(layout, parent).Children);
+    }
 
+    /// <summary>A track's directional light, at the Euler angles of its sun.</summary>
+    public static SceneObject BuildSun(Vector3 euler, SceneObject parent)
+    {
+        var sun = parent.CreateChild("sun");
+        sun.Transform.EulerAngles = euler;
+        sun.AddBehaviour<Light>(l => { l.Kind = LightKind.Directional; l.Shadows = true; l.Intensity = 1.1f; l.Color = Color.FromBytes(255, 244, 230); });
+        return sun;
+    }
+
+    /// <summary>The lamps along the track under a holder; each lamp is inactive until the night switches it on.</summary>
+    public static SceneObject BuildLamps(TrackLayout layout, SceneObject parent)
+    {
         var lamps = parent.CreateChild("lamps");
         for (var i = 0; i < layout.Lamps.Length; i++)
         {
@@ -238,7 +300,7 @@ public static class TrackBuilder
             o.Transform.Position = layout.Lamps[i] + new Vector3(0f, LampHeight, 0f);
             o.AddBehaviour<Light>(l => { l.Kind = LightKind.Point; l.Range = 22f; l.Intensity = 1.6f; l.Color = Color.FromBytes(255, 214, 160); });
             o.SetActive(false);
-            built.Lamps.Add(o);
         }
+        return lamps;
     }
 }

@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.Props;
+using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Tracks;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>
+/// Scene 1, the race scene: it holds every track, and <see cref="Startt"/> turns it into one race
+/// when it starts. Per track, inactive group children for the geometry, the gate route, the
+/// start area and the intro path, built when switched on (<see cref="TrackLevelPart"/>); each
+/// track's sun; one complete bike per garage bike; the rivals; the empty bike holder; the intro
+/// and race cameras; the canvases before and during the race; the online-only objects.
+/// </summary>
+public sealed class RaceSceneBuilder : ISceneBuilder
+{
+    /// <summary>Rival bikes in the scene, of which a race takes the first four.</summary>
+    public const int Rivals = 4;
+    /// <summary>The night look: ambient sky, fog and sky colours.</summary>
+    public static readonly Color NightAmbientSky = new(0.16f, 0.19f, 0.3f);
+    public static readonly Color NightFog = new(0.015f, 0.02f, 0.04f);
+    public static readonly Color NightSky = new(0.01f, 0.015f, 0.03f);
+    /// <summary>How far the intro camera sees, metres.</summary>
+    public const float IntroFarClip = 450f;
+
+    private static readonly Lazy<AudioClip> CheckpointSound = new(() => AudioClips.Load("checkpoint"));
+
+    /// <summary>The folder the track files are read from; the game's asset folder unless a test says otherwise.</summary>
+    public string? TrackFolder { get; init; }
+
+    public string Name => "race";
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        var folder = TrackFolder ?? TrackFiles.DefaultFolder();
+        var settings = RenderSettings.Of(scene);
+        settings.AmbientEquator = new Color(0.3f, 0.31f, 0.33f);
+        settings.AmbientGround = new Color(0.16f, 0.15f, 0.13f);
+        // The race cameras clip by the quality level themselves; the intro camera, high over the
+        // track, sees the whole mountain.
+        settings.FarClip = IntroFarClip;
+
+        // The per-track groups, their children all inactive; each track's sun is there from the start.
+        var leveller = Group(scene, "Leveller");
+        var checkPointler = Group(scene, "CheckPointler");
+        var skipAdimlar = Group(scene, "SkipAdimlar");
+        var motorlarPos = Group(scene, "MotorlarPos");
+        var suns = new SceneObject?[TrackFiles.TrackCount];
+        var checkpointSound = CheckpointSound.Value;
+        var parts = new List<TrackLevelPart>();
+        for (var level = 0; level < TrackFiles.TrackCount; level++)
+        {
+            var data = TrackCache.Data(folder, level);
+            var name = string.Create(CultureInfo.InvariantCulture, $"{level} {data?.Name ?? StandInTrack.Data().Name}");
+            var geometry = Part(leveller, name, level, TrackPartKind.Geometry, folder, parts);
+            geometry.GetBehaviour<TrackLevelPart>()!.CheckpointSound = checkpointSound;
+            var sun = data?.Sun ?? new SunAngles();
+            suns[level] = TrackBuilder.BuildSun(new Vector3(sun.Elevation, sun.Azimuth, 0f), geometry);
+            Part(checkPointler, name, level, TrackPartKind.Route, folder, parts);
+            Part(skipAdimlar, name, level, TrackPartKind.IntroPath, folder, parts);
+            Part(motorlarPos, name, level, TrackPartKind.StartArea, folder, parts);
+        }
+        yield return 0.15f;
+
+        // The player's bikes, one per garage bike in garage order, and the rivals; all wait inactive.
+        var myMotors = Holder(scene, "MyMotors");
+        for (var i = 0; i < BikeKind.Garage.Length; i++)
+        {
+            var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], pro_bike5.PlayerBikeName, myMotors);
+            bike.AddBehaviour<NightLamps>(n => n.Lamps = [bike.GetChild(BikeLayout.Lamp)]);
+            if (i % 2 == 1) yield return 0.15f + 0.4f * (i + 1) / BikeKind.Garage.Length;
+        }
+        var singMotor = Holder(scene, "SingMotor");
+        for (var i = 0; i < Rivals; i++)
+        {
+            var rival = BikeBuilder.Build(scene, BikeKind.Garage[(i + 1) % BikeKind.Garage.Length], pro_bike5.RivalBikeName, singMotor);
+            rival.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.CPU = true;
+            rival.AddBehaviour<NightLamps>(n => n.Lamps = [rival.GetChild(BikeLayout.Lamp)]);
+        }
+        yield return 0.75f;
+
+        // The bike holder, empty and inactive until the race starts.
+        var motorlar = scene.CreateObject("Motorlar");
+        motorlar.AddBehaviour<sirala>();
+        motorlar.AddBehaviour<BikesReleased>();
+        motorlar.SetActive(false);
+
+        // Cameras: the intro camera flies first; the race camera and its canvas are wired to the
+        // stored garage bike (the one the set-up will bring) and wait inactive.
+        var came = scene.CreateObject("intro camera");
+        came.Tag = "MainCamera";
+        came.AddBehaviour<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.2f; c.FarClip = IntroFarClip; c.Depth = 1f; });
+        var stored = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.Motorum);
+        var player = myMotors.GetChild((uint)stored < (uint)myMotors.ChildCount ? stored : 0);
+        var cameras = RaceCameraBuilder.Build(scene, player);
+        cameras.Motorlar = motorlar.Transform;
+        foreach (var bike in myMotors.Children)
+            if (bike.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>() is { } rider) rider.camsitc = cameras;
+        var basCam = cameras.Object;
+        basCam.SetActive(false);
+        var hud = RaceHudBuilder.Build(scene, player, cameras);
+        hud.Canvas.SetActive(false);
+        foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
+
+        // Online only: the holder of the online objects and the online canvas.
+        var multi = scene.CreateObject("Multi");
+        multi.SetActive(false);
+        var multiCanvas = scene.CreateObject("online canvas");
+        multiCanvas.AddBehaviour<Canvas>();
+        multiCanvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
+        multiCanvas.SetActive(false);
+
+        var startt = scene.CreateObject("Startt");
+        // The level music's source: it plays during the intro (no track of music ships yet).
+        startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; });
+        var (eskiCanvas, skip) = IntroCanvas(scene, folder);
+        skip.startt = startt.AddBehaviour<Startt>(s =>
+        {
+            s.Multi = multi;
+            s.LevelGece = new Material("night sky") { Color = NightSky, Lit = false };
+            s.GeceColor = NightAmbientSky;
+            s.color3 = NightFog;
+            s.SingMotor = singMotor;
+            s.MyMotors = myMotors;
+            s.DirectionLights = suns;
+            s.ResetKapat = hud.Canvas.FindChild("respawn");
+            s.MultiCanvas = multiCanvas;
+            s.Leveller = leveller;
+            s.Came = came;
+            s.BasCam = basCam;
+            s.SkipAdimlar = skipAdimlar;
+            s.Motorlar = motorlar;
+            s.MotorlarPos = motorlarPos;
+            s.EskiCanvas = eskiCanvas;
+            s.YeniCanvas = hud.Canvas;
+            s.CheckPointler = checkPointler;
+        });
+        yield return 1f;
+    }
+
+    private static SceneObject Group(Scene scene, string name) => scene.CreateObject(name);
+
+    private static SceneObject Holder(Scene scene, string name)
+    {
+        var holder = scene.CreateObject(name);
+        holder.SetActive(false);
+        return holder;
+    }
+
+    private static SceneObject Part(SceneObject group, string name, int level, TrackPartKind kind, string folder, List<TrackLevelPart> parts)
+    {
+        var child = group.CreateChild(name);
+        child.SetActive(false);
+        parts.Add(child.AddBehaviour<TrackLevelPart>(p => { p.Level = level; p.Kind = kind; p.Folder = folder; }));
+        return child;
+    }
+
+    /// <summary>
+    /// The canvas of the intro flyover: the stored level ("Level " and the entry's number, 1 to 24)
+    /// and its track's name at the bottom left, and a skip button at the bottom right.
+    /// </summary>
+    private static (SceneObject Canvas, FlyoverSkip Skip) IntroCanvas(Scene scene, string folder)
+    {
+        var store = scene.Engine.Settings;
+        var level = store.GetInt(Ridgeline.Game.State.StoredKeys.Level);
+        var night = store.GetInt(Ridgeline.Game.State.StoredKeys.Gece) == 1;
+        var track = (uint)level < TrackFiles.TrackCount ? TrackCache.Data(folder, level)?.Name : null;
+        var canvas = scene.CreateObject("intro canvas");
+        canvas.AddBehaviour<Canvas>();
+        canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
+        var skip = canvas.AddBehaviour<FlyoverSkip>();
+        var title = string.Create(CultureInfo.InvariantCulture, $"Level {level + (night ? 12 : 0) + 1}");
+        RaceHudBuilder.Text(canvas, "level", new Vector2(0, 0), new Vector2(560, 170), new Vector2(1000, 60), title, 44, TextAlign.Left);
+        RaceHudBuilder.Text(canvas, "track name", new Vector2(0, 0), new Vector2(560, 100), new Vector2(1000, 90), track ?? "", 72, TextAlign.Left);
+        RaceHudBuilder.TapButton(canvas, "skip", new Vector2(1, 0), new Vector2(-160, 100), new Vector2(240, 90), "SKIP ►", skip.Skip);
+        return (canvas, skip);
+    }
+}

@@ -1,0 +1,71 @@
+using Ridgeline.Game.Props;
+using Ridgeline.Game.Scenes.Tracks;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>What a child of one of the race scene's per-track groups holds.</summary>
+public enum TrackPartKind
+{
+    /// <summary>Terrain, props, lamps and drink stops (the track's sun is there from the start).</summary>
+    Geometry,
+    /// <summary>The gates, in riding order.</summary>
+    Route,
+    /// <summary>The start slots; the child itself takes the start rotation.</summary>
+    StartArea,
+    /// <summary>The intro flyover's waypoints.</summary>
+    IntroPath,
+}
+
+/// <summary>
+/// One track's part of the race scene, built on demand: the race scene holds every track, but a
+/// track's geometry, route, start area and intro path are made only when its group child is first
+/// switched on (or asked for with <see cref="EnsureBuilt"/>), from the track's geometry, which the
+/// process generates once and keeps for the next load.
+/// </summary>
+public sealed class TrackLevelPart : Behaviour
+{
+    public int Level;
+    public TrackPartKind Kind;
+    /// <summary>The folder of the track files.</summary>
+    public string Folder = "";
+    /// <summary>The race canvas whose labels the gates write (route only).</summary>
+    public RaceHud? Hud;
+    /// <summary>The drink stops' sound (geometry only).</summary>
+    public AudioClip? CheckpointSound;
+
+    [NotCopied] private bool built;
+
+    public bool IsBuilt => built;
+
+    protected override void OnEnabled() => EnsureBuilt();
+
+    /// <summary>Builds this part's objects the first time it is called; later calls do nothing.</summary>
+    public void EnsureBuilt()
+    {
+        if (built) return;
+        built = true;
+        var geometry = TrackCache.Geometry(Folder, Level);
+        var layout = geometry.Layout;
+        switch (Kind)
+        {
+            case TrackPartKind.Geometry:
+                TrackBuilder.BuildTerrain(layout, geometry.Colours, Object);
+                TrackBuilder.BuildProps(layout, geometry.PropMeshes, Object);
+                var lamps = TrackBuilder.BuildLamps(layout, Object);
+                lamps.AddBehaviour<NightLamps>(n => n.Lamps = [.. lamps.Children]);
+                TrackBuilder.BuildCheckpoints(layout, Object, CheckpointSound);
+                break;
+            case TrackPartKind.Route:
+                TrackBuilder.BuildGates(layout, Object, Hud);
+                break;
+            case TrackPartKind.StartArea:
+                TrackBuilder.BuildStartSlots(layout, Object);
+                break;
+            case TrackPartKind.IntroPath:
+                TrackBuilder.BuildIntroPath(layout, Object);
+                break;
+        }
+    }
+}

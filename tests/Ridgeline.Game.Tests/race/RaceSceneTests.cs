@@ -1,0 +1,265 @@
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Tracks;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using K = Ridgeline.Game.State.StoredKeys;
+
+namespace Ridgeline.Game.Tests.Race;
+
+public class RaceSceneTests
+{
+    private static readonly string[] TrackGroups = ["Leveller", "CheckPointler", "SkipAdimlar"];
+
+    private static Dictionary<string, int> Stored(int level, int night = 0, int raceTip = 0, int multi = 0) =>
+        new() { [K.Level] = level, [K.Gece] = night, [K.RaceTip] = raceTip, [K.Multi] = multi };
+
+    [Fact]
+    public void NightRace_OnTrackFive_SwitchesOnOnlyItsTrack_AndGridsFiveBikesOnTheirOwnSlots()
+    {
+        using var race = new RaceSceneFixture(Stored(5, night: 1));
+        race.Frames(1);
+
+        foreach (var group in TrackGroups)
+            for (var i = 0; i < TrackFiles.TrackCount; i++)
+                Assert.True(race.Part(group, i).ActiveSelf == (i == 5), $"{group} child {i}");
+        for (var i = 0; i < TrackFiles.TrackCount; i++) Assert.False(race.Part("MotorlarPos", i).ActiveSelf);
+
+        var bikes = race.Motorlar.Children;
+        Assert.Equal(5, bikes.Count);
+        Assert.Equal(pro_bike5.PlayerBikeName, bikes[0].Name);
+        Assert.All(bikes.Skip(1), b =>
+        {
+            Assert.Equal(pro_bike5.RivalBikeName, b.Name);
+            Assert.True(b.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.CPU);
+        });
+
+        var layout = TrackCache.Geometry(TrackFiles.DefaultFolder(), 5).Layout;
+        var slots = layout.Start.Slots.Select(s => s + new Vector3(0f, TrackBuilder.RideHeight, 0f)).ToList();
+        var facing = Rotations.FromEuler(layout.Start.Pitch, layout.Start.Yaw, 0f);
+        var taken = bikes.Select(b => slots.FindIndex(s => Vector3.Distance(s, b.Transform.Position) < 1e-3f)).ToList();
+        Assert.DoesNotContain(-1, taken);
+        Assert.Equal(5, taken.Distinct().Count());
+        Assert.All(bikes, b => Assert.True(MathF.Abs(Quaternion.Dot(facing, b.Transform.Rotation)) > 0.9999f));
+        var route = race.Part("CheckPointler", 5).Transform;
+        Assert.All(bikes, b => Assert.Same(route, b.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari));
+
+        var settings = RenderSettings.Of(race.Scene);
+        Assert.True(settings.Fog);
+        Assert.Equal(0.05f, settings.FogDensity);
+        Assert.Equal(RaceSceneBuilder.NightFog, settings.FogColor);
+        Assert.Equal(AmbientMode.ThreeColour, settings.Ambient);
+        Assert.Equal(RaceSceneBuilder.NightAmbientSky, settings.AmbientSky);
+        Assert.Equal(SkyMode.Material, settings.Sky);
+        Assert.Equal(Color.Black, settings.SkyMaterial!.Color);
+        var sun = race.Startt.DirectionLights[5]!.GetBehaviour<Light>()!;
+        Assert.Equal(Color.Black, sun.Color);
+        Assert.False(sun.Shadows);
+        Assert.Equal(race.Part("SkipAdimlar", 5).GetChild(0).Transform.Position, race.Object("intro camera").Transform.Position);
+    }
+
+    [Fact]
+    public void DayRace_LeavesTheSceneLightingAsAuthored()
+    {
+        using var race = new RaceSceneFixture(Stored(5));
+        var settings = RenderSettings.Of(race.Scene);
+        var before = (settings.Fog, settings.FogDensity, settings.FogColor, settings.Sky, settings.Ambient, settings.AmbientSky, settings.SkyMaterial);
+        var sun = race.Startt.DirectionLights[5]!.GetBehaviour<Light>()!;
+        var sunBefore = (sun.Color, sun.Shadows, sun.Intensity);
+        race.Frames(1);
+        Assert.Equal(before, (settings.Fog, settings.FogDensity, settings.FogColor, settings.Sky, settings.Ambient, settings.AmbientSky, settings.SkyMaterial));
+        Assert.Equal(sunBefore, (sun.Color, sun.Shadows, sun.Intensity));
+        Assert.Equal(5, race.Motorlar.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TimeAttackAndFreeRide_RaceThePlayerAlone(int raceTip)
+    {
+        using var race = new RaceSceneFixture(Stored(3, raceTip: raceTip));
+        race.Frames(1);
+        Assert.Equal(pro_bike5.PlayerBikeName, Assert.Single(race.Motorlar.Children).Name);
+        Assert.Equal(RaceSceneBuilder.Rivals, race.Object("SingMotor").ChildCount);
+    }
+
+    [Fact]
+    public void OnlineRace_UsesTrackOne_WithNoRivalsNoFlyoverAndNoNight()
+    {
+        using var race = new RaceSceneFixture(Stored(5, night: 1, multi: 1));
+        var camera = race.Object("intro camera").Transform;
+        var start = camera.Position;
+        race.Frames(50);
+
+        Assert.Equal(1, race.Engine.Settings.GetInt(K.Level));
+        Assert.True(race.Part("Leveller", 1).ActiveSelf);
+        Assert.True(race.Part("CheckPointler", 1).ActiveSelf);
+        Assert.False(race.Part("Leveller", 5).ActiveSelf);
+        for (var i = 0; i < TrackFiles.TrackCount; i++) Assert.False(race.Part("SkipAdimlar", i).ActiveSelf);
+        Assert.Single(race.Motorlar.Children);
+        Assert.False(race.Motorlar.ActiveSelf);
+        Assert.Equal(start, camera.Position);
+        Assert.False(race.Startt.basla);
+        Assert.NotEqual(0.05f, RenderSettings.Of(race.Scene).FogDensity);
+        Assert.True(race.Object("Multi").ActiveSelf);
+        Assert.True(race.Object("online canvas").ActiveSelf);
+        Assert.False(race.Object("intro canvas").ActiveSelf);
+        Assert.False(race.Object("race canvas/respawn").ActiveSelf);
+    }
+
+    [Fact]
+    public void AutomaticGraphicsTest_StartsTheRaceInTheFirstFrame()
+    {
+        var stored = Stored(2);
+        stored[K.AutoGraphics] = 1;
+        using var race = new RaceSceneFixture(stored);
+        race.Frames(1);
+        Assert.True(race.Startt.basla);
+        Assert.True(race.Object("race canvas").ActiveSelf);
+        Assert.True(race.Motorlar.ActiveSelf);
+        Assert.True(race.Object("race camera").ActiveSelf);
+        Assert.False(race.Object("intro camera").ActiveSelf);
+        Assert.False(race.Object("intro canvas").ActiveSelf);
+        Assert.False(race.Object("Startt").ActiveSelf);
+        Assert.All(race.Motorlar.Children, b => Assert.True(b.GetBehaviour<pro_bike5>()!.basla));
+    }
+
+    [Fact]
+    public void Flyover_StartsOnWaypointZero_AndHeadsForWaypointOneAtTwentyMetresASecond()
+    {
+        using var race = new RaceSceneFixture(Stored(0));
+        race.Frames(2);
+        var path = race.Part("SkipAdimlar", 0);
+        var camera = race.Object("intro camera").Transform.Position;
+        Assert.Equal(1, race.Startt.sira);
+        var p0 = path.GetChild(0).Transform.Position;
+        var p1 = path.GetChild(1).Transform.Position;
+        Assert.Equal(20f * RaceSceneFixture.FrameTime, Vector3.Distance(p0, camera), 3);
+        Assert.Equal(Vector3.Distance(p0, p1) - 20f * RaceSceneFixture.FrameTime, Vector3.Distance(camera, p1), 3);
+    }
+
+    [Fact]
+    public void Flyover_WithOneWaypoint_StartsTheRaceInTheFirstFrame()
+    {
+        using var race = new RaceSceneFixture(Stored(4));
+        var path = race.Part("SkipAdimlar", 4);
+        path.GetBehaviour<TrackLevelPart>()!.EnsureBuilt();
+        while (path.ChildCount > 1) path.GetChild(1).SetParent(null);
+        race.Frames(1);
+        Assert.True(race.Startt.basla);
+    }
+
+    [Fact]
+    public void Flyover_EndsBehindTheGrid_AndReleasesTheBikes()
+    {
+        using var race = new RaceSceneFixture(Stored(6, raceTip: 2));
+        var seconds = race.UntilStarted(maxSeconds: 120f);
+        Assert.True(race.Startt.basla, "the flyover never ended");
+        Assert.InRange(seconds, 3f, 60f);
+        Assert.True(race.Motorlar.ActiveSelf);
+        Assert.False(race.Object("intro camera").ActiveSelf);
+        var bike = race.Motorlar.GetChild(0).GetBehaviour<pro_bike5>()!;
+        Assert.True(bike.basla);
+        race.Frames(50);
+        Assert.False(bike.crashed);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    public void StoredQuality_SetsTheEnginesLevel_OnlyForZeroToTwo(int stored, int expected)
+    {
+        var values = Stored(1);
+        values[K.Quality] = stored;
+        using var race = new RaceSceneFixture(values, beforeLoad: e => RenderSettings.Of(e.Scenes.Current).Quality = 3);
+        race.Frames(1);
+        Assert.Equal(expected, RenderSettings.Of(race.Scene).Quality);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(99, 0)]
+    [InlineData(-1, 0)]
+    public void PlayerBike_IsTheStoredGarageBike_OrTheFirstWhenTheStoreIsWrong(int stored, int expected)
+    {
+        var values = Stored(1);
+        values[K.Motorum] = stored;
+        using var race = new RaceSceneFixture(values);
+        race.Frames(1);
+        var frame = race.Motorlar.GetChild(0).GetChild(BikeLayout.Frame).GetBehaviour<MeshRenderer>()!;
+        Assert.Equal(BikeKind.Garage[expected].Name + " frame", frame.Material!.Name);
+        Assert.Equal(BikeKind.Garage.Length - 1, race.Object("MyMotors").ChildCount);
+    }
+
+    [Fact]
+    public void TrackGeometry_IsMadeWhenItsTrackIsSwitchedOn_AndKeptForTheNextLoad()
+    {
+        var folder = RaceSceneFixture.CopyOfTrackFiles();
+        TrackLayout first;
+        using (var race = new RaceSceneFixture(Stored(3), folder))
+        {
+            Assert.False(TrackCache.HasGeometry(folder, 3));
+            race.Frames(1);
+            Assert.True(TrackCache.HasGeometry(folder, 3));
+            for (var i = 0; i < TrackFiles.TrackCount; i++)
+                if (i != 3) Assert.False(TrackCache.HasGeometry(folder, i), $"track {i} was generated");
+            Assert.NotNull(race.Part("Leveller", 3).FindChild("terrain"));
+            first = TrackCache.Geometry(folder, 3).Layout;
+        }
+        using (var again = new RaceSceneFixture(Stored(3), folder))
+        {
+            again.Frames(1);
+            Assert.Same(first, TrackCache.Geometry(folder, 3).Layout);
+            Assert.NotNull(again.Part("Leveller", 3).FindChild("terrain"));
+        }
+    }
+
+    [Fact]
+    public void BrokenTrackFile_IsReported_AndAStraightRunStandsIn()
+    {
+        var folder = RaceSceneFixture.CopyOfTrackFiles();
+        File.WriteAllText(Path.Combine(folder, TrackFiles.FileName(5)), "{ \"name\": ");
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var sink = Log.Attach((_, line) => lines.Enqueue(line));
+        using var race = new RaceSceneFixture(Stored(5), folder);
+        race.Frames(1);
+        Assert.True(TrackCache.Geometry(folder, 5).IsStandIn);
+        Assert.NotNull(race.Part("Leveller", 5).FindChild("terrain"));
+        Assert.Equal(5, race.Motorlar.ChildCount);
+        Assert.Contains(lines, l => l.Contains("Track 5") && l.Contains(folder));
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]    // night
+    [InlineData(0, 0, false)]   // day
+    [InlineData(1, 1, false)]   // online races are by day
+    public void Lamps_OfTheTrackAndTheBikes_ShineOnlyAtNight(int night, int multi, bool lit)
+    {
+        var values = Stored(7, night: night, multi: multi);
+        values[K.AutoGraphics] = 1;
+        using var race = new RaceSceneFixture(values);
+        race.Frames(1);
+        var level = multi == 1 ? 1 : 7;
+        var lamps = race.Part("Leveller", level).FindChild("lamps")!;
+        Assert.NotEmpty(lamps.Children);
+        Assert.All(lamps.Children, l => Assert.Equal(lit, l.ActiveSelf));
+        if (multi == 0) Assert.Equal(lit, race.Motorlar.GetChild(0).GetChild(BikeLayout.Lamp).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(40)]
+    public void StoredTrackOutsideTheTwelve_RidesTrackZero(int stored)
+    {
+        using var race = new RaceSceneFixture(Stored(stored));
+        race.Frames(1);
+        Assert.True(race.Part("Leveller", 0).ActiveSelf);
+        Assert.Equal(5, race.Motorlar.ChildCount);
+        Assert.Equal(race.Part("CheckPointler", 0).Transform, race.Motorlar.GetChild(0).GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari);
+    }
+}
