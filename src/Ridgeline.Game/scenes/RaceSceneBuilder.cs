@@ -24,8 +24,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
     /// <summary>Rival bikes in the scene, of which a race takes the first four.</summary>
     public const int Rivals = 4;
     /// <summary>The night look: ambient sky, fog and sky colours.</summary>
-    public static readonly Color NightAmbientSky = new(0.16f, 0.19f, 0.3f);
-    public static readonly Color NightFog = new(0.015f, 0.02f, 0.04f);
+    public static readonly Color NightAmbientSky = new(0.42f, 0.48f, 0.7f);
+    public static readonly Color NightFog = new(0.06f, 0.08f, 0.14f);
     public static readonly Color NightSky = new(0.01f, 0.015f, 0.03f);
     /// <summary>How far the intro camera sees, metres.</summary>
     public const float IntroFarClip = 450f;

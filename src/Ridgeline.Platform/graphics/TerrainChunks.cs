@@ -139,9 +139,11 @@ public sealed class TerrainChunks
 
     /// <summary>
     /// How far a level strays from the full grid: in height, and where there are colours, in colour
-    /// too, a colour off by its whole range counting as a coarse cell's width of height, so that a
-    /// painted track keeps its edges near the camera even on flat ground.
+    /// too, a colour off by its whole range counting as three coarse cells' width of height, so that
+    /// a painted track keeps its edges even on flat ground and does not fade out with distance.
     /// </summary>
+    private const float ColourWeight = 3f;
+
     private (float Height, float Total) LevelError(int x0, int z0, int cellsX, int cellsZ, int step)
     {
         Span<int> xs = stackalloc int[cellsX + 2];
@@ -155,7 +157,7 @@ public sealed class TerrainChunks
             for (var j = 0; j + 1 < nz; j++)
             {
                 int xa = xs[i], xb = xs[i + 1], za = zs[j], zb = zs[j + 1];
-                var colourWeight = cellSize * MathF.Max(xb - xa, zb - za);
+                var colourWeight = ColourWeight * cellSize * MathF.Max(xb - xa, zb - za);
                 for (var x = xa; x <= xb; x++)
                 {
                     for (var z = za; z <= zb; z++)

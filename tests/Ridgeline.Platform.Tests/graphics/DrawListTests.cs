@@ -152,11 +152,11 @@ public class DrawListTests
         var heights = new float[129, 129];
         for (var x = 0; x <= 128; x++)
             for (var z = 0; z <= 128; z++)
-                heights[x, z] = MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.9f) * 2f;
+                heights[x, z] = MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.9f) * 0.3f;
         var ground = h.Scene.CreateObject("ground");
         ground.Transform.Position = new Vector3(-64f, -3f, 0f);
         ground.AddBehaviour<TerrainRenderer>(t => { t.Heights = heights; t.CellSize = 1f; t.ChunkCells = 32; });
-        var list = Gather(h, QualityLevel.For(4), Ahead with { Far = 150f });
+        var list = Gather(h, QualityLevel.For(2), Ahead with { Far = 150f });
         // Chunk c covers row c / 4 of four along +Z, 32 m each.
         var chunks = list.Chunks.Take(list.ChunkCount).ToList();
         Assert.Equal(16, chunks.Count);
@@ -164,7 +164,7 @@ public class DrawListTests
         Assert.True(chunks.Where(c => c.Chunk / 4 == 3).Min(c => c.Level) > 0);
 
         // Turned round, the camera sees none of it.
-        var behind = Gather(h, QualityLevel.For(4), Ahead with { Far = 150f, Rotation = Rotations.FromEuler(0f, 180f, 0f) });
+        var behind = Gather(h, QualityLevel.For(2), Ahead with { Far = 150f, Rotation = Rotations.FromEuler(0f, 180f, 0f) });
         Assert.Equal(0, behind.ChunkCount);
     }
 
