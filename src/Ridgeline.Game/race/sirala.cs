@@ -1,14 +1,92 @@
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Race;
 
-/// <summary>The race order on the bike holder: knows when the race is over.</summary>
+/// <summary>
+/// The race order, on the bike holder (the player's bike is child 0). When the holder is switched
+/// on at the start of the race it counts down one number a second with a voice and releases every
+/// bike at "Go"; twice a second it ranks the player against every other bike and shows the place;
+/// when the player has ridden the race's laps it stops every bike, shows the place and race time,
+/// pays the place, sets the fans to add, posts the time to the track's leaderboard and plays the
+/// finish ceremony: the podium, then the finish panel with a picture of the finishing moment.
+/// </summary>
 public sealed class sirala : Behaviour
 {
-    /// <summary>The race is over.</summary>
+    /// <summary>Size each countdown number starts at; it shrinks by one a frame.</summary>
+    public const int CountdownFontSize = 300;
+    /// <summary>The start barriers turn forward at this speed (degrees a second) until they lie past <see cref="BarrierOpen"/> degrees.</summary>
+    public const float BarrierSpeed = 100f, BarrierOpen = 35f;
+    public const float RankingInterval = 0.5f;
+
+    /// <summary>The player's place, from 1.</summary>
+    public int sira;
+    /// <summary>Place label during the race; its parent's child 0 is the first-place badge (scene).</summary>
+    public UiText? te;
+    /// <summary>Countdown text; its parent is the countdown panel (scene).</summary>
+    public UiText? teGerisay;
+    /// <summary>The bike holder: the object this is on.</summary>
+    public SceneObject? Motorlar;
+    /// <summary>Laps to ride.</summary>
+    public int TurSayisi = 1;
+    public bool gece;
+    /// <summary>Countdown counter: 4 before the first second, 1 at "Go".</summary>
+    public int say = 4;
+    /// <summary>Voice clips of three, two, one and go (scene).</summary>
+    public AudioClip? Uc, Iki, Bir, Gogo;
+    /// <summary>Start barriers that turn forward after "Go" (scene).</summary>
+    public SceneObject[] StartStand = [];
+    /// <summary>The race is over for the player.</summary>
     public bool Finished;
-    /// <summary>The panel shown when the race is over (scene).</summary>
+    /// <summary>Finish panel: child 0 the picture view (shown last), child 1 a part hidden before it (scene).</summary>
     public SceneObject? FinishedPanel;
+    /// <summary>Race time and final place labels of the finish panel (scene).</summary>
+    public UiText? overakTime, kacinci;
+    /// <summary>The track number taken at the finish.</summary>
+    public int level;
+    /// <summary>Leaderboards, by track number by day and track number + 12 by night (scene).</summary>
+    public string[] Lead = [];
+    /// <summary>The race camera object, carrying <see cref="camSwitcher"/> (scene).</summary>
+    public SceneObject? Camswi;
+    /// <summary>The ceremony: child 0 the podium set (children 0-2 the riders of places 1-3, child 3 the ceremony camera), child 2 the podium's place on the winter tracks (scene).</summary>
+    public SceneObject? OdulToreni;
+    /// <summary>Objects hidden when the race ends, and the track objects hidden during the ceremony (scene).</summary>
+    public SceneObject? OyunSonuKapalitacak, Levels;
+    /// <summary>Minutes, seconds and hundredths of the race time.</summary>
+    public string dakkaa = "", sanii = "", salii = "";
+    /// <summary>The player's race time, seconds.</summary>
+    public float Timme;
+
+    /// <summary>Fans a place brings, the lowest and highest draw (both can be drawn); places 1 to 5.</summary>
+    public static readonly (int Low, int High)[] FansByPlace = [(150, 250), (100, 150), (75, 100), (30, 50), (20, 30)];
+
+    protected override void OnSceneStart()
+    {
+        var store = Engine.Settings;
+        gece = store.GetInt(StoredKeys.Gece) == 1;
+        if (store.GetInt(StoredKeys.Diffu) == 0) TurSayisi = 1;
+        StartRoutine(Ranking());
+        StartRoutine(Countdown());
+        // The first number is the countdown text as the scene set it; its voice goes with it.
+        Play(Uc);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (teGerisay is not null) teGerisay.FontSize -= 1;
+        if (say != 1 || StartStand.Length == 0 || StartStand[0].Transform.LocalEulerAngles.X >= BarrierOpen) return;
+        foreach (var barrier in StartStand)
+            barrier.Transform.RotateLocal(System.Numerics.Vector3.UnitX, BarrierSpeed * Time.DeltaTime);
+    }
+
+    /// <summary>Does nothing; buttons of the finish panel may call it.</summary>
+    public void bitir() { }
 
     /// <summary>The time-attack clock passed zero: the race ends with the finished panel.</summary>
     public void TimeRanOut()
@@ -16,4 +94,183 @@ public sealed class sirala : Behaviour
         FinishedPanel?.SetActive(true);
         Finished = true;
     }
+
+    private IEnumerable<Wait> Countdown()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(1f);
+            say -= 1;
+            if (say == 1)
+            {
+                teGerisay?.Object.Parent?.SetActive(false);
+                SetStarted(true);
+                if (teGerisay is not null) teGerisay.Text = "Go";
+                Play(Gogo);
+                yield break;
+            }
+            if (teGerisay is not null)
+            {
+                teGerisay.FontSize = CountdownFontSize;
+                teGerisay.Text = NumberText.Of(say - 1);
+            }
+            Play(say switch { 4 => Uc, 3 => Iki, 2 => Bir, _ => null });
+        }
+    }
+
+    private IEnumerable<Wait> Ranking()
+    {
+        sira = 0;
+        while (true)
+        {
+            yield return Wait.ForSeconds(RankingInterval);
+            sira = 0;
+            Rank();
+        }
+    }
+
+    /// <summary>One ranking: the player's place, then the label, or the finish once the laps are ridden.</summary>
+    private void Rank()
+    {
+        var holder = Motorlar ?? Object;
+        if (holder.ChildCount == 0 || Controls(holder.GetChild(0)) is not { } player) return;
+        sira = Place(holder);
+        if (player.Tur < TurSayisi)
+        {
+            if (te is null) return;
+            te.Text = NumberText.Of(sira) + ".st";
+            if (te.Object.Parent is { ChildCount: > 0 } badge) badge.GetChild(0).SetActive(sira == 1);
+            te.Color = sira == 1 ? Color.Green : Color.White;
+            return;
+        }
+        if (!Finished) Finish(holder, player);
+    }
+
+    /// <summary>The player's place among the bikes of <paramref name="holder"/>: one more than the bikes ahead of it; ties go to the player.</summary>
+    public static int Place(SceneObject holder)
+    {
+        var p = holder.GetChild(0);
+        if (Controls(p) is not { } player) return 1;
+        var place = 1;
+        for (var i = 1; i < holder.ChildCount; i++)
+        {
+            var o = holder.GetChild(i);
+            if (Controls(o) is not { } other) continue;
+            if (IsAhead(player, p, other, o)) place++;
+        }
+        return place;
+    }
+
+    private static bool IsAhead(keyboardControls player, SceneObject p, keyboardControls other, SceneObject o)
+    {
+        if (player.Tur != other.Tur) return player.Tur < other.Tur;
+        if (player.kacinci != other.kacinci) return player.kacinci < other.kacinci;
+        if (o.GetBehaviour<pro_bike5>() is not { basla: true }) return true;
+        return DistanceToNextGate(other, o) < DistanceToNextGate(player, p);
+    }
+
+    private static float DistanceToNextGate(keyboardControls controls, SceneObject bike) =>
+        controls.kacisNoktalari is { } route && controls.kacinci >= 0 && controls.kacinci < route.Object.ChildCount
+            ? System.Numerics.Vector3.Distance(bike.Transform.Position, route.Object.GetChild(controls.kacinci).Transform.Position)
+            : float.MaxValue;
+
+    private void Finish(SceneObject holder, keyboardControls player)
+    {
+        var store = Engine.Settings;
+        SetStarted(false);
+        Finished = true;
+        StartRoutine(FinishScreens());
+        if (kacinci is not null) kacinci.Text = NumberText.Of(sira) + ".st";
+        var route = player.kacisNoktalari?.Object;
+        Timme = route is { ChildCount: > 0 } ? route.GetChild(route.ChildCount - 1).GetBehaviour<Gizmoos>()?.OveralTime ?? 0f : 0f;
+        (dakkaa, sanii, salii) = RaceClock.Parts(Timme);
+        if (overakTime is not null) overakTime.Text = dakkaa + ":" + sanii + ":" + salii;
+        level = store.GetInt(StoredKeys.Level);
+        if (store.GetInt(StoredKeys.RaceTip) != 0) return;
+
+        if (sira is >= 1 and <= 3 && OdulToreni is { ChildCount: > 0 } ceremony)
+        {
+            var podium = ceremony.GetChild(0);
+            if (podium.ChildCount > sira - 1 && podium.GetChild(sira - 1) is { ChildCount: > 0 } rider && rider.GetChild(0).GetBehaviour<matt>() is { } dress)
+                dress.BenimMi = true;
+            if (podium.ChildCount > 3 && podium.GetChild(3).GetBehaviour<yaklas>() is { } camera)
+            {
+                camera.birinci = sira == 1;
+                camera.ikinci = sira == 2;
+                camera.ucuncu = sira == 3;
+            }
+        }
+        if (store.GetInt(StoredKeys.Diffu) == 0)
+        {
+            if (sira >= 1 && sira <= FansByPlace.Length)
+            {
+                var (low, high) = FansByPlace[sira - 1];
+                store.SetInt(StoredKeys.EklenecekTaraftar, Engine.Random.Range(low, high + 1));
+            }
+        }
+    }
+
+    private IEnumerable<Wait> FinishScreens()
+    {
+        OyunSonuKapalitacak?.SetActive(false);
+        if (Object.GetBehaviour<Test>() is { } picture)
+        {
+            picture.SaveScreenshot();
+            StartRoutine(picture.CaptureScreen());
+        }
+        yield return Wait.ForSeconds(1f);
+
+        if (OdulToreni is { } ceremony)
+        {
+            ceremony.SetActive(true);
+            if (Engine.Settings.GetInt(StoredKeys.Level) is 7 or 8 or 9 && ceremony.ChildCount > 2)
+            {
+                var winter = ceremony.GetChild(2).Transform;
+                ceremony.GetChild(0).Transform.Position = winter.Position;
+                ceremony.GetChild(0).Transform.Rotation = winter.Rotation;
+            }
+        }
+        yield return Wait.ForSeconds(3f);
+
+        if (Camswi?.GetBehaviour<camSwitcher>() is { } cameras)
+        {
+            cameras.Enabled = false;
+            cameras.aroundCamera?.Object.SetActive(false);
+            cameras.backCamera?.Object.SetActive(false);
+        }
+        var ceremonyCamera = OdulToreni is { ChildCount: > 0 } c && c.GetChild(0).ChildCount > 3 ? c.GetChild(0).GetChild(3) : null;
+        ceremonyCamera?.SetActive(true);
+        Levels?.SetActive(false);
+        FinishedPanel?.SetActive(true);
+        yield return Wait.ForSeconds(4.25f);
+
+        if (ceremonyCamera?.GetBehaviour<yaklas>() is { } award) award.bitti = true;
+        if (FinishedPanel is { ChildCount: > 1 } panel) panel.GetChild(1).SetActive(false);
+        yield return Wait.ForSeconds(2f);
+
+        if (FinishedPanel is { ChildCount: > 0 } shown)
+        {
+            var view = shown.GetChild(0);
+            view.SetActive(true);
+            if (view.ChildCount > 0 && view.GetChild(0).ChildCount > 0 && view.GetChild(0).GetChild(0).GetBehaviour<UiImage>() is { } image
+                && Object.GetBehaviour<Test>()?.raw is { } raw)
+                image.Texture = raw;
+        }
+    }
+
+    private void SetStarted(bool started)
+    {
+        foreach (var bike in (Motorlar ?? Object).Children)
+            if (bike.GetBehaviour<pro_bike5>() is { } physics) physics.basla = started;
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is null || Object.GetBehaviour<AudioSource>() is not { } source) return;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    private static keyboardControls? Controls(SceneObject bike) =>
+        bike.ChildCount > BikeLayout.ControlHub ? bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() : null;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Race;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
@@ -8,7 +9,7 @@ using Ridgeline.Platform.Ui;
 namespace Ridgeline.Game.Scenes;
 
 /// <summary>The race canvas and the labels the gates write: the best lap and the missed-gate warning.</summary>
-public sealed record RaceHud(SceneObject Canvas, UiText BestLap, UiImage MissedGate);
+public sealed record RaceHud(SceneObject Canvas, UiText BestLap, UiImage MissedGate, UiText Countdown, UiText Place);
 
 /// <summary>
 /// Builds the race canvas for the player's bike and wires it to the bike's controller, physics and
@@ -151,7 +152,20 @@ public static class RaceHudBuilder
             d.cameras = cameras;
             d.help = help.GetBehaviour<UiText>();
         });
-        return new RaceHud(canvas, bestTime, missedImage);
+        // The countdown in the middle of the screen: its parent is the panel that goes at "Go".
+        var countdownPanel = Element(root, "countdown", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(600, 420));
+        var countdownText = Text(countdownPanel, "number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 420), "3", sirala.CountdownFontSize, TextAlign.Center).GetBehaviour<UiText>()!;
+        countdownText.Color = Accent;
+
+        // The place, top right under the buttons: the holder's child 0 is the first-place badge.
+        var place = Element(root, "place", new Vector2(1, 1), new Vector2(-170, -220), new Vector2(300, 120));
+        place.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(300, 120); });
+        var badge = Text(place, "badge", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 90), "★", 72, TextAlign.Center);
+        badge.GetBehaviour<UiText>()!.Color = Accent;
+        badge.SetActive(false);
+        var placeText = Text(place, "label", new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(200, 110), "", 80, TextAlign.Center).GetBehaviour<UiText>()!;
+
+        return new RaceHud(canvas, bestTime, missedImage, countdownText, placeText);
     }
 
     internal static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

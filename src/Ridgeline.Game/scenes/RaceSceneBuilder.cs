@@ -30,6 +30,16 @@ public sealed class RaceSceneBuilder : ISceneBuilder
     /// <summary>How far the intro camera sees, metres.</summary>
     public const float IntroFarClip = 450f;
 
+    /// <summary>File name of the picture of the finishing moment in the data folder.</summary>
+    public const string FinishPicture = "finish.png";
+
+    /// <summary>The leaderboards of the tracks: day by track number, then night.</summary>
+    public static readonly string[] Leaderboards =
+        [.. Enumerable.Range(0, 2 * TrackFiles.TrackCount).Select(i => string.Create(CultureInfo.InvariantCulture, $"track{i % TrackFiles.TrackCount:00}.{(i < TrackFiles.TrackCount ? "day" : "night")}"))];
+
+    private static readonly Lazy<AudioClip[]> Voice = new(() =>
+        [AudioClips.Load("countdown_3"), AudioClips.Load("countdown_2"), AudioClips.Load("countdown_1"), AudioClips.Load("countdown_go")]);
+
     private static readonly Lazy<AudioClip> CheckpointSound = new(() => AudioClips.Load("checkpoint"));
 
     /// <summary>The folder the track files are read from; the game's asset folder unless a test says otherwise.</summary>
@@ -86,11 +96,22 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         }
         yield return 0.75f;
 
-        // The bike holder, empty and inactive until the race starts.
+        // The bike holder, empty and inactive until the race starts; the race order runs on it.
         var motorlar = scene.CreateObject("Motorlar");
-        motorlar.AddBehaviour<sirala>();
-        motorlar.AddBehaviour<BikesReleased>();
         motorlar.SetActive(false);
+
+        // The start barrier: a plate leaning forward over the front row that drops flat at "Go".
+        // Each track's start area stands it in front of its own grid.
+        var barrier = scene.CreateObject("start barrier");
+        var plate = barrier.CreateChild("plate");
+        plate.Transform.LocalRotation = Rotations.FromEuler(90f - sirala.BarrierOpen, 0f, 0f);
+        plate.CreateChild("board").AddBehaviour<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshShapes.Box("start barrier", new Vector3(1f, 0.6f, 0.05f));
+            r.Material = new Material("start barrier") { Color = Color.FromBytes(250, 196, 30) };
+        });
+        plate.GetChild(0).Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        foreach (var part in parts) if (part.Kind == TrackPartKind.StartArea) part.StartBarrier = barrier;
 
         // Cameras: the intro camera flies first; the race camera and its canvas are wired to the
         // stored garage bike (the one the set-up will bring) and wait inactive.
@@ -108,6 +129,29 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var hud = RaceHudBuilder.Build(scene, player, cameras);
         hud.Canvas.SetActive(false);
         foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
+        var ceremony = PodiumBuilder.Build(scene);
+        var finish = FinishPanelBuilder.Build(scene);
+        motorlar.AddBehaviour<AudioSource>();
+        motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
+        motorlar.AddBehaviour<sirala>(r =>
+        {
+            r.Motorlar = motorlar;
+            r.te = hud.Place;
+            r.teGerisay = hud.Countdown;
+            r.Uc = Voice.Value[0];
+            r.Iki = Voice.Value[1];
+            r.Bir = Voice.Value[2];
+            r.Gogo = Voice.Value[3];
+            r.StartStand = [barrier];
+            r.FinishedPanel = finish.Panel;
+            r.overakTime = finish.RaceTime;
+            r.kacinci = finish.Place;
+            r.Lead = Leaderboards;
+            r.Camswi = basCam;
+            r.OdulToreni = ceremony;
+            r.OyunSonuKapalitacak = hud.Canvas;
+            r.Levels = leveller;
+        });
 
         // Online only: the holder of the online objects and the online canvas.
         var multi = scene.CreateObject("Multi");

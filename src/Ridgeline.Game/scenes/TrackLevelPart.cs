@@ -34,6 +34,8 @@ public sealed class TrackLevelPart : Behaviour
     public RaceHud? Hud;
     /// <summary>The drink stops' sound (geometry only).</summary>
     public AudioClip? CheckpointSound;
+    /// <summary>The race's start barrier, stood in front of this track's grid (start area only).</summary>
+    public SceneObject? StartBarrier;
 
     [NotCopied] private bool built;
 
@@ -62,6 +64,7 @@ public sealed class TrackLevelPart : Behaviour
                 break;
             case TrackPartKind.StartArea:
                 TrackBuilder.BuildStartSlots(layout, Object);
+                if (StartBarrier is not null) TrackBuilder.PlaceStartBarrier(layout, StartBarrier);
                 break;
             case TrackPartKind.IntroPath:
                 TrackBuilder.BuildIntroPath(layout, Object);

@@ -29,6 +29,8 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
     public AudioMixer Audio { get; } = new();
     public StoredSettings Settings { get; }
+    /// <summary>The folder the game writes its files in (screenshots, local tables); null when the game may write none (most tests).</summary>
+    public DataFolder? Data { get; set; }
     public SceneManager Scenes { get; }
 
     /// <summary>True when there is no window and no sound device.</summary>

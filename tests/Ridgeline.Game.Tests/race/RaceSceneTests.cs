@@ -123,7 +123,8 @@ public class RaceSceneTests
         Assert.False(race.Object("intro camera").ActiveSelf);
         Assert.False(race.Object("intro canvas").ActiveSelf);
         Assert.False(race.Object("Startt").ActiveSelf);
-        Assert.All(race.Motorlar.Children, b => Assert.True(b.GetBehaviour<pro_bike5>()!.basla));
+        // The bikes wait for the countdown.
+        Assert.All(race.Motorlar.Children, b => Assert.False(b.GetBehaviour<pro_bike5>()!.basla));
     }
 
     [Fact]
@@ -152,7 +153,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void Flyover_EndsBehindTheGrid_AndReleasesTheBikes()
+    public void Flyover_EndsBehindTheGrid_AndTheCountdownReleasesTheBikes()
     {
         using var race = new RaceSceneFixture(Stored(6, raceTip: 2));
         var seconds = race.UntilStarted(maxSeconds: 120f);
@@ -161,6 +162,8 @@ public class RaceSceneTests
         Assert.True(race.Motorlar.ActiveSelf);
         Assert.False(race.Object("intro camera").ActiveSelf);
         var bike = race.Motorlar.GetChild(0).GetBehaviour<pro_bike5>()!;
+        Assert.False(bike.basla);
+        race.Frames((int)(3.1f / RaceSceneFixture.FrameTime));
         Assert.True(bike.basla);
         race.Frames(50);
         Assert.False(bike.crashed);

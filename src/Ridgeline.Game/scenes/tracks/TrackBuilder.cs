@@ -242,6 +242,22 @@ public static class TrackBuilder
         }
     }
 
+    /// <summary>Metres past the front row where the start barrier stands.</summary>
+    public const float BarrierAhead = 1.3f;
+
+    /// <summary>
+    /// Stands the start barrier across the track just past the front row: its origin on the bed at
+    /// the middle, its rotation the start's yaw, its plate spread to the track's width.
+    /// </summary>
+    public static void PlaceStartBarrier(TrackLayout layout, SceneObject barrier)
+    {
+        var distance = layout.Start.FrontDistance + BarrierAhead;
+        var i = layout.Line.NearestIndex(distance);
+        barrier.Transform.Position = TrackRoute.OnBed(layout.Line, layout.Bed, distance, 0f);
+        barrier.Transform.Rotation = Rotations.FromEuler(0f, layout.Start.Yaw, 0f);
+        barrier.Transform.LocalScale = new Vector3(layout.Line.Widths[i], 1f, 1f);
+    }
+
     /// <summary>The intro flyover's waypoints under <paramref name="path"/>, in order, each looking where the camera looks there.</summary>
     public static void BuildIntroPath(TrackLayout layout, SceneObject path)
     {
