@@ -17,7 +17,7 @@ namespace Ridgeline.Game.Control;
 /// <see cref="CPU"/>, a computer rival's driving), runs the rider's stamina and drinks, the
 /// crash countdown and revive, and after the frame the lap timer texts.
 /// </summary>
-public sealed class keyboardControls : Behaviour
+public sealed partial class keyboardControls : Behaviour
 {
     /// <summary>Seconds of pedalling the rider has breath for.</summary>
     public const float Breath = 15f;
@@ -160,7 +160,12 @@ public sealed class keyboardControls : Behaviour
 
     protected override void OnFrame()
     {
-        if (CPU || outsideControls is not { } hub || probikke is not { } bike) return;
+        if (CPU)
+        {
+            RivalFrame();
+            return;
+        }
+        if (outsideControls is not { } hub || probikke is not { } bike) return;
         var dt = Time.DeltaTime;
         var input = Engine.Input;
         var rearGrounded = bike.coll_rearWheel?.IsGrounded ?? false;
@@ -303,16 +308,29 @@ public sealed class keyboardControls : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Object == Object) return;
+        if (!IsObstacle(other, Object)) return;
         frenle = true;
         frenlemedeMi++;
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.Object == Object) return;
+        if (!IsObstacle(other, Object)) return;
         if (frenlemedeMi == 1) frenle = false;
         frenlemedeMi--;
+    }
+
+    /// <summary>
+    /// What a rival's sensors react to: a solid collider that is not the ground and not part of the
+    /// sensing bike itself (its own frame, wheels and rider proxy).
+    /// </summary>
+    public static bool IsObstacle(Collider other, SceneObject sensor)
+    {
+        if (other.IsTrigger || other is TerrainCollider) return false;
+        var bike = sensor.GetBehaviourInParent<pro_bike5>()?.Object ?? sensor;
+        for (var o = other.Object; o is not null; o = o.Parent)
+            if (o == bike) return false;
+        return true;
     }
 
     /// <summary>Throttle for the automatic pedalling: full up to the hint, none over it, brake 10 km/h over.</summary>

@@ -92,6 +92,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         {
             var rival = BikeBuilder.Build(scene, BikeKind.Garage[(i + 1) % BikeKind.Garage.Length], pro_bike5.RivalBikeName, singMotor);
             rival.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.CPU = true;
+            RivalSensors.Add(rival);
             rival.AddBehaviour<NightLamps>(n => n.Lamps = [rival.GetChild(BikeLayout.Lamp)]);
         }
         yield return 0.75f;

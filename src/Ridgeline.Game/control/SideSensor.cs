@@ -1,0 +1,37 @@
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Control;
+
+/// <summary>
+/// A rival's side sensor, a trigger on a child of its control hub object: counts the obstacles in
+/// it and tells the rival's controller when the first comes in and the last goes out.
+/// </summary>
+public abstract class SideSensor : Behaviour
+{
+    /// <summary>Colliders inside.</summary>
+    public int frenlemedeMi;
+    /// <summary>Something is inside.</summary>
+    public bool frenle;
+
+    /// <summary>Something came in (<paramref name="inside"/> true) or the last thing went out.</summary>
+    protected abstract void Tell(keyboardControls controls, bool inside);
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!keyboardControls.IsObstacle(other, Object)) return;
+        frenle = true;
+        frenlemedeMi++;
+        if (Controls() is { } c) Tell(c, inside: true);
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (!keyboardControls.IsObstacle(other, Object)) return;
+        if (frenlemedeMi-- != 1) return;
+        frenle = false;
+        if (Controls() is { } c) Tell(c, inside: false);
+    }
+
+    private keyboardControls? Controls() => Object.Parent?.GetBehaviour<keyboardControls>();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Ridgeline.Game.Race;
+using Ridgeline.Platform.Core;
+
+namespace Ridgeline.Game.Control;
+
+/// <summary>
+/// The computer rival's driving, the per-frame work of a controller with <see cref="CPU"/> set:
+/// aim at the next gate's first spot, hold the speed the gate allows shifted by the difficulty
+/// offset, brake for what the sensors see, right the bike in the air, and ask to be put back when
+/// crashed for 3 s or without a new gate for 7.5 s. A rival stops after its first lap.
+/// </summary>
+public sealed partial class keyboardControls
+{
+    /// <summary>Seconds crashed, and seconds without a new gate, before a rival asks to be put back.</summary>
+    public const float RivalCrashWait = 3f, RivalStuckWait = 7.5f;
+
+    private void RivalFrame()
+    {
+        if (Multi != 0 || outsideControls is not { } hub || probikke is not { } bike) return;
+        var dt = Time.DeltaTime;
+        if (bike.basla) RivalDrive(hub, bike, dt);
+        else hub.Vertical = -1f;
+        if (Tur == 1) bike.basla = false;
+    }
+
+    private void RivalDrive(Bike.controlHub hub, Bike.pro_bike5 bike, float dt)
+    {
+        // Crash timer, and the watch on progress from gate to gate.
+        if (bike.crashed)
+        {
+            taym += dt;
+            if (taym > RivalCrashWait)
+            {
+                hub.restartBike = true;
+                LastCheckZaman = 0f;
+            }
+        }
+        else if (RiderShown(bike))
+        {
+            hub.restartBike = false;
+            taym = 0f;
+        }
+        if (kacinci == LastCheck)
+        {
+            LastCheckZaman += dt;
+            if (LastCheckZaman > RivalStuckWait)
+            {
+                LastCheckZaman = 0f;
+                hub.restartBike = true;
+            }
+        }
+        else
+        {
+            LastCheck = kacinci;
+            LastCheckZaman = 0f;
+        }
+
+        var v = 1f;
+        var s = bike.bikeSpeed;
+        if (kacisNoktalari is { } route && kacinci >= 0 && kacinci < route.Object.ChildCount)
+        {
+            var gate = route.Object.GetChild(kacinci);
+            var aim = gate.ChildCount > 0 ? gate.GetChild(0).Transform.Position : gate.Transform.Position;
+            var p = Object.Transform.Position;
+            sonuc = SideDistance(p, bike.Transform.Forward, aim);
+            if ((sonuc < -60f || sonuc > 60f) && s > 10f) v = 0f;
+            var m = gate.GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue;
+            v = RivalThrottle(m, s, LevelZorlugu, v);
+            var d = Vector3.Distance(p, gate.Transform.Position);
+            don = SteeringTarget(sonuc, d, don);
+        }
+
+        // In the air: no pedalling; after 0.3 s, ask the bike to right its roll.
+        if (bike.isFrontWheelInAir)
+        {
+            v = 0f;
+            AirTime += dt;
+            if (AirTime > 0.3f)
+            {
+                var roll = bike.Transform.EulerAngles.Z;
+                if (roll > 2f && roll < 178f) (bike.sagaDevir, bike.solaDevir) = (true, false);
+                else if (roll > 178f && roll < 358f) (bike.sagaDevir, bike.solaDevir) = (false, true);
+                else
+                {
+                    don = 0f;
+                    (bike.sagaDevir, bike.solaDevir) = (false, false);
+                }
+            }
+        }
+        else
+        {
+            AirTime = 0f;
+            bike.sagaDevir = bike.solaDevir = false;
+        }
+
+        // What the sensors see: brake for something ahead, keep off something at the side.
+        if (s > 10f && frenle) v = -1f;
+        if (soll && don > -0.125f) don = -0.125f;
+        else if (sagg && don < 0.125f) don = 0.125f;
+        hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, don, dt * 3f);
+        hub.Vertical = v;
+    }
+
+    /// <summary>
+    /// Metres of <paramref name="aim"/> from the line through <paramref name="position"/> along
+    /// <paramref name="forward"/>, on the ground plane; positive to the right.
+    /// </summary>
+    public static float SideDistance(Vector3 position, Vector3 forward, Vector3 aim)
+    {
+        var a = position + forward;
+        return (a.Z - position.Z) * (aim.X - a.X) - (a.X - position.X) * (aim.Z - a.Z);
+    }
+
+    /// <summary>
+    /// The rival's throttle at a gate of <paramref name="maxSpeed"/> km/h, riding at
+    /// <paramref name="speed"/> km/h with the difficulty <paramref name="offset"/>: coast while the
+    /// speed plus the offset lies within 10 km/h above the gate's, brake more than 10 km/h over it.
+    /// </summary>
+    public static float RivalThrottle(float maxSpeed, float speed, float offset, float current)
+    {
+        if (speed + offset > maxSpeed && speed + offset < maxSpeed + 10f) return 0f;
+        if (speed > maxSpeed + 10f) return -1f;
+        return current;
+    }
+
+    /// <summary>
+    /// The steering target towards a point <paramref name="side"/> metres off the heading line, with
+    /// the gate <paramref name="distance"/> metres away: the side over 60 m, or over 90 m for a far
+    /// gate (over 30 m) and 30 m for a near one (under 15 m), clamped to −1..1; exactly at the
+    /// limit the target is left as it was.
+    /// </summary>
+    public static float SteeringTarget(float side, float distance, float current)
+    {
+        var scale = distance > 30f ? 90f : distance < 15f ? 30f : 60f;
+        if (side > scale) return 1f;
+        if (side < -scale) return -1f;
+        if (side > -scale && side < scale) return side / scale;
+        return current;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Ridgeline.Game.Control;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>
+/// A rival's eyes, on its control hub object: a trigger ahead of the bike (something in it makes
+/// the rival brake) and one at each side (something there makes it keep to the other side). Bike
+/// axes, metres: the boxes sit above the ground so that the track itself never fills them.
+/// </summary>
+public static class RivalSensors
+{
+    public static readonly Vector3 AheadCentre = new(0f, 0.6f, 2.4f), AheadSize = new(0.7f, 0.8f, 2.6f);
+    public static readonly Vector3 SideCentre = new(0.95f, 0.6f, 0.9f), SideSize = new(0.7f, 0.8f, 1.8f);
+
+    public static void Add(SceneObject rival)
+    {
+        var hub = rival.GetChild(BikeLayout.ControlHub);
+        hub.Layer = BikeLayout.BikeLayer;
+        hub.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Center = AheadCentre; c.Size = AheadSize; });
+        Side<sag>(hub, "right sensor", SideCentre);
+        Side<sol>(hub, "left sensor", SideCentre with { X = -SideCentre.X });
+    }
+
+    private static void Side<T>(SceneObject hub, string name, Vector3 centre) where T : SideSensor, new()
+    {
+        var sensor = hub.CreateChild(name);
+        sensor.Layer = BikeLayout.BikeLayer;
+        sensor.Transform.LocalPosition = centre;
+        sensor.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = SideSize; });
+        sensor.AddBehaviour<T>();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Ridgeline.Game.Control;
+
+namespace Ridgeline.Game.Tests.Control;
+
+public class RivalDrivingTests
+{
+    [Theory]
+    // difficulty offset, speed km/h, throttle at a gate of 50 km/h (1 pedal, 0 coast, −1 brake)
+    [InlineData(0f, 45f, 1f)]
+    [InlineData(0f, 50f, 1f)]
+    [InlineData(0f, 55f, 0f)]
+    [InlineData(0f, 59.9f, 0f)]
+    [InlineData(0f, 61f, -1f)]
+    [InlineData(10f, 39f, 1f)]
+    [InlineData(10f, 45f, 0f)]
+    [InlineData(10f, 55f, 1f)]     // past the coasting band and not yet 10 over: pedals again
+    [InlineData(10f, 61f, -1f)]
+    [InlineData(-2.5f, 52f, 1f)]
+    [InlineData(-2.5f, 55f, 0f)]
+    [InlineData(-2.5f, 62f, 0f)]
+    [InlineData(-2.5f, 63f, -1f)]
+    public void RivalThrottle_HoldsTheGateSpeed_ShiftedByTheDifficulty(float offset, float speed, float throttle) =>
+        Assert.Equal(throttle, keyboardControls.RivalThrottle(50f, speed, offset, current: 1f));
+
+    [Theory]
+    // metres to the right of the heading line, metres to the gate, steering target
+    [InlineData(12f, 40f, 12f / 90f)]
+    [InlineData(12f, 20f, 0.2f)]
+    [InlineData(12f, 10f, 0.4f)]
+    [InlineData(-45f, 10f, -1f)]
+    [InlineData(70f, 20f, 1f)]
+    [InlineData(60f, 20f, 0.5f)]    // exactly at the limit: the target stays as it was
+    public void SteeringTarget_ScalesTheSideDistanceByHowFarTheGateIs(float side, float distance, float target) =>
+        Assert.Equal(target, keyboardControls.SteeringTarget(side, distance, current: 0.5f), 4);
+
+    [Fact]
+    public void SideDistance_IsPositiveToTheRightOfTheHeading()
+    {
+        var here = new Vector3(5f, 0f, 5f);
+        Assert.Equal(12f, keyboardControls.SideDistance(here, Vector3.UnitZ, here + new Vector3(12f, 3f, 20f)), 4);
+        Assert.Equal(-12f, keyboardControls.SideDistance(here, Vector3.UnitX, here + new Vector3(20f, 0f, 12f)), 4);
+    }
+}
