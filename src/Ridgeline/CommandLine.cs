@@ -19,6 +19,8 @@ public sealed record Options
     public int? Seed { get; init; }
     public string? ReportFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>The computer rival's driver rides the player's bike.</summary>
+    public bool Autopilot { get; init; }
 
     /// <summary>Window size at start, window pixels; the stored size (or 1280 × 720) when not given.</summary>
     public int? Width { get; init; }
@@ -46,7 +48,8 @@ public static class CommandLine
           --set KEY=VALUE      write a stored setting before the first scene, typed by the game's key table (repeatable)
           --data-dir DIR       where stored settings and screenshots live (default: $RIDGELINE_DATA_DIR, else the user's data folder/ridgeline)
           --seed N             seed of the random source, for repeatable runs
-          --report FILE        write a JSON report of the run to FILE at exit
+          --report FILE        write a JSON report of the run to FILE at exit (with a race section in a race)
+          --autopilot          the computer rivals' driver rides the player's bike
           --width W            window width in pixels at start (320..7680; default the last size, else 1280)
           --height H           window height in pixels at start (320..7680; default the last size, else 720)
           --fullscreen         start fullscreen (F11 or Alt+Enter switch while running)
@@ -83,6 +86,7 @@ public static class CommandLine
                 "--width" => options with { Width = (int)ParseLong(arg, Next(), min: MinWindowSide, max: MaxWindowSide) },
                 "--height" => options with { Height = (int)ParseLong(arg, Next(), min: MinWindowSide, max: MaxWindowSide) },
                 "--fullscreen" => options with { Fullscreen = true },
+                "--autopilot" => options with { Autopilot = true },
                 "--quality" => options with { Quality = (int)ParseLong(arg, Next(), min: 0, max: 4) },
                 "--screenshot" => options with { Screenshot = ParseScreenshot(Next()) },
                 "--input-script" => options with { InputScript = ReadInputScript(Next()) },

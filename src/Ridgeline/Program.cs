@@ -68,6 +68,7 @@ static int Run(string[] args)
         }
     }
     GameSetup.Prepare(engine);
+    if (options.Autopilot) Ridgeline.Game.Control.Autopilot.Attach(engine);
     Ridgeline.Platform.Ui.HeadlessPlatform.Attach(engine);
     engine.Scenes.Load(options.Scene);
 
@@ -97,6 +98,7 @@ static int Run(string[] args)
             report.Write(path, wall.Elapsed.TotalSeconds, engine.Scenes.CurrentNumber, engine.Settings, json =>
             {
                 BikeReport.Write(engine, json);
+                RaceReport.Write(engine, json);
                 window?.WriteReport(json);
             });
         }

@@ -21,7 +21,7 @@ public sealed partial class keyboardControls
         var dt = Time.DeltaTime;
         if (bike.basla) RivalDrive(hub, bike, dt);
         else hub.Vertical = -1f;
-        if (Tur == 1) bike.basla = false;
+        if (Tur == 1 && CPU) bike.basla = false;
     }
 
     private void RivalDrive(Bike.controlHub hub, Bike.pro_bike5 bike, float dt)

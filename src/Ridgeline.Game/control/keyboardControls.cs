@@ -29,6 +29,8 @@ public sealed partial class keyboardControls : Behaviour
     public controlHub? outsideControls;
     /// <summary>True on a computer rival's bike (scene).</summary>
     public bool CPU;
+    /// <summary>The rival's driver rides this player's bike (a tool's autopilot); timers and laps go on as for a rider.</summary>
+    public bool Autopilot;
     /// <summary>The gate route: its children are the gates in order; each gate's children are its respawn spots.</summary>
     public Transform? kacisNoktalari;
     /// <summary>Index of the next gate to pass; written by the gates.</summary>
@@ -160,7 +162,7 @@ public sealed partial class keyboardControls : Behaviour
 
     protected override void OnFrame()
     {
-        if (CPU)
+        if (CPU || Autopilot)
         {
             RivalFrame();
             return;

@@ -134,6 +134,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var finish = FinishPanelBuilder.Build(scene);
         motorlar.AddBehaviour<AudioSource>();
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
+        motorlar.AddBehaviour<RaceLog>();
         motorlar.AddBehaviour<sirala>(r =>
         {
             r.Motorlar = motorlar;
