@@ -58,6 +58,8 @@ public sealed class sirala : Behaviour
     public SceneObject? OdulToreni;
     /// <summary>Objects hidden when the race ends, and the track objects hidden during the ceremony (scene).</summary>
     public SceneObject? OyunSonuKapalitacak, Levels;
+    /// <summary>The reward table (scene).</summary>
+    public RewardsBelirleme? RewardBelirleme;
     /// <summary>Minutes, seconds and hundredths of the race time.</summary>
     public string dakkaa = "", sanii = "", salii = "";
     /// <summary>The player's race time, seconds.</summary>
@@ -202,6 +204,7 @@ public sealed class sirala : Behaviour
         }
         if (store.GetInt(StoredKeys.Diffu) == 0)
         {
+            RewardBelirleme?.OduluBelirle(level, gece, sira);
             if (sira >= 1 && sira <= FansByPlace.Length)
             {
                 var (low, high) = FansByPlace[sira - 1];

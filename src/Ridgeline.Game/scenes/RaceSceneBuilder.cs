@@ -130,8 +130,10 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var hud = RaceHudBuilder.Build(scene, player, cameras);
         hud.Canvas.SetActive(false);
         foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
+        var (eskiCanvas, skip) = IntroCanvas(scene, folder);
         var ceremony = PodiumBuilder.Build(scene);
         var finish = FinishPanelBuilder.Build(scene);
+        var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.Panel);
         motorlar.AddBehaviour<AudioSource>();
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();
@@ -153,6 +155,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             r.OdulToreni = ceremony;
             r.OyunSonuKapalitacak = hud.Canvas;
             r.Levels = leveller;
+            r.RewardBelirleme = rewards;
         });
 
         // Online only: the holder of the online objects and the online canvas.
@@ -166,7 +169,6 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var startt = scene.CreateObject("Startt");
         // The level music's source: it plays during the intro (no track of music ships yet).
         startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; });
-        var (eskiCanvas, skip) = IntroCanvas(scene, folder);
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;

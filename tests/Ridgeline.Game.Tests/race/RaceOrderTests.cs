@@ -140,6 +140,22 @@ public class RaceOrderTests
         Assert.Equal(-1, race.Engine.Settings.GetInt(K.EklenecekTaraftar));
     }
 
+    [Fact]
+    public void Finish_OnNightTrackFour_PaysItsNightTable()
+    {
+        using var race = Race(level: 4, night: 1);
+        var money = race.Engine.Settings.GetInt(K.Money);
+        race.Frames(1);
+        Seconds(race, 3.2f);
+        Controls(race.Motorlar.GetChild(0)).Tur = 1;
+        foreach (var rival in race.Motorlar.Children.Skip(1)) Controls(rival).kacinci = 0;
+        Seconds(race, 0.6f);
+        var expected = new RewardsBelirleme();
+        RewardTables.SetOn(expected);
+        Assert.True(RewardsBelirleme.TryAmount(expected.Table(RewardsBelirleme.TableNumber(4, true)).Coins[0][1..], out var won));
+        Assert.Equal(money + won, race.Engine.Settings.GetInt(K.Money));
+    }
+
     [Theory]
     [InlineData(1)]   // time attack
     [InlineData(2)]   // free ride
