@@ -57,7 +57,7 @@ static int Run(string[] args)
     }
 
     var wall = Stopwatch.StartNew();
-    using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: options.Headless) { Data = data };
+    using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: options.Headless, dataFolder: data);
     foreach (var preset in options.Presets)
     {
         switch (preset.Value)

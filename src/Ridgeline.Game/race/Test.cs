@@ -18,7 +18,7 @@ public sealed class Test : Behaviour
     /// <summary>Saves the next drawn frame under <see cref="ScreenshotName"/>, replacing a file of that name.</summary>
     public void SaveScreenshot()
     {
-        if (Engine.IsHeadless || Engine.Data is not { } data || data.FileInside(ScreenshotName) is not { } path) return;
+        if (Engine.IsHeadless || Engine.DataFolder is not { } data || data.FileInside(ScreenshotName) is not { } path) return;
         try
         {
             if (File.Exists(path)) File.Delete(path);

@@ -5,6 +5,7 @@ using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Race;
@@ -211,7 +212,25 @@ public sealed class sirala : Behaviour
                 store.SetInt(StoredKeys.EklenecekTaraftar, Engine.Random.Range(low, high + 1));
             }
         }
+        PostTime();
     }
+
+    /// <summary>Posts the race time, whole milliseconds, to the track's leaderboard, and shows that board once the post is done.</summary>
+    private void PostTime()
+    {
+        var index = level + (gece ? 12 : 0);
+        if (index < 0 || index >= Lead.Length)
+        {
+            Log.Warning($"No leaderboard for track {level} {(gece ? "by night" : "by day")}; the race time is not posted.");
+            return;
+        }
+        var board = Lead[index];
+        var services = GameServices.Of(Engine);
+        services.ReportScore((long)(Timme * 1000f), board, _ => services.ShowLeaderboard(board, BoardTitle(level, gece)));
+    }
+
+    /// <summary>The title of a track's leaderboard as the player reads it.</summary>
+    public static string BoardTitle(int level, bool night) => "Level " + NumberText.Of(level + (night ? 12 : 0) + 1);
 
     private IEnumerable<Wait> FinishScreens()
     {

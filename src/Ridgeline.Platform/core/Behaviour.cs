@@ -12,7 +12,8 @@ namespace Ridgeline.Platform.Core;
 /// <item><see cref="OnSceneStart"/>: once, at the start of the first frame after it was first enabled, before its first physics step or frame callback.</item>
 /// <item>Then, every frame, in this order: <see cref="OnPhysicsStep"/> (zero or more times, one per fixed physics step, each step followed by
 /// <see cref="OnJointBroken"/>, <see cref="OnTriggerEntered"/>, <see cref="OnTriggerExited"/> and <see cref="OnCollision"/> as the step produced them),
-/// taps and button presses, <see cref="OnFrame"/>, timed routines waiting for seconds or a frame, the animators and <see cref="OnIkPass"/>,
+/// taps and button presses, <see cref="OnFrame"/>, timed routines waiting for seconds or a frame (then actions posted with
+/// <see cref="Core.Engine.RunNextFrame"/>), the animators and <see cref="OnIkPass"/>,
 /// <see cref="OnAfterFrame"/>, drawing, routines waiting for the end of the frame, and deferred destruction.</item>
 /// <item><see cref="OnDisabled"/>: when it stops being enabled on an active object (its own flag, its object or a parent deactivated, or destruction).</item>
 /// <item><see cref="OnDestroyed"/>: once, when its object (or the behaviour) is destroyed at the end of a frame or by a scene change; only if <see cref="OnCreated"/> ran.</item>

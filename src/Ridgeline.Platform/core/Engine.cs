@@ -11,15 +11,19 @@ namespace Ridgeline.Platform.Core;
 public sealed class Engine : IDisposable
 {
     private readonly FrameLoop loop;
+    private readonly List<IDisposable> resources = [];
 
-    public Engine(StoredSettings? settings = null, int? seed = null, bool headless = true)
+    /// <param name="dataFolder">Where files that outlive the run go; null keeps everything in memory (tests, tools).</param>
+    public Engine(StoredSettings? settings = null, int? seed = null, bool headless = true, DataFolder? dataFolder = null)
     {
         Settings = settings ?? StoredSettings.InMemory();
+        DataFolder = dataFolder;
         Random = seed is { } s ? new RandomSource(s) : new RandomSource();
         IsHeadless = headless;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Destruction = new DestroyQueue(this);
+        Posted = new PostedActions(this);
         Scenes = new SceneManager(this);
         loop = new FrameLoop(this);
     }
@@ -29,9 +33,10 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
     public AudioMixer Audio { get; } = new();
     public StoredSettings Settings { get; }
-    /// <summary>The folder the game writes its files in (screenshots, local tables); null when the game may write none (most tests).</summary>
-    public DataFolder? Data { get; set; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The folder of files that outlive the run, or null when this engine keeps everything in memory.</summary>
+    public DataFolder? DataFolder { get; }
 
     /// <summary>True when there is no window and no sound device.</summary>
     public bool IsHeadless { get; }
@@ -51,6 +56,7 @@ public sealed class Engine : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal DestroyQueue Destruction { get; }
+    internal PostedActions Posted { get; }
 
     /// <summary>Runs one whole frame. <paramref name="realElapsedSeconds"/> is the real time since the last frame.</summary>
     public void RunFrame(float realElapsedSeconds) => loop.Run(realElapsedSeconds);
@@ -96,11 +102,37 @@ public sealed class Engine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Ends the run: every object is destroyed and the stored settings are written.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> once on the main thread in the next frame, after the timed
+    /// routines (frame step 6); an exception in it is logged and the frame goes on. Safe to call
+    /// from any thread.
+    /// </summary>
+    public void RunNextFrame(Action action) => Posted.Post(action);
+
+    /// <summary>Something that lives as long as the engine (an open database, a client): disposed in <see cref="Dispose"/>, last attached first.</summary>
+    public void AttachResource(IDisposable resource)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        resources.Add(resource);
+    }
+
+    /// <summary>Ends the run: every object is destroyed, the attached resources are disposed and the stored settings are written.</summary>
     public void Dispose()
     {
         foreach (var scene in new[] { Scenes.Current, Scenes.Kept })
             foreach (var root in scene.RootList.ToArray()) Lifecycle.DestroyNow(root);
+        for (var i = resources.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                resources[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Closing {resources[i]} at the end of the run failed: {e.Message}");
+            }
+        }
+        resources.Clear();
         Settings.Dispose();
     }
 }

@@ -32,9 +32,10 @@ internal sealed class FrameLoop(Engine engine)
         try { engine.InputDispatch?.Dispatch(); }
         catch (Exception e) { Log.Error($"Delivering taps and buttons failed: {e}"); }
 
-        // 5. Every-frame work, then 6. routines waiting for seconds, a frame or an operation.
+        // 5. Every-frame work, then 6. routines waiting for seconds, a frame or an operation, and actions posted for this frame.
         Call(engine.Lifecycle.Frame, Callback.Frame);
         engine.Routines.RunAfterFrame();
+        engine.Posted.Run();
 
         // 7. Animators and their IK pass.
         try { engine.Animation?.Animate(time.FrameDeltaTime); }

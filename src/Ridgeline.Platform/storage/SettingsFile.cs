@@ -54,24 +54,21 @@ internal sealed class SettingsFile : IDisposable
     /// </summary>
     public static SettingsFile? OpenLive(string path, out string? damage)
     {
-        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        var connection = SqliteFiles.Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
-            damage = CheckIntegrity(connection) ?? CheckLayout(connection, tableRequired: false);
+            damage = SqliteFiles.IntegrityProblem(connection) ?? CheckLayout(connection, tableRequired: false);
             if (damage != null)
             {
                 connection.Dispose();
                 return null;
             }
-            var mode = Scalar(connection, "PRAGMA journal_mode=WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warning($"Settings file {path} stays in journal mode \"{mode}\": this file system does not allow WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
-            Execute(connection, CreateTable);
+            SqliteFiles.UseWalWithFullSync(connection, path);
+            SqliteFiles.Execute(connection, CreateTable);
             return new SettingsFile(path, connection);
         }
-        catch (SqliteException ex) when (IsDamage(ex))
+        catch (SqliteException ex) when (SqliteFiles.IsDamage(ex))
         {
             connection.Dispose();
             damage = ex.Message;
@@ -90,11 +87,11 @@ internal sealed class SettingsFile : IDisposable
     /// </summary>
     public static SettingsFile? OpenCopy(string path, out string? problem)
     {
-        var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        var connection = SqliteFiles.Connect(path, SqliteOpenMode.ReadOnly);
         try
         {
             connection.Open();
-            problem = CheckIntegrity(connection) ?? CheckLayout(connection, tableRequired: true);
+            problem = SqliteFiles.IntegrityProblem(connection) ?? CheckLayout(connection, tableRequired: true);
             if (problem == null) return new SettingsFile(path, connection);
         }
         catch (SqliteException ex)
@@ -104,10 +101,6 @@ internal sealed class SettingsFile : IDisposable
         connection.Dispose();
         return null;
     }
-
-    /// <summary>True when the error means the file's content is damaged, as opposed to locked or out of reach.</summary>
-    public static bool IsDamage(SqliteException ex) =>
-        ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 
     /// <summary>Every row that decodes to a value; each row that does not is skipped with a log line.</summary>
     public List<KeyValuePair<string, StoredValue>> Load()
@@ -142,7 +135,7 @@ internal sealed class SettingsFile : IDisposable
         try
         {
             using var transaction = connection.BeginTransaction();
-            if (removeAllFirst) Execute(connection, "DELETE FROM settings", transaction);
+            if (removeAllFirst) SqliteFiles.Execute(connection, "DELETE FROM settings", transaction);
 
             if (upserts.Count > 0)
             {
@@ -190,53 +183,23 @@ internal sealed class SettingsFile : IDisposable
     public void CopyTo(string destination)
     {
         var building = destination + ".tmp";
-        SettingsFolder.DeleteWithCompanions(building);
-        using (var target = Connect(building, SqliteOpenMode.ReadWriteCreate))
+        SqliteFiles.DeleteWithCompanions(building);
+        using (var target = SqliteFiles.Connect(building, SqliteOpenMode.ReadWriteCreate))
         {
             target.Open();
             connection.BackupDatabase(target);
-            Execute(target, "PRAGMA journal_mode=DELETE");
+            SqliteFiles.Execute(target, "PRAGMA journal_mode=DELETE");
         }
-        SettingsFolder.DeleteCompanions(destination);
+        SqliteFiles.DeleteCompanions(destination);
         File.Move(building, destination, overwrite: true);
     }
 
     public void Dispose() => connection.Dispose();
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode) =>
-        new(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // Each connection really closes its file: files are renamed right after closing.
-            Pooling = false,
-            // Seconds to wait for a lock held by another process before a write gives up (and is retried later).
-            DefaultTimeout = 2,
-        }.ToString());
-
-    /// <summary>Null when PRAGMA integrity_check says "ok", else what it found.</summary>
-    private static string? CheckIntegrity(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA integrity_check";
-        var findings = new List<string>();
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read() && findings.Count < 5) findings.Add(reader.GetString(0));
-        }
-        return findings is ["ok"] ? null : "integrity check failed: " + string.Join("; ", findings);
-    }
-
     /// <summary>Null when the settings table is absent (and allowed to be) or has the expected columns.</summary>
     private static string? CheckLayout(SqliteConnection connection, bool tableRequired)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('settings')";
-        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read()) columns.Add(reader.GetString(0));
-        }
+        var columns = SqliteFiles.Columns(connection, "settings");
         if (columns.Count == 0) return tableRequired ? "it has no settings table" : null;
         return columns.SetEquals(["key", "type", "value"]) ? null : "its settings table has unexpected columns: " + string.Join(", ", columns);
     }
@@ -270,20 +233,5 @@ internal sealed class SettingsFile : IDisposable
             default:
                 return $"unknown type tag {tag}";
         }
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 }

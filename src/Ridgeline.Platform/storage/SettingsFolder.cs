@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Ridgeline.Platform.Core;
 
@@ -13,8 +12,6 @@ internal sealed class SettingsFolder
 {
     public const string LiveName = "settings.db";
     public const string BackupName = "settings.backup.db";
-
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     public SettingsFolder(string folder)
     {
@@ -37,8 +34,8 @@ internal sealed class SettingsFolder
         try
         {
             Directory.CreateDirectory(Folder);
-            DeleteWithCompanions(LivePath + ".tmp");
-            DeleteWithCompanions(BackupPath + ".tmp");
+            SqliteFiles.DeleteWithCompanions(LivePath + ".tmp");
+            SqliteFiles.DeleteWithCompanions(BackupPath + ".tmp");
 
             var restored = false;
             if (!File.Exists(LivePath))
@@ -85,17 +82,6 @@ internal sealed class SettingsFolder
         }
     }
 
-    public static void DeleteCompanions(string databasePath)
-    {
-        foreach (var suffix in CompanionSuffixes) File.Delete(databasePath + suffix);
-    }
-
-    public static void DeleteWithCompanions(string databasePath)
-    {
-        File.Delete(databasePath);
-        DeleteCompanions(databasePath);
-    }
-
     private SettingsFile? OpenAndLoad(out List<KeyValuePair<string, StoredValue>> rows, out string? damage)
     {
         rows = [];
@@ -106,7 +92,7 @@ internal sealed class SettingsFolder
             rows = file.Load();
             return file;
         }
-        catch (SqliteException ex) when (SettingsFile.IsDamage(ex))
+        catch (SqliteException ex) when (SqliteFiles.IsDamage(ex))
         {
             file.Dispose();
             damage = ex.Message;
@@ -153,7 +139,7 @@ internal sealed class SettingsFolder
     /// </summary>
     private void SetAsideOrphanedJournals()
     {
-        foreach (var suffix in CompanionSuffixes)
+        foreach (var suffix in SqliteFiles.CompanionSuffixes)
         {
             var path = LivePath + suffix;
             if (!File.Exists(path)) continue;
@@ -162,33 +148,11 @@ internal sealed class SettingsFolder
                 File.Delete(path);
                 continue;
             }
-            var movedTo = FreeName("settings.orphan") + suffix;
+            var movedTo = SqliteFiles.FreeName(Folder, "settings.orphan") + suffix;
             File.Move(path, movedTo);
             Log.Warning($"Found {path} without its settings file; moved it to {movedTo}");
         }
     }
 
-    /// <summary>Renames a database and its journal files to a timestamped name; returns the new database path.</summary>
-    private string MoveAside(string databasePath, string stem)
-    {
-        var target = FreeName(stem);
-        File.Move(databasePath, target);
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (File.Exists(databasePath + suffix)) File.Move(databasePath + suffix, target + suffix);
-        }
-        return target;
-    }
-
-    /// <summary>"&lt;stem&gt;-&lt;UTC time&gt;.db" in the folder, numbered when that name is taken.</summary>
-    private string FreeName(string stem)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var name = System.IO.Path.Combine(Folder, $"{stem}-{stamp}.db");
-        for (var n = 2; Taken(name); n++) name = System.IO.Path.Combine(Folder, $"{stem}-{stamp}-{n}.db");
-        return name;
-    }
-
-    private static bool Taken(string databasePath) =>
-        File.Exists(databasePath) || CompanionSuffixes.Any(suffix => File.Exists(databasePath + suffix));
+    private string MoveAside(string databasePath, string stem) => SqliteFiles.MoveAside(Folder, databasePath, stem);
 }

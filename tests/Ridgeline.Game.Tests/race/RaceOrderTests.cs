@@ -141,19 +141,30 @@ public class RaceOrderTests
     }
 
     [Fact]
-    public void Finish_OnNightTrackFour_PaysItsNightTable()
+    public void Finish_OnNightTrackFour_PaysItsNightTable_AndPostsToBoardSixteen()
     {
         using var race = Race(level: 4, night: 1);
         var money = race.Engine.Settings.GetInt(K.Money);
         race.Frames(1);
         Seconds(race, 3.2f);
-        Controls(race.Motorlar.GetChild(0)).Tur = 1;
+        var player = Controls(race.Motorlar.GetChild(0));
+        var route = player.kacisNoktalari!.Object;
+        route.GetChild(route.ChildCount - 1).GetBehaviour<Gizmoos>()!.OveralTime = 33.5f;
+        player.Tur = 1;
         foreach (var rival in race.Motorlar.Children.Skip(1)) Controls(rival).kacinci = 0;
         Seconds(race, 0.6f);
         var expected = new RewardsBelirleme();
         RewardTables.SetOn(expected);
         Assert.True(RewardsBelirleme.TryAmount(expected.Table(RewardsBelirleme.TableNumber(4, true)).Coins[0][1..], out var won));
         Assert.Equal(money + won, race.Engine.Settings.GetInt(K.Money));
+
+        var board = RaceSceneBuilder.Leaderboards[16];
+        Assert.Equal("track04.night", board);
+        var services = Ridgeline.Platform.Services.GameServices.Of(race.Engine);
+        var entry = Assert.Single(services.Top(board, 10));
+        Assert.Equal(33500L, entry.Score);
+        race.Frames(2);
+        Assert.NotNull(race.Scene.Find("leaderboard screen"));
     }
 
     [Theory]
@@ -229,7 +240,7 @@ public class RaceOrderTests
     public void FinishPicture_IsNotTakenHeadless_AndANameLeavingTheDataFolderIsRefused()
     {
         var folder = Directory.CreateTempSubdirectory("ridgeline-data-").FullName;
-        using var engine = new Engine(headless: false) { Data = new DataFolder(folder) };
+        using var engine = new Engine(headless: false, dataFolder: new DataFolder(folder));
         engine.Scenes.Register(1, () => new LambdaScene(s => s.CreateObject("holder").AddBehaviour<Test>(t => t.ScreenshotName = "../outside.png")));
         engine.Scenes.LoadNow(1);
         engine.RunFrame(0.02f);

@@ -10,8 +10,6 @@ public sealed class SettingsRecoveryTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    public enum Damage { RandomBytes, PageOverwritten, Truncated }
-
     [Theory]
     [InlineData(Damage.RandomBytes)]
     [InlineData(Damage.PageOverwritten)]
@@ -20,7 +18,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     {
         WriteSessionAndReopen();
         using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("after-backup", 1);
-        var damagedBytes = Spoil(folder.Live, damage);
+        var damagedBytes = DatabaseDamage.Spoil(folder.Live, damage);
 
         using var log = LogCapture.Start(folder.Path);
         using var recovered = StoredSettings.Open(folder.Path);
@@ -44,8 +42,8 @@ public sealed class SettingsRecoveryTests : IDisposable
     [InlineData(true)]
     public void Open_StartsEmptyWithLogLine_WhenFileDamagedAndNoUsableBackup(bool damagedBackup)
     {
-        File.WriteAllBytes(folder.Live, RandomBytes(10_000, seed: 1));
-        if (damagedBackup) File.WriteAllBytes(folder.Backup, RandomBytes(10_000, seed: 2));
+        File.WriteAllBytes(folder.Live, DatabaseDamage.RandomBytes(10_000, seed: 1));
+        if (damagedBackup) File.WriteAllBytes(folder.Backup, DatabaseDamage.RandomBytes(10_000, seed: 2));
 
         using var log = LogCapture.Start(folder.Path);
         using (var settings = StoredSettings.Open(folder.Path))
@@ -148,8 +146,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Fact]
     public void Open_KeepsValuesInMemoryWithLogLine_WhenFolderCannotHoldFiles()
     {
-        var notAFolder = folder.File("plain-file");
-        File.WriteAllText(notAFolder, "x");
+        var notAFolder = folder.PlainFile();
 
         using var log = LogCapture.Start(notAFolder);
         using var settings = StoredSettings.Open(notAFolder);
@@ -178,32 +175,5 @@ public sealed class SettingsRecoveryTests : IDisposable
         Assert.Equal("value of setting 1234", settings.GetString("k1234"));
         Assert.Equal(0.1f, settings.GetFloat("volume"));
         Assert.Equal(-3, settings.GetInt("level"));
-    }
-
-    private static byte[] Spoil(string path, Damage damage)
-    {
-        var bytes = File.ReadAllBytes(path);
-        const int Page = 4096;
-        switch (damage)
-        {
-            case Damage.RandomBytes:
-                bytes = RandomBytes(bytes.Length, seed: 3);
-                break;
-            case Damage.PageOverwritten:
-                RandomBytes(Page, seed: 4).CopyTo(bytes, bytes.Length / Page / 2 * Page);
-                break;
-            case Damage.Truncated:
-                bytes = bytes[..(bytes.Length / 2)];
-                break;
-        }
-        File.WriteAllBytes(path, bytes);
-        return bytes;
-    }
-
-    private static byte[] RandomBytes(int count, int seed)
-    {
-        var bytes = new byte[count];
-        new Random(seed).NextBytes(bytes);
-        return bytes;
     }
 }

@@ -19,6 +19,14 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>A file holding "x" where a caller might expect a folder: nothing can be created under it.</summary>
+    public string PlainFile()
+    {
+        var path = File("plain-file");
+        System.IO.File.WriteAllText(path, "x");
+        return path;
+    }
+
     /// <summary>Names of the files in the folder, sorted.</summary>
     public string[] Names() =>
         [.. Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal)];
@@ -116,5 +124,40 @@ internal static class Disk
         var all = new List<string>();
         while (reader.Read()) all.Add(reader.GetString(0));
         return all;
+    }
+}
+
+/// <summary>Ways a database file gets damaged on disk.</summary>
+public enum Damage { RandomBytes, PageOverwritten, Truncated }
+
+/// <summary>Spoils database files the ways disks and crashes do.</summary>
+internal static class DatabaseDamage
+{
+    /// <summary>Damages the file in place; returns the bytes it holds now.</summary>
+    public static byte[] Spoil(string path, Damage damage)
+    {
+        var bytes = File.ReadAllBytes(path);
+        const int Page = 4096;
+        switch (damage)
+        {
+            case Damage.RandomBytes:
+                bytes = RandomBytes(bytes.Length, seed: 3);
+                break;
+            case Damage.PageOverwritten:
+                RandomBytes(Page, seed: 4).CopyTo(bytes, bytes.Length / Page / 2 * Page);
+                break;
+            case Damage.Truncated:
+                bytes = bytes[..(bytes.Length / 2)];
+                break;
+        }
+        File.WriteAllBytes(path, bytes);
+        return bytes;
+    }
+
+    public static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
     }
 }
