@@ -526,6 +526,26 @@ public class TrackLayoutTests
 
     [Theory]
     [MemberData(nameof(TrackFixture.All), MemberType = typeof(TrackFixture))]
+    public void Rollers_KeepTheWheelsOnTheCrests_AtTheSpeedRiddenOverThem(int index)
+    {
+        // A roller's crest bends the bed over at 2π²h/λ² per metre (h its height, λ the spacing);
+        // faster than √(g / that) the wheels leave the crest and the bike flies on over the next
+        // roller. The main line's speeds are a good rider's (the alternative line has only limits).
+        var layout = TrackFixture.Layout(index);
+        var line = layout.Line;
+        foreach (var rollers in TrackFixture.Track(index).Features.Where(f => f.Kind == FeatureKind.Rollers))
+        {
+            var crest = 2f * MathF.PI * MathF.PI * rollers.Height / (rollers.Spacing * rollers.Spacing);
+            var unloads = MathF.Sqrt(9.81f / crest);
+            var fastest = 0f;
+            for (var i = line.IndexAt(rollers.From); i <= line.IndexAt(rollers.To); i++) fastest = MathF.Max(fastest, layout.Speeds[i]);
+            Assert.True(fastest <= unloads, string.Create(CultureInfo.InvariantCulture,
+                $"the rollers from {rollers.From:0} m are ridden at up to {fastest * 3.6f:0} km/h but throw the bike off their crests above {unloads * 3.6f:0} km/h"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackFixture.All), MemberType = typeof(TrackFixture))]
     public void Checkpoints_StandOnTheLine_BetweenTheFirstGateAndTheFinish(int index)
     {
         var layout = TrackFixture.Layout(index);

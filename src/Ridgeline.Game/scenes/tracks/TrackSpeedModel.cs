@@ -3,10 +3,11 @@ namespace Ridgeline.Game.Scenes.Tracks;
 /// <summary>
 /// A simple model of the bike ridden well along a line, used by the generator for the gates'
 /// speed hints and the lap estimate. Per sample of the line (m/s): pedalling that fades out
-/// towards 43 km/h, gravity along the base profile, air and rolling drag tuned so the flat holds
-/// about 35 km/h and a 15 % descent about 60 km/h; corners at 88 % of the grip limit, with the
-/// bank's help counted up to 15 degrees; jumps at the speed that lands on their sweet spot; rock gardens and drop lips
-/// taken slower; braking at 5 m/s² less the slope.
+/// towards 43 km/h, gravity along the ridden profile (the base with the features' lift, so a
+/// kicker's climb costs speed; a gap is flown straight from lip to landing), air and rolling drag
+/// tuned so the flat holds about 35 km/h and a 15 % descent about 60 km/h; corners at 88 % of the
+/// grip limit, with the bank's help counted up to 15 degrees; jumps at the speed that reaches the
+/// lip at their sweet spot; rock gardens and drop lips taken slower; braking at 5 m/s² less the slope.
 /// </summary>
 internal static class TrackSpeedModel
 {
@@ -48,11 +49,18 @@ internal static class TrackSpeedModel
             if ((features & BedFeature.Rocks) != 0) v = MathF.Min(v, RockSpeed);
             limits[i] = v;
         }
+        var heights = RiddenHeights(bed);
         foreach (var jump in bed.Jumps)
         {
-            // From the foot of the kicker to the lip the rider holds the speed that lands on the sweet spot.
+            // Up the kicker the rider carries the speed that, less the climb still to come, leaves
+            // the lip at the sweet spot's speed.
             var ride = RideSpeed(jump);
-            for (var i = line.IndexAt(jump.Start); i <= line.IndexAt(jump.Lip) + 1 && i < n; i++) limits[i] = MathF.Min(limits[i], ride);
+            var lip = line.IndexAt(jump.Lip);
+            for (var i = line.IndexAt(jump.Start); i <= lip + 1 && i < n; i++)
+            {
+                var climb = i < lip ? heights[lip] - heights[i] : 0f;
+                limits[i] = MathF.Min(limits[i], MathF.Sqrt(MathF.Max(ride * ride + 2f * Gravity * climb, 1f)));
+            }
         }
         for (var i = 1; i < n; i++)
             if ((bed.Features[i] & BedFeature.Drop) != 0 && (bed.Features[i - 1] & BedFeature.Drop) == 0)
@@ -68,7 +76,7 @@ internal static class TrackSpeedModel
     {
         var n = limits.Length;
         var allowed = (float[])limits.Clone();
-        BrakingPass(bed, allowed, n - 1, 0);
+        BrakingPass(bed, RiddenHeights(bed), allowed, n - 1, 0);
         return allowed;
     }
 
@@ -83,15 +91,16 @@ internal static class TrackSpeedModel
         var v = new float[n];
         var ds = line.Spacing;
         var speed = 0f;
+        var heights = RiddenHeights(bed);
         v[start] = 0f;
         for (var i = start; i < n - 1; i++)
         {
-            var a = PedalAccel * MathF.Max(0f, 1f - speed / PedalFade) + Gravity * Fall(bed, i) - Drag * speed * speed;
+            var a = PedalAccel * MathF.Max(0f, 1f - speed / PedalFade) + Gravity * Fall(bed, heights, i) - Drag * speed * speed;
             var next = MathF.Sqrt(MathF.Max(speed * speed + 2f * a * ds, 0.01f));
             speed = MathF.Min(next, limits[i + 1]);
             v[i + 1] = speed;
         }
-        BrakingPass(bed, v, n - 1, start + 1);
+        BrakingPass(bed, heights, v, n - 1, start + 1);
         return v;
     }
 
@@ -107,21 +116,39 @@ internal static class TrackSpeedModel
         return (float)t;
     }
 
-    private static void BrakingPass(TrackBed bed, float[] v, int last, int first)
+    private static void BrakingPass(TrackBed bed, float[] heights, float[] v, int last, int first)
     {
         var ds = bed.Line.Spacing;
         for (var i = last - 1; i >= first; i--)
         {
-            var decel = MathF.Max(Brake - Gravity * Fall(bed, i), 1f);
+            var decel = MathF.Max(Brake - Gravity * Fall(bed, heights, i), 1f);
             var most = MathF.Sqrt(v[i + 1] * v[i + 1] + 2f * decel * ds);
             if (v[i] > most) v[i] = most;
         }
     }
 
-    /// <summary>Sine of the base profile's fall from sample i to the next (positive downhill).</summary>
-    private static float Fall(TrackBed bed, int i)
+    /// <summary>
+    /// The heights a rider's wheels follow along the line, metres: the bed's centre (its base with
+    /// the features' lift, without rock bumps), and over a gap the straight line from the lip to
+    /// the top of the landing, which the rider flies.
+    /// </summary>
+    internal static float[] RiddenHeights(TrackBed bed)
     {
-        var h = bed.BaseHeights;
+        var line = bed.Line;
+        var h = (float[])bed.Centre.Clone();
+        foreach (var jump in bed.Jumps)
+        {
+            if (!jump.IsGap) continue;
+            var a = line.IndexAt(jump.Lip);
+            var b = Math.Min(line.IndexAt(jump.Knuckle) + 1, h.Length - 1);
+            for (var i = a + 1; i < b; i++) h[i] = h[a] + (h[b] - h[a]) * (i - a) / (float)(b - a);
+        }
+        return h;
+    }
+
+    /// <summary>Sine of the ridden profile's fall from sample i to the next (positive downhill).</summary>
+    private static float Fall(TrackBed bed, float[] h, int i)
+    {
         var j = Math.Min(i + 1, h.Length - 1);
         var k = j == i ? Math.Max(i - 1, 0) : i;
         var drop = (h[k] - h[j]) / (bed.Line.Spacing * MathF.Max(j - k, 1));
