@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
 
 namespace Ridgeline.Game.Tests.Tracks;
 
@@ -32,6 +34,9 @@ public class TrackLapTests
         var lap = ride.Ride(maxSeconds: 1.25f * slowest);
 
         Assert.True(lap.Finished, $"track {track}: {lap}");
+        // The track's own gates saw the same lap: each passed in order, the finish line counting it.
+        var controls = ride.BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!;
+        Assert.Equal((1, 0, false), (controls.Tur, controls.kacinci, controls.res));
         Assert.True(lap.Seconds >= fastest && lap.Seconds <= slowest,
             string.Create(CultureInfo.InvariantCulture, $"track {track}: the lap took {lap.Seconds:0.0} s, not {fastest:0.#} to {slowest:0.#} s"));
         var estimate = ride.Layout.EstimatedLapSeconds;
