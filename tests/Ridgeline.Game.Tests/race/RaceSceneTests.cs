@@ -265,4 +265,48 @@ public class RaceSceneTests
         Assert.Equal(5, race.Motorlar.ChildCount);
         Assert.Equal(race.Part("CheckPointler", 0).Transform, race.Motorlar.GetChild(0).GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari);
     }
+
+    [Fact]
+    public void RaceScene_HoldsEverythingTheSetUpReliesOn()
+    {
+        using var race = new RaceSceneFixture(Stored(0));
+        var startt = race.Startt;
+        Assert.All(new object?[]
+        {
+            startt.Multi, startt.LevelGece, startt.SingMotor, startt.MyMotors, startt.ResetKapat, startt.MultiCanvas, startt.Leveller,
+            startt.Came, startt.BasCam, startt.SkipAdimlar, startt.Motorlar, startt.MotorlarPos, startt.EskiCanvas, startt.YeniCanvas, startt.CheckPointler,
+        }, Assert.NotNull);
+        Assert.Equal(BikeKind.Garage.Length, startt.MyMotors!.ChildCount);
+        Assert.All(startt.MyMotors.Children, b => Assert.Equal(pro_bike5.PlayerBikeName, b.Name));
+        Assert.True(startt.SingMotor!.ChildCount >= 4);
+        Assert.Equal(0, startt.Motorlar!.ChildCount);
+        Assert.Equal(TrackFiles.TrackCount, startt.DirectionLights.Length);
+        Assert.All(startt.DirectionLights, l => Assert.NotNull(l!.GetBehaviour<Light>()));
+        foreach (var group in new[] { startt.Leveller!, startt.CheckPointler!, startt.SkipAdimlar!, startt.MotorlarPos! })
+        {
+            Assert.Equal(TrackFiles.TrackCount, group.ChildCount);
+            Assert.All(group.Children, c => Assert.False(c.ActiveSelf));
+        }
+        for (var level = 0; level < TrackFiles.TrackCount; level++)
+        {
+            foreach (var group in new[] { startt.CheckPointler!, startt.SkipAdimlar!, startt.MotorlarPos! })
+                group.GetChild(level).GetBehaviour<TrackLevelPart>()!.EnsureBuilt();
+            var route = startt.CheckPointler!.GetChild(level);
+            Assert.True(route.ChildCount >= 20, $"track {level} has {route.ChildCount} gates");
+            for (var g = 0; g < route.ChildCount; g++)
+            {
+                Assert.Equal(g.ToString(System.Globalization.CultureInfo.InvariantCulture), route.GetChild(g).Name);
+                Assert.NotNull(route.GetChild(g).GetBehaviour<Ridgeline.Game.Race.Gizmoos>());
+                Assert.InRange(route.GetChild(g).ChildCount, 2, 6);
+            }
+            Assert.NotEmpty(startt.SkipAdimlar!.GetChild(level).Children);
+            // Track 1 is raced online by tournaments of six.
+            Assert.True(startt.MotorlarPos!.GetChild(level).ChildCount >= (level == 1 ? 6 : 5));
+        }
+        var order = race.Motorlar.GetBehaviour<Ridgeline.Game.Race.sirala>()!;
+        Assert.Equal(2 * TrackFiles.TrackCount, order.Lead.Length);
+        Assert.Equal(order.Lead.Length, order.Lead.Distinct().Count());
+        Assert.All(new object?[] { order.te, order.teGerisay, order.Uc, order.Iki, order.Bir, order.Gogo, order.FinishedPanel, order.overakTime, order.kacinci, order.Camswi, order.OdulToreni, order.OyunSonuKapalitacak, order.Levels, order.RewardBelirleme }, Assert.NotNull);
+        Assert.NotEmpty(order.StartStand);
+    }
 }
