@@ -30,7 +30,7 @@ public static class FinishPanelBuilder
         shot.AddBehaviour<UiImage>(i => { i.Color = Color.White; i.Size = new Vector2(1000, 562); });
         picture.SetActive(false);
 
-        var results = RaceHudBuilder.Element(canvas, "results", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 260));
+        var results = RaceHudBuilder.Element(canvas, "results", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 260));
         results.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(900, 260); });
         RaceHudBuilder.Text(results, "title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(880, 70), "FINISH", 60, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
         var place = RaceHudBuilder.Text(results, "place", new Vector2(0.25f, 0.4f), Vector2.Zero, new Vector2(400, 140), "", 110, TextAlign.Center).GetBehaviour<UiText>()!;

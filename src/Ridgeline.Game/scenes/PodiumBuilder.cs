@@ -63,7 +63,7 @@ public static class PodiumBuilder
             Solid(block, new Vector3(1.5f, height, 1.3f), blockColours[place]);
         }
         var light = podium.CreateChild("ceremony light");
-        light.Transform.EulerAngles = new Vector3(50f, 160f, 0f);
+        light.Transform.EulerAngles = new Vector3(45f, 340f, 0f);
         light.AddBehaviour<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; l.Shadows = true; });
 
         Stage(ceremony.CreateChild("stage"), StagePosition, Color.FromBytes(70, 110, 60));
@@ -107,7 +107,7 @@ public static class PodiumBuilder
         Solid(floor, new Vector3(30f, 0.1f, 30f), ground);
         var backdrop = stage.CreateChild("backdrop");
         backdrop.Transform.LocalPosition = new Vector3(0f, 3f, 3f);
-        Solid(backdrop, new Vector3(12f, 6f, 0.3f), Color.FromBytes(40, 60, 110));
+        Solid(backdrop, new Vector3(12f, 6f, 0.3f), Color.FromBytes(52, 96, 170));
     }
 
     private static void Solid(SceneObject o, Vector3 size, Color colour) =>
