@@ -309,4 +309,20 @@ public class RaceSceneTests
         Assert.All(new object?[] { order.te, order.teGerisay, order.Uc, order.Iki, order.Bir, order.Gogo, order.FinishedPanel, order.overakTime, order.kacinci, order.Camswi, order.OdulToreni, order.OyunSonuKapalitacak, order.Levels, order.RewardBelirleme }, Assert.NotNull);
         Assert.NotEmpty(order.StartStand);
     }
+
+    [Fact]
+    public void QualityButtons_SetTheEnginesLevel_WithoutStoringIt()
+    {
+        var values = Stored(1);
+        values[K.Quality] = 4;
+        using var race = new RaceSceneFixture(values);
+        race.Frames(1);
+        var settings = RenderSettings.Of(race.Scene);
+        foreach (var (press, level) in new (Action, int)[] { (race.Startt.Low, 0), (race.Startt.High, 2), (race.Startt.Normal, 1) })
+        {
+            press();
+            Assert.Equal(level, settings.Quality);
+        }
+        Assert.Equal(4, race.Engine.Settings.GetInt(K.Quality));
+    }
 }
