@@ -19,7 +19,7 @@ public sealed class ProgramTests : IDisposable
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
+        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -40,6 +40,28 @@ public sealed class ProgramTests : IDisposable
             Assert.True(root.GetProperty("frameTimeMs").GetProperty(p).GetDouble() >= 0);
         Assert.True(root.TryGetProperty("bytesAllocatedPerFrame", out _));
         Assert.True(root.TryGetProperty("wallSeconds", out _));
+    }
+
+    [Fact]
+    public void Autopilot_RidesTheRaceToTheFinish_AndTheReportTellsTheRace()
+    {
+        var report = Path.Combine(folder, "race.json");
+        var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=4", "--set", "AutoGraphics=1", "--autopilot",
+            "--frames", "12000", "--seed", "3", "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var race = json.RootElement.GetProperty("race");
+        Assert.True(race.GetProperty("finished").GetBoolean());
+        Assert.InRange(race.GetProperty("place").GetInt32(), 1, 5);
+        Assert.True(race.GetProperty("raceTime").GetDouble() > 10);
+        Assert.Equal(1, race.GetProperty("laps").GetInt32());
+        var bikes = race.GetProperty("bikes").EnumerateArray().ToList();
+        Assert.Equal(5, bikes.Count);
+        Assert.Equal("rigid_bike", bikes[0].GetProperty("name").GetString());
+        Assert.All(bikes.Skip(1), b => Assert.Equal("Rakip", b.GetProperty("name").GetString()));
+        foreach (var field in new[] { "laps", "nextGate", "crashes", "putBacks", "finishTime" })
+            Assert.True(bikes[0].TryGetProperty(field, out _), field);
+        Assert.Equal(race.GetProperty("raceTime").GetDouble(), bikes[0].GetProperty("finishTime").GetDouble(), 1);
     }
 
     [Fact]
@@ -74,7 +96,7 @@ public sealed class ProgramTests : IDisposable
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--set", "--data-dir", "--seed", "--report",
-            "--width", "--height", "--fullscreen", "--quality", "--screenshot" })
+            "--width", "--height", "--fullscreen", "--quality", "--screenshot", "--autopilot" })
             Assert.Contains(option, output);
     }
 }
