@@ -64,9 +64,7 @@ public sealed partial class keyboardControls
             var aim = gate.ChildCount > 0 ? gate.GetChild(0).Transform.Position : gate.Transform.Position;
             var p = Object.Transform.Position;
             sonuc = SideDistance(p, bike.Transform.Forward, aim);
-            if ((sonuc < -60f || sonuc > 60f) && s > 10f) v = 0f;
-            var m = gate.GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue;
-            v = RivalThrottle(m, s, LevelZorlugu, v);
+            v = RivalPedal(sonuc, s, gate.GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue, LevelZorlugu);
             var d = Vector3.Distance(p, gate.Transform.Position);
             don = SteeringTarget(sonuc, d, don);
         }
@@ -110,6 +108,16 @@ public sealed partial class keyboardControls
     {
         var a = position + forward;
         return (a.Z - position.Z) * (aim.X - a.X) - (a.X - position.X) * (aim.Z - a.Z);
+    }
+
+    /// <summary>
+    /// The rival's pedal on the ground: full, but none when the gate's aiming point lies more than
+    /// 60 m off the heading line at over 10 km/h, then held to the gate's speed by <see cref="RivalThrottle"/>.
+    /// </summary>
+    public static float RivalPedal(float side, float speed, float maxSpeed, float offset)
+    {
+        var v = (side < -60f || side > 60f) && speed > 10f ? 0f : 1f;
+        return RivalThrottle(maxSpeed, speed, offset, v);
     }
 
     /// <summary>

@@ -34,6 +34,16 @@ public class RivalDrivingTests
     public void SteeringTarget_ScalesTheSideDistanceByHowFarTheGateIs(float side, float distance, float target) =>
         Assert.Equal(target, keyboardControls.SteeringTarget(side, distance, current: 0.5f), 4);
 
+    [Theory]
+    // metres off the heading line, speed km/h, pedal at a gate of 50 km/h
+    [InlineData(70f, 30f, 0f)]     // far off the line: no pedalling
+    [InlineData(-61f, 30f, 0f)]
+    [InlineData(70f, 8f, 1f)]      // but a rival nearly stopped still pedals
+    [InlineData(50f, 30f, 1f)]
+    [InlineData(70f, 65f, -1f)]    // and one far too fast still brakes
+    public void RivalPedal_CutsTheThrottle_WhenTheGateIsFarOffTheHeading(float side, float speed, float pedal) =>
+        Assert.Equal(pedal, keyboardControls.RivalPedal(side, speed, 50f, 0f));
+
     [Fact]
     public void SideDistance_IsPositiveToTheRightOfTheHeading()
     {
