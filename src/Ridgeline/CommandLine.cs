@@ -32,6 +32,8 @@ public sealed record Options
 
     /// <summary>A PNG written at exit: a plain name goes into the data folder, a path with a folder in it is used as typed.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>With <see cref="Screenshot"/>: also save a numbered picture every so many seconds of the run (window runs).</summary>
+    public float? ScreenshotEvery { get; init; }
     /// <summary>Scripted input played in place of the devices (window runs).</summary>
     public Ridgeline.Platform.Input.InputScript? InputScript { get; init; }
 }
@@ -56,6 +58,7 @@ public static class CommandLine
           --quality N          graphics quality for this run, 0 (fastest) to 4 (best; default 2); not stored
           --screenshot FILE    save the last frame as a PNG at exit; a plain name goes into the data folder,
                                a path with a folder in it is written where it says
+          --screenshot-every S with --screenshot FILE, also save FILE's name with -0001, -0002 ... every S seconds (0.1 to 600)
           --input-script FILE  play the input steps in FILE instead of the keyboard, mouse and gamepad (window runs)
           --help               show this text
         """;
@@ -89,12 +92,19 @@ public static class CommandLine
                 "--autopilot" => options with { Autopilot = true },
                 "--quality" => options with { Quality = (int)ParseLong(arg, Next(), min: 0, max: 4) },
                 "--screenshot" => options with { Screenshot = ParseScreenshot(Next()) },
+                "--screenshot-every" => options with { ScreenshotEvery = ParseEvery(Next()) },
                 "--input-script" => options with { InputScript = ReadInputScript(Next()) },
                 _ => throw new CommandLineException($"Unknown option \"{arg}\"; see --help."),
             };
         }
+        if (options.ScreenshotEvery is not null && options.Screenshot is null)
+            throw new CommandLineException("--screenshot-every needs --screenshot FILE to name the pictures.");
         return options with { Presets = presets };
     }
+
+    /// <summary>The numbered picture of a --screenshot-every series: the screenshot's path with -0001 (and so on) before .png.</summary>
+    public static string NumberedShot(string screenshotPath, int number) =>
+        Path.Combine(Path.GetDirectoryName(screenshotPath) ?? "", string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileNameWithoutExtension(screenshotPath)}-{number:0000}.png"));
 
     private static Options AddPreset(Options options, List<PresetValue> presets, string text)
     {
@@ -161,6 +171,11 @@ public static class CommandLine
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f && s <= 1f
             ? s
             : throw new CommandLineException($"--frame-time needs seconds above 0 and at most 1, not \"{text}\".");
+
+    private static float ParseEvery(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0.1f && s <= 600f
+            ? s
+            : throw new CommandLineException($"--screenshot-every needs seconds from 0.1 to 600, not \"{text}\".");
 
     private static int ParseScene(string text, Func<int, bool>? exists)
     {

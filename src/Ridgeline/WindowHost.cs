@@ -75,6 +75,9 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
 
         var report = new RunReport(options.Frames ?? 0);
         var previous = Stopwatch.GetTimestamp();
+        var series = 0;
+        var nextShot = options.ScreenshotEvery ?? 0f;
+        var runSeconds = 0f;
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested || engine.QuitRequested || window.CloseRequested) break;
@@ -88,6 +91,13 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             platform.BeforeFrame();
             BeforeFrame?.Invoke(engine);
             engine.RunFrame(elapsed);
+            runSeconds += elapsed;
+            if (options.ScreenshotEvery is { } every && screenshotPath is not null && runSeconds >= nextShot)
+            {
+                // Taken at the end of the next drawn frame.
+                ScreenCapture.Of(engine).RequestPng(CommandLine.NumberedShot(screenshotPath, ++series));
+                nextShot += every;
+            }
             platform.AfterFrame();
             AfterFrame?.Invoke(engine);
 

@@ -21,8 +21,10 @@ public class CommandLineTests
     [Fact]
     public void Parse_ReadsTheWindowOptions()
     {
-        var o = CommandLine.Parse(["--width", "1920", "--height", "1080", "--fullscreen", "--quality", "3", "--screenshot", "Shot.PNG"]);
-        Assert.Equal((1920, 1080, true, 3, "Shot.PNG"), (o.Width, o.Height, o.Fullscreen, o.Quality, o.Screenshot));
+        var o = CommandLine.Parse(["--width", "1920", "--height", "1080", "--fullscreen", "--quality", "3", "--screenshot", "Shot.PNG",
+            "--screenshot-every", "2.5", "--autopilot"]);
+        Assert.Equal((1920, 1080, true, 3, "Shot.PNG", 2.5f, true), (o.Width, o.Height, o.Fullscreen, o.Quality, o.Screenshot, o.ScreenshotEvery, o.Autopilot));
+        Assert.Equal(Path.Combine("docs", "race-0012.png"), CommandLine.NumberedShot(Path.Combine("docs", "race.png"), 12));
         var plain = CommandLine.Parse([]);
         Assert.Equal((null, null, false, null, null), (plain.Width, plain.Height, plain.Fullscreen, plain.Quality, plain.Screenshot));
     }
@@ -45,6 +47,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shots/")]
     [InlineData("--screenshot", "..")]
+    [InlineData("--screenshot-every", "0.05")]
+    [InlineData("--screenshot-every", "2")]   // with no --screenshot to name the pictures
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--frame-time", "0")]
