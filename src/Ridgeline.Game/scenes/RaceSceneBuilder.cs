@@ -134,6 +134,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var ceremony = PodiumBuilder.Build(scene);
         var finish = FinishPanelBuilder.Build(scene);
         var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.Panel);
+        eskiCanvas.FindChild(RewardPanelBuilder.TableName)?.AddBehaviour<ShownInRacesOnly>();
         motorlar.AddBehaviour<AudioSource>();
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();

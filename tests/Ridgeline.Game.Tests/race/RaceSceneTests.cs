@@ -77,12 +77,21 @@ public class RaceSceneTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void TimeAttackAndFreeRide_RaceThePlayerAlone(int raceTip)
+    public void TimeAttackAndFreeRide_RaceThePlayerAlone_WithNoRewardTable(int raceTip)
     {
         using var race = new RaceSceneFixture(Stored(3, raceTip: raceTip));
         race.Frames(1);
         Assert.Equal(pro_bike5.PlayerBikeName, Assert.Single(race.Motorlar.Children).Name);
+        Assert.False(race.Object("intro canvas/" + RewardPanelBuilder.TableName).ActiveSelf);
         Assert.Equal(RaceSceneBuilder.Rivals, race.Object("SingMotor").ChildCount);
+    }
+
+    [Fact]
+    public void Race_ShowsTheRewardTable_DuringTheIntro()
+    {
+        using var race = new RaceSceneFixture(Stored(3));
+        race.Frames(1);
+        Assert.True(race.Object("intro canvas/" + RewardPanelBuilder.TableName).ActiveInHierarchy);
     }
 
     [Fact]
