@@ -116,6 +116,7 @@ internal sealed class Lifecycle(Engine engine)
         if (b.IsDestroyed) return;
         engine.Routines.StopAll(b);
         b.IsDestroyed = true;
+        if (b.TypeInfo.IsCountedBelow) b.Object.CountedDestroyed();
         if (!b.IsCreated) return;
         try { b.OnDestroyed(); }
         catch (Exception e) { CallbackGuard.Report(b, Callback.Destroyed, e); }

@@ -45,6 +45,12 @@ public sealed class SceneObject
 
     internal bool IsDestroyQueued { get; set; }
 
+    /// <summary>
+    /// Behaviours of a type marked <see cref="ICountedBelow"/> on this object and below it, not
+    /// destroyed; lets a pass that looks only for those (the canvas layout) skip the rest of a scene.
+    /// </summary>
+    internal int CountedBelow { get; private set; }
+
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<SceneObject> Children => children;
@@ -78,11 +84,11 @@ public sealed class SceneObject
         var worldRotation = Transform.Rotation;
         var worldScale = Transform.LossyScale;
 
-        if (Parent is { } old) old.children.Remove(this);
+        if (Parent is { } old) { old.children.Remove(this); old.AddCounted(-CountedBelow); }
         else Scene.RootList.Remove(this);
         Parent = parent;
         if (parent is null) Scene.RootList.Add(this);
-        else parent.children.Add(this);
+        else { parent.children.Add(this); parent.AddCounted(CountedBelow); }
 
         if (keepWorldPose)
             Transform.SetWorldPose(worldPosition, worldRotation, worldScale);
@@ -122,15 +128,26 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" is destroyed.");
         behaviour.Object = this;
         behaviours.Add(behaviour);
+        if (behaviour.TypeInfo.IsCountedBelow) AddCounted(1);
+    }
+
+    /// <summary>A counted behaviour of this object was destroyed.</summary>
+    internal void CountedDestroyed() => AddCounted(-1);
+
+    private void AddCounted(int change)
+    {
+        if (change == 0) return;
+        for (var o = this; o is not null; o = o.Parent) o.CountedBelow += change;
     }
 
     /// <summary>Builds a tree without any callback (copies, before the copy is live).</summary>
     internal void AdoptQuietly(SceneObject child)
     {
-        if (child.Parent is { } old) old.children.Remove(child);
+        if (child.Parent is { } old) { old.children.Remove(child); old.AddCounted(-child.CountedBelow); }
         else child.Scene.RootList.Remove(child);
         child.Parent = this;
         children.Add(child);
+        AddCounted(child.CountedBelow);
         child.Transform.MarkWorldDirty();
     }
 
@@ -224,7 +241,7 @@ public sealed class SceneObject
 
     internal void DetachForDestruction()
     {
-        if (Parent is { } p) p.children.Remove(this);
+        if (Parent is { } p) { p.children.Remove(this); p.AddCounted(-CountedBelow); }
         else Scene.RootList.Remove(this);
         Parent = null;
     }

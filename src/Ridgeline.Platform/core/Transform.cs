@@ -165,10 +165,21 @@ public sealed class Transform
         static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
     }
 
+    /// <summary>
+    /// Counts the times the world pose went stale (this transform or one above it changed after the
+    /// world pose was last worked out). While it stays the same, the world pose read last still holds.
+    /// </summary>
+    internal int StaleCount { get; private set; }
+
+    /// <summary>Raised whenever the world pose goes stale; set by one who watches this transform (the physics, for ground).</summary>
+    internal StaleFlag? Watch { get; set; }
+
     internal void MarkWorldDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        StaleCount++;
+        if (Watch is { } watch) watch.Raised = true;
         var children = owner.Children;
         for (var i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
     }
@@ -189,4 +200,10 @@ public sealed class Transform
         }
         worldDirty = false;
     }
+}
+
+/// <summary>A flag that the transforms given it raise when their world pose goes stale; its owner lowers it.</summary>
+internal sealed class StaleFlag
+{
+    public bool Raised;
 }

@@ -110,6 +110,8 @@ public sealed class HingeJoint : Joint
     private float motorForce;
 
     [NotCopied] private Jitter2.Dynamics.Constraints.HingeJoint? hinge;
+    [NotCopied] private AngularMotor? motor;
+    [NotCopied] private JWorld? builtIn;
     [NotCopied] private JVector linearSum;
     [NotCopied] private JVector angularSum;
     [NotCopied] private float motorSum;
@@ -163,16 +165,31 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(JWorld world, JRigidBody connected, JRigidBody own)
     {
-        hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, connected, own, WorldAnchor.ToJ(), WorldAxis(axis, "Axis").ToJ(), Limit(), JointDrive.Motor);
+        var worldAxis = WorldAxis(axis, "Axis").ToJ();
+        hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, connected, own, WorldAnchor.ToJ(), worldAxis, Limit(), JointDrive.None);
         hinge.HingeAngle.LimitSoftness = LimitSoftness;
         hinge.HingeAngle.LimitBias = LimitBias;
+        builtIn = world;
+        // The motor joins the solver only once it is asked for: a motor of no torque changes
+        // nothing but costs the solver a row in every pass.
+        if (useMotor) AddMotor(world, connected, own, worldAxis);
         ApplyMotor();
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(motor))]
+    private void AddMotor(JWorld world, JRigidBody connected, JRigidBody own, JVector worldAxis)
+    {
+        motor = world.CreateConstraint<AngularMotor>(connected, own);
+        motor.Initialize(worldAxis);
     }
 
     internal override void Teardown(JWorld world)
     {
         hinge?.Remove();
+        if (motor is not null) world.Remove(motor);
         hinge = null;
+        motor = null;
+        builtIn = null;
     }
 
     internal override void BeginStep()
@@ -187,7 +204,7 @@ public sealed class HingeJoint : Joint
         if (hinge is null) return;
         linearSum += hinge.BallSocket.Impulse;
         angularSum += hinge.HingeAngle.Impulse;
-        if (hinge.Motor is { } motor) motorSum += motor.Data.AccumulatedImpulse;
+        if (motor is not null) motorSum += motor.Data.AccumulatedImpulse;
     }
 
     // The hinge's angular rows work on half angles (a quaternion's vector): their impulses are twice the
@@ -213,7 +230,13 @@ public sealed class HingeJoint : Joint
 
     private void ApplyMotor()
     {
-        if (hinge?.Motor is not { } motor) return;
+        if (hinge is null) return;
+        if (motor is null)
+        {
+            // Switched on after the joint was built: the motor joins about the hinge's axis as it is now.
+            if (!useMotor || builtIn is null || BuiltOwn is null || BuiltConnected is null) return;
+            AddMotor(builtIn, BuiltConnected, BuiltOwn, WorldAxis(axis, "Axis").ToJ());
+        }
         var on = useMotor && float.IsFinite(motorForce) && float.IsFinite(motorTargetVelocity) && motorForce > 0f;
         motor.MaximumTorque = on ? motorForce : 0f;
         motor.TargetVelocity = on ? motorTargetVelocity * (MathF.PI / 180f) : 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -33,6 +34,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly WorldFilter filter;
     private readonly List<RigidBody> bodies = [];
     private readonly List<Carrier> groundCarriers = [];
+    // Raised by the transforms of the ground when one of them may have moved; lowered by MoveGround.
+    private readonly StaleFlag groundMoved = new();
     private readonly List<Collider> triggers = [];
     private readonly List<MeshCollider> meshColliders = [];
     private readonly List<Joint> joints = [];
@@ -49,6 +52,13 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private HashSet<long> overlapping = [];
     private HashSet<long> overlappingNow = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<MovingShape> movingShapes = [];
+    private readonly List<(SceneObject Group, JBoundingBox Bounds)> movingGroups = [];
+    private readonly List<TriggerEntry> triggerEntries = [];
+    private readonly List<JBoundingBox> staticTriggerBounds = [];
+    // Set when a trigger joins or leaves or a body or ground may have been placed anew: the kept
+    // bounds of the still triggers are worked out again before they are next used.
+    private bool triggerBoundsStale = true;
     private readonly List<long> scratchKeys = [];
     private readonly Dictionary<long, int> touching = [];
 
@@ -72,7 +82,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
-            AllowDeactivation = false,
+            // Still bodies (the ground and the props, one library body each) go to sleep and drop
+            // out of the library's passes over its bodies; a body of ours never does (AddBody).
+            AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
         };
@@ -307,6 +319,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         if (!anyQueued || disposed || inStep) return;
         anyQueued = false;
+        triggerBoundsStale = true;
 
         for (var i = 0; i < queuedBodies.Count; i++)
         {
@@ -349,6 +362,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private void AddBody(RigidBody body)
     {
         var j = world.CreateRigidBody();
+        // Never asleep: a body of the game moves whenever something pushes it, as it always did.
+        j.DeactivationTime = TimeSpan.MaxValue;
         var carrier = new Carrier(j, body, null);
         j.Tag = carrier;
         j.Damping = (0f, 0f);
@@ -432,6 +447,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         j.Position = (position + Rotations.Rotate(rotation, body.CenterOfMass)).ToJ();
         j.Orientation = rotation.ToJ();
+        triggerBoundsStale = true;
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.PreviousPosition = body.CurrentPosition = position;
@@ -448,6 +464,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             _ => MotionType.Dynamic,
         };
         if (j.MotionType != type) j.MotionType = type;
+        triggerBoundsStale = true;
         // Gravity is added with the step's other forces (see ApplyStepForces), not by the library.
         j.AffectedByGravity = false;
         var motion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
@@ -509,6 +526,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
+        triggerBoundsStale = true;
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
     }
 
@@ -592,7 +610,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             var j = world.CreateRigidBody();
             j.MotionType = MotionType.Static;
-            carrier = new Carrier(j, null, collider) { GroundPosition = t.Position, GroundRotation = t.Rotation };
+            carrier = new Carrier(j, null, collider) { GroundPosition = t.Position, GroundRotation = t.Rotation, GroundStale = t.StaleCount };
+            t.Watch = groundMoved;
             j.Tag = carrier;
             if (JitterMath.IsFinite(carrier.GroundPosition) && JitterMath.IsFinite(carrier.GroundRotation))
             {
@@ -621,7 +640,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         try
         {
             collider.BuildShapes(frame, collider.Shapes);
-            if (collider.Shapes.Count > 0)
+            // A trigger's shapes stay out of the library's broad phase: they take part in no
+            // contact, and what overlaps them is looked up from their side after each step.
+            if (collider.Shapes.Count > 0 && !collider.IsTrigger)
             {
                 carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
                 if (carrier.IsStatic) SetProxiesActive(collider, false);
@@ -763,21 +784,29 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
     }
 
-    /// <summary>Ground whose object code moved since the last step follows it.</summary>
+    /// <summary>
+    /// Ground whose object code moved since the last step follows it. Nothing is looked at unless a
+    /// transform of the ground went stale, and then only ground whose own transform did.
+    /// </summary>
     private void MoveGround()
     {
+        if (!groundMoved.Raised) return;
+        groundMoved.Raised = false;
         for (var i = 0; i < groundCarriers.Count; i++)
         {
             var carrier = groundCarriers[i];
-            var t = carrier.Ground!.Transform;
+            var t = carrier.GroundTransform!;
+            if (t.StaleCount == carrier.GroundStale) continue;
             var position = t.Position;
             var rotation = t.Rotation;
+            carrier.GroundStale = t.StaleCount;
             if (position == carrier.GroundPosition && rotation == carrier.GroundRotation) continue;
             carrier.GroundPosition = position;
             carrier.GroundRotation = rotation;
             if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation)) continue;
             carrier.J.Position = position.ToJ();
             carrier.J.Orientation = rotation.ToJ();
+            triggerBoundsStale = true;
         }
     }
 
@@ -815,12 +844,40 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         raySkips = skip;
         var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), reach, rayFilter, null, out var proxy, out var normal, out var lambda);
+        var collider = found ? Carrier.OwnerOf(proxy) : null;
+        if (hitTriggers) CastTriggers(origin, direction, reach, ref collider, ref normal, ref lambda);
         raySkips = null;
-        if (!found || Carrier.OwnerOf(proxy) is not { } collider) return false;
+        if (collider is null) return false;
         var n = normal.ToNumerics();
         if (n == Vector3.Zero) n = -direction;
         hit = new RaycastHit(origin + direction * lambda, n, lambda, collider);
         return true;
+    }
+
+    /// <summary>
+    /// The triggers, which the broad phase does not hold, against a ray: a nearer hit than the one
+    /// given replaces it. Each shape is cast in its carrier's frame, as the broad phase casts.
+    /// </summary>
+    private void CastTriggers(Vector3 origin, Vector3 direction, float reach, ref Collider? nearest, ref JVector normal, ref float lambda)
+    {
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var carrier = trigger.Carrier!;
+            if (!Layers.Contains(rayMask, trigger.Object.Layer) || (raySkips is not null && carrier.J == raySkips)) continue;
+            var turn = carrier.J.Orientation.ToNumerics();
+            var back = Quaternion.Conjugate(turn);
+            var localOrigin = Rotations.Rotate(back, origin - carrier.J.Position.ToNumerics()).ToJ();
+            var localDirection = Rotations.Rotate(back, direction).ToJ();
+            for (var s = 0; s < trigger.Shapes.Count; s++)
+            {
+                if (!trigger.Shapes[s].LocalRayCast(in localOrigin, in localDirection, out var localNormal, out var distance)) continue;
+                if (!(distance <= reach) || (nearest is not null && !(distance < lambda))) continue;
+                nearest = trigger;
+                lambda = distance;
+                normal = Rotations.Rotate(turn, localNormal.ToNumerics()).ToJ();
+            }
+        }
     }
 
     private bool AcceptRayTarget(IDynamicTreeProxy proxy)
@@ -892,17 +949,39 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>After the step: which colliders overlap each trigger now, against the last step.</summary>
+    /// <remarks>
+    /// A trigger that does not move can only meet the solid shapes of moving bodies, which are few:
+    /// it is passed over unless a moving body is near its bounds (kept from one step to the next),
+    /// compared with the shapes near it when they all belong to one body and the bodies below it
+    /// (a bike and its rider's proxy), and the broad phase is asked only when shapes of two such
+    /// bodies are near, so that the order of their entries stays the broad phase's. A moving
+    /// trigger asks the broad phase.
+    /// </remarks>
     private void CompareTriggerOverlaps()
     {
         overlappingNow.Clear();
+        if (triggers.Count > 0)
+        {
+            if (triggerBoundsStale || triggerEntries.Count != triggers.Count) KeepStaticTriggerBounds();
+            MeasureMovingShapes();
+            MarkStaticTriggersNearMovingBodies();
+        }
+        var kept = CollectionsMarshal.AsSpan(staticTriggerBounds);
         for (var i = 0; i < triggers.Count; i++)
         {
+            var entry = triggerEntries[i];
+            if (entry.IsStatic && !entry.Near) continue;
             var trigger = triggers[i];
             var carrier = trigger.Carrier!;
+            var orientation = carrier.J.Orientation;
+            var position = carrier.J.Position;
             for (var s = 0; s < trigger.Shapes.Count; s++)
             {
                 var shape = trigger.Shapes[s];
-                var box = shape.WorldBoundingBox;
+                JBoundingBox box;
+                if (entry.IsStatic) box = kept[entry.FirstBounds + s];
+                else shape.CalculateBoundingBox(in orientation, in position, out box);
+                if (entry.IsStatic && CompareWithNearMovingShapes(trigger, shape, in box)) continue;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
                 for (var k = 0; k < candidates.Count; k++)
@@ -910,12 +989,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                     if (candidates[k] is not RigidBodyShape other || Carrier.OwnerOf(other) is not { } collider) continue;
                     if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) continue;
                     if (carrier.IsStatic && otherCarrier.IsStatic) continue;
-                    var key = PairKey(trigger.Id, collider.Id);
-                    if (overlappingNow.Contains(key) || !Overlaps(shape, carrier, other, otherCarrier)) continue;
-                    overlappingNow.Add(key);
-                    if (overlapping.Contains(key)) continue;
-                    triggerPairs[key] = (trigger, collider);
-                    events.Add(PhysicsEvent.Trigger(EventKind.TriggerEntered, trigger, collider));
+                    Compare(trigger, shape, collider, other, otherCarrier);
                 }
             }
         }
@@ -926,6 +1000,172 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         (overlapping, overlappingNow) = (overlappingNow, overlapping);
     }
+
+    /// <summary>One shape of a trigger against one solid shape: a pair that overlaps now is noted, and announced if it did not before.</summary>
+    private void Compare(Collider trigger, RigidBodyShape shape, Collider collider, RigidBodyShape other, Carrier otherCarrier)
+    {
+        var carrier = trigger.Carrier!;
+        var key = PairKey(trigger.Id, collider.Id);
+        if (overlappingNow.Contains(key) || !Overlaps(shape, carrier, other, otherCarrier)) return;
+        overlappingNow.Add(key);
+        if (overlapping.Contains(key)) return;
+        triggerPairs[key] = (trigger, collider);
+        events.Add(PhysicsEvent.Trigger(EventKind.TriggerEntered, trigger, collider));
+    }
+
+    // Bounds are widened by this much (metres) before they are compared, so that no pair the exact
+    // test could still find touching is passed over.
+    private const float NearMargin = 0.01f;
+
+    /// <summary>Per trigger, in the order of the trigger list: whether it stays still, where its kept bounds start, whether a moving body is near.</summary>
+    private struct TriggerEntry
+    {
+        public bool IsStatic;
+        public int FirstBounds;
+        public bool Near;
+    }
+
+    /// <summary>
+    /// The bounds of the shapes of the triggers that stay still, kept until a trigger joins or
+    /// leaves or a still body is placed anew (by <see cref="triggerBoundsStale"/>).
+    /// </summary>
+    private void KeepStaticTriggerBounds()
+    {
+        triggerBoundsStale = false;
+        triggerEntries.Clear();
+        staticTriggerBounds.Clear();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var carrier = trigger.Carrier!;
+            var entry = new TriggerEntry { IsStatic = carrier.IsStatic, FirstBounds = staticTriggerBounds.Count };
+            if (entry.IsStatic)
+            {
+                var orientation = carrier.J.Orientation;
+                var position = carrier.J.Position;
+                for (var s = 0; s < trigger.Shapes.Count; s++)
+                {
+                    trigger.Shapes[s].CalculateBoundingBox(in orientation, in position, out var box);
+                    staticTriggerBounds.Add(box);
+                }
+            }
+            triggerEntries.Add(entry);
+        }
+    }
+
+    /// <summary>A solid shape of a moving body, with its bounds at the pose after the step and the outermost body it moves with.</summary>
+    private readonly struct MovingShape(RigidBodyShape shape, Collider collider, Carrier carrier, JBoundingBox bounds, SceneObject group)
+    {
+        public readonly RigidBodyShape Shape = shape;
+        public readonly Collider Collider = collider;
+        public readonly Carrier Carrier = carrier;
+        public readonly JBoundingBox Bounds = bounds;
+        public readonly SceneObject Group = group;
+    }
+
+    /// <summary>
+    /// The solid shapes of every moving body, at their poses after the step, body by body; and the
+    /// bounds of each group of bodies (a body with the bodies below it).
+    /// </summary>
+    private void MeasureMovingShapes()
+    {
+        movingShapes.Clear();
+        movingGroups.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var carrier = body.Carrier!;
+            if (carrier.IsStatic) continue;
+            var group = OutermostBody(body.Object);
+            var orientation = carrier.J.Orientation;
+            var position = carrier.J.Position;
+            for (var c = 0; c < carrier.Colliders.Count; c++)
+            {
+                var collider = carrier.Colliders[c];
+                if (collider.IsTrigger) continue;
+                for (var s = 0; s < collider.Shapes.Count; s++)
+                {
+                    var shape = collider.Shapes[s];
+                    shape.CalculateBoundingBox(in orientation, in position, out var bounds);
+                    movingShapes.Add(new MovingShape(shape, collider, carrier, bounds, group));
+                    AddToGroup(group, in bounds);
+                }
+            }
+        }
+    }
+
+    /// <summary>The outermost object at or above <paramref name="o"/> that carries a body of this world.</summary>
+    private SceneObject OutermostBody(SceneObject o)
+    {
+        var outermost = o;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            var list = p.Behaviours;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody { Carrier: not null } body && body.World == this) { outermost = p; break; }
+        }
+        return outermost;
+    }
+
+    private void AddToGroup(SceneObject group, in JBoundingBox bounds)
+    {
+        var groups = CollectionsMarshal.AsSpan(movingGroups);
+        for (var i = 0; i < groups.Length; i++)
+        {
+            if (groups[i].Group != group) continue;
+            groups[i].Bounds = new JBoundingBox(JVector.Min(groups[i].Bounds.Min, bounds.Min), JVector.Max(groups[i].Bounds.Max, bounds.Max));
+            return;
+        }
+        movingGroups.Add((group, bounds));
+    }
+
+    /// <summary>Marks the still triggers that a group of moving bodies is near.</summary>
+    private void MarkStaticTriggersNearMovingBodies()
+    {
+        var entries = CollectionsMarshal.AsSpan(triggerEntries);
+        var kept = CollectionsMarshal.AsSpan(staticTriggerBounds);
+        var groups = CollectionsMarshal.AsSpan(movingGroups);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var entry = ref entries[i];
+            if (!entry.IsStatic) continue;
+            entry.Near = false;
+            var end = i + 1 < entries.Length ? entries[i + 1].FirstBounds : kept.Length;
+            for (var b = entry.FirstBounds; b < end && !entry.Near; b++)
+                for (var g = 0; g < groups.Length && !entry.Near; g++)
+                    entry.Near = Near(in groups[g].Bounds, in kept[b]);
+        }
+    }
+
+    /// <summary>
+    /// A still trigger's shape against the moving shapes within <see cref="NearMargin"/> of its
+    /// bounds, when they all belong to one group of bodies (or there are none); false when two
+    /// groups or more are near, for the broad phase to list them.
+    /// </summary>
+    private bool CompareWithNearMovingShapes(Collider trigger, RigidBodyShape shape, in JBoundingBox box)
+    {
+        var moving = CollectionsMarshal.AsSpan(movingShapes);
+        SceneObject? near = null;
+        var first = -1;
+        for (var i = 0; i < moving.Length; i++)
+        {
+            if (!Near(in moving[i].Bounds, in box)) continue;
+            if (near is null) { near = moving[i].Group; first = i; }
+            else if (moving[i].Group != near) return false;
+        }
+        if (near is null) return true;
+        for (var i = first; i < moving.Length; i++)
+        {
+            ref readonly var m = ref moving[i];
+            if (m.Group == near && Near(in m.Bounds, in box)) Compare(trigger, shape, m.Collider, m.Shape, m.Carrier);
+        }
+        return true;
+    }
+
+    private static bool Near(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X + NearMargin && a.Max.X >= b.Min.X - NearMargin
+        && a.Min.Y <= b.Max.Y + NearMargin && a.Max.Y >= b.Min.Y - NearMargin
+        && a.Min.Z <= b.Max.Z + NearMargin && a.Max.Z >= b.Min.Z - NearMargin;
 
     private static bool Overlaps(RigidBodyShape a, Carrier carrierA, RigidBodyShape b, Carrier carrierB)
     {

@@ -86,6 +86,10 @@ internal sealed class Carrier(JRigidBody j, RigidBody? body, Collider? ground)
     public Vector3 GroundPosition;
     public Quaternion GroundRotation;
 
+    /// <summary>The ground collider's transform, and its <see cref="Core.Transform.StaleCount"/> when its pose was last read.</summary>
+    public readonly Core.Transform? GroundTransform = ground?.Transform;
+    public int GroundStale;
+
     public bool IsGround => Body is null;
 
     /// <summary>

@@ -98,7 +98,8 @@ public sealed class CanvasLayout
     // frameScale / frameOffset map the parent's local space onto the canvas: canvas = local * scale + offset.
     private void Walk(SceneObject o, UiRect parentLocal, Vector2 frameScale, Vector2 frameOffset, int sortOrder)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        // A tree with no canvas element lays out nothing: the 3D scene is passed over whole.
+        if (o.CountedBelow == 0 || !o.ActiveSelf || o.IsDestroyed) return;
         UiRect local;
         Vector2 pivot;
         if (o.GetBehaviour<Canvas>() is { } canvas)

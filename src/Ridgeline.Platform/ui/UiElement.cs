@@ -6,4 +6,4 @@ namespace Ridgeline.Platform.Ui;
 /// A behaviour that lives on the canvas. Objects carrying one are laid out each frame (see
 /// <see cref="CanvasLayout"/>); an object's local position and scale are then in canvas pixels.
 /// </summary>
-public abstract class UiElement : Behaviour;
+public abstract class UiElement : Behaviour, ICountedBelow;

@@ -33,6 +33,23 @@ public class BodyTests
         Assert.True(body.Velocity.Length() < 0.01f, $"still moving at {body.Velocity}");
     }
 
+    [Fact]
+    public void Body_LeftAtRestForLong_AnswersAPushAtOnce()
+    {
+        RigidBody body = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            Build.Floor(scene);
+            body = Build.Box(scene, "box", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 20f).GetBehaviour<RigidBody>()!;
+        });
+        h.Seconds(5f);
+        Assert.True(body.Velocity.Length() < 0.01f, $"still moving at {body.Velocity}");
+        body.AddForce(new Vector3(0f, 200f, 0f), ForceMode.Impulse);
+        h.Steps(1);
+        Assert.True(body.Velocity.Y > 5f, $"the push gave {body.Velocity}");
+        Assert.True(body.Transform.Position.Y > 0.55f, $"the box is still at {body.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(0.5f, 0.02f, false)]
     [InlineData(5f, 0.01f, false)]

@@ -156,6 +156,31 @@ public class JointTests
         Near.Equal(MathF.PI / 2f, body.AngularVelocity.X, 0.02f, "turn rate about the axis");
     }
 
+    [Fact]
+    public void HingeMotor_SwitchedOnAfterTheJointIsBuilt_TurnsAtItsTargetVelocity()
+    {
+        RigidBody body = null!;
+        HingeJoint hinge = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            (body, hinge, _, _) = Hanging(scene, float.PositiveInfinity);
+            body.UseGravity = false;
+        });
+        h.Seconds(0.5f);
+        Near.Equal(0f, body.AngularVelocity.X, 1e-4f, "turn rate before the motor");
+        hinge.MotorTargetVelocity = 90f;
+        hinge.MotorForce = 500f;
+        hinge.UseMotor = true;
+        h.Seconds(1f);
+        Near.Equal(MathF.PI / 2f, body.AngularVelocity.X, 0.02f, "turn rate about the axis");
+        // Switched off and stopped (its swing about the anchor too), it stays still.
+        hinge.UseMotor = false;
+        body.AngularVelocity = Vector3.Zero;
+        body.Velocity = Vector3.Zero;
+        h.Seconds(0.5f);
+        Near.Equal(0f, body.AngularVelocity.X, 1e-3f, "turn rate with the motor off");
+    }
+
     [Theory]
     [InlineData("swing")]
     [InlineData("twist +")]

@@ -225,4 +225,51 @@ public class RaycastTests
                     corners.Add(new Vector3(x, y, z));
         return new Mesh("cube") { Positions = [.. corners], Indices = [0, 1, 2] };
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(45f)]
+    public void Raycast_HitsATriggerOnATurnedBody_WhereItWouldHitTheSameSolidBox(float turn)
+    {
+        RaycastHit Cast(bool trigger)
+        {
+            using var h = new PhysicsHarness(scene =>
+            {
+                var carrier = Build.Box(scene, "carrier", new Vector3(0.3f, 0.2f, 6f), new Vector3(0.2f), mass: 5f);
+                carrier.GetBehaviour<RigidBody>()!.UseGravity = false;
+                carrier.Transform.Rotation = Rotations.FromEuler(10f, turn, 0f);
+                var box = carrier.CreateChild("box");
+                box.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+                box.AddBehaviour<BoxCollider>(c => { c.IsTrigger = trigger; c.Size = new Vector3(2f, 2f, 1f); });
+            });
+            h.Steps(1);
+            Assert.True(h.World.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, Layers.Everything, out var hit, hitTriggers: true));
+            return hit;
+        }
+
+        var solid = Cast(trigger: false);
+        var sensor = Cast(trigger: true);
+        Assert.Equal("box", sensor.Object.Name);
+        Near.Equal(solid.Distance, sensor.Distance, 1e-4f, "distance");
+        Near.Equal(solid.Normal, sensor.Normal, 1e-4f);
+    }
+
+    [Fact]
+    public void GroundUnderAMovedParent_IsHitWhereItIsNow()
+    {
+        SceneObject holder = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            holder = scene.CreateObject("holder");
+            var wall = Build.Box(scene, "wall", new Vector3(0f, 0.5f, 5f), Vector3.One);
+            wall.SetParent(holder);
+        });
+        h.Steps(2);
+        holder.Transform.Position = new Vector3(0f, 0f, 3f);
+        h.Steps(1);
+        Assert.True(h.World.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 20f, Layers.Everything, out var hit));
+        Assert.Equal("wall", hit.Object.Name);
+        Near.Equal(7.5f, hit.Distance, 1e-3f, "distance to the wall, moved with its parent");
+    }
 }

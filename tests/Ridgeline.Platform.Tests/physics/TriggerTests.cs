@@ -118,4 +118,50 @@ public class TriggerTests
         Assert.Equal(["enter bike"], atSpot.Heard);
         Assert.Equal(["enter respawn"], onBike.Heard.Where(s => !s.StartsWith("hit")));
     }
+
+    [Fact]
+    public void TwoBodiesEnteringAStaticTriggerInOneStep_EachEntersAndExitsOnce()
+    {
+        PhysicsEar atGate = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            var gate = Build.Box(scene, "gate", new Vector3(0f, 0f, 10f), new Vector3(8f, 4f, 1f));
+            gate.GetBehaviour<BoxCollider>()!.IsTrigger = true;
+            atGate = gate.AddBehaviour<PhysicsEar>();
+            foreach (var (name, x) in new[] { ("left", -2f), ("right", 2f) })
+            {
+                var runner = Build.Box(scene, name, new Vector3(x, 0f, 0f), new Vector3(0.5f), mass: 10f);
+                var body = runner.GetBehaviour<RigidBody>()!;
+                body.UseGravity = false;
+                body.Velocity = new Vector3(0f, 0f, 10f);
+            }
+        });
+        h.Seconds(2f);
+        Assert.Equal(["enter left", "enter right", "exit left", "exit right"], atGate.Heard.Order());
+        Assert.Equal(2, atGate.Heard.Take(2).Count(s => s.StartsWith("enter")));
+    }
+
+    [Fact]
+    public void TriggerOnABody_OverTerrain_EntersTheGroundOnlyWhereTheGroundRisesIntoIt()
+    {
+        PhysicsEar onSensor = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            // Flat at 0 but for a ridge 1.2 m high across z = 20 to 24, under the body but into its sensor.
+            Build.Terrain(scene, 64, new Vector3(-32f, 0f, -8f), (_, z) => z is >= 28 and <= 32 ? 1.2f : 0f);
+            var rider = Build.Box(scene, "rider", new Vector3(0f, 1.5f, 0f), new Vector3(0.2f), mass: 10f);
+            var body = rider.GetBehaviour<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 10f);
+            // Rolled and tilted a little, so the sensor's axes are not the world's.
+            rider.Transform.Rotation = Rotations.FromEuler(5f, 10f, 3f);
+            var sensor = rider.CreateChild("sensor");
+            sensor.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1f, 1f, 3f); });
+            onSensor = sensor.AddBehaviour<PhysicsEar>();
+        });
+        h.Seconds(1f);
+        Assert.Empty(onSensor.Heard);
+        h.Seconds(2f);
+        Assert.Equal(["enter terrain", "exit terrain"], onSensor.Heard);
+    }
 }

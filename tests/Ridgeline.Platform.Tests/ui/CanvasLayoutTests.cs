@@ -223,4 +223,47 @@ public class CanvasLayoutTests
 
         Assert.Equal(30f, f.Node(needle).RotationDegrees, 3);
     }
+
+    [Fact]
+    public void Layout_FindsCanvasElements_AddedMovedCopiedAndRemovedAnywhereInTheScene()
+    {
+        using var f = new UiFixture();
+        // A deep tree with no canvas element in it, as the track and the bikes are.
+        var world = f.Harness.Scene.CreateObject("world");
+        var deep = world;
+        for (var i = 0; i < 5; i++) deep = deep.CreateChild($"level {i}");
+        f.Dispatch.Layout.Update(f.Engine);
+        Assert.Null(f.Dispatch.Layout.Find(deep));
+        Assert.Equal(0, world.CountedBelow);
+
+        // An element added deep in it later is laid out.
+        var marker = deep.CreateChild("marker");
+        var image = marker.AddBehaviour<UiImage>(i => i.Size = new Vector2(10f, 10f));
+        f.Node(marker);
+        Assert.Equal(1, world.CountedBelow);
+
+        // A box moved from the canvas into the tree is laid out there, and counted there only.
+        var box = f.Box("box", Vector2.Zero, new Vector2(10f, 10f));
+        var canvasCount = f.Canvas.CountedBelow;
+        box.SetParent(world.GetChild(0));
+        f.Node(box);
+        Assert.Equal(2, world.CountedBelow);
+        Assert.Equal(canvasCount - 1, f.Canvas.CountedBelow);
+
+        // A copy of the tree carries its elements.
+        var copy = f.Engine.Copy(world);
+        Assert.Equal(2, copy.CountedBelow);
+        f.Dispatch.Layout.Update(f.Engine);
+        Assert.Equal(2, f.Dispatch.Layout.Nodes.Count(n => n.Object.Name == "marker"));
+
+        // Destroyed elements and objects leave it.
+        f.Engine.Destroy(image);
+        box.Destroy();
+        f.Harness.Step();
+        f.Dispatch.Layout.Update(f.Engine);
+        Assert.Null(f.Dispatch.Layout.Find(marker));
+        Assert.Null(f.Dispatch.Layout.Find(box));
+        Assert.Equal(0, world.CountedBelow);
+        Assert.Equal(2, f.Dispatch.Layout.Nodes.Count(n => n.Object.Name is "marker" or "box"));
+    }
 }
