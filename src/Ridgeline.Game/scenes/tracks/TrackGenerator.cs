@@ -43,9 +43,11 @@ public static class TrackGenerator
         var finish = line.Length - TrackRoute.RunOut;
         var lap = TrackSpeedModel.Seconds(speeds, line.Spacing, front, line.NearestIndex(finish));
         float[]? branchAllowed = branchBed is null ? null : TrackSpeedModel.Allowed(branchBed, TrackSpeedModel.Limits(branchBed, grip));
+        var ceiling = TrackSpeedModel.HintCeiling(allowed, TrackSpeedModel.RivalAllowed(bed, grip));
+        var branchCeiling = branchBed is null ? null : TrackSpeedModel.HintCeiling(branchAllowed!, TrackSpeedModel.RivalAllowed(branchBed, grip));
 
         // 4. Route.
-        var gates = Gates(line, bed, branchBed, branchAllowed, data, allowed, start, finish, out var branch);
+        var gates = Gates(line, bed, branchBed, branchAllowed, branchCeiling, data, allowed, ceiling, start, finish, out var branch);
         var checkpoints = Checkpoints(line, bed, data.Checkpoints);
 
         // 5. Terrain.
@@ -109,8 +111,8 @@ public static class TrackGenerator
 
     private readonly record struct Fixed(float Distance, GateKind Kind, GateRole Role);
 
-    private static TrackGate[] Gates(TrackLine line, TrackBed bed, TrackBed? branchBed, float[]? branchAllowed, TrackData data,
-        float[] allowed, StartArea start, float finish, out TrackBranch? branch)
+    private static TrackGate[] Gates(TrackLine line, TrackBed bed, TrackBed? branchBed, float[]? branchAllowed, float[]? branchCeiling, TrackData data,
+        float[] allowed, float[] ceiling, StartArea start, float finish, out TrackBranch? branch)
     {
         var free = TrackRoute.GateFree(bed);
         var fixedGates = new List<Fixed>
@@ -152,7 +154,7 @@ public static class TrackGenerator
         fixedGates.Sort((x, y) => x.Distance.CompareTo(y.Distance));
 
         // The forced jump's gates stand as they are; everything else is filled between fixed gates.
-        var spacing = Math.Clamp((finish - fixedGates[0].Distance) / (TrackRoute.MinGates + 2), 8f, 30f);
+        var spacing = MathF.Min((finish - fixedGates[0].Distance) / (TrackRoute.MinGates + 2), TrackRoute.GateSpacing);
         List<(float Distance, GateKind Kind, GateRole Role)> route;
         while (true)
         {
@@ -179,7 +181,7 @@ public static class TrackGenerator
         for (var k = 0; k < route.Count; k++)
         {
             var (s, kind, role) = route[k];
-            var hint = TrackRoute.Hint(allowed, line, previous, s);
+            var hint = TrackRoute.Hint(ceiling, line, previous, s);
             var leadsTo = -1;
             float? spotsAt = null;
             float? height = null;
@@ -192,20 +194,30 @@ public static class TrackGenerator
             }
             if (role == GateRole.Branch) branchGate = k;
             if (role == GateRole.Rejoin) rejoinGate = k;
+            // A rival that takes the alternative line aims from the branch gate's spot straight at the
+            // rejoining gate's, so those two keep their spots close by.
+            if (role is not (GateRole.Finish or GateRole.Branch or GateRole.Rejoin) && k + 1 < route.Count)
+                spotsAt ??= TrackRoute.SpotsAt(bed, s, route[k + 1].Distance);
             gates[k] = TrackRoute.Gate(line, bed, k, TrackRoute.GateName(k), kind, s, hint, leadsTo, spotsAt, height);
             previous = s;
         }
 
-        // Jumps: the gate whose stretch holds the lip asks for the jump's speed, the one before
-        // for no more than 5 km/h over it; past a forced jump the gates over and after the gap too.
+        // Jumps. A rival holds a gate's hint on the flat, rides up to 10 km/h over it downhill and
+        // brakes only past that, and it pedals nothing in the air. The gate it heads for over the
+        // jump (the lip's gate, or past a forced gap the gate beyond it, and the one over the gap)
+        // asks for the jump's sweet spot, no more than lands short of the landing's end ten over;
+        // the gate before the kicker for the speed that, less the climb, leaves the lip at the
+        // sweet spot. Neither asks for more than the line allows.
         foreach (var jump in bed.Jumps)
         {
-            var jumpHint = MathF.Floor((jump.TargetSpeed * 3.6f - TrackRoute.HintMargin) * 2f) * 0.5f;
             var lipGate = FirstGateAfter(gates, jump.Lip);
             if (lipGate < 0) continue;
-            Cap(gates, lipGate, jumpHint);
-            if (lipGate > 0) Cap(gates, lipGate - 1, jumpHint + 5f);
-            if (jump.IsForced && lipGate + 1 < gates.Length) Cap(gates, lipGate + 1, jumpHint);
+            var flight = MathF.Min(jump.TargetSpeed * 3.6f, jump.OvershootSpeed * 3.6f - TrackSpeedModel.RivalOverrun);
+            var climb = MathF.Max(bed.HeightAt(jump.Lip, 0f) - bed.HeightAt(jump.Start, 0f), 0f);
+            var runUp = MathF.Sqrt(jump.TargetSpeed * jump.TargetSpeed + 2f * Gravity * climb) * 3.6f;
+            var flown = jump.IsForced && lipGate + 1 < gates.Length ? lipGate + 1 : lipGate;
+            for (var k = lipGate; k <= flown; k++) Ask(gates, k, flight, allowed, line, start);
+            if (lipGate > 0) Ask(gates, lipGate - 1, MathF.Max(gates[lipGate - 1].MaxSpeed, runUp), allowed, line, start);
         }
         if (forced is not null)
         {
@@ -219,7 +231,7 @@ public static class TrackGenerator
             if (rejoinGate - branchGate < 2)
                 throw new ArgumentException($"Track \"{data.Name}\": the main line beside the alternative line is too short for a gate of its own.");
             var bl = branchBed.Line;
-            var branchHint = TrackRoute.Hint(branchAllowed, bl, 0f, bl.Length);
+            var branchHint = TrackRoute.Hint(branchCeiling!, bl, 0f, bl.Length);
             gates[branchGate] = gates[branchGate] with { LeadsTo = rejoinGate };
             Cap(gates, rejoinGate, branchHint);
             var steer = new List<float>();
@@ -237,12 +249,24 @@ public static class TrackGenerator
             var before = 0f;
             for (var k = 0; k < steer.Count; k++)
             {
-                own[k] = TrackRoute.Gate(bl, branchBed, k, $"branch {k}", GateKind.Normal, steer[k], TrackRoute.Hint(branchAllowed, bl, before, steer[k]), -1);
+                own[k] = TrackRoute.Gate(bl, branchBed, k, $"branch {k}", GateKind.Normal, steer[k], TrackRoute.Hint(branchCeiling!, bl, before, steer[k]), -1);
                 before = steer[k];
             }
             branch = new TrackBranch(branchGate, rejoinGate, bd.From, bd.To, bl, branchBed, own, branchAllowed);
         }
         return gates;
+    }
+
+    private const float Gravity = 9.81f;
+
+    /// <summary>Sets gate k's hint to <paramref name="kmh"/> in half steps, no more than the line allows on its stretch (m/s), nor less than the least hint.</summary>
+    private static void Ask(TrackGate[] gates, int k, float kmh, float[] allowed, TrackLine line, StartArea start)
+    {
+        var from = k > 0 ? gates[k - 1].Distance : start.FrontDistance;
+        var most = float.MaxValue;
+        for (var i = line.IndexAt(from) + 1; i <= line.IndexAt(gates[k].Distance); i++) most = MathF.Min(most, allowed[i] * 3.6f);
+        var hint = MathF.Floor(MathF.Min(kmh, most) * 2f) * 0.5f;
+        gates[k] = gates[k] with { MaxSpeed = MathF.Max(hint, TrackRoute.MinHint) };
     }
 
     private static int FirstGateAfter(TrackGate[] gates, float distance)

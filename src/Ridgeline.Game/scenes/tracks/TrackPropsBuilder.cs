@@ -11,8 +11,12 @@ namespace Ridgeline.Game.Scenes.Tracks;
 /// </summary>
 internal sealed class TrackPropsBuilder
 {
-    /// <summary>Clearance past the edge of a bed, metres.</summary>
-    public const float TreeClearance = 3f, RockClearance = 2f, ShrubClearance = 1.2f, TapeClearance = 1f, FenceClearance = 1.6f;
+    /// <summary>
+    /// Clearance past the edge of a bed, metres. Tape posts stand past the bed's flat shoulder:
+    /// computer rivals run wide by a metre or two in the quick turns, and a post in the shoulder
+    /// throws them.
+    /// </summary>
+    public const float TreeClearance = 3f, RockClearance = 2f, ShrubClearance = 1.2f, TapeClearance = 2.2f, FenceClearance = 1.6f;
     private const float Grid = 8f;
 
     private readonly TrackTerrainBuilder terrain;

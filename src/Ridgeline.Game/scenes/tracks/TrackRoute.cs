@@ -17,13 +17,27 @@ internal static class TrackRoute
     public const float FirstGateAhead = 8f;
     /// <summary>The finish line stands this far before the end of the line (the run-out).</summary>
     public const float RunOut = 25f;
-    /// <summary>Respawn spots lie this far past their gate along the line.</summary>
+    /// <summary>Respawn spots lie at least this far past their gate along the line (the finish line's always).</summary>
     public const float SpotAhead = 2f;
+    /// <summary>
+    /// A rival steers by how far its gate's first spot lies off its heading, over 30 m while the
+    /// gate is nearer than 15 m: the bike turns on a circle of about 3.3 to 4.4 m over the
+    /// steering, so the rival holds a turn when that spot lies some 15 m ahead. Gates stand at most
+    /// <see cref="GateSpacing"/> metres apart, which keeps the next gate about within the near
+    /// scale, and their spots <see cref="AimAhead"/> metres past them, which keeps the aim 11 to
+    /// 26 m ahead; a spot stays <see cref="AimRoom"/> metres short of the next gate, so a bike put
+    /// back there still has that gate to pass.
+    /// </summary>
+    public const float GateSpacing = 15f, AimAhead = 11f, AimRoom = 4f;
     /// <summary>A gate stands this far before the foot of a jump or the deck of a drop.</summary>
     public const float BeforeFeature = 7f;
-    /// <summary>Most a rival's straight line between two gates may stray from the centre, as a share of the half width.</summary>
-    public const float ChordShare = 0.4f;
-    /// <summary>Rivals ride up to 10 km/h over a hint before they brake; hints keep this much under the line's speed.</summary>
+    /// <summary>
+    /// Most the straight line between two gates' first spots may stray from the centre, as a share
+    /// of the half width. Rivals ride a smoothed line through the spots rather than straight from
+    /// one to the next, and steer too little when the spots stand close together, so this is loose.
+    /// </summary>
+    public const float ChordShare = 0.8f;
+    /// <summary>Hints keep this much under the speed the line allows, km/h.</summary>
     public const float HintMargin = 3f;
     public const float MinHint = 12f;
 
@@ -80,31 +94,54 @@ internal static class TrackRoute
         return MathF.Atan((behind.Y - ahead.Y) / MathF.Max(run, 0.1f)) * (180f / MathF.PI);
     }
 
+    private const BedFeature NoSpot = BedFeature.Jump | BedFeature.Drop | BedFeature.Rocks;
+
     /// <summary>Distances (metres) where no gate may stand: where a spot would sit on a jump, a drop or rocks.</summary>
     public static bool[] GateFree(TrackBed bed)
     {
         var line = bed.Line;
         var free = new bool[line.Count];
-        const BedFeature blocked = BedFeature.Jump | BedFeature.Drop | BedFeature.Rocks;
         var reach = (int)MathF.Ceiling((SpotAhead + 1.5f) / line.Spacing);
         for (var i = 0; i < line.Count; i++)
         {
             var ok = true;
             for (var j = Math.Max(i - 2, 0); j <= Math.Min(i + reach, line.Count - 1) && ok; j++)
-                ok = (bed.Features[j] & blocked) == 0;
+                ok = (bed.Features[j] & NoSpot) == 0;
             free[i] = ok;
         }
         return free;
     }
 
-    /// <summary>Whether a rival riding straight between the aim points of gates at distances a and b stays near the centre line.</summary>
+    /// <summary>
+    /// Where the spots of a gate at <paramref name="gate"/> stand when the next gate is at
+    /// <paramref name="next"/> (metres along the line): <see cref="AimAhead"/> past it, no nearer
+    /// the next gate than <see cref="AimRoom"/>, moved back off any jump, drop or rocks; never
+    /// nearer the gate than <see cref="SpotAhead"/>.
+    /// </summary>
+    public static float SpotsAt(TrackBed bed, float gate, float next)
+    {
+        var line = bed.Line;
+        var least = gate + SpotAhead;
+        for (var s = MathF.Min(gate + AimAhead, next - AimRoom); s > least; s -= line.Spacing)
+        {
+            var clear = true;
+            for (var i = line.IndexAt(s - 1.5f); i <= Math.Min(line.IndexAt(s + 1.5f) + 1, line.Count - 1) && clear; i++)
+                clear = (bed.Features[i] & NoSpot) == 0;
+            if (clear) return s;
+        }
+        return least;
+    }
+
+    /// <summary>Whether the straight line between the first spots of gates at distances a and b (metres) stays near the centre line.</summary>
     public static bool ChordFits(TrackLine line, float a, float b)
     {
-        var pa = line.PointAt(a + SpotAhead);
-        var pb = line.PointAt(b + SpotAhead);
+        var sa = a + Math.Clamp(b - a - AimRoom, SpotAhead, AimAhead);
+        var sb = b + AimAhead;
+        var pa = line.PointAt(sa);
+        var pb = line.PointAt(sb);
         var seg = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
         var len2 = MathF.Max(seg.LengthSquared(), 1e-6f);
-        for (var i = line.IndexAt(a + SpotAhead) + 1; i <= line.IndexAt(b + SpotAhead); i++)
+        for (var i = line.IndexAt(sa) + 1; i <= line.IndexAt(sb); i++)
         {
             var p = line.Positions[i];
             var rel = new Vector2(p.X - pa.X, p.Z - pa.Z);
@@ -205,14 +242,13 @@ internal static class TrackRoute
             Spots(line, bed, spotsAt ?? distance + SpotAhead));
     }
 
-    /// <summary>The speed hint for a stretch of a line: the lowest allowed speed on it less the margin, km/h, in half steps.</summary>
-    public static float Hint(float[] allowed, TrackLine line, float from, float to)
+    /// <summary>The speed hint for a stretch of a line: the lowest ceiling on it (km/h), in half steps, no lower than <see cref="MinHint"/>.</summary>
+    public static float Hint(float[] ceiling, TrackLine line, float from, float to)
     {
         var lowest = float.MaxValue;
-        for (var i = line.IndexAt(from) + 1; i <= line.IndexAt(to); i++) lowest = MathF.Min(lowest, allowed[i]);
-        if (lowest == float.MaxValue) lowest = allowed[line.NearestIndex(to)];
-        var kmh = MathF.Max(lowest * 3.6f - HintMargin, MinHint);
-        return MathF.Floor(kmh * 2f) * 0.5f;
+        for (var i = line.IndexAt(from) + 1; i <= line.IndexAt(to); i++) lowest = MathF.Min(lowest, ceiling[i]);
+        if (lowest == float.MaxValue) lowest = ceiling[line.NearestIndex(to)];
+        return MathF.Floor(MathF.Max(lowest, MinHint) * 2f) * 0.5f;
     }
 
     public static string GateName(int index) => index.ToString(CultureInfo.InvariantCulture);

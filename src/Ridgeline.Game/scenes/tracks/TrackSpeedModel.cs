@@ -33,18 +33,7 @@ internal static class TrackSpeedModel
         var limits = new float[n];
         for (var i = 0; i < n; i++)
         {
-            var v = TopSpeed;
-            var k = MathF.Abs(line.Curvature[i]);
-            if (k > 1e-4f)
-            {
-                var radius = 1f / k;
-                // Bank into the turn helps: the bed's roll against the turn's side.
-                var into = MathF.Min(-MathF.Sign(line.Curvature[i]) * line.Banks[i] * (MathF.PI / 180f), MaxBankHelp);
-                var t = MathF.Tan(into);
-                var denominator = MathF.Max(1f - grip * t, 0.2f);
-                var factor = MathF.Max((grip + t) / denominator, 0.1f);
-                v = MathF.Min(v, CornerMargin * MathF.Sqrt(Gravity * radius * factor));
-            }
+            var v = MathF.Min(TopSpeed, CornerMargin * TurnSpeed(line, i, grip));
             var features = bed.Features[i];
             if ((features & BedFeature.Rocks) != 0) v = MathF.Min(v, RockSpeed);
             limits[i] = v;
@@ -62,10 +51,75 @@ internal static class TrackSpeedModel
                 limits[i] = MathF.Min(limits[i], MathF.Sqrt(MathF.Max(ride * ride + 2f * Gravity * climb, 1f)));
             }
         }
+        CapDrops(bed, limits);
+        return limits;
+    }
+
+    /// <summary>The fastest the turn at sample i is held with a sideways grip (g), with the bank's help, m/s; the largest float on the straight.</summary>
+    private static float TurnSpeed(TrackLine line, int i, float grip)
+    {
+        var k = MathF.Abs(line.Curvature[i]);
+        if (k <= 1e-4f) return float.MaxValue;
+        var radius = 1f / k;
+        // Bank into the turn helps: the bed's roll against the turn's side.
+        var into = MathF.Min(-MathF.Sign(line.Curvature[i]) * line.Banks[i] * (MathF.PI / 180f), MaxBankHelp);
+        var t = MathF.Tan(into);
+        var denominator = MathF.Max(1f - grip * t, 0.2f);
+        var factor = MathF.Max((grip + t) / denominator, 0.1f);
+        return MathF.Sqrt(Gravity * radius * factor);
+    }
+
+    /// <summary>Drop lips are taken at <see cref="DropSpeed"/> at the most, over every sample of the drop (m/s).</summary>
+    private static void CapDrops(TrackBed bed, float[] v)
+    {
+        var n = v.Length;
         for (var i = 1; i < n; i++)
             if ((bed.Features[i] & BedFeature.Drop) != 0 && (bed.Features[i - 1] & BedFeature.Drop) == 0)
-                for (var j = i; j < n && (bed.Features[j] & BedFeature.Drop) != 0; j++) limits[j] = MathF.Min(limits[j], DropSpeed);
-        return limits;
+                for (var j = i; j < n && (bed.Features[j] & BedFeature.Drop) != 0; j++) v[j] = MathF.Min(v[j], DropSpeed);
+    }
+
+    /// <summary>
+    /// Sideways grip a computer rival holds in a steady turn, in g. Its steering comes in late and
+    /// in steps; steered that way on the flat of the training ground, the bike holds about 0.3 g
+    /// at 20 km/h and tips over past 0.2 to 0.25 g at 30 to 40 km/h.
+    /// </summary>
+    private const float RivalGrip = 0.3f;
+    /// <summary>Braking a rival's speeds are planned with, m/s² (it brakes in full bursts of about 7 m/s², but late).</summary>
+    private const float RivalBraking = 3f;
+    /// <summary>A rival rides up to this much over a gate's hint downhill before it brakes, km/h.</summary>
+    public const float RivalOverrun = 10f;
+
+    /// <summary>
+    /// The fastest a computer rival may ride at each sample, m/s: its turns at <see cref="RivalGrip"/>
+    /// (no more than the line's own grip allows) with the bank's help, rocks and drop lips as for
+    /// a good rider, and braking for each in time at <see cref="RivalBraking"/>. Jumps are left to
+    /// their gates' own hints.
+    /// </summary>
+    public static float[] RivalAllowed(TrackBed bed, float grip)
+    {
+        var line = bed.Line;
+        var n = line.Count;
+        var g = MathF.Min(RivalGrip, CornerMargin * grip);
+        var v = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            v[i] = MathF.Min(TopSpeed, TurnSpeed(line, i, g));
+            if ((bed.Features[i] & BedFeature.Rocks) != 0) v[i] = MathF.Min(v[i], RockSpeed);
+        }
+        CapDrops(bed, v);
+        for (var i = n - 2; i >= 0; i--) v[i] = MathF.Min(v[i], MathF.Sqrt(v[i + 1] * v[i + 1] + 2f * RivalBraking * line.Spacing));
+        return v;
+    }
+
+    /// <summary>
+    /// Per sample, the most a gate's hint may ask for there, km/h: <see cref="TrackRoute.HintMargin"/>
+    /// under what the line allows (m/s), and <see cref="RivalOverrun"/> under what a rival may ride (m/s).
+    /// </summary>
+    public static float[] HintCeiling(float[] allowed, float[] rival)
+    {
+        var c = new float[allowed.Length];
+        for (var i = 0; i < c.Length; i++) c[i] = MathF.Min(allowed[i] * 3.6f - TrackRoute.HintMargin, rival[i] * 3.6f - RivalOverrun);
+        return c;
     }
 
     /// <summary>The speed a rider takes a jump at: its sweet spot, m/s.</summary>
