@@ -20,14 +20,16 @@ public class RivalRaceTests
         var rival = race.Motorlar.GetChild(1);
         var controls = RaceLog.Controls(rival)!;
         var log = race.Motorlar.GetBehaviour<RaceLog>()!;
-        // The finish line is far beyond reach: no gate is passed from here on.
-        controls.kacinci = controls.kacisNoktalari!.Object.ChildCount - 1;
-        race.Frames(1);
-        var before = log.Entries.First(e => e.Bike == rival).PutBacks;
-        race.Frames((int)(7.3f / RaceSceneFixture.FrameTime));
-        Assert.Equal(before, log.Entries.First(e => e.Bike == rival).PutBacks);
-        race.Frames((int)(0.4f / RaceSceneFixture.FrameTime));
-        Assert.Equal(before + 1, log.Entries.First(e => e.Bike == rival).PutBacks);
+        int PutBacks() => log.Entries.First(e => e.Bike == rival).PutBacks;
+        var before = PutBacks();
+        // The watch has seen no new gate for 7.3 s.
+        controls.LastCheck = controls.kacinci;
+        controls.LastCheckZaman = 7.3f;
+        race.Frames(5);
+        Assert.Equal(before, PutBacks());
+        race.Frames(10);
+        Assert.Equal(before + 1, PutBacks());
+        Assert.True(controls.LastCheckZaman < 0.3f);
     }
 
     [Fact]
