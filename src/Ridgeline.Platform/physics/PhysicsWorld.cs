@@ -56,8 +56,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<(SceneObject Group, JBoundingBox Bounds)> movingGroups = [];
     private readonly List<TriggerEntry> triggerEntries = [];
     private readonly List<JBoundingBox> staticTriggerBounds = [];
-    // Set when a trigger joins or leaves or a body or ground may have been placed anew: the kept
-    // bounds of the still triggers are worked out again before they are next used.
+    // Set when a trigger joins or leaves, a still body or ground is placed anew or a body changes
+    // between still and moving: the kept bounds of the still triggers are worked out again before
+    // they are next used.
     private bool triggerBoundsStale = true;
     private readonly List<long> scratchKeys = [];
     private readonly Dictionary<long, int> touching = [];
@@ -319,7 +320,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         if (!anyQueued || disposed || inStep) return;
         anyQueued = false;
-        triggerBoundsStale = true;
 
         for (var i = 0; i < queuedBodies.Count; i++)
         {
@@ -447,7 +447,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         j.Position = (position + Rotations.Rotate(rotation, body.CenterOfMass)).ToJ();
         j.Orientation = rotation.ToJ();
-        triggerBoundsStale = true;
+        if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.PreviousPosition = body.CurrentPosition = position;
@@ -463,8 +463,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             BodyKind.Static => MotionType.Static,
             _ => MotionType.Dynamic,
         };
-        if (j.MotionType != type) j.MotionType = type;
-        triggerBoundsStale = true;
+        if (j.MotionType != type)
+        {
+            j.MotionType = type;
+            triggerBoundsStale = true;
+        }
         // Gravity is added with the step's other forces (see ApplyStepForces), not by the library.
         j.AffectedByGravity = false;
         var motion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
@@ -526,7 +529,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
-        triggerBoundsStale = true;
+        if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
     }
 
@@ -655,7 +658,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Clear();
         }
-        if (collider.IsTrigger) triggers.Add(collider);
+        if (collider.IsTrigger)
+        {
+            triggers.Add(collider);
+            triggerBoundsStale = true;
+        }
         carrier.RefreshSurface();
         if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
     }
@@ -677,7 +684,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         collider.Shapes.Clear();
         collider.Carrier = null;
-        triggers.Remove(collider);
+        if (triggers.Remove(collider)) triggerBoundsStale = true;
         ForgetTouching(collider);
     }
 
