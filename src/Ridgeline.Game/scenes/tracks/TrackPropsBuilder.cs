@@ -291,7 +291,9 @@ internal sealed class TrackPropsBuilder
                 if (Steepness(x, z) > (kind == PropKind.Cactus || TrackFiles.IsRock(kind) ? 1.2f : 0.8f)) continue;
                 if (Vector2.Distance(new Vector2(x, z), new Vector2(start.Position.X, start.Position.Z)) < 16f) continue;
                 if (Vector2.Distance(new Vector2(x, z), new Vector2(finishPoint.X, finishPoint.Z)) < 18f) continue;
-                if (!Clear(p, clearance) || NearFurniture(p, 2.5f)) continue;
+                // A solid rock's collider (2 by 1.8 m at scale 1, turned any way) reaches 1.35 m × its scale from its foot: that part keeps the clearance too.
+                var reach = solid && TrackFiles.IsRock(kind) ? 1.35f * scale : 0f;
+                if (!Clear(p, clearance + reach) || NearFurniture(p, 2.5f)) continue;
                 Add(kind, p, yaw, scale, solid, isFurniture: false);
             }
         }
