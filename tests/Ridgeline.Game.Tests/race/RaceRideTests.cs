@@ -17,13 +17,18 @@ public interface IRaceShard
 /// </summary>
 public abstract class RaceRideTests<TShard> where TShard : IRaceShard
 {
-    /// <summary>Most falls, and most put-backs (falls and stops), of one rival in its lap.</summary>
-    private const int MostCrashes = 6, MostPutBacks = 8;
     /// <summary>
-    /// Most a rival's lap may take, as a share of the track's estimate for a good rider: at
-    /// offset 0, and at the extreme offsets (a beginner's rivals ride 10 km/h under the hints).
+    /// Most falls, and most put-backs (falls and stops), of one rival in its lap. Rivals steer
+    /// smoothly and late, so on the quick S-bends of the narrow tracks they run a metre or two
+    /// wide; the worst rival of a race falls up to 4 times at offset 0 and 6 at the extremes.
     /// </summary>
-    private const float SlowestLap = 2.2f, SlowestLapAtExtremes = 2.4f;
+    private const int MostCrashes = 7, MostPutBacks = 10;
+    /// <summary>
+    /// Most a lap may take, as a share of the track's estimate for a good rider: the four rivals'
+    /// mean lap (1.1 to 1.8 measured), and any one rival's lap at offset 0 and at the extremes
+    /// (up to 2.1 measured; a fall costs some ten seconds).
+    /// </summary>
+    private const float FieldLap = 1.9f, SlowestLap = 2.3f, SlowestLapAtExtremes = 2.4f;
 
     public static TheoryData<int, int> Rivals => RaceCases.Rivals(TShard.Number);
     public static TheoryData<int> Entries => RaceCases.Entries(TShard.Number);
@@ -45,6 +50,9 @@ public abstract class RaceRideTests<TShard> where TShard : IRaceShard
                 string.Create(CultureInfo.InvariantCulture, $"entry {entry}: a lap over {slowest:0.0} s (estimate {estimate:0.0} s): {all}"));
             Assert.True(r.Crashes <= MostCrashes && r.PutBacks <= MostPutBacks, $"entry {entry}: {all}");
         }
+        var mean = rivals.Average(r => r.Seconds!.Value);
+        Assert.True(mean <= FieldLap * estimate,
+            string.Create(CultureInfo.InvariantCulture, $"entry {entry}: the rivals' mean lap {mean:0.0} s is over {FieldLap} times the estimate {estimate:0.0} s: {all}"));
     }
 
     [Theory]

@@ -67,8 +67,8 @@ public enum GateKind
 /// centre; over a gap, at the lip's height), facing along the line (<see cref="Yaw"/>),
 /// <see cref="Width"/> metres wide. <see cref="MaxSpeed"/> is the speed hint for rivals
 /// heading for it, km/h. <see cref="LeadsTo"/> is the gate a branch or forced jump leads to, −1
-/// for a normal gate. <see cref="Spots"/> are the respawn spots across the track (2 to 6); the
-/// first is where rivals steer.
+/// for a normal gate. <see cref="Spots"/> are the respawn spots across the track (2 to 6), up to
+/// 11 m past the gate and short of the next one; the first, on the centre, is where rivals steer.
 /// </summary>
 public sealed record TrackGate(
     int Index, string Name, GateKind Kind, float Distance, Vector3 Position, float Yaw, float Width,
