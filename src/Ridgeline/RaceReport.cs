@@ -1,3 +1,4 @@
+using Ridgeline.Game.Control;
 using System.Text.Json;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
@@ -16,7 +17,7 @@ public static class RaceReport
         json.WriteBoolean("finished", order.Finished);
         json.WriteNumber("place", order.sira);
         json.WriteNumber("raceTime", MathF.Round(order.Timme, 3));
-        var player = holder.ChildCount > 0 ? RaceLog.Controls(holder.GetChild(0)) : null;
+        var player = holder.ChildCount > 0 ? keyboardControls.OfBike(holder.GetChild(0)) : null;
         json.WriteNumber("laps", player?.Tur ?? 0);
         json.WriteNumber("nextGate", player?.kacinci ?? 0);
         if (log?.SecondsSinceGo is { } t) json.WriteNumber("secondsSinceGo", MathF.Round(t, 2));
@@ -24,7 +25,7 @@ public static class RaceReport
         for (var i = 0; i < holder.ChildCount; i++)
         {
             var bike = holder.GetChild(i);
-            var controls = RaceLog.Controls(bike);
+            var controls = keyboardControls.OfBike(bike);
             var entry = log?.Entries.FirstOrDefault(e => e.Bike == bike);
             json.WriteStartObject();
             json.WriteString("name", bike.Name);

@@ -70,27 +70,7 @@ public sealed partial class keyboardControls
         }
 
         // In the air: no pedalling; after 0.3 s, ask the bike to right its roll.
-        if (bike.isFrontWheelInAir)
-        {
-            v = 0f;
-            AirTime += dt;
-            if (AirTime > 0.3f)
-            {
-                var roll = bike.Transform.EulerAngles.Z;
-                if (roll > 2f && roll < 178f) (bike.sagaDevir, bike.solaDevir) = (true, false);
-                else if (roll > 178f && roll < 358f) (bike.sagaDevir, bike.solaDevir) = (false, true);
-                else
-                {
-                    don = 0f;
-                    (bike.sagaDevir, bike.solaDevir) = (false, false);
-                }
-            }
-        }
-        else
-        {
-            AirTime = 0f;
-            bike.sagaDevir = bike.solaDevir = false;
-        }
+        if (AirControl(bike, dt, rightAfter: 0.3f)) v = 0f;
 
         // What the sensors see: brake for something ahead, keep off something at the side.
         if (s > 10f && frenle) v = -1f;

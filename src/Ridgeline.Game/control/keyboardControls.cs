@@ -257,27 +257,7 @@ public sealed partial class keyboardControls : Behaviour
         }
 
         // 11. In the air: no pedalling; after half a second, ask the bike to right its roll.
-        if (bike.isFrontWheelInAir)
-        {
-            if (v > 0f) v = 0f;
-            AirTime += dt;
-            if (AirTime > 0.5f)
-            {
-                var roll = bike.Transform.EulerAngles.Z;
-                if (roll > 2f && roll < 178f) (bike.sagaDevir, bike.solaDevir) = (true, false);
-                else if (roll > 178f && roll < 358f) (bike.sagaDevir, bike.solaDevir) = (false, true);
-                else
-                {
-                    don = 0f;
-                    (bike.sagaDevir, bike.solaDevir) = (false, false);
-                }
-            }
-        }
-        else
-        {
-            AirTime = 0f;
-            bike.sagaDevir = bike.solaDevir = false;
-        }
+        if (AirControl(bike, dt, rightAfter: 0.5f) && v > 0f) v = 0f;
         hub.Vertical = v;
     }
 
@@ -321,6 +301,10 @@ public sealed partial class keyboardControls : Behaviour
         if (frenlemedeMi == 1) frenle = false;
         frenlemedeMi--;
     }
+
+    /// <summary>The controller of a bike: the one on its control hub object (child 7), if it has one.</summary>
+    public static keyboardControls? OfBike(SceneObject bike) =>
+        bike.ChildCount > BikeLayout.ControlHub ? bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() : null;
 
     /// <summary>
     /// What a rival's sensors react to: a solid collider that is not the ground and not part of the
@@ -372,6 +356,34 @@ public sealed partial class keyboardControls : Behaviour
         kacisNoktalari is { } route && kacinci < route.Object.ChildCount
             ? route.Object.GetChild(kacinci).GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue
             : float.MaxValue;
+
+    /// <summary>
+    /// The air watch, each frame: counts the seconds with the front wheel off the ground and, after
+    /// <paramref name="rightAfter"/> of them, asks the bike to roll back upright (a roll read in
+    /// 0..360); on the ground it clears both. True while in the air.
+    /// </summary>
+    private bool AirControl(pro_bike5 bike, float dt, float rightAfter)
+    {
+        if (!bike.isFrontWheelInAir)
+        {
+            AirTime = 0f;
+            bike.sagaDevir = bike.solaDevir = false;
+            return false;
+        }
+        AirTime += dt;
+        if (AirTime > rightAfter)
+        {
+            var roll = bike.Transform.EulerAngles.Z;
+            if (roll > 2f && roll < 178f) (bike.sagaDevir, bike.solaDevir) = (true, false);
+            else if (roll > 178f && roll < 358f) (bike.sagaDevir, bike.solaDevir) = (false, true);
+            else
+            {
+                don = 0f;
+                (bike.sagaDevir, bike.solaDevir) = (false, false);
+            }
+        }
+        return true;
+    }
 
     private static bool RiderShown(pro_bike5 bike) =>
         bike.Object.ChildCount > 1 && bike.Object.GetChild(1) is { ChildCount: > 0 } rider

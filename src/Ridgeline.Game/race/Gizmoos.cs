@@ -72,7 +72,7 @@ public sealed class Gizmoos : Behaviour
     public void ProbeEntered(SceneObject probe)
     {
         if (BikeOf(probe) is not { } bike) return;
-        if (bike.ChildCount <= BikeLayout.ControlHub || bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() is not { } controls) return;
+        if (keyboardControls.OfBike(bike) is not { } controls) return;
         if (!TryNumber(Object, out var g) || Object.Parent is not { } route) return;
         Entered(bike, controls, g, route);
     }

@@ -44,10 +44,7 @@ public sealed class RaceLog : Behaviour
             var putting = bike.ctrlHub?.GetBehaviour<controlHub>()?.restartBike ?? false;
             if (putting && !e.WasPuttingBack) e.PutBacks++;
             e.WasPuttingBack = putting;
-            if (e.FinishSeconds is null && sinceGo is { } now && Controls(e.Bike) is { Tur: >= 1 }) e.FinishSeconds = now;
+            if (e.FinishSeconds is null && sinceGo is { } now && keyboardControls.OfBike(e.Bike) is { Tur: >= 1 }) e.FinishSeconds = now;
         }
     }
-
-    public static keyboardControls? Controls(SceneObject bike) =>
-        bike.ChildCount > BikeLayout.ControlHub ? bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() : null;
 }

@@ -156,7 +156,7 @@ public sealed class Startt : Behaviour
     {
         if (Motorlar is null || Part(CheckPointler, level) is not { } route) return;
         foreach (var bike in Motorlar.Children)
-            if (bike.ChildCount > BikeLayout.ControlHub && bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() is { } controls)
+            if (keyboardControls.OfBike(bike) is { } controls)
                 controls.kacisNoktalari = route.Transform;
     }
 

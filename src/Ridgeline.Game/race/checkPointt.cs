@@ -24,13 +24,13 @@ public sealed class checkPointt : Behaviour
     /// <summary>An object entered the stop: the player's probe takes the drink if it is still there.</summary>
     public void ProbeEntered(SceneObject probe)
     {
-        if (probe.Name != BikeLayout.ProbeName || probe.Parent?.Parent is not { Name: Bike.pro_bike5.PlayerBikeName } bike) return;
+        if (Gizmoos.BikeOf(probe) is not { Name: Bike.pro_bike5.PlayerBikeName } bike) return;
         if (BizimMot is not null || !once) return;
         once = false;
         var store = Engine.Settings;
         store.SetInt(StoredKeys.Icecek, store.GetInt(StoredKeys.Icecek) + 1);
         BizimMot = bike;
         Object.GetBehaviour<AudioSource>()?.Play();
-        if (bike.ChildCount > BikeLayout.ControlHub) bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()?.icecekGoster();
+        keyboardControls.OfBike(bike)?.icecekGoster();
     }
 }

@@ -136,7 +136,7 @@ public sealed class sirala : Behaviour
     private void Rank()
     {
         var holder = Motorlar ?? Object;
-        if (holder.ChildCount == 0 || Controls(holder.GetChild(0)) is not { } player) return;
+        if (holder.ChildCount == 0 || keyboardControls.OfBike(holder.GetChild(0)) is not { } player) return;
         sira = Place(holder);
         if (player.Tur < TurSayisi)
         {
@@ -146,19 +146,19 @@ public sealed class sirala : Behaviour
             te.Color = sira == 1 ? Color.Green : Color.White;
             return;
         }
-        if (!Finished) Finish(holder, player);
+        if (!Finished) Finish(player);
     }
 
     /// <summary>The player's place among the bikes of <paramref name="holder"/>: one more than the bikes ahead of it; ties go to the player.</summary>
     public static int Place(SceneObject holder)
     {
         var p = holder.GetChild(0);
-        if (Controls(p) is not { } player) return 1;
+        if (keyboardControls.OfBike(p) is not { } player) return 1;
         var place = 1;
         for (var i = 1; i < holder.ChildCount; i++)
         {
             var o = holder.GetChild(i);
-            if (Controls(o) is not { } other) continue;
+            if (keyboardControls.OfBike(o) is not { } other) continue;
             if (IsAhead(player, p, other, o)) place++;
         }
         return place;
@@ -177,7 +177,7 @@ public sealed class sirala : Behaviour
             ? System.Numerics.Vector3.Distance(bike.Transform.Position, route.Object.GetChild(controls.kacinci).Transform.Position)
             : float.MaxValue;
 
-    private void Finish(SceneObject holder, keyboardControls player)
+    private void Finish(keyboardControls player)
     {
         var store = Engine.Settings;
         SetStarted(false);
@@ -292,7 +292,4 @@ public sealed class sirala : Behaviour
         source.Clip = clip;
         source.Play();
     }
-
-    private static keyboardControls? Controls(SceneObject bike) =>
-        bike.ChildCount > BikeLayout.ControlHub ? bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() : null;
 }

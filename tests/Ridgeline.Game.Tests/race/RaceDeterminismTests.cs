@@ -1,3 +1,4 @@
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
 using K = Ridgeline.Game.State.StoredKeys;
 
@@ -10,11 +11,11 @@ public class RaceDeterminismTests
     {
         using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 4, [K.AutoGraphics] = 1 });
         race.Frames(1);
-        RaceLog.Controls(race.Motorlar.GetChild(0))!.Autopilot = true;
+        keyboardControls.OfBike(race.Motorlar.GetChild(0))!.Autopilot = true;
         race.Frames((int)(seconds / RaceSceneFixture.FrameTime));
         return string.Join("\n", race.Motorlar.Children.Select(b =>
         {
-            var c = RaceLog.Controls(b)!;
+            var c = keyboardControls.OfBike(b)!;
             var p = b.Transform.Position;
             return FormattableString.Invariant($"{b.Name} {p.X:R} {p.Y:R} {p.Z:R} gate {c.kacinci} laps {c.Tur}");
         }));

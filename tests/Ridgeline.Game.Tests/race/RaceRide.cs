@@ -69,7 +69,7 @@ internal sealed class RaceRide : IDisposable
 
     private RaceLog Log => Holder.GetBehaviour<RaceLog>()!;
 
-    private keyboardControls Controls(int bike) => RaceLog.Controls(Holder.GetChild(bike))!;
+    private keyboardControls Controls(int bike) => keyboardControls.OfBike(Holder.GetChild(bike))!;
 
     /// <summary>
     /// Runs the race until <paramref name="done"/> holds or <paramref name="maxSeconds"/> of

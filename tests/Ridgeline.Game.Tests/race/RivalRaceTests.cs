@@ -1,3 +1,4 @@
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
 using K = Ridgeline.Game.State.StoredKeys;
@@ -18,7 +19,7 @@ public class RivalRaceTests
     {
         using var race = Released();
         var rival = race.Motorlar.GetChild(1);
-        var controls = RaceLog.Controls(rival)!;
+        var controls = keyboardControls.OfBike(rival)!;
         var log = race.Motorlar.GetBehaviour<RaceLog>()!;
         int PutBacks() => log.Entries.First(e => e.Bike == rival).PutBacks;
         var before = PutBacks();
@@ -37,7 +38,7 @@ public class RivalRaceTests
     {
         using var race = Released();
         var rival = race.Motorlar.GetChild(1);
-        RaceLog.Controls(rival)!.Multi = 1;
+        keyboardControls.OfBike(rival)!.Multi = 1;
         var hub = rival.GetChild(Scenes.BikeLayout.ControlHub).GetBehaviour<controlHub>()!;
         (hub.Vertical, hub.Horizontal) = (0.25f, -0.5f);
         race.Frames(5);

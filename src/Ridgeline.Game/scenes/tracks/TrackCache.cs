@@ -68,22 +68,21 @@ public static class TrackCache
         {
             try
             {
-                return FromLayout(TrackGenerator.Generate(data, number));
+                return FromLayout(TrackGenerator.Generate(data, number), standIn: false);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Error($"Track {number} from {Path.Combine(folder, TrackFiles.FileName(number))} could not be built ({e.GetType().Name}: {e.Message}); a short straight run stands in for it.");
             }
         }
-        var standIn = FromLayout(TrackGenerator.Generate(StandInTrack.Data(), number));
-        return new TrackGeometry(standIn.Layout, standIn.Colours, standIn.PropMeshes) { IsStandIn = true };
+        return FromLayout(TrackGenerator.Generate(StandInTrack.Data(), number), standIn: true);
     }
 
-    private static TrackGeometry FromLayout(TrackLayout layout)
+    private static TrackGeometry FromLayout(TrackLayout layout, bool standIn)
     {
         var meshes = new Dictionary<PropKind, Mesh>();
         foreach (var prop in layout.Props)
             if (!meshes.ContainsKey(prop.Kind)) meshes[prop.Kind] = TrackPropMeshes.For(prop.Kind, layout.Palette);
-        return new TrackGeometry(layout, TrackBuilder.Colours(layout), meshes);
+        return new TrackGeometry(layout, TrackBuilder.Colours(layout), meshes) { IsStandIn = standIn };
     }
 }
