@@ -7,7 +7,7 @@ using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Bike;
 
-/// <summary>The training ground with its bike, stepped at 1/100 s physics and 1/50 s frames; the controller is off.</summary>
+/// <summary>The training ground with its bike, stepped at the game's physics step in 1/50 s frames; the controller is off.</summary>
 internal sealed class BikeFixture : IDisposable
 {
     public const float FrameTime = 0.02f;
@@ -18,7 +18,7 @@ internal sealed class BikeFixture : IDisposable
         Engine = new Engine(seed: 7);
         GameSetup.Prepare(Engine);
         Engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Motorum, bikeKind);
-        Engine.Time.PhysicsStepLength = 0.01f;
+        Engine.Time.PhysicsStepLength = GameSetup.PhysicsStep;
         Engine.Scenes.LoadNow(SceneNumbers.TrainingGround);
         BikeObject = Engine.Find(pro_bike5.PlayerBikeName)!;
         Bike = BikeObject.GetBehaviour<pro_bike5>()!;

@@ -136,6 +136,25 @@ public class TrainingGroundRideTests
         Assert.False(f.Bike.crashed);
     }
 
+    [Theory]
+    [InlineData(20f, 0.3f)]
+    [InlineData(35f, 0.3f)]
+    [InlineData(35f, -0.3f)]
+    public void SteeredForASecondAtSpeed_RightsItselfOnceTheBarsAreStraight(float kmh, float steering)
+    {
+        using var f = new BikeFixture();
+        f.PlaceAtRest(TurnX, 330f);
+        f.RideAt(kmh, () => f.Speed >= kmh);
+        f.Hub.Horizontal = steering;
+        f.RideAt(kmh, () => false, 1f);
+        f.Hub.Horizontal = 0f;
+        f.RideAt(kmh, () => false, 5f);
+
+        Assert.False(f.Bike.crashed);
+        Assert.True(MathF.Abs(LeanRight(f)) < 1f, $"still leaning {LeanRight(f)}° five seconds after the turn");
+        Assert.InRange(f.Speed, kmh - 5f, kmh + 5f);
+    }
+
     [Fact]
     public void HeadOnIntoTheWallAt40_TearsTheRiderOff()
     {

@@ -7,7 +7,7 @@ namespace Ridgeline.Game.Tests.Race;
 
 /// <summary>
 /// The race scene loaded in a headless engine with the given stored values, before its first
-/// frame; <see cref="Frames"/> runs it. Physics steps of 0.01 s in frames of 0.02 s, as the game.
+/// frame; <see cref="Frames"/> runs it. The game's physics step, in frames of 0.02 s.
 /// </summary>
 internal sealed class RaceSceneFixture : IDisposable
 {
@@ -20,7 +20,7 @@ internal sealed class RaceSceneFixture : IDisposable
         GameSetup.Prepare(Engine);
         foreach (var (key, value) in stored) Engine.Settings.SetInt(key, value);
         if (trackFolder is not null) Engine.Scenes.Register(SceneNumbers.Race, () => new RaceSceneBuilder { TrackFolder = trackFolder });
-        Engine.Time.PhysicsStepLength = 0.01f;
+        Engine.Time.PhysicsStepLength = GameSetup.PhysicsStep;
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadNow(SceneNumbers.Race);
         Startt = Object("Startt").GetBehaviour<Startt>()!;

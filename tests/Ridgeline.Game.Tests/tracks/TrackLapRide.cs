@@ -32,7 +32,7 @@ internal sealed class TrackLapRide : IDisposable
         GameSetup.Prepare(Engine);
         // The race rides the stored track, and the bike's grip on the snow tracks reads it too.
         Engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Level, track);
-        Engine.Time.PhysicsStepLength = 0.01f;
+        Engine.Time.PhysicsStepLength = GameSetup.PhysicsStep;
         SceneObject bike = null!;
         Engine.Scenes.Register(SceneNumbers.Race, () => new LambdaScene(scene =>
         {
