@@ -30,11 +30,13 @@ public sealed class Test : Behaviour
         ScreenCapture.Of(Engine).RequestPng(path);
     }
 
-    /// <summary>Waits for the current frame to be drawn, then keeps a copy of the whole screen in <see cref="raw"/>.</summary>
+    /// <summary>
+    /// Keeps a copy of the whole screen in <see cref="raw"/> once the current frame is drawn: the
+    /// same frame as the saved picture, before anything the finish opens (the leaderboard) is on screen.
+    /// </summary>
     public IEnumerable<Wait> CaptureScreen()
     {
-        yield return Wait.EndOfFrame;
-        if (Engine.IsHeadless) yield break;
-        ScreenCapture.Of(Engine).RequestTexture(picture => raw = picture);
+        if (!Engine.IsHeadless) ScreenCapture.Of(Engine).RequestTexture(picture => raw = picture);
+        yield break;
     }
 }
