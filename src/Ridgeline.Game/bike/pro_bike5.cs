@@ -355,7 +355,7 @@ public sealed class pro_bike5 : Behaviour
         try
         {
             if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
-            var point = route.Object.GetChild(c.kacinci - 1).GetChild(0).Transform;
+            var point = route.Object.GetChild(Race.Gizmoos.PutBackGate(route.Object, c.kacinci, c.LastGatePassed)).GetChild(0).Transform;
             Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
             StopAtRespawn();
         }
@@ -498,7 +498,7 @@ public sealed class pro_bike5 : Behaviour
         {
             if (k.kacinci != 0)
             {
-                var gate = route.Object.GetChild(Math.Min(k.kacinci, route.Object.ChildCount) - 1);
+                var gate = route.Object.GetChild(Race.Gizmoos.PutBackGate(route.Object, Math.Min(k.kacinci, route.Object.ChildCount), k.LastGatePassed));
                 for (var i = 0; i < gate.ChildCount; i++)
                 {
                     var spot = gate.GetChild(i);

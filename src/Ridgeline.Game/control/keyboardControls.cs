@@ -35,6 +35,8 @@ public sealed partial class keyboardControls : Behaviour
     public Transform? kacisNoktalari;
     /// <summary>Index of the next gate to pass; written by the gates.</summary>
     public int kacinci;
+    /// <summary>The gate this bike passed last, −1 before the first; where it is put back beside an alternative line.</summary>
+    public int LastGatePassed = -1;
     /// <summary>Laps completed; written by the gates.</summary>
     public int Tur;
     /// <summary>Rival steering target and side-of-line value.</summary>

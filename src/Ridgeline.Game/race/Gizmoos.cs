@@ -45,6 +45,11 @@ public sealed class Gizmoos : Behaviour
     public int Atlanacak;
     /// <summary>Forced jump: every bike leaving this gate must next pass <see cref="Atlanacak"/> (scene).</summary>
     public bool AtlamaliMi;
+    /// <summary>
+    /// The main way's last gate beside an alternative line (with <see cref="AtlamaliMi"/>): it leads
+    /// past the alternative line's gates to <see cref="Atlanacak"/>, where the lines meet again (scene).
+    /// </summary>
+    public bool EndsMainWay;
     /// <summary>Missed-gate warning (scene), shown for <see cref="WarningSeconds"/>.</summary>
     public UiImage? Uyari;
     /// <summary>The best lap in seconds, for display.</summary>
@@ -84,6 +89,7 @@ public sealed class Gizmoos : Behaviour
         var k = b.kacinci;
         if (k == g)
         {
+            b.LastGatePassed = g;
             if (Randommm && !player)
             {
                 Ran = Engine.Random.Range(0, 2);
@@ -101,6 +107,7 @@ public sealed class Gizmoos : Behaviour
         if (player && k >= 1 && k - 1 < route.ChildCount
             && route.GetChild(k - 1).GetBehaviour<Gizmoos>() is { Randommm: true } last && g == last.Atlanacak)
         {
+            b.LastGatePassed = g;
             b.kacinci = last.Atlanacak + 1;
             return;
         }
@@ -145,6 +152,24 @@ public sealed class Gizmoos : Behaviour
     {
         yield return Wait.ForSeconds(WarningSeconds);
         Uyari?.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The number of the gate at whose spots a bike heading for gate <paramref name="next"/> of
+    /// <paramref name="route"/> is put back: the gate before it. Beside an alternative line, where
+    /// the gate before is not the way the bike came, the gate it passed last
+    /// (<paramref name="lastPassed"/>, −1 if none): the branch gate, for a rival on its way to the
+    /// alternative line's first gate; the main way's last gate, for a bike heading from it to
+    /// where the lines meet again.
+    /// </summary>
+    public static int PutBackGate(SceneObject route, int next, int lastPassed)
+    {
+        var before = next - 1;
+        if (before < 0 || before >= route.ChildCount) return before;
+        var came = lastPassed >= 0 && lastPassed < route.ChildCount ? route.GetChild(lastPassed).GetBehaviour<Gizmoos>() : null;
+        var cameFromBranch = came is { Randommm: true } && came.Atlanacak == next;
+        var cameFromMainWay = came is { EndsMainWay: true } && came.Atlanacak == next;
+        return cameFromBranch || cameFromMainWay ? lastPassed : before;
     }
 
     /// <summary>The bike whose probe <paramref name="probe"/> is: the probe's grandparent, if it is the player's bike or a rival.</summary>

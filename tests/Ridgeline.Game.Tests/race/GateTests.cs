@@ -111,6 +111,21 @@ public class GateTests
         Assert.Equal(sentBack && who == Player, gates.Warning.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void Gates_RememberTheGateABikePassedLast()
+    {
+        using var gates = new GateFixture();
+        var (bike, probe) = gates.Bike(Player);
+        Assert.Equal(-1, bike.LastGatePassed);
+        gates.Gate(0).ProbeEntered(probe);
+        gates.Gate(1).ProbeEntered(probe);
+        Assert.Equal((2, 1), (bike.kacinci, bike.LastGatePassed));
+        gates.Gate(3).ProbeEntered(probe);      // along the branch into its rejoin gate
+        Assert.Equal((4, 3), (bike.kacinci, bike.LastGatePassed));
+        gates.Gate(6).ProbeEntered(probe);      // a skipped gate changes nothing
+        Assert.Equal(3, bike.LastGatePassed);
+    }
+
     [Theory]
     [InlineData("rigid_bike", "Cube")]       // not the probe
     [InlineData("someone", "Cube (1)")]      // not a racing bike
@@ -233,5 +248,52 @@ public class GateTests
         Assert.Equal(3, gates.Engine.Settings.GetInt(K.Icecek));
         Assert.Equal(1, gates.Stop.Object.GetBehaviour<AudioSource>()!.PlayCount);
         Assert.Same(probe.Parent!.Parent, gates.Stop.BizimMot);
+    }
+}
+
+public class PutBackGateTests
+{
+    /// <summary>
+    /// A route of ten gates: 1 a branch gate leading to the alternative line's first gate 4; 2 and
+    /// 3 the main way beside it, 3 its last, leading past the alternative line's 4 and 5 to 6, where
+    /// the lines meet again; 7 a forced jump over the gap of gate 8 to gate 9.
+    /// </summary>
+    private static SceneObject Route(Engine engine)
+    {
+        SceneObject route = null!;
+        engine.Scenes.Register(1, () => new LambdaScene(scene =>
+        {
+            route = scene.CreateObject("route");
+            for (var i = 0; i < 10; i++)
+            {
+                var number = i;
+                route.CreateChild(i.ToString(CultureInfo.InvariantCulture)).AddBehaviour<Gizmoos>(g =>
+                {
+                    g.Randommm = number == 1;
+                    g.AtlamaliMi = number is 3 or 7;
+                    g.EndsMainWay = number == 3;
+                    g.Atlanacak = number switch { 1 => 4, 3 => 6, 7 => 9, _ => -1 };
+                });
+            }
+        }));
+        engine.Scenes.LoadNow(1);
+        return route;
+    }
+
+    [Theory]
+    // next gate, gate passed last, gate put back at
+    [InlineData(3, 2, 2)]     // the gate before
+    [InlineData(2, -1, 1)]    // nothing passed yet: the gate before all the same
+    [InlineData(4, 1, 1)]     // a rival on its way to the alternative line: back to the branch gate, not the main way's end
+    [InlineData(5, 4, 4)]
+    [InlineData(6, 5, 5)]     // along the alternative line to where the lines meet
+    [InlineData(6, 3, 3)]     // along the main way to where the lines meet: its last gate, not the alternative line's
+    [InlineData(9, 7, 8)]     // past a forced jump: the gate over the gap, whose spots lie past the landing
+    [InlineData(9, 8, 8)]
+    public void PutBackGate_IsTheGateTheBikeCameFrom(int next, int lastPassed, int expected)
+    {
+        Log.EchoToStandardError = false;
+        using var engine = new Engine(seed: 1);
+        Assert.Equal(expected, Gizmoos.PutBackGate(Route(engine), next, lastPassed));
     }
 }

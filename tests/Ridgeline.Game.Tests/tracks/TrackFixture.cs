@@ -49,6 +49,17 @@ public static class TrackFixture
         }
     }
 
+    /// <summary>The gates on the main line, in route order: all but the alternative line's own.</summary>
+    public static TrackGate[] MainGates(TrackLayout layout) =>
+        layout.Branch is { } b ? layout.Gates.Where(g => !b.OnAlternative(g.Index)).ToArray() : layout.Gates;
+
+    /// <summary>Each line with the gates standing on it, in route order: the main line's, then the alternative line's.</summary>
+    public static IEnumerable<(TrackLine Line, TrackGate[] Gates)> GatesByLine(TrackLayout layout)
+    {
+        yield return (layout.Line, MainGates(layout));
+        if (layout.Branch is { } b) yield return (b.Line, b.Gates);
+    }
+
     public static TheoryData<int> WithForcedJump
     {
         get

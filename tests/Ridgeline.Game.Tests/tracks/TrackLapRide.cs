@@ -71,7 +71,8 @@ internal sealed class TrackLapRide : IDisposable
     public LapOutcome Ride(float maxSeconds)
     {
         var follower = new LineFollower(Layout);
-        var gates = new GateCrossings(Layout.Gates);
+        var main = TrackFixture.MainGates(Layout);
+        var gates = new GateCrossings(main);
         Bike.basla = true;
         var t = 0f;
         var position = BikeObject.Transform.Position;
@@ -90,8 +91,8 @@ internal sealed class TrackLapRide : IDisposable
             if (follower.Distance > progress.Distance + StuckMetres) progress = (t, follower.Distance);
             stuck = t - progress.Time > StuckSeconds;
         }
-        var seconds = gates.AllPassed ? gates.TimeAt(Layout.Gates.Length - 1) : t;
-        return new LapOutcome(Layout.Gates.Length, gates.Passed, gates.Skip, Bike.crashed, stuck, seconds, follower.Distance, follower.Lateral, Bike.bikeSpeed);
+        var seconds = gates.AllPassed ? gates.TimeAt(main.Length - 1) : t;
+        return new LapOutcome(main.Length, gates.Passed, gates.Skip, Bike.crashed, stuck, seconds, follower.Distance, follower.Lateral, Bike.bikeSpeed);
     }
 
     /// <summary>Neither wheel touches the ground.</summary>

@@ -48,13 +48,16 @@ public class TrackLayoutTests
     {
         var layout = TrackFixture.Layout(index);
         var gates = layout.Gates;
-        Assert.True(gates.Length >= 20, $"{gates.Length} gates");
+        Assert.True(TrackFixture.MainGates(layout).Length >= 20, $"{gates.Length} gates");
         for (var g = 0; g < gates.Length; g++)
         {
             Assert.Equal(g.ToString(CultureInfo.InvariantCulture), gates[g].Name);
             Assert.Equal(g, gates[g].Index);
-            if (g > 0) Assert.True(gates[g].Distance > gates[g - 1].Distance + 2f, $"gate {g} at {gates[g].Distance} follows {gates[g - 1].Distance}");
         }
+        // In order along each line: the main line's, and the alternative line's own.
+        foreach (var (_, onLine) in TrackFixture.GatesByLine(layout))
+            for (var g = 1; g < onLine.Length; g++)
+                Assert.True(onLine[g].Distance > onLine[g - 1].Distance + 2f, $"gate {onLine[g].Name} at {onLine[g].Distance} follows {onLine[g - 1].Distance}");
         Assert.Equal(layout.FinishDistance, gates[^1].Distance, 2);
         Assert.Same(gates[^1], layout.FinishGate);
     }
@@ -64,14 +67,15 @@ public class TrackLayoutTests
     public void Gates_FaceAlongTheLine_AndSpanTheTrack(int index)
     {
         var layout = TrackFixture.Layout(index);
-        foreach (var gate in layout.Gates)
-        {
-            var i = layout.Line.NearestIndex(gate.Distance);
-            var facing = Rotations.Forward(Rotations.FromEuler(0f, gate.Yaw, 0f));
-            Assert.True(Vector3.Dot(facing, layout.Line.Tangents[i]) > 0.999f, $"gate {gate.Name} faces {gate.Yaw}");
-            Assert.True(gate.Width >= layout.Line.Widths[i], $"gate {gate.Name} is {gate.Width} m wide on a {layout.Line.Widths[i]} m track");
-            Assert.True(Vector2.Distance(new(gate.Position.X, gate.Position.Z), new(layout.Line.Positions[i].X, layout.Line.Positions[i].Z)) < 1f);
-        }
+        foreach (var (line, gates) in TrackFixture.GatesByLine(layout))
+            foreach (var gate in gates)
+            {
+                var i = line.NearestIndex(gate.Distance);
+                var facing = Rotations.Forward(Rotations.FromEuler(0f, gate.Yaw, 0f));
+                Assert.True(Vector3.Dot(facing, line.Tangents[i]) > 0.999f, $"gate {gate.Name} faces {gate.Yaw}");
+                Assert.True(gate.Width >= line.Widths[i], $"gate {gate.Name} is {gate.Width} m wide on a {line.Widths[i]} m track");
+                Assert.True(Vector2.Distance(new(gate.Position.X, gate.Position.Z), new(line.Positions[i].X, line.Positions[i].Z)) < 1f);
+            }
     }
 
     [Theory]
@@ -118,8 +122,7 @@ public class TrackLayoutTests
     public void Spots_LieOnTheBed_InsideTheWidth(int index)
     {
         var layout = TrackFixture.Layout(index);
-        var gates = layout.Branch is { } b ? layout.Gates.Concat(b.Gates) : layout.Gates;
-        foreach (var gate in gates)
+        foreach (var gate in layout.Gates)
         {
             Assert.InRange(gate.Spots.Length, 2, 6);
             foreach (var spot in gate.Spots)
@@ -369,13 +372,16 @@ public class TrackLayoutTests
     public void MaxSpeed_NeverAsksForMoreThanTheLineAllows(int index)
     {
         var layout = TrackFixture.Layout(index);
-        var previous = layout.Start.FrontDistance;
-        foreach (var gate in layout.Gates)
+        foreach (var (line, gates) in TrackFixture.GatesByLine(layout))
         {
-            var slowest = float.MaxValue;
-            for (var i = layout.Line.IndexAt(previous) + 1; i <= layout.Line.IndexAt(gate.Distance); i++) slowest = MathF.Min(slowest, layout.Allowed[i] * 3.6f);
-            Assert.True(gate.MaxSpeed <= MathF.Max(slowest, 12f), $"gate {gate.Name} asks for {gate.MaxSpeed} km/h where the line allows {slowest:0.0}");
-            previous = gate.Distance;
+            var (allowed, previous) = line == layout.Line ? (layout.Allowed, layout.Start.FrontDistance) : (layout.Branch!.Speeds, 0f);
+            foreach (var gate in gates)
+            {
+                var slowest = float.MaxValue;
+                for (var i = line.IndexAt(previous) + 1; i <= line.IndexAt(gate.Distance); i++) slowest = MathF.Min(slowest, allowed[i] * 3.6f);
+                Assert.True(gate.MaxSpeed <= MathF.Max(slowest, 12f), $"gate {gate.Name} asks for {gate.MaxSpeed} km/h where the line allows {slowest:0.0}");
+                previous = gate.Distance;
+            }
         }
     }
 
@@ -387,7 +393,7 @@ public class TrackLayoutTests
         var gates = layout.Gates;
         for (var g = 0; g + 1 < gates.Length; g++)
         {
-            if (gates[g].Kind == GateKind.ForcedJump) continue; // its next gate is two on, checked below
+            if (gates[g].Kind is GateKind.ForcedJump or GateKind.BranchEnd) continue; // its next gate is further on, checked below
             AssertOnTrack(layout, gates[g].Spots[0].Position, gates[g + 1].Spots[0].Position, $"gates {g} to {g + 1}");
         }
         foreach (var gate in gates.Where(x => x.Kind != GateKind.Normal))
@@ -452,15 +458,21 @@ public class TrackLayoutTests
         var line = branch.Line;
         var gate = layout.Gates[branch.BranchGate];
         Assert.Equal(GateKind.Branch, gate.Kind);
-        Assert.Equal(branch.RejoinGate, gate.LeadsTo);
-        Assert.True(branch.RejoinGate >= branch.BranchGate + 2, "the main way needs a gate of its own");
+        // The branch gate leads to the alternative line's first gate; the main way's last gate
+        // beside it leads past the alternative line's gates to where the lines meet again.
+        Assert.Equal(branch.FirstGate, gate.LeadsTo);
+        Assert.True(branch.FirstGate >= branch.BranchGate + 2, "the main way needs a gate of its own");
+        var end = layout.Gates[branch.FirstGate - 1];
+        Assert.Equal((GateKind.BranchEnd, branch.RejoinGate), (end.Kind, end.LeadsTo));
+        Assert.Equal(branch.Gates, layout.Gates[branch.FirstGate..branch.RejoinGate]);
+        Assert.All(layout.Gates.Where(g => g.Index != branch.FirstGate - 1), g => Assert.NotEqual(GateKind.BranchEnd, g.Kind));
         Assert.True(gate.Distance < branch.From && layout.Gates[branch.RejoinGate].Distance > branch.To);
 
         // Both ends sit on the main line, at its height and heading.
         var start = layout.Line.PointAt(branch.From);
-        var end = layout.Line.PointAt(branch.To);
+        var rejoin = layout.Line.PointAt(branch.To);
         Assert.True(Vector3.Distance(line.Positions[0], start) < 0.1f);
-        Assert.True(Vector3.Distance(line.Positions[^1], end) < 0.1f);
+        Assert.True(Vector3.Distance(line.Positions[^1], rejoin) < 0.1f);
         Assert.True(Vector3.Dot(line.Tangents[0], layout.Line.Tangents[layout.Line.NearestIndex(branch.From)]) > 0.98f);
         Assert.True(Vector3.Dot(line.Tangents[^1], layout.Line.Tangents[layout.Line.NearestIndex(branch.To)]) > 0.98f);
 
@@ -468,21 +480,26 @@ public class TrackLayoutTests
         var widest = line.Positions.Max(p => layout.Line.Project(p).Offset);
         Assert.True(widest > 15f, $"the lines are at most {widest:0.0} m apart");
 
-        // A rival on the alternative line never touches the trigger of a gate of the main way it skips.
+        // A bike on either way never touches the trigger of a gate of the other way it rides
+        // beside; the alternative line's last gate may reach the main line only past the main
+        // way's last gate, where a bike on the main line is heading past it.
         for (var g = branch.BranchGate + 1; g < branch.RejoinGate; g++)
         {
             var skipped = layout.Gates[g];
+            var other = branch.OnAlternative(g) ? layout.Line : line;
             var across = Rotations.Right(Rotations.FromEuler(0f, skipped.Yaw, 0f));
             for (var k = -10; k <= 10; k++)
             {
-                var p = skipped.Position + across * (0.5f * skipped.Width * k / 10f);
-                var q = line.Project(p);
-                Assert.True(q.Offset > 0.5f * line.Widths[q.Sample] + 0.3f, $"gate {g}'s trigger reaches within {q.Offset:0.0} m of the alternative line");
+                var p = skipped.Position + across * ((0.5f * skipped.Width + TrackBuilder.GateMargin) * k / 10f);
+                var q = other.Project(p);
+                if (g == branch.RejoinGate - 1 && q.Distance > end.Distance + 1f) continue;
+                Assert.True(q.Offset > 0.5f * other.Widths[q.Sample] + 0.3f, $"gate {g}'s trigger reaches within {q.Offset:0.0} m of the other way");
             }
         }
         Assert.NotEmpty(branch.Gates);
         Assert.All(branch.Gates, g => Assert.InRange(g.MaxSpeed, 12f, 70f));
-        Assert.True(layout.Gates[branch.RejoinGate].MaxSpeed <= branch.Speeds.Min() * 3.6f, "the rejoin gate's hint must suit the alternative line too");
+        var pastLastGate = branch.Speeds[branch.Line.IndexAt(branch.Gates[^1].Distance)..];
+        Assert.True(layout.Gates[branch.RejoinGate].MaxSpeed <= pastLastGate.Min() * 3.6f, "the rejoin gate's hint must suit the alternative line past its last gate too");
     }
 
     [Theory]
@@ -629,7 +646,8 @@ public class TrackLayoutTests
         if (theme.TreeDensity > 0.1f) Assert.True(props.Count(p => theme.Trees.Contains(p.Kind)) > 100, "a wooded track needs its trees");
         Assert.All(props.Where(p => theme.Trees.Contains(p.Kind) || p.Kind is PropKind.Fence or PropKind.Spectator or PropKind.LampPost or PropKind.StartRamp or PropKind.FinishArchLeg),
             p => Assert.True(p.Solid, $"{p.Kind} should be solid"));
-        Assert.All(props.Where(p => p.Kind == PropKind.Tape || theme.Shrubs.Contains(p.Kind)), p => Assert.False(p.Solid));
+        // Course tape and its posts give way to a bike.
+        Assert.All(props.Where(p => p.Kind is PropKind.Tape or PropKind.TapePost || theme.Shrubs.Contains(p.Kind)), p => Assert.False(p.Solid));
         Assert.All(props, p => Assert.True(p.Scale > 0f && float.IsFinite(p.Yaw)));
     }
 
@@ -645,8 +663,8 @@ public class TrackLayoutTests
         for (var k = 0; k < lamps.Length; k++)
         {
             var p = layout.Line.Project(lamps[k]);
-            Assert.InRange(p.Offset, 0.5f * layout.Line.Widths[p.Sample] + 1.5f, 0.5f * layout.Line.Widths[p.Sample] + 4f);
-            Assert.True(TrackFixture.Clearance(layout, lamps[k]) >= 1.5f);
+            Assert.InRange(p.Offset, 0.5f * layout.Line.Widths[p.Sample] + TrackPropsBuilder.LampClearance, 0.5f * layout.Line.Widths[p.Sample] + TrackPropsBuilder.LampOffset + 1.5f);
+            Assert.True(TrackFixture.Clearance(layout, lamps[k]) >= TrackPropsBuilder.LampClearance);
             Assert.InRange(lamps[k].Y - layout.Terrain.HeightAt(lamps[k].X, lamps[k].Z), 4f, 5f);
             if (k > 0) Assert.InRange(p.Distance - layout.Line.Project(lamps[k - 1]).Distance, 30f, 90f);
         }

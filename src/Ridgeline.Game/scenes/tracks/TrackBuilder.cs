@@ -207,7 +207,8 @@ public static class TrackBuilder
             {
                 z.maxSpeed = g.MaxSpeed;
                 z.Randommm = g.Kind == GateKind.Branch;
-                z.AtlamaliMi = g.Kind == GateKind.ForcedJump;
+                z.AtlamaliMi = g.Kind is GateKind.ForcedJump or GateKind.BranchEnd;
+                z.EndsMainWay = g.Kind == GateKind.BranchEnd;
                 z.Atlanacak = g.LeadsTo;
                 z.EniyiSure = hud?.BestLap;
                 z.Uyari = hud?.MissedGate;

@@ -146,8 +146,8 @@ public static class TrackGenerator
             {
                 var q = other.Project(line.Positions[i]);
                 var ahead = other.Project(line.PointAt(i * line.Spacing + TrackRoute.SpotAhead));
-                // A gate's trigger reaches 1 m past each edge; a rider on the other line keeps a metre clear of it.
-                var apart = 0.5f * line.Widths[i] + 1f + 0.5f * other.Widths[q.Sample] + 1f;
+                // Clear of the trigger as built, with room for a rider on the other line running wide.
+                var apart = 0.5f * line.Widths[i] + TrackRoute.GateOverhang + TrackBuilder.GateMargin + 0.5f * other.Widths[q.Sample] + TrackRoute.RidingWide;
                 if (q.Offset < apart || ahead.Offset < apart) free[i] = false;
             }
         }
@@ -194,8 +194,9 @@ public static class TrackGenerator
             }
             if (role == GateRole.Branch) branchGate = k;
             if (role == GateRole.Rejoin) rejoinGate = k;
-            // A rival that takes the alternative line aims from the branch gate's spot straight at the
-            // rejoining gate's, so those two keep their spots close by.
+            // A rival that takes the alternative line aims from the branch gate's spot at the
+            // alternative line's first gate, and from the alternative line's last gate at the gate
+            // where the lines meet, so those keep their spots close by.
             if (role is not (GateRole.Finish or GateRole.Branch or GateRole.Rejoin) && k + 1 < route.Count)
                 spotsAt ??= TrackRoute.SpotsAt(bed, s, route[k + 1].Distance);
             gates[k] = TrackRoute.Gate(line, bed, k, TrackRoute.GateName(k), kind, s, hint, leadsTo, spotsAt, height);
@@ -231,30 +232,88 @@ public static class TrackGenerator
             if (rejoinGate - branchGate < 2)
                 throw new ArgumentException($"Track \"{data.Name}\": the main line beside the alternative line is too short for a gate of its own.");
             var bl = branchBed.Line;
-            var branchHint = TrackRoute.Hint(branchCeiling!, bl, 0f, bl.Length);
-            gates[branchGate] = gates[branchGate] with { LeadsTo = rejoinGate };
-            Cap(gates, rejoinGate, branchHint);
             var steer = new List<float>();
-            // Along the alternative line, clear of the main bed and its shoulder where the two meet.
+            // Along the alternative line, where its gates' triggers stay clear of a bike on the
+            // main line, even one running wide.
             var branchFree = TrackRoute.GateFree(branchBed);
             for (var i = 0; i < bl.Count; i++)
             {
                 var q = line.Project(bl.Positions[i]);
                 var ahead = line.Project(bl.PointAt(i * bl.Spacing + TrackRoute.SpotAhead));
-                var clear = 0.5f * line.Widths[q.Sample] + TrackBed.Flat + 3f + 0.5f * bl.Widths[i];
-                if (q.Offset < clear || ahead.Offset < clear) branchFree[i] = false;
+                var clear = 0.5f * line.Widths[q.Sample] + 0.5f * bl.Widths[i] + TrackRoute.GateOverhang + TrackBuilder.GateMargin + TrackRoute.RidingWide;
+                // Its spots, just past it, stand clear of the main bed's shoulder too.
+                if (q.Offset < clear || ahead.Offset < clear + TrackBed.Flat) branchFree[i] = false;
             }
             TrackRoute.Fill(bl, branchFree, 0f, bl.Length, 14f, steer);
+            if (steer.Count == 0)
+                throw new ArgumentException($"Track \"{data.Name}\": the alternative line has no stretch clear of the main line for a gate.");
+            var merge = MergeGate(line, bl, gates[rejoinGate - 1].Distance, gates[rejoinGate].Distance, steer[^1]);
+            if (merge is { } m) steer.Add(m);
+            // The gate where the lines meet asks for no more than the alternative line allows past its last gate.
+            Cap(gates, rejoinGate, TrackRoute.Hint(branchCeiling!, bl, steer[^1], bl.Length));
             var own = new TrackGate[steer.Count];
             var before = 0f;
             for (var k = 0; k < steer.Count; k++)
             {
-                own[k] = TrackRoute.Gate(bl, branchBed, k, $"branch {k}", GateKind.Normal, steer[k], TrackRoute.Hint(branchCeiling!, bl, before, steer[k]), -1);
+                // Spots as far on as the main line's, but the last gate's stay short of where the
+                // lines meet; the gate there has its spots on the main line just past it.
+                float? spotsAt = k + 1 < steer.Count ? TrackRoute.SpotsAt(branchBed, steer[k], steer[k + 1]) : null;
+                if (spotsAt is { } at && !branchFree[bl.NearestIndex(at - TrackRoute.SpotAhead)]) spotsAt = null;
+                own[k] = TrackRoute.Gate(bl, branchBed, k, $"branch {k}", GateKind.Normal, steer[k], TrackRoute.Hint(branchCeiling!, bl, before, steer[k]), -1, spotsAt);
+                if (merge is not null && k == steer.Count - 1)
+                    own[k] = own[k] with { Spots = TrackRoute.Spots(line, bed, line.Project(bl.PointAt(steer[k])).Distance + TrackRoute.SpotAhead) };
                 before = steer[k];
             }
-            branch = new TrackBranch(branchGate, rejoinGate, bd.From, bd.To, bl, branchBed, own, branchAllowed);
+            gates = SpliceAlternative(gates, branchGate, rejoinGate, own);
+            branch = new TrackBranch(branchGate, rejoinGate, rejoinGate + own.Length, bd.From, bd.To, bl, branchBed,
+                gates[rejoinGate..(rejoinGate + own.Length)], branchAllowed);
         }
         return gates;
+    }
+
+    /// <summary>
+    /// Where the lines come together again, the alternative line's last gate (metres along it), if
+    /// one fits past <paramref name="after"/>: as far on as its trigger reaches the main line only
+    /// past the main way's last gate (at <paramref name="mainEnd"/> along the main line) and its
+    /// spots stay short of the gate where the lines meet (at <paramref name="rejoin"/>). A bike on
+    /// the main line there has passed the main way's last gate and passes this one by, while a
+    /// rival on the alternative line has a gate close to the main line.
+    /// </summary>
+    private static float? MergeGate(TrackLine main, TrackLine alternative, float mainEnd, float rejoin, float after)
+    {
+        for (var s = alternative.Length - TrackRoute.SpotAhead - 1f; s > after + 6f; s -= alternative.Spacing)
+        {
+            var i = alternative.IndexAt(s);
+            var centre = alternative.PointAt(s);
+            var reach = alternative.Right(i) * (0.5f * alternative.Widths[i] + TrackRoute.GateOverhang + TrackBuilder.GateMargin);
+            var spot = main.Project(alternative.PointAt(s + TrackRoute.SpotAhead)).Distance;
+            if (main.Project(centre - reach).Distance > mainEnd + 3f && main.Project(centre + reach).Distance > mainEnd + 3f && spot < rejoin - 2f) return s;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The route with the alternative line's gates numbered in after the main way's: the branch
+    /// gate leads to the first of them (a rival taking the alternative line), and the main way's
+    /// last gate leads past them to the gate where the two lines meet again. So on either way a
+    /// rival always has a gate ahead of it on the line it rides. Gates further on, and the gates
+    /// they lead to, move up by the number put in.
+    /// </summary>
+    private static TrackGate[] SpliceAlternative(TrackGate[] main, int branchGate, int firstAlternative, TrackGate[] alternative)
+    {
+        var m = alternative.Length;
+        var result = new TrackGate[main.Length + m];
+        int Moved(int k) => k >= firstAlternative ? k + m : k;
+        for (var k = 0; k < main.Length; k++)
+        {
+            var i = Moved(k);
+            result[i] = main[k] with { Index = i, Name = TrackRoute.GateName(i), LeadsTo = main[k].LeadsTo < 0 ? -1 : Moved(main[k].LeadsTo) };
+        }
+        for (var j = 0; j < m; j++)
+            result[firstAlternative + j] = alternative[j] with { Index = firstAlternative + j, Name = TrackRoute.GateName(firstAlternative + j) };
+        result[branchGate] = result[branchGate] with { LeadsTo = firstAlternative };
+        result[firstAlternative - 1] = result[firstAlternative - 1] with { Kind = GateKind.BranchEnd, LeadsTo = firstAlternative + m };
+        return result;
     }
 
     private const float Gravity = 9.81f;

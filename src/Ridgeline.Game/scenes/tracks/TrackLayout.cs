@@ -56,10 +56,12 @@ public readonly record struct ThemePalette(Vector3 Ground, Vector3 Surface, Vect
 public enum GateKind
 {
     Normal,
-    /// <summary>A rival leaving it takes the main way or the alternative line at random; <see cref="TrackGate.LeadsTo"/> is where the alternative line rejoins.</summary>
+    /// <summary>A rival leaving it takes the main way or the alternative line at random; <see cref="TrackGate.LeadsTo"/> is the alternative line's first gate.</summary>
     Branch,
     /// <summary>Every bike leaving it must next pass <see cref="TrackGate.LeadsTo"/>; the gate between stands over the gap and may be flown over.</summary>
     ForcedJump,
+    /// <summary>The main way's last gate beside the alternative line: every bike leaving it next passes <see cref="TrackGate.LeadsTo"/>, where the lines meet again, not the alternative line's gates numbered between.</summary>
+    BranchEnd,
 }
 
 /// <summary>
@@ -83,12 +85,18 @@ public readonly record struct RespawnSpot(Vector3 Position, float Pitch, float Y
 /// <summary>
 /// The alternative line. It leaves the main line after gate <see cref="BranchGate"/> at
 /// <see cref="From"/> and meets it again before gate <see cref="RejoinGate"/> at
-/// <see cref="To"/> (metres along the main line). <see cref="Gates"/> are steering points along it
-/// in riding order (not gates of the numbered route); <see cref="Speeds"/> the allowed speed at
-/// each of its samples, m/s.
+/// <see cref="To"/> (metres along the main line). The main way's own gates beside it are
+/// <see cref="BranchGate"/> + 1 to <see cref="FirstGate"/> − 1; <see cref="Gates"/> are the
+/// alternative line's, numbered <see cref="FirstGate"/> to <see cref="RejoinGate"/> − 1 in the
+/// route (their distances are along the alternative line). <see cref="Speeds"/> is the allowed
+/// speed at each of its samples, m/s.
 /// </summary>
 public sealed record TrackBranch(
-    int BranchGate, int RejoinGate, float From, float To, TrackLine Line, TrackBed Bed, TrackGate[] Gates, float[] Speeds);
+    int BranchGate, int FirstGate, int RejoinGate, float From, float To, TrackLine Line, TrackBed Bed, TrackGate[] Gates, float[] Speeds)
+{
+    /// <summary>Whether gate <paramref name="index"/> of the route stands on the alternative line.</summary>
+    public bool OnAlternative(int index) => index >= FirstGate && index < RejoinGate;
+}
 
 /// <summary>A drink checkpoint: a trigger across the line.</summary>
 public sealed record TrackCheckpoint(float Distance, Vector3 Position, float Yaw, float Width);

@@ -12,11 +12,13 @@ namespace Ridgeline.Game.Scenes.Tracks;
 internal sealed class TrackPropsBuilder
 {
     /// <summary>
-    /// Clearance past the edge of a bed, metres. Tape posts stand past the bed's flat shoulder:
-    /// computer rivals run wide by a metre or two in the quick turns, and a post in the shoulder
-    /// throws them.
+    /// Clearance past the edge of a bed, metres. Computer rivals run wide by two metres or so in
+    /// the quick turns, so tape posts stand past the bed's flat shoulder and rocks, whose colliders
+    /// reach a metre or more from their centres, further out still.
     /// </summary>
-    public const float TreeClearance = 3f, RockClearance = 2f, ShrubClearance = 1.2f, TapeClearance = 2.2f, FenceClearance = 1.6f;
+    public const float TreeClearance = 3f, RockClearance = 3.5f, ShrubClearance = 1.2f, TapeClearance = 2.2f, FenceClearance = 1.6f;
+    /// <summary>Lamp posts stand this far past the edge of the main line, and at least <see cref="LampClearance"/> past every bed.</summary>
+    public const float LampOffset = 4.5f, LampClearance = 3.5f;
     private const float Grid = 8f;
 
     private readonly TrackTerrainBuilder terrain;
@@ -48,7 +50,7 @@ internal sealed class TrackPropsBuilder
         return ([.. b.props], lamps);
     }
 
-    /// <summary>Feet of the lamp posts: every <see cref="LampSpacing"/> m on alternate sides, 2.5 m past the edge, on the other side where the first is taken.</summary>
+    /// <summary>Feet of the lamp posts: every <see cref="LampSpacing"/> m on alternate sides, <see cref="LampOffset"/> past the edge, on the other side where the first is taken.</summary>
     private Vector3[] Lamps()
     {
         var line = beds[0].Line;
@@ -57,9 +59,9 @@ internal sealed class TrackPropsBuilder
         for (var s = 6f; s < line.Length; s += LampSpacing)
         {
             var half = HalfWidth(s);
-            var p = Beside(s, side * (half + 2.5f));
-            if (!Clear(p, 1.5f)) p = Beside(s, -side * (half + 2.5f));
-            if (!Clear(p, 1.5f)) continue;
+            var p = Beside(s, side * (half + LampOffset));
+            if (!Clear(p, LampClearance)) p = Beside(s, -side * (half + LampOffset));
+            if (!Clear(p, LampClearance)) continue;
             feet.Add(new Vector3(p.X, terrain.Terrain.HeightAt(p.X, p.Z), p.Z));
             side = -side;
         }
@@ -190,7 +192,8 @@ internal sealed class TrackPropsBuilder
                 var p = Beside(s, side * (HalfWidth(s) + TapeClearance + 0.1f));
                 ref var previous = ref (side < 0f ? ref previousLeft : ref previousRight);
                 if (!Clear(p, TapeClearance)) { previous = null; continue; }
-                Add(PropKind.TapePost, p, line.Yaw(i), 1f, solid: true, isFurniture: true);
+                // Course tape gives way: a bike rides through its posts as through the tape.
+                Add(PropKind.TapePost, p, line.Yaw(i), 1f, solid: false, isFurniture: true);
                 if (previous is { } q && Clear((p + q) * 0.5f, TapeClearance) && Clear(Vector3.Lerp(q, p, 0.25f), TapeClearance) && Clear(Vector3.Lerp(q, p, 0.75f), TapeClearance))
                 {
                     var mid = (p + q) * 0.5f;

@@ -37,6 +37,10 @@ internal static class TrackRoute
     /// one to the next, and steer too little when the spots stand close together, so this is loose.
     /// </summary>
     public const float ChordShare = 0.8f;
+    /// <summary>A gate's trigger reaches this far past each edge of its line, metres.</summary>
+    public const float GateOverhang = 1f;
+    /// <summary>How far past the edge a bike may run wide in a turn without touching a gate of another line, metres.</summary>
+    public const float RidingWide = 0.5f;
     /// <summary>Hints keep this much under the speed the line allows, km/h.</summary>
     public const float HintMargin = 3f;
     public const float MinHint = 12f;
@@ -238,7 +242,7 @@ internal static class TrackRoute
         var i = line.NearestIndex(distance);
         var position = OnBed(line, bed, distance, 0f);
         if (height is { } h) position.Y = h;
-        return new TrackGate(index, name, kind, distance, position, line.Yaw(i), line.Widths[i] + 2f, hint, leadsTo,
+        return new TrackGate(index, name, kind, distance, position, line.Yaw(i), line.Widths[i] + 2f * GateOverhang, hint, leadsTo,
             Spots(line, bed, spotsAt ?? distance + SpotAhead));
     }
 
