@@ -204,7 +204,8 @@ public sealed class MeshCollider : Collider
 /// <summary>
 /// Ground from a height grid: Heights[x, z] in metres above the object's origin, a sample every
 /// <see cref="CellSize"/> metres along +X and +Z from the origin. Static. Each cell is split into
-/// two triangles along its diagonal from (x + 1, z) to (x, z + 1).
+/// two triangles along its diagonal from (x + 1, z) to (x, z + 1), which face up. The physics world
+/// holds the whole grid as one shape and meets bodies and rays with the cells under them.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
@@ -277,41 +278,13 @@ public sealed class TerrainCollider : Collider
             Log.Error($"{this}: cell size {cellSize} is not a positive length; the collider has no shape.");
             return;
         }
-        var samplesX = grid.GetLength(0);
-        var samplesZ = grid.GetLength(1);
-        var vertices = new JVector[samplesX * samplesZ];
-        var bad = 0;
-        for (var z = 0; z < samplesZ; z++)
+        var ground = HeightGrid.FromSamples(grid, cellSize, Center, frame, out var bad);
+        if (ground is null)
         {
-            for (var x = 0; x < samplesX; x++)
-            {
-                var h = grid[x, z];
-                if (!float.IsFinite(h)) { bad++; h = 0f; }
-                vertices[z * samplesX + x] = frame.Place(new Vector3(x * cellSize, h, z * cellSize) + Center).ToJ();
-            }
+            Log.Error($"{this}: its scale {frame.Scale} flattens the height grid to a line; the collider has no shape.");
+            return;
         }
         if (bad > 0) Log.Error($"{this}: {bad} heights are not finite numbers; they are taken as 0.");
-
-        // Seen from above, each triangle runs clockwise, which makes it face up.
-        var cellsX = samplesX - 1;
-        var cellsZ = samplesZ - 1;
-        var indices = new int[cellsX * cellsZ * 6];
-        var k = 0;
-        for (var z = 0; z < cellsZ; z++)
-        {
-            for (var x = 0; x < cellsX; x++)
-            {
-                var a = z * samplesX + x;
-                var b = a + 1;
-                var c = a + samplesX;
-                var d = c + 1;
-                indices[k++] = a; indices[k++] = c; indices[k++] = b;
-                indices[k++] = b; indices[k++] = c; indices[k++] = d;
-            }
-        }
-        var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
-        var count = mesh.Indices.Length;
-        into.EnsureCapacity(into.Count + count);
-        for (var i = 0; i < count; i++) into.Add(new ColliderTriangle(mesh, i, this));
+        into.Add(new TerrainShape(ground, this));
     }
 }

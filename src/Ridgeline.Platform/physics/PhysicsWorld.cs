@@ -38,6 +38,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly StaleFlag groundMoved = new();
     private readonly List<Collider> triggers = [];
     private readonly List<MeshCollider> meshColliders = [];
+    // The solid terrains' shapes, which rays meet through their grids rather than the broad phase.
+    private readonly List<TerrainShape> terrains = [];
     private readonly List<Joint> joints = [];
     private readonly List<WheelCollider> wheels = [];
 
@@ -89,7 +91,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
         };
-        filter = new WorldFilter();
+        filter = new WorldFilter(new TerrainContacts(world));
         world.BroadPhaseFilter = filter;
         world.PostSubStep += AccumulateJointImpulses;
         rayFilter = AcceptRayTarget;
@@ -191,6 +193,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         groundCarriers.Clear();
         triggers.Clear();
         meshColliders.Clear();
+        terrains.Clear();
         joints.Clear();
         wheels.Clear();
         events.Clear();
@@ -649,6 +652,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             {
                 carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
                 if (carrier.IsStatic) SetProxiesActive(collider, false);
+                foreach (var shape in collider.Shapes)
+                    if (shape is TerrainShape terrain) terrains.Add(terrain);
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
@@ -682,6 +687,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             carrier.Colliders.Remove(collider);
             carrier.RefreshSurface();
         }
+        foreach (var shape in collider.Shapes)
+            if (shape is TerrainShape terrain) terrains.Remove(terrain);
         collider.Shapes.Clear();
         collider.Carrier = null;
         if (triggers.Remove(collider)) triggerBoundsStale = true;
@@ -852,6 +859,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), reach, rayFilter, null, out var proxy, out var normal, out var lambda);
         var collider = found ? Carrier.OwnerOf(proxy) : null;
+        CastTerrains(origin, direction, reach, ref collider, ref normal, ref lambda);
         if (hitTriggers) CastTriggers(origin, direction, reach, ref collider, ref normal, ref lambda);
         raySkips = null;
         if (collider is null) return false;
@@ -871,11 +879,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             var trigger = triggers[i];
             var carrier = trigger.Carrier!;
-            if (!Layers.Contains(rayMask, trigger.Object.Layer) || (raySkips is not null && carrier.J == raySkips)) continue;
-            var turn = carrier.J.Orientation.ToNumerics();
-            var back = Quaternion.Conjugate(turn);
-            var localOrigin = Rotations.Rotate(back, origin - carrier.J.Position.ToNumerics()).ToJ();
-            var localDirection = Rotations.Rotate(back, direction).ToJ();
+            if (!RayMeets(trigger, carrier)) continue;
+            var (turn, localOrigin, localDirection) = InCarrierFrame(carrier, origin, direction);
             for (var s = 0; s < trigger.Shapes.Count; s++)
             {
                 if (!trigger.Shapes[s].LocalRayCast(in localOrigin, in localDirection, out var localNormal, out var distance)) continue;
@@ -887,9 +892,42 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
     }
 
+    /// <summary>
+    /// The solid terrains, which the broad phase's ray cast passes over, against a ray: each is
+    /// walked through its grid cells no further than the nearest hit so far, or the reach.
+    /// </summary>
+    private void CastTerrains(Vector3 origin, Vector3 direction, float reach, ref Collider? nearest, ref JVector normal, ref float lambda)
+    {
+        for (var i = 0; i < terrains.Count; i++)
+        {
+            var terrain = terrains[i];
+            var carrier = terrain.Owner.Carrier!;
+            if (!RayMeets(terrain.Owner, carrier)) continue;
+            var (turn, localOrigin, localDirection) = InCarrierFrame(carrier, origin, direction);
+            var limit = nearest is null ? reach : lambda;
+            if (!HeightGridRay.Cast(terrain.Grid, localOrigin, localDirection, limit, out var localNormal, out var distance)) continue;
+            nearest = terrain.Owner;
+            lambda = distance;
+            normal = Rotations.Rotate(turn, localNormal.ToNumerics()).ToJ();
+        }
+    }
+
+    /// <summary>Whether the current ray may hit a collider outside the broad phase: on its layers, and not on the body it skips.</summary>
+    private bool RayMeets(Collider collider, Carrier carrier) =>
+        Layers.Contains(rayMask, collider.Object.Layer) && (raySkips is null || carrier.J != raySkips);
+
+    /// <summary>A world ray in a carrier's frame, where its shapes are cast, with the carrier's turn to bring normals back.</summary>
+    private static (Quaternion Turn, JVector Origin, JVector Direction) InCarrierFrame(Carrier carrier, Vector3 origin, Vector3 direction)
+    {
+        var turn = carrier.J.Orientation.ToNumerics();
+        var back = Quaternion.Conjugate(turn);
+        return (turn, Rotations.Rotate(back, origin - carrier.J.Position.ToNumerics()).ToJ(), Rotations.Rotate(back, direction).ToJ());
+    }
+
     private bool AcceptRayTarget(IDynamicTreeProxy proxy)
     {
-        if (Carrier.OwnerOf(proxy) is not { } collider) return false;
+        // Terrains are met through their grids (CastTerrains).
+        if (proxy is TerrainShape || Carrier.OwnerOf(proxy) is not { } collider) return false;
         if (collider.IsTrigger && !rayHitsTriggers) return false;
         if (!Layers.Contains(rayMask, collider.Object.Layer)) return false;
         return raySkips is null || collider.Carrier?.J != raySkips;
@@ -1180,6 +1218,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var orientationB = carrierB.J.Orientation;
         var positionA = carrierA.J.Position;
         var positionB = carrierB.J.Position;
+        if (a is TerrainShape terrainA) return TerrainContacts.Overlaps(terrainA, orientationA, positionA, b, orientationB, positionB);
+        if (b is TerrainShape terrainB) return TerrainContacts.Overlaps(terrainB, orientationB, positionB, a, orientationA, positionA);
         return NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
     }
 
@@ -1379,9 +1419,10 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     /// <summary>
     /// Keeps triggers out of every contact, and the two bodies of a joint from colliding with each
-    /// other. Asked by the library inside the step for each pair of shapes whose bounds meet.
+    /// other; makes the terrain's contacts itself. Asked by the library inside the step for each
+    /// pair of shapes whose bounds meet.
     /// </summary>
-    private sealed class WorldFilter : IBroadPhaseFilter
+    private sealed class WorldFilter(TerrainContacts terrain) : IBroadPhaseFilter
     {
         private readonly Dictionary<(ulong, ulong), int> linked = [];
 
@@ -1390,10 +1431,21 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             var a = Carrier.OwnerOf(proxyA);
             var b = Carrier.OwnerOf(proxyB);
             if (a is null || b is null || a.IsTrigger || b.IsTrigger) return false;
-            if (linked.Count == 0) return true;
-            var bodyA = ((RigidBodyShape)proxyA).RigidBody;
-            var bodyB = ((RigidBodyShape)proxyB).RigidBody;
-            return bodyA is null || bodyB is null || !linked.ContainsKey(Key(bodyA, bodyB));
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            if (linked.Count > 0 && shapeA.RigidBody is { } bodyA && shapeB.RigidBody is { } bodyB && linked.ContainsKey(Key(bodyA, bodyB))) return false;
+            // The library cannot meet a whole terrain: its contacts are made here, cell by cell.
+            if (shapeA is TerrainShape terrainA)
+            {
+                if (shapeB is not TerrainShape) terrain.Collide(terrainA, shapeB);
+                return false;
+            }
+            if (shapeB is TerrainShape terrainB)
+            {
+                terrain.Collide(terrainB, shapeA);
+                return false;
+            }
+            return true;
         }
 
         public void Link(JRigidBody a, JRigidBody b)

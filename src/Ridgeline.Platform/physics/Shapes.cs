@@ -26,13 +26,9 @@ internal sealed class ColliderShape(RigidBodyShape inner, JVector translation, J
     public readonly Collider Owner = owner;
 }
 
-/// <summary>One triangle of a static mesh or terrain collider, in its carrier's frame.</summary>
+/// <summary>One triangle of a static mesh collider, in its carrier's frame.</summary>
 internal sealed class ColliderTriangle(TriangleMesh mesh, int index, Collider owner) : TriangleShape(mesh, index)
 {
-    // Barycentric slack, so that a ray along a shared edge or through a shared corner hits one of
-    // the triangles there instead of slipping between them.
-    private const float EdgeSlack = 1e-5f;
-
     public readonly Collider Owner = owner;
 
     /// <summary>
@@ -41,33 +37,9 @@ internal sealed class ColliderTriangle(TriangleMesh mesh, int index, Collider ow
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        normal = JVector.Zero;
-        lambda = 0f;
         ref readonly var triangle = ref Mesh.Indices[Index];
         var vertices = Mesh.Vertices;
-        var a = vertices[triangle.IndexA].ToNumerics();
-        var ab = vertices[triangle.IndexB].ToNumerics() - a;
-        var ac = vertices[triangle.IndexC].ToNumerics() - a;
-        var d = direction.ToNumerics();
-        var face = Vector3.Cross(ab, ac);
-        var facing = Vector3.Dot(d, face);
-        if (facing >= 0f) return false;
-
-        // Möller–Trumbore, against the front side only.
-        var p = Vector3.Cross(d, ac);
-        var determinant = Vector3.Dot(ab, p);
-        var inverse = 1f / determinant;
-        var s = origin.ToNumerics() - a;
-        var u = Vector3.Dot(s, p) * inverse;
-        if (u < -EdgeSlack || u > 1f + EdgeSlack) return false;
-        var q = Vector3.Cross(s, ab);
-        var v = Vector3.Dot(d, q) * inverse;
-        if (v < -EdgeSlack || u + v > 1f + EdgeSlack) return false;
-        var t = Vector3.Dot(ac, q) * inverse;
-        if (!(t >= 0f)) return false;
-        lambda = t;
-        normal = Vector3.Normalize(face).ToJ();
-        return true;
+        return TriangleRay.Cast(vertices[triangle.IndexA], vertices[triangle.IndexB], vertices[triangle.IndexC], origin, direction, out normal, out lambda);
     }
 }
 
@@ -114,6 +86,7 @@ internal sealed class Carrier(JRigidBody j, RigidBody? body, Collider? ground)
     {
         ColliderShape s => s.Owner,
         ColliderTriangle t => t.Owner,
+        TerrainShape g => g.Owner,
         _ => null,
     };
 }
