@@ -97,8 +97,11 @@ internal sealed class RaceRide : IDisposable
         var route = c.kacisNoktalari!.Object;
         var last = route.ChildCount - 1;
         var rules = route.GetChild(before).GetBehaviour<Gizmoos>()!;
+        // The player riding the alternative line goes on past its first gate.
+        var branch = before >= 1 ? route.GetChild(before - 1).GetBehaviour<Gizmoos>() : null;
         var allowed = c.Tur == lapsBefore
             ? c.kacinci == before + 1 || ((rules.Randommm || rules.AtlamaliMi) && c.kacinci == rules.Atlanacak)
+                || (bike == 0 && branch is { Randommm: true } && c.kacinci == branch.Atlanacak + 1)
             : before == last && c.kacinci == 0 && c.Tur == lapsBefore + 1;
         if (!allowed) fault[bike] = $"went from gate {before} (lap {lapsBefore}) to gate {c.kacinci} (lap {c.Tur})";
     }
