@@ -524,12 +524,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         // The centre of mass moved in the body: the object stays, the physics body and its shapes move.
         var before = carrier.J.Position.ToNumerics();
         var spin = carrier.J.AngularVelocity.ToNumerics();
-        for (var i = carrier.Colliders.Count - 1; i >= 0; i--)
-        {
-            var collider = carrier.Colliders[i];
-            DetachShapes(collider);
-            AttachShapes(collider, body);
-        }
+        for (var i = 0; i < carrier.Colliders.Count; i++) ReshapeAroundCenter(carrier.Colliders[i], body);
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
         if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
@@ -670,6 +665,37 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         carrier.RefreshSurface();
         if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
+    }
+
+    /// <summary>
+    /// A collider of a body whose centre of mass moved: its shapes are made again around the new
+    /// centre, while it keeps its place among the body's colliders and the world's triggers and
+    /// what it touches.
+    /// </summary>
+    private void ReshapeAroundCenter(Collider collider, RigidBody body)
+    {
+        var carrier = body.Carrier!;
+        foreach (var shape in collider.Shapes)
+            if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shapes.Clear();
+        collider.ShapesDirty = false;
+        var t = collider.Transform;
+        var bodyTransform = body.Transform;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+        var offset = Rotations.Rotate(inverse, t.Position - bodyTransform.Position) - body.CenterOfMass;
+        var frame = new ShapeFrame(offset, Rotations.Normalize(inverse * t.Rotation), t.LossyScale, OnBody: true);
+        try
+        {
+            collider.BuildShapes(frame, collider.Shapes);
+            if (collider.Shapes.Count > 0 && !collider.IsTrigger) carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
+            foreach (var shape in collider.Shapes)
+                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Clear();
+        }
     }
 
     private void DetachShapes(Collider collider)
