@@ -255,11 +255,17 @@ public class RandomSourceTests
         }
 
         DrawAll();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        DrawAll();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime may allocate on this thread now and then while it recompiles hot code, so a
+        // few rounds are measured: drawing itself allocates nothing, so at least one is clean.
+        var rounds = new long[3];
+        for (var r = 0; r < rounds.Length; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            DrawAll();
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, rounds.Min());
         Assert.True(float.IsFinite(sink));
     }
 }

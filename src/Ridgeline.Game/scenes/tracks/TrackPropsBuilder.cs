@@ -11,6 +11,8 @@ namespace Ridgeline.Game.Scenes.Tracks;
 /// </summary>
 internal sealed class TrackPropsBuilder
 {
+    /// <summary>How much further past <see cref="RockClearance"/> the rocks along a rock garden stand, metres.</summary>
+    private const float RockGardenMargin = 2f;
     /// <summary>
     /// Clearance past the edge of a bed, metres. Computer rivals run wide by two metres or so in
     /// the quick turns, so tape posts stand past the bed's flat shoulder and rocks, whose colliders
@@ -234,7 +236,8 @@ internal sealed class TrackPropsBuilder
         var cellsX = (int)(sizeX / Grid);
         var cellsZ = (int)(sizeZ / Grid);
 
-        // Rocks line the edges of the rock gardens.
+        // Rocks line the edges of the rock gardens, a little further out than elsewhere: a bike
+        // thrown about on the rocks runs wider.
         foreach (var bed in beds)
         {
             var l = bed.Line;
@@ -242,7 +245,7 @@ internal sealed class TrackPropsBuilder
             {
                 if ((bed.Features[i] & BedFeature.Rocks) == 0 || theme.Rocks.Count == 0) continue;
                 var side = random.NextFloat() < 0.5f ? -1f : 1f;
-                var p = l.Positions[i] + l.Right(i) * (side * (0.5f * l.Widths[i] + RockClearance + 0.3f + random.Range(0f, 1.5f)));
+                var p = l.Positions[i] + l.Right(i) * (side * (0.5f * l.Widths[i] + RockClearance + RockGardenMargin + random.Range(0f, 1.5f)));
                 if (!Clear(p, RockClearance)) continue;
                 var kind = theme.Rocks[random.Below(theme.Rocks.Count)];
                 var scale = random.Range(0.5f, 1.1f);
