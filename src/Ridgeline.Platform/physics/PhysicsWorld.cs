@@ -630,34 +630,12 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         else
         {
             carrier = owner.Carrier!;
-            var bodyTransform = owner.Transform;
-            var inverse = Quaternion.Inverse(bodyTransform.Rotation);
-            var offset = Rotations.Rotate(inverse, t.Position - bodyTransform.Position) - owner.CenterOfMass;
-            frame = new ShapeFrame(offset, Rotations.Normalize(inverse * t.Rotation), t.LossyScale, OnBody: true);
+            frame = BodyFrame(collider, owner);
         }
         collider.Carrier = carrier;
         carrier.Colliders.Add(collider);
 
-        try
-        {
-            collider.BuildShapes(frame, collider.Shapes);
-            // A trigger's shapes stay out of the library's broad phase: they take part in no
-            // contact, and what overlaps them is looked up from their side after each step.
-            if (collider.Shapes.Count > 0 && !collider.IsTrigger)
-            {
-                carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-                if (carrier.IsStatic) SetProxiesActive(collider, false);
-                foreach (var shape in collider.Shapes)
-                    if (shape is TerrainShape terrain) terrains.Add(terrain);
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
-            foreach (var shape in collider.Shapes)
-                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            collider.Shapes.Clear();
-        }
+        MakeShapes(collider, carrier, frame);
         if (collider.IsTrigger)
         {
             triggers.Add(collider);
@@ -675,27 +653,53 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private void ReshapeAroundCenter(Collider collider, RigidBody body)
     {
         var carrier = body.Carrier!;
-        foreach (var shape in collider.Shapes)
-            if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-        collider.Shapes.Clear();
+        RemoveShapes(collider, carrier);
         collider.ShapesDirty = false;
+        MakeShapes(collider, carrier, BodyFrame(collider, body));
+    }
+
+    /// <summary>Where a collider's object sits in the frame of the body carrying it: about the body's centre of mass.</summary>
+    private static ShapeFrame BodyFrame(Collider collider, RigidBody body)
+    {
         var t = collider.Transform;
         var bodyTransform = body.Transform;
         var inverse = Quaternion.Inverse(bodyTransform.Rotation);
         var offset = Rotations.Rotate(inverse, t.Position - bodyTransform.Position) - body.CenterOfMass;
-        var frame = new ShapeFrame(offset, Rotations.Normalize(inverse * t.Rotation), t.LossyScale, OnBody: true);
+        return new ShapeFrame(offset, Rotations.Normalize(inverse * t.Rotation), t.LossyScale, OnBody: true);
+    }
+
+    /// <summary>
+    /// The collider's shapes, made in its carrier's frame and given to the carrier; a shape that
+    /// cannot be made is logged and leaves the collider without shapes.
+    /// </summary>
+    private void MakeShapes(Collider collider, Carrier carrier, in ShapeFrame frame)
+    {
         try
         {
             collider.BuildShapes(frame, collider.Shapes);
-            if (collider.Shapes.Count > 0 && !collider.IsTrigger) carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+            // A trigger's shapes stay out of the library's broad phase: they take part in no
+            // contact, and what overlaps them is looked up from their side after each step.
+            if (collider.Shapes.Count > 0 && !collider.IsTrigger)
+            {
+                carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+                if (carrier.IsStatic) SetProxiesActive(collider, false);
+                foreach (var shape in collider.Shapes)
+                    if (shape is TerrainShape terrain) terrains.Add(terrain);
+            }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
-            foreach (var shape in collider.Shapes)
-                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            collider.Shapes.Clear();
+            RemoveShapes(collider, carrier);
         }
+    }
+
+    /// <summary>The collider's shapes taken off its carrier and forgotten.</summary>
+    private static void RemoveShapes(Collider collider, Carrier carrier)
+    {
+        foreach (var shape in collider.Shapes)
+            if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shapes.Clear();
     }
 
     private void DetachShapes(Collider collider)
