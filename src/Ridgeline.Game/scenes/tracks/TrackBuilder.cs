@@ -37,6 +37,8 @@ public static class TrackBuilder
     public const float GateBelow = 1.5f, GateHeight = 10f;
     /// <summary>Extra width of a gate's trigger beyond the track on each side, metres.</summary>
     public const float GateMargin = 1.5f;
+    /// <summary>How far a gate's trigger, as built, reaches past each edge of its line, metres.</summary>
+    public const float TriggerReach = TrackRoute.GateOverhang + GateMargin;
     /// <summary>Height of a night lamp's light above the post's foot, metres.</summary>
     public const float LampHeight = 5f;
 

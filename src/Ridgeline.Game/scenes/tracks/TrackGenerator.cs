@@ -147,7 +147,7 @@ public static class TrackGenerator
                 var q = other.Project(line.Positions[i]);
                 var ahead = other.Project(line.PointAt(i * line.Spacing + TrackRoute.SpotAhead));
                 // Clear of the trigger as built, with room for a rider on the other line running wide.
-                var apart = 0.5f * line.Widths[i] + TrackRoute.GateOverhang + TrackBuilder.GateMargin + 0.5f * other.Widths[q.Sample] + TrackRoute.RidingWide;
+                var apart = 0.5f * line.Widths[i] + TrackBuilder.TriggerReach + 0.5f * other.Widths[q.Sample] + TrackRoute.RidingWide;
                 if (q.Offset < apart || ahead.Offset < apart) free[i] = false;
             }
         }
@@ -240,7 +240,7 @@ public static class TrackGenerator
             {
                 var q = line.Project(bl.Positions[i]);
                 var ahead = line.Project(bl.PointAt(i * bl.Spacing + TrackRoute.SpotAhead));
-                var clear = 0.5f * line.Widths[q.Sample] + 0.5f * bl.Widths[i] + TrackRoute.GateOverhang + TrackBuilder.GateMargin + TrackRoute.RidingWide;
+                var clear = 0.5f * line.Widths[q.Sample] + 0.5f * bl.Widths[i] + TrackBuilder.TriggerReach + TrackRoute.RidingWide;
                 // Its spots, just past it, stand clear of the main bed's shoulder too.
                 if (q.Offset < clear || ahead.Offset < clear + TrackBed.Flat) branchFree[i] = false;
             }
@@ -285,7 +285,7 @@ public static class TrackGenerator
         {
             var i = alternative.IndexAt(s);
             var centre = alternative.PointAt(s);
-            var reach = alternative.Right(i) * (0.5f * alternative.Widths[i] + TrackRoute.GateOverhang + TrackBuilder.GateMargin);
+            var reach = alternative.Right(i) * (0.5f * alternative.Widths[i] + TrackBuilder.TriggerReach);
             var spot = main.Project(alternative.PointAt(s + TrackRoute.SpotAhead)).Distance;
             if (main.Project(centre - reach).Distance > mainEnd + 3f && main.Project(centre + reach).Distance > mainEnd + 3f && spot < rejoin - 2f) return s;
         }
