@@ -523,11 +523,21 @@ public sealed class pro_bike5 : Behaviour
         wheel.BrakeTorque = 0f;
     }
 
-    /// <summary>At rest on the spot: no motion, riding centre of mass, no wheel torque.</summary>
+    /// <summary>
+    /// At rest on the spot: no motion, riding centre of mass, no wheel torque. The bodies the bike
+    /// carries on its joints (the rider's proxy, the crank) stop with it; left moving, the rider's
+    /// joint would stop the proxy at once and tear it off.
+    /// </summary>
     private void StopAtRespawn()
     {
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
+        foreach (var carried in Object.GetBehavioursInChildren<RigidBody>())
+        {
+            if (carried == Body) continue;
+            carried.Velocity = Vector3.Zero;
+            carried.AngularVelocity = Vector3.Zero;
+        }
         if (CoM is not null) CoM.LocalPosition = new Vector3(CoM.LocalPosition.X, normalCoM, 0f);
         ReleaseWheel(coll_frontWheel);
         ReleaseWheel(coll_rearWheel);

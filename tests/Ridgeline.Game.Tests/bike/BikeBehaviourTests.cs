@@ -91,6 +91,26 @@ public class BikeBehaviourTests
         AssertAt(gate.GetChild(2), f);
     }
 
+    /// <summary>A bike put back while riding (a stuck rival's put-back) stops with its rider: the rider's joint holds.</summary>
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(35f)]
+    public void PutBackWhileRiding_StopsTheRiderWithTheBike_WithoutTearingItOff(float kmh)
+    {
+        using var f = new BikeFixture();
+        f.PlaceOnFlat(0f, 20f, kmh);
+        f.Step(30);
+        f.Controls.kacinci = 3;
+        f.Hub.restartBike = true;
+        f.Step(5);
+        f.Hub.restartBike = false;
+        f.StepSeconds(1f);
+        Assert.False(f.Bike.crashed);
+        Assert.NotNull(f.Bike.fake!.Object.GetBehaviour<HingeJoint>());
+        var proxy = f.Bike.fake.Object.GetBehaviour<RigidBody>()!;
+        Assert.True(proxy.Velocity.Length() < 1f, $"the rider moves at {proxy.Velocity}");
+    }
+
     private static void AssertAt(Platform.Core.SceneObject spot, BikeFixture f)
     {
         var expected = spot.Transform.Position + new Vector3(0f, 0.1f, 0f);
