@@ -8,12 +8,14 @@ namespace Ridgeline.Game.Control;
 /// The computer rival's driving, the per-frame work of a controller with <see cref="CPU"/> set:
 /// aim at the next gate's first spot, hold the speed the gate allows shifted by the difficulty
 /// offset, brake for what the sensors see, right the bike in the air, and ask to be put back when
-/// crashed for 3 s or without a new gate for 7.5 s. A rival stops after its first lap.
+/// crashed for 3 s or without a new gate, or getting nearer one, for 7.5 s. A rival stops after its first lap.
 /// </summary>
 public sealed partial class keyboardControls
 {
     /// <summary>Seconds crashed, and seconds without a new gate, before a rival asks to be put back.</summary>
     public const float RivalCrashWait = 3f, RivalStuckWait = 7.5f;
+    /// <summary>Metres nearer its next gate than it has yet been that reset a rival's progress watch.</summary>
+    public const float ProgressStep = 1f;
 
     private void RivalFrame()
     {
@@ -41,12 +43,21 @@ public sealed partial class keyboardControls
             hub.restartBike = false;
             taym = 0f;
         }
+        // Getting nearer the next gate counts as progress too: a rival put back far from its next
+        // gate, slower than the watch to reach it, would otherwise be put back there for good.
+        var toGate = NextGateDistance();
         if (kacinci == LastCheck)
         {
+            if (toGate < LastCheckNearest - ProgressStep)
+            {
+                LastCheckNearest = toGate;
+                LastCheckZaman = 0f;
+            }
             LastCheckZaman += dt;
             if (LastCheckZaman > RivalStuckWait)
             {
                 LastCheckZaman = 0f;
+                LastCheckNearest = float.PositiveInfinity;
                 hub.restartBike = true;
             }
         }
@@ -54,6 +65,7 @@ public sealed partial class keyboardControls
         {
             LastCheck = kacinci;
             LastCheckZaman = 0f;
+            LastCheckNearest = toGate;
         }
 
         var v = 1f;
@@ -79,6 +91,12 @@ public sealed partial class keyboardControls
         hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, don, dt * 3f);
         hub.Vertical = v;
     }
+
+    /// <summary>Metres to the next gate, or infinitely far when there is none.</summary>
+    private float NextGateDistance() =>
+        kacisNoktalari is { } route && kacinci >= 0 && kacinci < route.Object.ChildCount
+            ? Vector3.Distance(Object.Transform.Position, route.Object.GetChild(kacinci).Transform.Position)
+            : float.PositiveInfinity;
 
     /// <summary>
     /// Metres of <paramref name="aim"/> from the line through <paramref name="position"/> along

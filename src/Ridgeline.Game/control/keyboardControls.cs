@@ -80,6 +80,8 @@ public sealed partial class keyboardControls : Behaviour
     /// <summary>Rival stuck detection.</summary>
     public int LastCheck;
     public float LastCheckZaman;
+    /// <summary>The nearest the rival has been to its next gate since that gate became its next, metres.</summary>
+    public float LastCheckNearest = float.PositiveInfinity;
     public bool AutoGas;
     public UiImage? AutoGasIcon;
     /// <summary>The automatic throttle rests after the breath ran out.</summary>

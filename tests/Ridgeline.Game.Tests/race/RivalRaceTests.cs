@@ -23,8 +23,14 @@ public class RivalRaceTests
         var log = race.Motorlar.GetBehaviour<RaceLog>()!;
         int PutBacks() => log.Entries.First(e => e.Bike == rival).PutBacks;
         var before = PutBacks();
-        // The watch has seen no new gate for 7.3 s.
+        // The watch has seen no new gate for 7.3 s, but the rival is getting nearer its next one.
         controls.LastCheck = controls.kacinci;
+        controls.LastCheckNearest = float.PositiveInfinity;
+        controls.LastCheckZaman = 7.3f;
+        race.Frames(15);
+        Assert.Equal(before, PutBacks());
+        // No new gate for 7.3 s, and never nearer the next one than it has already been.
+        controls.LastCheckNearest = 0f;
         controls.LastCheckZaman = 7.3f;
         race.Frames(5);
         Assert.Equal(before, PutBacks());
