@@ -58,6 +58,12 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<(SceneObject Group, JBoundingBox Bounds)> movingGroups = [];
     private readonly List<TriggerEntry> triggerEntries = [];
     private readonly List<JBoundingBox> staticTriggerBounds = [];
+    // The kept bounds filed by where they lie, the trigger each belongs to, and the still
+    // triggers marked near a moving body in the last step.
+    private readonly BoundsGrid staticTriggerGrid = new(StaticTriggerCell);
+    private readonly List<int> staticTriggerOfBounds = [];
+    private readonly List<int> nearStaticTriggers = [];
+    private readonly List<int> foundBounds = [];
     // Set when a trigger joins or leaves, a still body or ground is placed anew or a body changes
     // between still and moving: the kept bounds of the still triggers are worked out again before
     // they are next used.
@@ -1026,11 +1032,13 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     /// <summary>After the step: which colliders overlap each trigger now, against the last step.</summary>
     /// <remarks>
     /// A trigger that does not move can only meet the solid shapes of moving bodies, which are few:
-    /// it is passed over unless a moving body is near its bounds (kept from one step to the next),
+    /// it is passed over unless a moving body is near its bounds (kept from one step to the next,
+    /// and filed by where they lie so that only those under a moving body are looked at),
     /// compared with the shapes near it when they all belong to one body and the bodies below it
     /// (a bike and its rider's proxy), and the broad phase is asked only when shapes of two such
     /// bodies are near, so that the order of their entries stays the broad phase's. A moving
-    /// trigger asks the broad phase.
+    /// trigger asks the broad phase. Of what the broad phase lists, only the shapes whose bounds
+    /// are near the trigger's get the exact test.
     /// </remarks>
     private void CompareTriggerOverlaps()
     {
@@ -1064,6 +1072,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                     if (candidates[k] is not RigidBodyShape other || Carrier.OwnerOf(other) is not { } collider) continue;
                     if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) continue;
                     if (carrier.IsStatic && otherCarrier.IsStatic) continue;
+                    // The broad phase lists what its widened bounds meet; only what is near the
+                    // shape's own bounds can overlap it.
+                    if (!Near(other.WorldBoundingBox, in box)) continue;
                     Compare(trigger, shape, collider, other, otherCarrier);
                 }
             }
@@ -1092,6 +1103,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     // test could still find touching is passed over.
     private const float NearMargin = 0.01f;
 
+    // Metres along X and Z of a cell in which the kept bounds of the still triggers are filed.
+    private const float StaticTriggerCell = 16f;
+
     /// <summary>Per trigger, in the order of the trigger list: whether it stays still, where its kept bounds start, whether a moving body is near.</summary>
     private struct TriggerEntry
     {
@@ -1109,6 +1123,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         triggerBoundsStale = false;
         triggerEntries.Clear();
         staticTriggerBounds.Clear();
+        staticTriggerOfBounds.Clear();
+        nearStaticTriggers.Clear();
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -1122,10 +1138,13 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 {
                     trigger.Shapes[s].CalculateBoundingBox(in orientation, in position, out var box);
                     staticTriggerBounds.Add(box);
+                    staticTriggerOfBounds.Add(i);
                 }
             }
             triggerEntries.Add(entry);
         }
+        // Filed a little wider than they are compared, so that rounding never hides one.
+        staticTriggerGrid.Build(CollectionsMarshal.AsSpan(staticTriggerBounds), 2f * NearMargin);
     }
 
     /// <summary>A solid shape of a moving body, with its bounds at the pose after the step and the outermost body it moves with.</summary>
@@ -1194,21 +1213,29 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         movingGroups.Add((group, bounds));
     }
 
-    /// <summary>Marks the still triggers that a group of moving bodies is near.</summary>
+    /// <summary>
+    /// Marks the still triggers that a group of moving bodies is near: those with bounds near a
+    /// group's, looked for among the bounds filed in the cells under the group.
+    /// </summary>
     private void MarkStaticTriggersNearMovingBodies()
     {
         var entries = CollectionsMarshal.AsSpan(triggerEntries);
         var kept = CollectionsMarshal.AsSpan(staticTriggerBounds);
+        var owners = CollectionsMarshal.AsSpan(staticTriggerOfBounds);
         var groups = CollectionsMarshal.AsSpan(movingGroups);
-        for (var i = 0; i < entries.Length; i++)
+        foreach (var i in nearStaticTriggers) entries[i].Near = false;
+        nearStaticTriggers.Clear();
+        for (var g = 0; g < groups.Length; g++)
         {
-            ref var entry = ref entries[i];
-            if (!entry.IsStatic) continue;
-            entry.Near = false;
-            var end = i + 1 < entries.Length ? entries[i + 1].FirstBounds : kept.Length;
-            for (var b = entry.FirstBounds; b < end && !entry.Near; b++)
-                for (var g = 0; g < groups.Length && !entry.Near; g++)
-                    entry.Near = Near(in groups[g].Bounds, in kept[b]);
+            foundBounds.Clear();
+            staticTriggerGrid.Find(in groups[g].Bounds, foundBounds);
+            foreach (var b in foundBounds)
+            {
+                ref var entry = ref entries[owners[b]];
+                if (entry.Near || !Near(in groups[g].Bounds, in kept[b])) continue;
+                entry.Near = true;
+                nearStaticTriggers.Add(owners[b]);
+            }
         }
     }
 
