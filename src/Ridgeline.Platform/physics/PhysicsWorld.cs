@@ -75,6 +75,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private List<PhysicsEvent> delivering = [];
 
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly StillShapes stillShapes = new();
+    private readonly ShortRay shortRay = new();
     private int rayMask;
     private bool rayHitsTriggers;
     private JRigidBody? raySkips;
@@ -456,11 +458,18 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         j.Position = (position + Rotations.Rotate(rotation, body.CenterOfMass)).ToJ();
         j.Orientation = rotation.ToJ();
-        if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
+        if (body.Kind == BodyKind.Static) StillMoved();
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.PreviousPosition = body.CurrentPosition = position;
         body.PreviousRotation = body.CurrentRotation = rotation;
+    }
+
+    /// <summary>Something that stays still moved, or a body became or stopped being still.</summary>
+    private void StillMoved()
+    {
+        triggerBoundsStale = true;
+        stillShapes.Changed();
     }
 
     private void ApplyMotion(RigidBody body)
@@ -475,7 +484,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         if (j.MotionType != type)
         {
             j.MotionType = type;
-            triggerBoundsStale = true;
+            StillMoved();
         }
         // Gravity is added with the step's other forces (see ApplyStepForces), not by the library.
         j.AffectedByGravity = false;
@@ -533,7 +542,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         for (var i = 0; i < carrier.Colliders.Count; i++) ReshapeAroundCenter(carrier.Colliders[i], body);
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
-        if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
+        if (body.Kind == BodyKind.Static) StillMoved();
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
     }
 
@@ -688,7 +697,11 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             if (collider.Shapes.Count > 0 && !collider.IsTrigger)
             {
                 carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-                if (carrier.IsStatic) SetProxiesActive(collider, false);
+                if (carrier.IsStatic)
+                {
+                    SetProxiesActive(collider, false);
+                    stillShapes.Changed();
+                }
                 foreach (var shape in collider.Shapes)
                     if (shape is TerrainShape terrain) terrains.Add(terrain);
             }
@@ -697,6 +710,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
             RemoveShapes(collider, carrier);
+            if (carrier.IsStatic) stillShapes.Changed();
         }
     }
 
@@ -711,6 +725,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private void DetachShapes(Collider collider)
     {
         if (collider.Carrier is not { } carrier) return;
+        if (carrier.IsStatic) stillShapes.Changed();
         if (carrier.IsGround)
         {
             world.Remove(carrier.J);
@@ -856,7 +871,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation)) continue;
             carrier.J.Position = position.ToJ();
             carrier.J.Orientation = rotation.ToJ();
-            triggerBoundsStale = true;
+            StillMoved();
         }
     }
 
@@ -893,8 +908,19 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         rayHitsTriggers = hitTriggers;
         raySkips = skip;
         var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), reach, rayFilter, null, out var proxy, out var normal, out var lambda);
-        var collider = found ? Carrier.OwnerOf(proxy) : null;
+        var from = origin.ToJ();
+        var along = direction.ToJ();
+        Collider? collider;
+        var outcome = shortRay.Cast(stillShapes, groundCarriers, bodies, from, along, reach, rayFilter, out var shape, out var normal, out var lambda);
+        if (outcome == ShortRay.Outcome.Undecided)
+        {
+            var found = world.DynamicTree.RayCast(from, along, reach, rayFilter, null, out var proxy, out normal, out lambda);
+            collider = found ? Carrier.OwnerOf(proxy) : null;
+        }
+        else
+        {
+            collider = Carrier.OwnerOf(shape);
+        }
         CastTerrains(origin, direction, reach, ref collider, ref normal, ref lambda);
         if (hitTriggers) CastTriggers(origin, direction, reach, ref collider, ref normal, ref lambda);
         raySkips = null;

@@ -256,6 +256,39 @@ public class RaycastTests
     }
 
     [Fact]
+    public void StillColliders_AddedRemovedOrPlaced_AreHitWhereTheyAreNow()
+    {
+        SceneObject wall = null!;
+        using var h = new PhysicsHarness(scene => wall = Build.Box(scene, "wall", new Vector3(0f, 0.5f, 5f), Vector3.One));
+        h.Steps(1);
+        float Distance()
+        {
+            Assert.True(h.World.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 20f, Layers.Everything, out var hit));
+            return hit.Distance;
+        }
+        Near.Equal(4.5f, Distance(), 1e-3f, "the first wall");
+
+        var nearer = Build.Box(h.Scene, "nearer", new Vector3(0f, 0.5f, 3f), Vector3.One);
+        h.Steps(1);
+        Near.Equal(2.5f, Distance(), 1e-3f, "a wall added since the last ray");
+        nearer.SetActive(false);
+        h.Steps(1);
+        Near.Equal(4.5f, Distance(), 1e-3f, "the added wall taken away again");
+
+        var still = Build.Box(h.Scene, "still body", new Vector3(0f, 0.5f, 8f), Vector3.One, mass: 1f).GetBehaviour<RigidBody>()!;
+        still.Kind = BodyKind.Static;
+        wall.SetActive(false);
+        h.Steps(1);
+        Near.Equal(7.5f, Distance(), 1e-3f, "a still body");
+        still.Place(new Vector3(0f, 0.5f, 6f), Quaternion.Identity);
+        Near.Equal(5.5f, Distance(), 1e-3f, "the still body placed nearer");
+        still.Kind = BodyKind.Dynamic;
+        still.UseGravity = false;
+        still.Place(new Vector3(0f, 0.5f, 4f), Quaternion.Identity);
+        Near.Equal(3.5f, Distance(), 1e-3f, "the body moving again, placed nearer still");
+    }
+
+    [Fact]
     public void GroundUnderAMovedParent_IsHitWhereItIsNow()
     {
         SceneObject holder = null!;

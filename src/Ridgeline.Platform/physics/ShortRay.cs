@@ -1,0 +1,102 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>
+/// A short ray against the solid shapes of the broad phase without walking the library's tree,
+/// which costs more than the few shapes near a wheel's or a foot's ray: the still shapes filed
+/// under the ray (<see cref="StillShapes"/>) and the shapes of every moving body are cast, each
+/// when its bounds come near the ray and the filter takes it, and the nearest hit before the reach
+/// counts, as in the library's own ray cast. When two shapes are hit at the very same distance,
+/// the order of the library's walk picks one; such a ray, and a long one, is left undecided, for
+/// the library's ray cast to answer.
+/// </summary>
+internal sealed class ShortRay
+{
+    public enum Outcome { Miss, Hit, Undecided }
+
+    // Metres along X or Z past which a ray is not short: it would cross too many cells.
+    private const float LongestSpan = 64f;
+
+    private readonly List<RigidBodyShape> still = [];
+    private JVector origin, direction;
+    private JBoundingBox span;
+    private RigidBodyShape? nearest;
+    private JVector nearestNormal;
+    private float nearestLambda;
+    private bool tied;
+
+    /// <summary>
+    /// The nearest shape the filter takes that the ray hits before <paramref name="reach"/>
+    /// (exclusive), in lengths of <paramref name="direction"/>; world space. Without a hit the
+    /// normal is zero and the distance the reach, as the library gives them.
+    /// </summary>
+    public Outcome Cast(StillShapes stillShapes, List<Carrier> ground, List<RigidBody> bodies, in JVector from, in JVector along, float reach,
+        DynamicTree.RayCastFilterPre accept, out RigidBodyShape? shape, out JVector normal, out float lambda)
+    {
+        shape = null;
+        normal = JVector.Zero;
+        lambda = reach;
+        var end = from + along * reach;
+        var low = JVector.Min(from, end);
+        var high = JVector.Max(from, end);
+        if (!(high.X - low.X <= LongestSpan && high.Z - low.Z <= LongestSpan) || !float.IsFinite(high.Y - low.Y)) return Outcome.Undecided;
+
+        origin = from;
+        direction = along;
+        span = new JBoundingBox(low, high);
+        nearest = null;
+        nearestNormal = JVector.Zero;
+        nearestLambda = reach;
+        tied = false;
+
+        foreach (var body in bodies)
+        {
+            if (body.Carrier is not { IsStatic: false } carrier) continue;
+            foreach (var collider in carrier.Colliders)
+            {
+                if (collider.IsTrigger) continue;
+                foreach (var s in collider.Shapes)
+                    if (s.RigidBody == carrier.J) Offer(s, accept);
+            }
+        }
+        still.Clear();
+        stillShapes.Find(in span, ground, bodies, still);
+        foreach (var s in still) Offer(s, accept);
+
+        if (nearest is null) return Outcome.Miss;
+        if (tied) return Outcome.Undecided;
+        shape = nearest;
+        normal = nearestNormal;
+        lambda = nearestLambda;
+        return Outcome.Hit;
+    }
+
+    private void Offer(RigidBodyShape shape, DynamicTree.RayCastFilterPre accept)
+    {
+        if (!Near(shape.WorldBoundingBox) || !accept(shape)) return;
+        if (!shape.RayCast(origin, direction, out var normal, out var lambda)) return;
+        if (lambda < nearestLambda)
+        {
+            nearest = shape;
+            nearestNormal = normal;
+            nearestLambda = lambda;
+            tied = false;
+        }
+        else if (lambda == nearestLambda && nearest is not null && shape != nearest)
+        {
+            tied = true;
+        }
+    }
+
+    /// <summary>Whether a shape's bounds, widened by the filing margin, meet the box around the ray.</summary>
+    private bool Near(in JBoundingBox bounds)
+    {
+        const float m = StillShapes.Margin;
+        return bounds.Min.X - m <= span.Max.X && bounds.Max.X + m >= span.Min.X
+            && bounds.Min.Y - m <= span.Max.Y && bounds.Max.Y + m >= span.Min.Y
+            && bounds.Min.Z - m <= span.Max.Z && bounds.Max.Z + m >= span.Min.Z;
+    }
+}
