@@ -76,6 +76,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly StillShapes stillShapes = new();
+    private readonly MovingSolids movingSolids = new();
     private readonly ShortRay shortRay = new();
     private int rayMask;
     private bool rayHitsTriggers;
@@ -171,6 +172,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         inStep = true;
         try { world.Step(stepSeconds, multiThread: false); }
         finally { inStep = false; }
+        movingSolids.Moved();
 
         WritePoses();
         MeasureJoints(stepSeconds);
@@ -426,6 +428,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         world.Remove(j);
         bodies.Remove(body);
+        movingSolids.Relist();
         body.Carrier = null;
         if (!Wanted(body)) body.World = null;
     }
@@ -459,6 +462,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         j.Position = (position + Rotations.Rotate(rotation, body.CenterOfMass)).ToJ();
         j.Orientation = rotation.ToJ();
         if (body.Kind == BodyKind.Static) StillMoved();
+        else movingSolids.Moved(body.Carrier!);
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.PreviousPosition = body.CurrentPosition = position;
@@ -470,6 +474,14 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     {
         triggerBoundsStale = true;
         stillShapes.Changed();
+        movingSolids.Relist();
+    }
+
+    /// <summary>A carrier's shapes were added or taken away.</summary>
+    private void ShapesChanged(Carrier carrier)
+    {
+        if (carrier.IsStatic) stillShapes.Changed();
+        else movingSolids.Moved(carrier);
     }
 
     private void ApplyMotion(RigidBody body)
@@ -543,6 +555,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
         if (body.Kind == BodyKind.Static) StillMoved();
+        else movingSolids.Moved(body.Carrier!);
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
     }
 
@@ -697,11 +710,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             if (collider.Shapes.Count > 0 && !collider.IsTrigger)
             {
                 carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-                if (carrier.IsStatic)
-                {
-                    SetProxiesActive(collider, false);
-                    stillShapes.Changed();
-                }
+                if (carrier.IsStatic) SetProxiesActive(collider, false);
+                ShapesChanged(carrier);
                 foreach (var shape in collider.Shapes)
                     if (shape is TerrainShape terrain) terrains.Add(terrain);
             }
@@ -710,7 +720,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
             RemoveShapes(collider, carrier);
-            if (carrier.IsStatic) stillShapes.Changed();
+            ShapesChanged(carrier);
         }
     }
 
@@ -725,7 +735,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private void DetachShapes(Collider collider)
     {
         if (collider.Carrier is not { } carrier) return;
-        if (carrier.IsStatic) stillShapes.Changed();
         if (carrier.IsGround)
         {
             world.Remove(carrier.J);
@@ -743,6 +752,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         collider.Shapes.Clear();
         collider.Carrier = null;
         if (triggers.Remove(collider)) triggerBoundsStale = true;
+        ShapesChanged(carrier);
         ForgetTouching(collider);
     }
 
@@ -911,7 +921,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var from = origin.ToJ();
         var along = direction.ToJ();
         Collider? collider;
-        var outcome = shortRay.Cast(stillShapes, groundCarriers, bodies, from, along, reach, rayFilter, out var shape, out var normal, out var lambda);
+        var outcome = shortRay.Cast(stillShapes, movingSolids, groundCarriers, bodies, from, along, reach, rayFilter, out var shape, out var normal, out var lambda);
         if (outcome == ShortRay.Outcome.Undecided)
         {
             var found = world.DynamicTree.RayCast(from, along, reach, rayFilter, null, out var proxy, out normal, out lambda);

@@ -12,6 +12,7 @@ namespace Ridgeline.Platform.Physics;
 /// counts, as in the library's own ray cast. When two shapes are hit at the very same distance,
 /// the order of the library's walk picks one; such a ray, and a long one, is left undecided, for
 /// the library's ray cast to answer.
+/// The moving bodies' shapes are read from <see cref="MovingSolids"/>.
 /// </summary>
 internal sealed class ShortRay
 {
@@ -20,7 +21,7 @@ internal sealed class ShortRay
     // Metres along X or Z past which a ray is not short: it would cross too many cells.
     private const float LongestSpan = 64f;
 
-    private readonly List<RigidBodyShape> still = [];
+    private readonly List<int> still = [];
     private JVector origin, direction;
     private JBoundingBox span;
     private RigidBodyShape? nearest;
@@ -33,7 +34,7 @@ internal sealed class ShortRay
     /// (exclusive), in lengths of <paramref name="direction"/>; world space. Without a hit the
     /// normal is zero and the distance the reach, as the library gives them.
     /// </summary>
-    public Outcome Cast(StillShapes stillShapes, List<Carrier> ground, List<RigidBody> bodies, in JVector from, in JVector along, float reach,
+    public Outcome Cast(StillShapes stillShapes, MovingSolids movingSolids, List<Carrier> ground, List<RigidBody> bodies, in JVector from, in JVector along, float reach,
         DynamicTree.RayCastFilterPre accept, out RigidBodyShape? shape, out JVector normal, out float lambda)
     {
         shape = null;
@@ -52,19 +53,12 @@ internal sealed class ShortRay
         nearestLambda = reach;
         tied = false;
 
-        foreach (var body in bodies)
-        {
-            if (body.Carrier is not { IsStatic: false } carrier) continue;
-            foreach (var collider in carrier.Colliders)
-            {
-                if (collider.IsTrigger) continue;
-                foreach (var s in collider.Shapes)
-                    if (s.RigidBody == carrier.J) Offer(s, accept);
-            }
-        }
+        foreach (ref readonly var entry in movingSolids.Read(bodies))
+            if (Near(entry.Bounds)) Offer(entry.Shape, accept);
         still.Clear();
         stillShapes.Find(in span, ground, bodies, still);
-        foreach (var s in still) Offer(s, accept);
+        foreach (var i in still)
+            if (Near(stillShapes.Bounds(i))) Offer(stillShapes[i], accept);
 
         if (nearest is null) return Outcome.Miss;
         if (tied) return Outcome.Undecided;
@@ -76,7 +70,7 @@ internal sealed class ShortRay
 
     private void Offer(RigidBodyShape shape, DynamicTree.RayCastFilterPre accept)
     {
-        if (!Near(shape.WorldBoundingBox) || !accept(shape)) return;
+        if (!accept(shape)) return;
         if (!shape.RayCast(origin, direction, out var normal, out var lambda)) return;
         if (lambda < nearestLambda)
         {

@@ -18,21 +18,24 @@ internal sealed class StillShapes
 
     private readonly List<RigidBodyShape> shapes = [];
     private readonly List<JBoundingBox> bounds = [];
-    private readonly List<int> found = [];
     private readonly BoundsGrid grid = new(Cell);
     private bool stale = true;
 
     /// <summary>A still shape was added, removed or moved: the shapes are filed again before they are next asked for.</summary>
     public void Changed() => stale = true;
 
-    /// <summary>The still shapes filed under the box (some perhaps twice), in the order they were filed.</summary>
-    public void Find(in JBoundingBox box, List<Carrier> ground, List<RigidBody> bodies, List<RigidBodyShape> into)
+    /// <summary>The numbers of the still shapes filed under the box (some perhaps twice), filing them again first if they have to be.</summary>
+    public void Find(in JBoundingBox box, List<Carrier> ground, List<RigidBody> bodies, List<int> into)
     {
         if (stale) File(ground, bodies);
-        found.Clear();
-        grid.Find(in box, found);
-        foreach (var i in found) into.Add(shapes[i]);
+        grid.Find(in box, into);
     }
+
+    /// <summary>A still shape by the number <see cref="Find"/> gave.</summary>
+    public RigidBodyShape this[int i] => shapes[i];
+
+    /// <summary>A still shape's bounds when it was filed (it has not moved since), by the number <see cref="Find"/> gave.</summary>
+    public JBoundingBox Bounds(int i) => bounds[i];
 
     private void File(List<Carrier> ground, List<RigidBody> bodies)
     {

@@ -289,6 +289,35 @@ public class RaycastTests
     }
 
     [Fact]
+    public void MovingBodies_AreHitWhereTheyAreNow_AfterStepsACentreOfMassMovedAndAPlace()
+    {
+        RigidBody body = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            body = Build.Box(scene, "faller", new Vector3(0f, 10f, 3f), Vector3.One, mass: 1f).GetBehaviour<RigidBody>()!;
+            body.FreezeRotation = true;
+            body.UseGravity = false;
+            // Faster than its own height in two steps.
+            body.Velocity = new Vector3(0f, -30f, 0f);
+        });
+        float Distance()
+        {
+            Assert.True(h.World.Raycast(new Vector3(0f, body.Transform.Position.Y, 0f), Vector3.UnitZ, 20f, Layers.Everything, out var hit));
+            Assert.Equal("faller", hit.Object.Name);
+            return hit.Distance;
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            h.Steps(1);
+            Near.Equal(2.5f, Distance(), 1e-3f, "the moving box at its height after a step");
+        }
+        body.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        Near.Equal(2.5f, Distance(), 1e-3f, "the box with its centre of mass moved");
+        body.Place(new Vector3(0f, 5f, 6f), Quaternion.Identity);
+        Near.Equal(5.5f, Distance(), 1e-3f, "the box placed further along");
+    }
+
+    [Fact]
     public void GroundUnderAMovedParent_IsHitWhereItIsNow()
     {
         SceneObject holder = null!;
