@@ -64,6 +64,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<int> staticTriggerOfBounds = [];
     private readonly List<int> nearStaticTriggers = [];
     private readonly List<int> foundBounds = [];
+    private readonly List<int> nearStill = [];
     // Set when a trigger joins or leaves, a still body or ground is placed anew or a body changes
     // between still and moving: the kept bounds of the still triggers are worked out again before
     // they are next used.
@@ -1073,8 +1074,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     /// compared with the shapes near it when they all belong to one body and the bodies below it
     /// (a bike and its rider's proxy), and the broad phase is asked only when shapes of two such
     /// bodies are near, so that the order of their entries stays the broad phase's. A moving
-    /// trigger asks the broad phase. Of what the broad phase lists, only the shapes whose bounds
-    /// are near the trigger's get the exact test.
+    /// trigger is compared with the solid shapes near its bounds, and the broad phase is asked only
+    /// when it overlaps two colliders or more. Of what the broad phase lists, only the shapes whose
+    /// bounds are near the trigger's get the exact test.
     /// </remarks>
     private void CompareTriggerOverlaps()
     {
@@ -1100,7 +1102,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 JBoundingBox box;
                 if (entry.IsStatic) box = kept[entry.FirstBounds + s];
                 else shape.CalculateBoundingBox(in orientation, in position, out box);
-                if (entry.IsStatic && CompareWithNearMovingShapes(trigger, shape, in box)) continue;
+                if (entry.IsStatic ? CompareWithNearMovingShapes(trigger, shape, in box) : CompareWithNearSolids(trigger, shape, in box)) continue;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
                 for (var k = 0; k < candidates.Count; k++)
@@ -1126,13 +1128,53 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     /// <summary>One shape of a trigger against one solid shape: a pair that overlaps now is noted, and announced if it did not before.</summary>
     private void Compare(Collider trigger, RigidBodyShape shape, Collider collider, RigidBodyShape other, Carrier otherCarrier)
     {
-        var carrier = trigger.Carrier!;
+        if (overlappingNow.Contains(PairKey(trigger.Id, collider.Id)) || !Overlaps(shape, trigger.Carrier!, other, otherCarrier)) return;
+        Note(trigger, collider);
+    }
+
+    /// <summary>A trigger and a collider overlap now: noted, and announced if they did not before.</summary>
+    private void Note(Collider trigger, Collider collider)
+    {
         var key = PairKey(trigger.Id, collider.Id);
-        if (overlappingNow.Contains(key) || !Overlaps(shape, carrier, other, otherCarrier)) return;
         overlappingNow.Add(key);
         if (overlapping.Contains(key)) return;
         triggerPairs[key] = (trigger, collider);
         events.Add(PhysicsEvent.Trigger(EventKind.TriggerEntered, trigger, collider));
+    }
+
+    /// <summary>
+    /// A moving trigger's shape against the solid shapes near its bounds, found without the broad
+    /// phase: the moving bodies' shapes, the still ones filed under it and the terrains. The one
+    /// collider it overlaps (if any) is noted; false, with nothing noted, when it overlaps two or
+    /// more, whose order the broad phase's is to decide.
+    /// </summary>
+    private bool CompareWithNearSolids(Collider trigger, RigidBodyShape shape, in JBoundingBox box)
+    {
+        Collider? found = null;
+        var more = false;
+        foreach (ref readonly var entry in movingSolids.Read(bodies))
+            if (Near(in entry.Bounds, in box)) Consider(trigger, shape, entry.Shape, ref found, ref more);
+        nearStill.Clear();
+        stillShapes.Find(in box, groundCarriers, bodies, nearStill);
+        foreach (var i in nearStill)
+            if (Near(stillShapes.Bounds(i), in box)) Consider(trigger, shape, stillShapes[i], ref found, ref more);
+        foreach (var terrain in terrains)
+            if (Near(terrain.WorldBoundingBox, in box)) Consider(trigger, shape, terrain, ref found, ref more);
+        if (more) return false;
+        if (found is not null) Note(trigger, found);
+        return true;
+    }
+
+    /// <summary>Whether a solid shape counts for a trigger's shape and overlaps it, changing nothing; a second collider found sets <paramref name="more"/>.</summary>
+    private void Consider(Collider trigger, RigidBodyShape shape, RigidBodyShape other, ref Collider? found, ref bool more)
+    {
+        var carrier = trigger.Carrier!;
+        if (more || Carrier.OwnerOf(other) is not { } collider || collider == found) return;
+        if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) return;
+        if (carrier.IsStatic && otherCarrier.IsStatic) return;
+        if (overlappingNow.Contains(PairKey(trigger.Id, collider.Id)) || !Overlaps(shape, carrier, other, otherCarrier)) return;
+        if (found is null) found = collider;
+        else more = true;
     }
 
     // Bounds are widened by this much (metres) before they are compared, so that no pair the exact

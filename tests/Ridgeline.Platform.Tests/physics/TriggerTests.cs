@@ -142,6 +142,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TriggerOnABody_MeetingTwoCollidersInOneStep_EntersAndExitsEachOnce()
+    {
+        PhysicsEar onSensor = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            Build.Box(scene, "left post", new Vector3(-1f, 0f, 10f), new Vector3(0.5f));
+            Build.Box(scene, "right post", new Vector3(1f, 0f, 10f), new Vector3(0.5f));
+            var runner = Build.Box(scene, "runner", Vector3.Zero, new Vector3(0.2f), mass: 10f);
+            var body = runner.GetBehaviour<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 10f);
+            var sensor = runner.CreateChild("sensor");
+            sensor.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(4f, 1f, 1f); });
+            onSensor = sensor.AddBehaviour<PhysicsEar>();
+        });
+        h.Seconds(2f);
+        Assert.Equal(["enter left post", "enter right post", "exit left post", "exit right post"], onSensor.Heard.Order());
+        Assert.Equal(2, onSensor.Heard.Take(2).Count(s => s.StartsWith("enter")));
+    }
+
+    [Fact]
     public void TriggerOnABody_OverTerrain_EntersTheGroundOnlyWhereTheGroundRisesIntoIt()
     {
         PhysicsEar onSensor = null!;
