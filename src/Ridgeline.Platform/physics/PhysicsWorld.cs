@@ -1236,33 +1236,25 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     }
 
     /// <summary>
-    /// The solid shapes of every moving body, at their poses after the step, body by body; and the
-    /// bounds of each group of bodies (a body with the bodies below it).
+    /// The solid shapes of every moving body, at their poses after the step, body by body (their
+    /// bounds as the library keeps them, listed by <see cref="MovingSolids"/>); and the bounds of
+    /// each group of bodies (a body with the bodies below it).
     /// </summary>
     private void MeasureMovingShapes()
     {
         movingShapes.Clear();
         movingGroups.Clear();
-        for (var i = 0; i < bodies.Count; i++)
+        Carrier? carrier = null;
+        SceneObject group = null!;
+        foreach (ref readonly var entry in movingSolids.Read(bodies))
         {
-            var body = bodies[i];
-            var carrier = body.Carrier!;
-            if (carrier.IsStatic) continue;
-            var group = OutermostBody(body.Object);
-            var orientation = carrier.J.Orientation;
-            var position = carrier.J.Position;
-            for (var c = 0; c < carrier.Colliders.Count; c++)
+            if (entry.Carrier != carrier)
             {
-                var collider = carrier.Colliders[c];
-                if (collider.IsTrigger) continue;
-                for (var s = 0; s < collider.Shapes.Count; s++)
-                {
-                    var shape = collider.Shapes[s];
-                    shape.CalculateBoundingBox(in orientation, in position, out var bounds);
-                    movingShapes.Add(new MovingShape(shape, collider, carrier, bounds, group));
-                    AddToGroup(group, in bounds);
-                }
+                carrier = entry.Carrier;
+                group = OutermostBody(carrier.Body!.Object);
             }
+            movingShapes.Add(new MovingShape(entry.Shape, Carrier.OwnerOf(entry.Shape)!, carrier, entry.Bounds, group));
+            AddToGroup(group, in entry.Bounds);
         }
     }
 
