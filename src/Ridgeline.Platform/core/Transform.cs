@@ -188,8 +188,7 @@ public sealed class Transform
         worldDirty = true;
         StaleCount++;
         if (Watch is { } watch) watch.Raised = true;
-        var children = owner.Children;
-        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
+        foreach (var child in owner.ChildList) child.Transform.MarkWorldDirty();
     }
 
     private void Refresh()
