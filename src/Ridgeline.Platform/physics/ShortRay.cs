@@ -12,7 +12,9 @@ namespace Ridgeline.Platform.Physics;
 /// counts, as in the library's own ray cast. When two shapes are hit at the very same distance,
 /// the order of the library's walk picks one; such a ray, and a long one, is left undecided, for
 /// the library's ray cast to answer.
-/// The moving bodies' shapes are read from <see cref="MovingSolids"/>.
+/// The moving bodies' shapes are read from <see cref="MovingSolids"/>. A collider's box that the
+/// ray clearly passes by is not cast at all: the exact cast walks its support points, which costs
+/// more than the ray in the box's own axes.
 /// </summary>
 internal sealed class ShortRay
 {
@@ -70,7 +72,7 @@ internal sealed class ShortRay
 
     private void Offer(RigidBodyShape shape, DynamicTree.RayCastFilterPre accept)
     {
-        if (!accept(shape)) return;
+        if (!accept(shape) || shape is ColliderShape { OriginalShape: BoxShape box } boxed && ClearOf(boxed, box)) return;
         if (!shape.RayCast(origin, direction, out var normal, out var lambda)) return;
         if (lambda < nearestLambda)
         {
@@ -83,6 +85,42 @@ internal sealed class ShortRay
         {
             tied = true;
         }
+    }
+
+    // Metres a ray must pass a box by for its exact cast to be spared: far beyond the exact
+    // cast's own tolerance.
+    private const float BoxClearance = 0.01f;
+
+    /// <summary>
+    /// Whether the ray up to its reach passes further than <see cref="BoxClearance"/> from a
+    /// collider's box, in the box's own axes: then the exact cast, which walks the box's support
+    /// points, cannot hit it nearer than the reach, and is spared.
+    /// </summary>
+    private bool ClearOf(ColliderShape shape, BoxShape box)
+    {
+        ref readonly var body = ref shape.RigidBody!.Data;
+        // The collider's shape sits in its body's frame turned by a rotation and moved (ColliderShape).
+        var turn = shape.Transformation;
+        var start = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, body.Orientation) - shape.Translation, turn);
+        var along = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, body.Orientation), turn);
+        var half = box.Size * 0.5f;
+        var enter = 0f;
+        var leave = nearestLambda;
+        return !(Slab(start.X, along.X, half.X + BoxClearance, ref enter, ref leave)
+            && Slab(start.Y, along.Y, half.Y + BoxClearance, ref enter, ref leave)
+            && Slab(start.Z, along.Z, half.Z + BoxClearance, ref enter, ref leave));
+    }
+
+    /// <summary>Narrows [enter, leave] to where the ray lies within ±half along one axis; false when nowhere.</summary>
+    private static bool Slab(float start, float speed, float half, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(speed) < 1e-12f) return start >= -half && start <= half;
+        var t0 = (-half - start) / speed;
+        var t1 = (half - start) / speed;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        enter = MathF.Max(enter, t0);
+        leave = MathF.Min(leave, t1);
+        return enter <= leave;
     }
 
     /// <summary>Whether a shape's bounds, widened by the filing margin, meet the box around the ray.</summary>

@@ -317,6 +317,39 @@ public class RaycastTests
         Near.Equal(5.5f, Distance(), 1e-3f, "the box placed further along");
     }
 
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(3.2f, true)]
+    [InlineData(3.6f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.8f, true)]
+    [InlineData(2.3f, true)]
+    public void Raycast_MeetsATurnedBeamOnABody_AlongItsOwnAxes(float x, bool hits)
+    {
+        // A thin beam 4 m long, 2 m beside its body's centre of mass and turned 45 degrees about
+        // Y: rays along Z meet it from about x = 0.5 to 3.5, where a beam along Z would be met only
+        // near x = 2.
+        using var h = new PhysicsHarness(scene =>
+        {
+            var carrier = scene.CreateObject("carrier");
+            carrier.Transform.Position = new Vector3(0f, 0f, 10f);
+            var body = carrier.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.FreezeRotation = true; });
+            body.CenterOfMass = Vector3.Zero;
+            body.InertiaTensor = Vector3.One;
+            var beam = carrier.CreateChild("beam");
+            beam.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            beam.Transform.LocalRotation = Rotations.AngleAxis(45f, Vector3.UnitY);
+            beam.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 4f));
+        });
+        h.Steps(1);
+        var hit = h.World.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, 30f, Layers.Everything, out var found);
+        Assert.Equal(hits, hit);
+        if (!hits) return;
+        Assert.Equal("beam", found.Object.Name);
+        // The near face of the beam, 0.1 m across, meets the line x = (z - 10) + 2 of its axis.
+        Near.Equal(10f + (x - 2f) - 0.1f * MathF.Sqrt(2f), found.Distance, 1e-3f, "distance");
+    }
+
     [Fact]
     public void GroundUnderAMovedParent_IsHitWhereItIsNow()
     {
