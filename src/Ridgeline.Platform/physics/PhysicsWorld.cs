@@ -1347,7 +1347,12 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var positionB = carrierB.J.Position;
         if (a is TerrainShape terrainA) return TerrainContacts.Overlaps(terrainA, orientationA, positionA, b, orientationB, positionB);
         if (b is TerrainShape terrainB) return TerrainContacts.Overlaps(terrainB, orientationB, positionB, a, orientationA, positionA);
-        return NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
+        return BoxSeparation.Of(a, orientationA, positionA, b, orientationB, positionB) switch
+        {
+            BoxSeparation.Verdict.Apart => false,
+            BoxSeparation.Verdict.Overlapping => true,
+            _ => NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB),
+        };
     }
 
     /// <summary>A collider leaves the world: every trigger pair it was part of ends now, once.</summary>

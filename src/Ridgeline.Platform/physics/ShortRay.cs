@@ -12,9 +12,9 @@ namespace Ridgeline.Platform.Physics;
 /// counts, as in the library's own ray cast. When two shapes are hit at the very same distance,
 /// the order of the library's walk picks one; such a ray, and a long one, is left undecided, for
 /// the library's ray cast to answer.
-/// The moving bodies' shapes are read from <see cref="MovingSolids"/>. A collider's box that the
-/// ray clearly passes by is not cast at all: the exact cast walks its support points, which costs
-/// more than the ray in the box's own axes.
+/// The moving bodies' shapes are read from <see cref="MovingSolids"/>. A collider whose box the ray
+/// clearly passes by is not cast at all: the exact cast walks its support points, which costs more
+/// than the ray in the box's own axes.
 /// </summary>
 internal sealed class ShortRay
 {
@@ -72,7 +72,7 @@ internal sealed class ShortRay
 
     private void Offer(RigidBodyShape shape, DynamicTree.RayCastFilterPre accept)
     {
-        if (!accept(shape) || shape is ColliderShape { OriginalShape: BoxShape box } boxed && ClearOf(boxed, box)) return;
+        if (!accept(shape) || ClearOf(shape)) return;
         if (!shape.RayCast(origin, direction, out var normal, out var lambda)) return;
         if (lambda < nearestLambda)
         {
@@ -87,28 +87,26 @@ internal sealed class ShortRay
         }
     }
 
-    // Metres a ray must pass a box by for its exact cast to be spared: far beyond the exact
-    // cast's own tolerance.
+    // Metres a ray must pass a collider's box by for its exact cast to be spared: far beyond the
+    // exact cast's own tolerance.
     private const float BoxClearance = 0.01f;
 
     /// <summary>
     /// Whether the ray up to its reach passes further than <see cref="BoxClearance"/> from a
-    /// collider's box, in the box's own axes: then the exact cast, which walks the box's support
-    /// points, cannot hit it nearer than the reach, and is spared.
+    /// collider's box (or the box around its capsule or sphere), in the box's own axes: then the
+    /// exact cast, which walks the shape's support points, cannot hit it nearer than the reach, and
+    /// is spared.
     /// </summary>
-    private bool ClearOf(ColliderShape shape, BoxShape box)
+    private bool ClearOf(RigidBodyShape shape)
     {
         ref readonly var body = ref shape.RigidBody!.Data;
-        // The collider's shape sits in its body's frame turned by a rotation and moved (ColliderShape).
-        var turn = shape.Transformation;
-        var start = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, body.Orientation) - shape.Translation, turn);
-        var along = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, body.Orientation), turn);
-        var half = box.Size * 0.5f;
+        if (!ColliderBox.Of(shape, body.Orientation, body.Position, out var box)) return false;
+        var from = origin - box.Centre;
         var enter = 0f;
         var leave = nearestLambda;
-        return !(Slab(start.X, along.X, half.X + BoxClearance, ref enter, ref leave)
-            && Slab(start.Y, along.Y, half.Y + BoxClearance, ref enter, ref leave)
-            && Slab(start.Z, along.Z, half.Z + BoxClearance, ref enter, ref leave));
+        return !(Slab(JVector.Dot(from, box.X), JVector.Dot(direction, box.X), box.Half.X + BoxClearance, ref enter, ref leave)
+            && Slab(JVector.Dot(from, box.Y), JVector.Dot(direction, box.Y), box.Half.Y + BoxClearance, ref enter, ref leave)
+            && Slab(JVector.Dot(from, box.Z), JVector.Dot(direction, box.Z), box.Half.Z + BoxClearance, ref enter, ref leave));
     }
 
     /// <summary>Narrows [enter, leave] to where the ray lies within ±half along one axis; false when nowhere.</summary>

@@ -162,6 +162,46 @@ public class TriggerTests
         Assert.Equal(2, onSensor.Heard.Take(2).Count(s => s.StartsWith("enter")));
     }
 
+    [Theory]
+    // Unit cubes side by side along X, the solid one turned 45 degrees about Y: they meet while
+    // the centres are closer than 0.5 + 0.707 m.
+    [InlineData("side by side", 1.18f, true)]
+    [InlineData("side by side", 1.23f, false)]
+    // The trigger turned 45 degrees about Z, the solid cube 45 degrees about X and above it: an
+    // edge of each along Z and X, crossing, meet while the centres are closer than 1.414 m; only
+    // the cross of the two edges tells them apart.
+    [InlineData("edges crossing", 1.38f, true)]
+    [InlineData("edges crossing", 1.405f, true)]
+    [InlineData("edges crossing", 1.418f, false)]
+    [InlineData("edges crossing", 1.44f, false)]
+    // As side by side, with the trigger on a child 2 m from its body's centre.
+    [InlineData("off the body's centre", 1.18f, true)]
+    [InlineData("off the body's centre", 1.23f, false)]
+    public void TriggerOnABody_MeetsATurnedBox_OnlyWhereTheBoxesOverlap(string layout, float distance, bool overlap)
+    {
+        PhysicsEar onSensor = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            var edges = layout == "edges crossing";
+            var solid = Build.Box(scene, "solid", edges ? new Vector3(0f, distance, 0f) : new Vector3(distance, 0f, 0f), Vector3.One);
+            solid.Transform.Rotation = edges ? Rotations.AngleAxis(45f, Vector3.UnitX) : Rotations.AngleAxis(45f, Vector3.UnitY);
+            var holder = scene.CreateObject("holder");
+            holder.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.Kind = BodyKind.Kinematic; });
+            if (edges) holder.Transform.Rotation = Rotations.AngleAxis(45f, Vector3.UnitZ);
+            var sensor = holder;
+            if (layout == "off the body's centre")
+            {
+                holder.Transform.Position = new Vector3(-2f, 0f, 0f);
+                sensor = holder.CreateChild("sensor");
+                sensor.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            }
+            sensor.AddBehaviour<BoxCollider>(c => c.IsTrigger = true);
+            onSensor = sensor.AddBehaviour<PhysicsEar>();
+        });
+        h.Steps(2);
+        Assert.Equal(overlap ? ["enter solid"] : [], onSensor.Heard);
+    }
+
     [Fact]
     public void TriggerOnABody_OverTerrain_EntersTheGroundOnlyWhereTheGroundRisesIntoIt()
     {
