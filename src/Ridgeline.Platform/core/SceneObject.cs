@@ -54,6 +54,8 @@ public sealed class SceneObject
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<SceneObject> Children => children;
+    /// <summary>The children as the list itself, for the engine's passes over them.</summary>
+    internal List<SceneObject> ChildList => children;
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
 
     /// <summary>Position among the parent's children (or the scene's roots).</summary>

@@ -18,6 +18,9 @@ public sealed class Transform
     private bool worldDirty = true;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
+    // The inverse of localToWorld, worked out when first asked for after the world pose changed.
+    private bool inverseStale = true;
+    private Matrix4x4 worldToLocal;
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
@@ -97,8 +100,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseStale = false;
+            }
+            return worldToLocal;
         }
     }
 
@@ -180,8 +188,7 @@ public sealed class Transform
         worldDirty = true;
         StaleCount++;
         if (Watch is { } watch) watch.Raised = true;
-        var children = owner.Children;
-        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
+        foreach (var child in owner.ChildList) child.Transform.MarkWorldDirty();
     }
 
     private void Refresh()
@@ -199,6 +206,7 @@ public sealed class Transform
             worldRotation = localRotation;
         }
         worldDirty = false;
+        inverseStale = true;
     }
 }
 

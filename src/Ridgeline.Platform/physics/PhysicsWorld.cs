@@ -58,6 +58,13 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<(SceneObject Group, JBoundingBox Bounds)> movingGroups = [];
     private readonly List<TriggerEntry> triggerEntries = [];
     private readonly List<JBoundingBox> staticTriggerBounds = [];
+    // The kept bounds filed by where they lie, the trigger each belongs to, and the still
+    // triggers marked near a moving body in the last step.
+    private readonly BoundsGrid staticTriggerGrid = new(StaticTriggerCell);
+    private readonly List<int> staticTriggerOfBounds = [];
+    private readonly List<int> nearStaticTriggers = [];
+    private readonly List<int> foundBounds = [];
+    private readonly List<int> nearStill = [];
     // Set when a trigger joins or leaves, a still body or ground is placed anew or a body changes
     // between still and moving: the kept bounds of the still triggers are worked out again before
     // they are next used.
@@ -69,6 +76,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private List<PhysicsEvent> delivering = [];
 
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly StillShapes stillShapes = new();
+    private readonly MovingSolids movingSolids = new();
+    private readonly ShortRay shortRay = new();
     private int rayMask;
     private bool rayHitsTriggers;
     private JRigidBody? raySkips;
@@ -163,6 +173,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         inStep = true;
         try { world.Step(stepSeconds, multiThread: false); }
         finally { inStep = false; }
+        movingSolids.Moved();
 
         WritePoses();
         MeasureJoints(stepSeconds);
@@ -418,6 +429,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         world.Remove(j);
         bodies.Remove(body);
+        movingSolids.Relist();
         body.Carrier = null;
         if (!Wanted(body)) body.World = null;
     }
@@ -450,11 +462,27 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         }
         j.Position = (position + Rotations.Rotate(rotation, body.CenterOfMass)).ToJ();
         j.Orientation = rotation.ToJ();
-        if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
+        if (body.Kind == BodyKind.Static) StillMoved();
+        else movingSolids.Moved(body.Carrier!);
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.PreviousPosition = body.CurrentPosition = position;
         body.PreviousRotation = body.CurrentRotation = rotation;
+    }
+
+    /// <summary>Something that stays still moved, or a body became or stopped being still.</summary>
+    private void StillMoved()
+    {
+        triggerBoundsStale = true;
+        stillShapes.Changed();
+        movingSolids.Relist();
+    }
+
+    /// <summary>A carrier's shapes were added or taken away.</summary>
+    private void ShapesChanged(Carrier carrier)
+    {
+        if (carrier.IsStatic) stillShapes.Changed();
+        else movingSolids.Moved(carrier);
     }
 
     private void ApplyMotion(RigidBody body)
@@ -469,7 +497,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         if (j.MotionType != type)
         {
             j.MotionType = type;
-            triggerBoundsStale = true;
+            StillMoved();
         }
         // Gravity is added with the step's other forces (see ApplyStepForces), not by the library.
         j.AffectedByGravity = false;
@@ -527,7 +555,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         for (var i = 0; i < carrier.Colliders.Count; i++) ReshapeAroundCenter(carrier.Colliders[i], body);
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
-        if (body.Kind == BodyKind.Static) triggerBoundsStale = true;
+        if (body.Kind == BodyKind.Static) StillMoved();
+        else movingSolids.Moved(body.Carrier!);
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
     }
 
@@ -683,6 +712,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             {
                 carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
                 if (carrier.IsStatic) SetProxiesActive(collider, false);
+                ShapesChanged(carrier);
                 foreach (var shape in collider.Shapes)
                     if (shape is TerrainShape terrain) terrains.Add(terrain);
             }
@@ -691,6 +721,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         {
             Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
             RemoveShapes(collider, carrier);
+            ShapesChanged(carrier);
         }
     }
 
@@ -722,6 +753,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         collider.Shapes.Clear();
         collider.Carrier = null;
         if (triggers.Remove(collider)) triggerBoundsStale = true;
+        ShapesChanged(carrier);
         ForgetTouching(collider);
     }
 
@@ -850,7 +882,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation)) continue;
             carrier.J.Position = position.ToJ();
             carrier.J.Orientation = rotation.ToJ();
-            triggerBoundsStale = true;
+            StillMoved();
         }
     }
 
@@ -887,8 +919,19 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         rayHitsTriggers = hitTriggers;
         raySkips = skip;
         var reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), reach, rayFilter, null, out var proxy, out var normal, out var lambda);
-        var collider = found ? Carrier.OwnerOf(proxy) : null;
+        var from = origin.ToJ();
+        var along = direction.ToJ();
+        Collider? collider;
+        var outcome = shortRay.Cast(stillShapes, movingSolids, groundCarriers, bodies, from, along, reach, rayFilter, out var shape, out var normal, out var lambda);
+        if (outcome == ShortRay.Outcome.Undecided)
+        {
+            var found = world.DynamicTree.RayCast(from, along, reach, rayFilter, null, out var proxy, out normal, out lambda);
+            collider = found ? Carrier.OwnerOf(proxy) : null;
+        }
+        else
+        {
+            collider = Carrier.OwnerOf(shape);
+        }
         CastTerrains(origin, direction, reach, ref collider, ref normal, ref lambda);
         if (hitTriggers) CastTriggers(origin, direction, reach, ref collider, ref normal, ref lambda);
         raySkips = null;
@@ -1026,11 +1069,14 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     /// <summary>After the step: which colliders overlap each trigger now, against the last step.</summary>
     /// <remarks>
     /// A trigger that does not move can only meet the solid shapes of moving bodies, which are few:
-    /// it is passed over unless a moving body is near its bounds (kept from one step to the next),
+    /// it is passed over unless a moving body is near its bounds (kept from one step to the next,
+    /// and filed by where they lie so that only those under a moving body are looked at),
     /// compared with the shapes near it when they all belong to one body and the bodies below it
     /// (a bike and its rider's proxy), and the broad phase is asked only when shapes of two such
     /// bodies are near, so that the order of their entries stays the broad phase's. A moving
-    /// trigger asks the broad phase.
+    /// trigger is compared with the solid shapes near its bounds, and the broad phase is asked only
+    /// when it overlaps two colliders or more. Of what the broad phase lists, only the shapes whose
+    /// bounds are near the trigger's get the exact test.
     /// </remarks>
     private void CompareTriggerOverlaps()
     {
@@ -1056,7 +1102,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 JBoundingBox box;
                 if (entry.IsStatic) box = kept[entry.FirstBounds + s];
                 else shape.CalculateBoundingBox(in orientation, in position, out box);
-                if (entry.IsStatic && CompareWithNearMovingShapes(trigger, shape, in box)) continue;
+                if (entry.IsStatic ? CompareWithNearMovingShapes(trigger, shape, in box) : CompareWithNearSolids(trigger, shape, in box)) continue;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
                 for (var k = 0; k < candidates.Count; k++)
@@ -1064,6 +1110,9 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                     if (candidates[k] is not RigidBodyShape other || Carrier.OwnerOf(other) is not { } collider) continue;
                     if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) continue;
                     if (carrier.IsStatic && otherCarrier.IsStatic) continue;
+                    // The broad phase lists what its widened bounds meet; only what is near the
+                    // shape's own bounds can overlap it.
+                    if (!Near(other.WorldBoundingBox, in box)) continue;
                     Compare(trigger, shape, collider, other, otherCarrier);
                 }
             }
@@ -1079,18 +1128,61 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     /// <summary>One shape of a trigger against one solid shape: a pair that overlaps now is noted, and announced if it did not before.</summary>
     private void Compare(Collider trigger, RigidBodyShape shape, Collider collider, RigidBodyShape other, Carrier otherCarrier)
     {
-        var carrier = trigger.Carrier!;
+        if (overlappingNow.Contains(PairKey(trigger.Id, collider.Id)) || !Overlaps(shape, trigger.Carrier!, other, otherCarrier)) return;
+        Note(trigger, collider);
+    }
+
+    /// <summary>A trigger and a collider overlap now: noted, and announced if they did not before.</summary>
+    private void Note(Collider trigger, Collider collider)
+    {
         var key = PairKey(trigger.Id, collider.Id);
-        if (overlappingNow.Contains(key) || !Overlaps(shape, carrier, other, otherCarrier)) return;
         overlappingNow.Add(key);
         if (overlapping.Contains(key)) return;
         triggerPairs[key] = (trigger, collider);
         events.Add(PhysicsEvent.Trigger(EventKind.TriggerEntered, trigger, collider));
     }
 
+    /// <summary>
+    /// A moving trigger's shape against the solid shapes near its bounds, found without the broad
+    /// phase: the moving bodies' shapes, the still ones filed under it and the terrains. The one
+    /// collider it overlaps (if any) is noted; false, with nothing noted, when it overlaps two or
+    /// more, whose order the broad phase's is to decide.
+    /// </summary>
+    private bool CompareWithNearSolids(Collider trigger, RigidBodyShape shape, in JBoundingBox box)
+    {
+        Collider? found = null;
+        var more = false;
+        foreach (ref readonly var entry in movingSolids.Read(bodies))
+            if (Near(in entry.Bounds, in box)) Consider(trigger, shape, entry.Shape, ref found, ref more);
+        nearStill.Clear();
+        stillShapes.Find(in box, groundCarriers, bodies, nearStill);
+        foreach (var i in nearStill)
+            if (Near(stillShapes.Bounds(i), in box)) Consider(trigger, shape, stillShapes[i], ref found, ref more);
+        foreach (var terrain in terrains)
+            if (Near(terrain.WorldBoundingBox, in box)) Consider(trigger, shape, terrain, ref found, ref more);
+        if (more) return false;
+        if (found is not null) Note(trigger, found);
+        return true;
+    }
+
+    /// <summary>Whether a solid shape counts for a trigger's shape and overlaps it, changing nothing; a second collider found sets <paramref name="more"/>.</summary>
+    private void Consider(Collider trigger, RigidBodyShape shape, RigidBodyShape other, ref Collider? found, ref bool more)
+    {
+        var carrier = trigger.Carrier!;
+        if (more || Carrier.OwnerOf(other) is not { } collider || collider == found) return;
+        if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) return;
+        if (carrier.IsStatic && otherCarrier.IsStatic) return;
+        if (overlappingNow.Contains(PairKey(trigger.Id, collider.Id)) || !Overlaps(shape, carrier, other, otherCarrier)) return;
+        if (found is null) found = collider;
+        else more = true;
+    }
+
     // Bounds are widened by this much (metres) before they are compared, so that no pair the exact
     // test could still find touching is passed over.
     private const float NearMargin = 0.01f;
+
+    // Metres along X and Z of a cell in which the kept bounds of the still triggers are filed.
+    private const float StaticTriggerCell = 16f;
 
     /// <summary>Per trigger, in the order of the trigger list: whether it stays still, where its kept bounds start, whether a moving body is near.</summary>
     private struct TriggerEntry
@@ -1109,6 +1201,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         triggerBoundsStale = false;
         triggerEntries.Clear();
         staticTriggerBounds.Clear();
+        staticTriggerOfBounds.Clear();
+        nearStaticTriggers.Clear();
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -1122,10 +1216,13 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
                 {
                     trigger.Shapes[s].CalculateBoundingBox(in orientation, in position, out var box);
                     staticTriggerBounds.Add(box);
+                    staticTriggerOfBounds.Add(i);
                 }
             }
             triggerEntries.Add(entry);
         }
+        // Filed a little wider than they are compared, so that rounding never hides one.
+        staticTriggerGrid.Build(CollectionsMarshal.AsSpan(staticTriggerBounds), 2f * NearMargin);
     }
 
     /// <summary>A solid shape of a moving body, with its bounds at the pose after the step and the outermost body it moves with.</summary>
@@ -1139,33 +1236,25 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     }
 
     /// <summary>
-    /// The solid shapes of every moving body, at their poses after the step, body by body; and the
-    /// bounds of each group of bodies (a body with the bodies below it).
+    /// The solid shapes of every moving body, at their poses after the step, body by body (their
+    /// bounds as the library keeps them, listed by <see cref="MovingSolids"/>); and the bounds of
+    /// each group of bodies (a body with the bodies below it).
     /// </summary>
     private void MeasureMovingShapes()
     {
         movingShapes.Clear();
         movingGroups.Clear();
-        for (var i = 0; i < bodies.Count; i++)
+        Carrier? carrier = null;
+        SceneObject group = null!;
+        foreach (ref readonly var entry in movingSolids.Read(bodies))
         {
-            var body = bodies[i];
-            var carrier = body.Carrier!;
-            if (carrier.IsStatic) continue;
-            var group = OutermostBody(body.Object);
-            var orientation = carrier.J.Orientation;
-            var position = carrier.J.Position;
-            for (var c = 0; c < carrier.Colliders.Count; c++)
+            if (entry.Carrier != carrier)
             {
-                var collider = carrier.Colliders[c];
-                if (collider.IsTrigger) continue;
-                for (var s = 0; s < collider.Shapes.Count; s++)
-                {
-                    var shape = collider.Shapes[s];
-                    shape.CalculateBoundingBox(in orientation, in position, out var bounds);
-                    movingShapes.Add(new MovingShape(shape, collider, carrier, bounds, group));
-                    AddToGroup(group, in bounds);
-                }
+                carrier = entry.Carrier;
+                group = OutermostBody(carrier.Body!.Object);
             }
+            movingShapes.Add(new MovingShape(entry.Shape, Carrier.OwnerOf(entry.Shape)!, carrier, entry.Bounds, group));
+            AddToGroup(group, in entry.Bounds);
         }
     }
 
@@ -1194,21 +1283,29 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         movingGroups.Add((group, bounds));
     }
 
-    /// <summary>Marks the still triggers that a group of moving bodies is near.</summary>
+    /// <summary>
+    /// Marks the still triggers that a group of moving bodies is near: those with bounds near a
+    /// group's, looked for among the bounds filed in the cells under the group.
+    /// </summary>
     private void MarkStaticTriggersNearMovingBodies()
     {
         var entries = CollectionsMarshal.AsSpan(triggerEntries);
         var kept = CollectionsMarshal.AsSpan(staticTriggerBounds);
+        var owners = CollectionsMarshal.AsSpan(staticTriggerOfBounds);
         var groups = CollectionsMarshal.AsSpan(movingGroups);
-        for (var i = 0; i < entries.Length; i++)
+        foreach (var i in nearStaticTriggers) entries[i].Near = false;
+        nearStaticTriggers.Clear();
+        for (var g = 0; g < groups.Length; g++)
         {
-            ref var entry = ref entries[i];
-            if (!entry.IsStatic) continue;
-            entry.Near = false;
-            var end = i + 1 < entries.Length ? entries[i + 1].FirstBounds : kept.Length;
-            for (var b = entry.FirstBounds; b < end && !entry.Near; b++)
-                for (var g = 0; g < groups.Length && !entry.Near; g++)
-                    entry.Near = Near(in groups[g].Bounds, in kept[b]);
+            foundBounds.Clear();
+            staticTriggerGrid.Find(in groups[g].Bounds, foundBounds);
+            foreach (var b in foundBounds)
+            {
+                ref var entry = ref entries[owners[b]];
+                if (entry.Near || !Near(in groups[g].Bounds, in kept[b])) continue;
+                entry.Near = true;
+                nearStaticTriggers.Add(owners[b]);
+            }
         }
     }
 
@@ -1250,7 +1347,12 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var positionB = carrierB.J.Position;
         if (a is TerrainShape terrainA) return TerrainContacts.Overlaps(terrainA, orientationA, positionA, b, orientationB, positionB);
         if (b is TerrainShape terrainB) return TerrainContacts.Overlaps(terrainB, orientationB, positionB, a, orientationA, positionA);
-        return NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
+        return BoxSeparation.Of(a, orientationA, positionA, b, orientationB, positionB) switch
+        {
+            BoxSeparation.Verdict.Apart => false,
+            BoxSeparation.Verdict.Overlapping => true,
+            _ => NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB),
+        };
     }
 
     /// <summary>A collider leaves the world: every trigger pair it was part of ends now, once.</summary>

@@ -12,8 +12,8 @@ public readonly record struct UiNode(SceneObject Object, UiRect Rect, Vector2 Sc
 
 /// <summary>
 /// Lays out every canvas object of the current scene and of the objects kept across scenes for one
-/// window size. It runs when taps are dispatched (frame step 4) and again when the canvas is drawn,
-/// so both see the rects of that moment. Touches no drawing library, so it runs headless.
+/// window size. It runs when the pointer presses, drags or lets go (frame step 4) and again when the
+/// canvas is drawn, so both see the rects of that moment. Touches no drawing library, so it runs headless.
 /// <para>Rules: an object with a <see cref="RectLayout"/> is placed by it; one with only a
 /// <see cref="UiImage"/> is centred on its parent at its local position with the image's size;
 /// any other object (texts, buttons, plain grouping objects) fills its parent, moved by its local

@@ -5,7 +5,7 @@ using Ridgeline.Platform.Graphics;
 namespace Ridgeline.Platform.Ui;
 
 /// <summary>
-/// Frame step 4, "taps and button presses": lays out the canvas, finds what the pointer is over and
+/// Frame step 4, "taps and button presses": lays out the canvas when the pointer acts, finds what it is over and
 /// delivers presses, releases, drags, typing and taps on 3D objects. Topmost element first; only
 /// active, enabled (and interactable) elements take the pointer. A press on a button holds it until
 /// the pointer goes up, which is a click only if the pointer is still over the button. A press that
@@ -29,16 +29,20 @@ public sealed class UiInputDispatch(Engine engine) : IInputDispatchStage
     public void Dispatch()
     {
         var input = engine.Input;
-        Layout.Update(engine);
-        var point = Layout.Scale.WindowToCanvas(input.PointerPosition);
-
-        if (input.PointerPressed) Press(point);
-        if (draggedJoystick is { } joystick)
+        // The layout serves the pointer alone: it is made only in a frame that presses, drags or lets go.
+        if (input.PointerPressed || input.PointerReleased || draggedJoystick is not null)
         {
-            if (joystick.IsAlive && joystick.IsActiveAndEnabled && joystick.IsDragged) joystick.Drag(point);
-            else draggedJoystick = null;
+            Layout.Update(engine);
+            var point = Layout.Scale.WindowToCanvas(input.PointerPosition);
+
+            if (input.PointerPressed) Press(point);
+            if (draggedJoystick is { } joystick)
+            {
+                if (joystick.IsAlive && joystick.IsActiveAndEnabled && joystick.IsDragged) joystick.Drag(point);
+                else draggedJoystick = null;
+            }
+            if (input.PointerReleased) Release(point);
         }
-        if (input.PointerReleased) Release(point);
 
         if (Focused is { } field)
         {

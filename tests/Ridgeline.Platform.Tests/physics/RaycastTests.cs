@@ -256,6 +256,101 @@ public class RaycastTests
     }
 
     [Fact]
+    public void StillColliders_AddedRemovedOrPlaced_AreHitWhereTheyAreNow()
+    {
+        SceneObject wall = null!;
+        using var h = new PhysicsHarness(scene => wall = Build.Box(scene, "wall", new Vector3(0f, 0.5f, 5f), Vector3.One));
+        h.Steps(1);
+        float Distance()
+        {
+            Assert.True(h.World.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 20f, Layers.Everything, out var hit));
+            return hit.Distance;
+        }
+        Near.Equal(4.5f, Distance(), 1e-3f, "the first wall");
+
+        var nearer = Build.Box(h.Scene, "nearer", new Vector3(0f, 0.5f, 3f), Vector3.One);
+        h.Steps(1);
+        Near.Equal(2.5f, Distance(), 1e-3f, "a wall added since the last ray");
+        nearer.SetActive(false);
+        h.Steps(1);
+        Near.Equal(4.5f, Distance(), 1e-3f, "the added wall taken away again");
+
+        var still = Build.Box(h.Scene, "still body", new Vector3(0f, 0.5f, 8f), Vector3.One, mass: 1f).GetBehaviour<RigidBody>()!;
+        still.Kind = BodyKind.Static;
+        wall.SetActive(false);
+        h.Steps(1);
+        Near.Equal(7.5f, Distance(), 1e-3f, "a still body");
+        still.Place(new Vector3(0f, 0.5f, 6f), Quaternion.Identity);
+        Near.Equal(5.5f, Distance(), 1e-3f, "the still body placed nearer");
+        still.Kind = BodyKind.Dynamic;
+        still.UseGravity = false;
+        still.Place(new Vector3(0f, 0.5f, 4f), Quaternion.Identity);
+        Near.Equal(3.5f, Distance(), 1e-3f, "the body moving again, placed nearer still");
+    }
+
+    [Fact]
+    public void MovingBodies_AreHitWhereTheyAreNow_AfterStepsACentreOfMassMovedAndAPlace()
+    {
+        RigidBody body = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            body = Build.Box(scene, "faller", new Vector3(0f, 10f, 3f), Vector3.One, mass: 1f).GetBehaviour<RigidBody>()!;
+            body.FreezeRotation = true;
+            body.UseGravity = false;
+            // Faster than its own height in two steps.
+            body.Velocity = new Vector3(0f, -30f, 0f);
+        });
+        float Distance()
+        {
+            Assert.True(h.World.Raycast(new Vector3(0f, body.Transform.Position.Y, 0f), Vector3.UnitZ, 20f, Layers.Everything, out var hit));
+            Assert.Equal("faller", hit.Object.Name);
+            return hit.Distance;
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            h.Steps(1);
+            Near.Equal(2.5f, Distance(), 1e-3f, "the moving box at its height after a step");
+        }
+        body.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        Near.Equal(2.5f, Distance(), 1e-3f, "the box with its centre of mass moved");
+        body.Place(new Vector3(0f, 5f, 6f), Quaternion.Identity);
+        Near.Equal(5.5f, Distance(), 1e-3f, "the box placed further along");
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(3.2f, true)]
+    [InlineData(3.6f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.8f, true)]
+    [InlineData(2.3f, true)]
+    public void Raycast_MeetsATurnedBeamOnABody_AlongItsOwnAxes(float x, bool hits)
+    {
+        // A thin beam 4 m long, 2 m beside its body's centre of mass and turned 45 degrees about
+        // Y: rays along Z meet it from about x = 0.5 to 3.5, where a beam along Z would be met only
+        // near x = 2.
+        using var h = new PhysicsHarness(scene =>
+        {
+            var carrier = scene.CreateObject("carrier");
+            carrier.Transform.Position = new Vector3(0f, 0f, 10f);
+            var body = carrier.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.FreezeRotation = true; });
+            body.CenterOfMass = Vector3.Zero;
+            body.InertiaTensor = Vector3.One;
+            var beam = carrier.CreateChild("beam");
+            beam.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            beam.Transform.LocalRotation = Rotations.AngleAxis(45f, Vector3.UnitY);
+            beam.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 4f));
+        });
+        h.Steps(1);
+        var hit = h.World.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, 30f, Layers.Everything, out var found);
+        Assert.Equal(hits, hit);
+        if (!hits) return;
+        Assert.Equal("beam", found.Object.Name);
+        // The near face of the beam, 0.1 m across, meets the line x = (z - 10) + 2 of its axis.
+        Near.Equal(10f + (x - 2f) - 0.1f * MathF.Sqrt(2f), found.Distance, 1e-3f, "distance");
+    }
+
+    [Fact]
     public void GroundUnderAMovedParent_IsHitWhereItIsNow()
     {
         SceneObject holder = null!;

@@ -142,6 +142,67 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TriggerOnABody_MeetingTwoCollidersInOneStep_EntersAndExitsEachOnce()
+    {
+        PhysicsEar onSensor = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            Build.Box(scene, "left post", new Vector3(-1f, 0f, 10f), new Vector3(0.5f));
+            Build.Box(scene, "right post", new Vector3(1f, 0f, 10f), new Vector3(0.5f));
+            var runner = Build.Box(scene, "runner", Vector3.Zero, new Vector3(0.2f), mass: 10f);
+            var body = runner.GetBehaviour<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 10f);
+            var sensor = runner.CreateChild("sensor");
+            sensor.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(4f, 1f, 1f); });
+            onSensor = sensor.AddBehaviour<PhysicsEar>();
+        });
+        h.Seconds(2f);
+        Assert.Equal(["enter left post", "enter right post", "exit left post", "exit right post"], onSensor.Heard.Order());
+        Assert.Equal(2, onSensor.Heard.Take(2).Count(s => s.StartsWith("enter")));
+    }
+
+    [Theory]
+    // Unit cubes side by side along X, the solid one turned 45 degrees about Y: they meet while
+    // the centres are closer than 0.5 + 0.707 m.
+    [InlineData("side by side", 1.18f, true)]
+    [InlineData("side by side", 1.23f, false)]
+    // The trigger turned 45 degrees about Z, the solid cube 45 degrees about X and above it: an
+    // edge of each along Z and X, crossing, meet while the centres are closer than 1.414 m; only
+    // the cross of the two edges tells them apart.
+    [InlineData("edges crossing", 1.38f, true)]
+    [InlineData("edges crossing", 1.405f, true)]
+    [InlineData("edges crossing", 1.418f, false)]
+    [InlineData("edges crossing", 1.44f, false)]
+    // As side by side, with the trigger on a child 2 m from its body's centre.
+    [InlineData("off the body's centre", 1.18f, true)]
+    [InlineData("off the body's centre", 1.23f, false)]
+    public void TriggerOnABody_MeetsATurnedBox_OnlyWhereTheBoxesOverlap(string layout, float distance, bool overlap)
+    {
+        PhysicsEar onSensor = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            var edges = layout == "edges crossing";
+            var solid = Build.Box(scene, "solid", edges ? new Vector3(0f, distance, 0f) : new Vector3(distance, 0f, 0f), Vector3.One);
+            solid.Transform.Rotation = edges ? Rotations.AngleAxis(45f, Vector3.UnitX) : Rotations.AngleAxis(45f, Vector3.UnitY);
+            var holder = scene.CreateObject("holder");
+            holder.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.Kind = BodyKind.Kinematic; });
+            if (edges) holder.Transform.Rotation = Rotations.AngleAxis(45f, Vector3.UnitZ);
+            var sensor = holder;
+            if (layout == "off the body's centre")
+            {
+                holder.Transform.Position = new Vector3(-2f, 0f, 0f);
+                sensor = holder.CreateChild("sensor");
+                sensor.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            }
+            sensor.AddBehaviour<BoxCollider>(c => c.IsTrigger = true);
+            onSensor = sensor.AddBehaviour<PhysicsEar>();
+        });
+        h.Steps(2);
+        Assert.Equal(overlap ? ["enter solid"] : [], onSensor.Heard);
+    }
+
+    [Fact]
     public void TriggerOnABody_OverTerrain_EntersTheGroundOnlyWhereTheGroundRisesIntoIt()
     {
         PhysicsEar onSensor = null!;
