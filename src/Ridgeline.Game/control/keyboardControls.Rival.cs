@@ -77,8 +77,7 @@ public sealed partial class keyboardControls
             var p = Object.Transform.Position;
             sonuc = SideDistance(p, bike.Transform.Forward, aim);
             v = RivalPedal(sonuc, s, gate.GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue, LevelZorlugu);
-            var d = Vector3.Distance(p, gate.Transform.Position);
-            don = SteeringTarget(sonuc, d, don);
+            don = SteeringTarget(sonuc, toGate, don);
         }
 
         // In the air: no pedalling; after 0.3 s, ask the bike to right its roll.
