@@ -524,6 +524,12 @@ public class TrackLayoutTests
         Assert.True(layout.Terrain.HeightAt(over.Position.X, over.Position.Z) < over.Position.Y - 1.5f, "the gate over the gap stands in the air");
         // A good rider reaches the lip fast enough to clear it.
         Assert.True(layout.Speeds[layout.Line.NearestIndex(jump.Lip)] >= jump.ClearSpeed);
+        // So does a rival held back by the largest difficulty offset, which stops pedalling that
+        // far under the run-up's hint: what it keeps, less the kicker's climb, still clears the gap.
+        var climb = MathF.Max(layout.Bed.HeightAt(jump.Lip, 0f) - layout.Bed.HeightAt(jump.Start, 0f), 0f);
+        var held = (gate.MaxSpeed - TrackSpeedModel.RivalHeldBack) / 3.6f;
+        var atLip = MathF.Sqrt(MathF.Max(held * held - 2f * 9.81f * climb, 0f));
+        Assert.True(atLip > jump.ClearSpeed, $"held back to {held * 3.6f:0.0} km/h before the kicker, a rival leaves the lip at {atLip * 3.6f:0.0} km/h, under the {jump.ClearSpeed * 3.6f:0.0} that clears the gap");
     }
 
     [Theory]
@@ -558,6 +564,33 @@ public class TrackLayoutTests
             for (var i = line.IndexAt(rollers.From); i <= line.IndexAt(rollers.To); i++) fastest = MathF.Max(fastest, layout.Speeds[i]);
             Assert.True(fastest <= unloads, string.Create(CultureInfo.InvariantCulture,
                 $"the rollers from {rollers.From:0} m are ridden at up to {fastest * 3.6f:0} km/h but throw the bike off their crests above {unloads * 3.6f:0} km/h"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackFixture.All), MemberType = typeof(TrackFixture))]
+    public void RivalHints_OverRollers_KeepTheWheelsOnTheCrests_TenOver(int index)
+    {
+        // A rival may run 10 km/h over its gate's hint downhill; over rollers that must still keep
+        // it on their crests, on the alternative line as on the main one. The bed is sampled at
+        // the line's spacing, which can miss the very top of a crest by a little over 1 km/h.
+        var layout = TrackFixture.Layout(index);
+        var data = TrackFixture.Track(index);
+        foreach (var (line, gates) in TrackFixture.GatesByLine(layout))
+        {
+            var features = line == layout.Line ? data.Features : data.Branch!.Features;
+            var previous = line == layout.Line ? layout.Start.FrontDistance : 0f;
+            foreach (var gate in gates)
+            {
+                foreach (var rollers in features.Where(f => f.Kind == FeatureKind.Rollers && f.From < gate.Distance && f.To > previous))
+                {
+                    var crest = 2f * MathF.PI * MathF.PI * rollers.Height / (rollers.Spacing * rollers.Spacing);
+                    var unloads = MathF.Sqrt(9.81f / crest) * 3.6f;
+                    Assert.True(gate.MaxSpeed + TrackSpeedModel.RivalOverrun <= unloads + 1.5f, string.Create(CultureInfo.InvariantCulture,
+                        $"gate {gate.Index} asks {gate.MaxSpeed} km/h over the rollers from {rollers.From:0} m, which throw a bike off their crests above {unloads:0} km/h"));
+                }
+                previous = gate.Distance;
+            }
         }
     }
 

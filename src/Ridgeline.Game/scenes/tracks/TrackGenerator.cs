@@ -208,14 +208,17 @@ public static class TrackGenerator
         // jump (the lip's gate, or past a forced gap the gate beyond it, and the one over the gap)
         // asks for the jump's sweet spot, no more than lands short of the landing's end ten over;
         // the gate before the kicker for the speed that, less the climb, leaves the lip at the
-        // sweet spot. Neither asks for more than the line allows.
+        // sweet spot. A gap that must be flown asks more of its run-up: a rival held back by the
+        // largest difficulty offset stops pedalling that much under the hint, and still has to
+        // leave the lip fast enough to clear the gap. Neither asks for more than the line allows.
         foreach (var jump in bed.Jumps)
         {
             var lipGate = FirstGateAfter(gates, jump.Lip);
             if (lipGate < 0) continue;
             var flight = MathF.Min(jump.TargetSpeed * 3.6f, jump.OvershootSpeed * 3.6f - TrackSpeedModel.RivalOverrun);
             var climb = MathF.Max(bed.HeightAt(jump.Lip, 0f) - bed.HeightAt(jump.Start, 0f), 0f);
-            var runUp = MathF.Sqrt(jump.TargetSpeed * jump.TargetSpeed + 2f * Gravity * climb) * 3.6f;
+            var runUp = FootSpeed(jump.TargetSpeed, climb);
+            if (jump.IsForced) runUp = MathF.Max(runUp, FootSpeed(jump.ClearSpeed, climb) + TrackSpeedModel.RivalHeldBack + ClearMargin);
             var flown = jump.IsForced && lipGate + 1 < gates.Length ? lipGate + 1 : lipGate;
             for (var k = lipGate; k <= flown; k++) Ask(gates, k, flight, allowed, line, start);
             if (lipGate > 0) Ask(gates, lipGate - 1, MathF.Max(gates[lipGate - 1].MaxSpeed, runUp), allowed, line, start);
@@ -319,6 +322,12 @@ public static class TrackGenerator
     private const float Gravity = 9.81f;
 
     /// <summary>Sets gate k's hint to <paramref name="kmh"/> in half steps, no more than the line allows on its stretch (m/s), nor less than the least hint.</summary>
+    /// <summary>Asked over the speed that just clears a gap that must be flown, km/h.</summary>
+    private const float ClearMargin = 1f;
+
+    /// <summary>The speed at the foot of a kicker (km/h) that leaves its lip at <paramref name="lip"/> m/s after climbing <paramref name="climb"/> metres.</summary>
+    private static float FootSpeed(float lip, float climb) => MathF.Sqrt(lip * lip + 2f * Gravity * climb) * 3.6f;
+
     private static void Ask(TrackGate[] gates, int k, float kmh, float[] allowed, TrackLine line, StartArea start)
     {
         var from = k > 0 ? gates[k - 1].Distance : start.FrontDistance;

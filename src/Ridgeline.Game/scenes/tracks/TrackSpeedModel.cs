@@ -69,6 +69,20 @@ internal static class TrackSpeedModel
         return MathF.Sqrt(Gravity * radius * factor);
     }
 
+    /// <summary>
+    /// The speed at which the ridden profile's crest at sample i (its lift bending down) would
+    /// take the whole of gravity to follow, m/s: faster, the bike leaves the ground and comes
+    /// down off line. The largest float where the profile does not bend down.
+    /// </summary>
+    private static float CrestSpeed(TrackBed bed, int i)
+    {
+        var lift = bed.Lift;
+        if (i <= 0 || i >= lift.Length - 1) return float.MaxValue;
+        var h = bed.Line.Spacing;
+        var bend = -(lift[i + 1] - 2f * lift[i] + lift[i - 1]) / (h * h);
+        return bend > 1e-4f ? MathF.Sqrt(Gravity / bend) : float.MaxValue;
+    }
+
     /// <summary>Drop lips are taken at <see cref="DropSpeed"/> at the most, over every sample of the drop (m/s).</summary>
     private static void CapDrops(TrackBed bed, float[] v)
     {
@@ -88,12 +102,17 @@ internal static class TrackSpeedModel
     private const float RivalBraking = 3f;
     /// <summary>A rival rides up to this much over a gate's hint downhill before it brakes, km/h.</summary>
     public const float RivalOverrun = 10f;
+    /// <summary>
+    /// The largest difficulty offset, km/h: a rival given it (against a new rider) stops pedalling
+    /// this much under a gate's hint.
+    /// </summary>
+    public const float RivalHeldBack = 10f;
 
     /// <summary>
     /// The fastest a computer rival may ride at each sample, m/s: its turns at <see cref="RivalGrip"/>
     /// (no more than the line's own grip allows) with the bank's help, rocks and drop lips as for
-    /// a good rider, and braking for each in time at <see cref="RivalBraking"/>. Jumps are left to
-    /// their gates' own hints.
+    /// a good rider, over rollers no faster than keeps both wheels on their crests, and braking for
+    /// each in time at <see cref="RivalBraking"/>. Jumps are left to their gates' own hints.
     /// </summary>
     public static float[] RivalAllowed(TrackBed bed, float grip)
     {
@@ -105,6 +124,7 @@ internal static class TrackSpeedModel
         {
             v[i] = MathF.Min(TopSpeed, TurnSpeed(line, i, g));
             if ((bed.Features[i] & BedFeature.Rocks) != 0) v[i] = MathF.Min(v[i], RockSpeed);
+            if ((bed.Features[i] & BedFeature.Rollers) != 0) v[i] = MathF.Min(v[i], CrestSpeed(bed, i));
         }
         CapDrops(bed, v);
         for (var i = n - 2; i >= 0; i--) v[i] = MathF.Min(v[i], MathF.Sqrt(v[i + 1] * v[i + 1] + 2f * RivalBraking * line.Spacing));
