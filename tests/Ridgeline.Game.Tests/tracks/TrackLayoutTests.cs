@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
 
@@ -527,7 +528,7 @@ public class TrackLayoutTests
         // So does a rival held back by the largest difficulty offset, which stops pedalling that
         // far under the run-up's hint: what it keeps, less the kicker's climb, still clears the gap.
         var climb = MathF.Max(layout.Bed.HeightAt(jump.Lip, 0f) - layout.Bed.HeightAt(jump.Start, 0f), 0f);
-        var held = (gate.MaxSpeed - TrackSpeedModel.RivalHeldBack) / 3.6f;
+        var held = (gate.MaxSpeed - keyboardControls.DifficultyOffset(riderLevel: 1)) / 3.6f;
         var atLip = MathF.Sqrt(MathF.Max(held * held - 2f * 9.81f * climb, 0f));
         Assert.True(atLip > jump.ClearSpeed, $"held back to {held * 3.6f:0.0} km/h before the kicker, a rival leaves the lip at {atLip * 3.6f:0.0} km/h, under the {jump.ClearSpeed * 3.6f:0.0} that clears the gap");
     }

@@ -321,13 +321,13 @@ public static class TrackGenerator
 
     private const float Gravity = 9.81f;
 
-    /// <summary>Sets gate k's hint to <paramref name="kmh"/> in half steps, no more than the line allows on its stretch (m/s), nor less than the least hint.</summary>
     /// <summary>Asked over the speed that just clears a gap that must be flown, km/h.</summary>
     private const float ClearMargin = 1f;
 
     /// <summary>The speed at the foot of a kicker (km/h) that leaves its lip at <paramref name="lip"/> m/s after climbing <paramref name="climb"/> metres.</summary>
     private static float FootSpeed(float lip, float climb) => MathF.Sqrt(lip * lip + 2f * Gravity * climb) * 3.6f;
 
+    /// <summary>Sets gate k's hint to <paramref name="kmh"/> in half steps, no more than the line allows on its stretch (m/s), nor less than the least hint.</summary>
     private static void Ask(TrackGate[] gates, int k, float kmh, float[] allowed, TrackLine line, StartArea start)
     {
         var from = k > 0 ? gates[k - 1].Distance : start.FrontDistance;
