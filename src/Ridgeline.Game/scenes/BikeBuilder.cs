@@ -176,7 +176,7 @@ public static class BikeBuilder
             p.ctrlHub = hubObject;
             // Sideways centre-of-mass shift into a turn, metres per unit of steering: small, because the
             // hanging bike already leans into the turn by itself.
-            p.DonusComKaydir = 0.1f;
+            p.DonusComKaydir = 0.05f;
             p.arkaTeker = rear.SidewaysFriction;
             p.teMesh = teMesh;
             p.GPU = name != pro_bike5.PlayerBikeName;
@@ -211,7 +211,7 @@ public static class BikeBuilder
             // A light keel, 0.03 m of load per unit sine of lean: the hanging bike alone is close to
             // neutral in a turn, so the small sideways mass shift above 20 km/h leant it in ever more
             // (55° after 10 s at 0.3 steering and 24 km/h); with it the lean settles near 30°.
-            w.RollStiffness = 0.03f;
+            w.RollStiffness = 0.06f;
         });
         var visual = o.CreateChild(visualName);
         visual.Layer = BikeLayout.BikeLayer;

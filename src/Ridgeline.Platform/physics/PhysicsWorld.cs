@@ -560,27 +560,51 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();
     }
 
+    /// <summary>
+    /// The centre of mass and inertia of a body asked for them before it joined the world (game
+    /// code reads them when its scene starts), measured from the solid colliders that will be
+    /// part of it, as the world would measure them when it joins. Nothing changes if it has none.
+    /// </summary>
+    internal void MeasureMassBeforeJoining(RigidBody body)
+    {
+        if (body.MassPropertiesKnown || body.InertiaSet || body.Carrier is not null || !Wanted(body)) return;
+        var shapes = new List<RigidBodyShape>();
+        foreach (var collider in body.Object.GetBehavioursInChildren<Collider>())
+        {
+            if (collider.IsTrigger || !Wanted(collider) || collider.AttachedBody != body) continue;
+            try { collider.BuildShapes(BodyFrame(collider, body), shapes); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
+        }
+        if (!MassOf(shapes, out var shapesMass, out var center, out var inertia)) return;
+        var newCenter = body.CenterOfMassSet ? body.CenterOfMass : body.CenterOfMass + center;
+        body.SetComputedMassProperties(newCenter, Vector3.Max(inertia * (body.Mass / shapesMass), new Vector3(1e-6f)));
+    }
+
     /// <summary>Mass (unit density), centre and principal moments about that centre of the body's solid shapes, in its axes.</summary>
     private static bool MassOfShapes(Carrier carrier, out float mass, out Vector3 center, out Vector3 moments)
+    {
+        var shapes = new List<RigidBodyShape>();
+        for (var i = 0; i < carrier.Colliders.Count; i++)
+            if (!carrier.Colliders[i].IsTrigger) shapes.AddRange(carrier.Colliders[i].Shapes);
+        return MassOf(shapes, out mass, out center, out moments);
+    }
+
+    /// <summary>Mass (unit density), centre and principal moments about that centre of the given shapes, in their carrier's axes.</summary>
+    private static bool MassOf(List<RigidBodyShape> shapes, out float mass, out Vector3 center, out Vector3 moments)
     {
         mass = 0f;
         center = Vector3.Zero;
         moments = Vector3.Zero;
         var sum = JSymmetricMatrix.Zero;
         var weighted = Vector3.Zero;
-        for (var i = 0; i < carrier.Colliders.Count; i++)
+        foreach (var shape in shapes)
         {
-            var collider = carrier.Colliders[i];
-            if (collider.IsTrigger) continue;
-            foreach (var shape in collider.Shapes)
-            {
-                if (shape is not ColliderShape solid) continue;
-                solid.CalculateMassInertia(out var inertia, out var com, out var m);
-                if (!(m > 0f) || !float.IsFinite(m)) continue;
-                mass += m;
-                weighted += com.ToNumerics() * m;
-                sum += inertia;
-            }
+            if (shape is not ColliderShape solid) continue;
+            solid.CalculateMassInertia(out var inertia, out var com, out var m);
+            if (!(m > 0f) || !float.IsFinite(m)) continue;
+            mass += m;
+            weighted += com.ToNumerics() * m;
+            sum += inertia;
         }
         if (!(mass > 0f)) return false;
         center = weighted / mass;

@@ -95,11 +95,16 @@ public sealed class RigidBody : Behaviour, Ridgeline.Platform.Graphics.IDrawnPos
 
     /// <summary>
     /// Principal moments of inertia in the object's own axes, kg·m²; computed from the colliders
-    /// when the body first joins the world (before its first step) unless set before that.
+    /// when the body first joins the world (before its first step), or when first read before that,
+    /// unless set before that.
     /// </summary>
     public Vector3 InertiaTensor
     {
-        get => inertiaTensor;
+        get
+        {
+            if (!MassPropertiesKnown && !InertiaSet) World?.MeasureMassBeforeJoining(this);
+            return inertiaTensor;
+        }
         set
         {
             if (!JitterMath.IsFinite(value) || value.X <= 0f || value.Y <= 0f || value.Z <= 0f)

@@ -12,7 +12,9 @@ internal readonly record struct RiderInput(float Steering, float Throttle);
 /// on the line a speed-dependent distance ahead and turns the bars by the angle a bike of this
 /// wheelbase needs to arc onto that point (pure pursuit), a few times over because the tyres
 /// slip; in the air, with neither wheel down, the bars stay straight. The speed it holds comes
-/// from <see cref="PacePlan"/>.
+/// from <see cref="PacePlan"/>, but like a good rider it brakes neither with a wheel off the
+/// ground nor with the bars turned hard: braking then lets the rear wheel step out, and the
+/// bike spins.
 /// </summary>
 internal sealed class LineFollower
 {
@@ -20,6 +22,8 @@ internal sealed class LineFollower
     private const float LookBase = 3f, LookTime = 0.45f, LookMin = 4f, LookMax = 14f;
     /// <summary>The bars turn this many times the geometric angle: the bike turns less than its front wheel points.</summary>
     private const float SteerGain = 3f;
+    /// <summary>Steering (of full lock) past which the follower does not brake.</summary>
+    private const float NoBrakeSteering = 0.5f;
     /// <summary>How far along the line, behind and ahead of where it was last, the bike is looked for, metres.</summary>
     private const float SearchBehind = 10f, SearchAhead = 30f;
     private const float Wheelbase = 2f * BikeBuilder.HalfWheelbase;
@@ -45,16 +49,18 @@ internal sealed class LineFollower
     /// <summary>
     /// The input for a bike at a position, facing a direction, at a speed (m/s), whose bars turn
     /// at most <paramref name="fullLockDegrees"/> at this speed; <paramref name="inFlight"/> when
-    /// neither wheel touches the ground.
+    /// neither wheel touches the ground, <paramref name="wheelUp"/> when one or both do not.
     /// </summary>
-    public RiderInput Drive(Vector3 position, Vector3 forward, float speed, float fullLockDegrees, bool inFlight)
+    public RiderInput Drive(Vector3 position, Vector3 forward, float speed, float fullLockDegrees, bool inFlight, bool wheelUp)
     {
         var here = line.Project(position, sample - (int)(SearchBehind / line.Spacing), sample + (int)(SearchAhead / line.Spacing));
         sample = here.Sample;
         Distance = here.Distance;
         Lateral = here.Lateral;
         var steering = inFlight ? 0f : Steer(position, forward, speed, fullLockDegrees);
-        return new RiderInput(steering, pace.Throttle(Distance, speed));
+        var throttle = pace.Throttle(Distance, speed);
+        if (wheelUp || MathF.Abs(steering) > NoBrakeSteering) throttle = MathF.Max(throttle, 0f);
+        return new RiderInput(steering, throttle);
     }
 
     private float Steer(Vector3 position, Vector3 forward, float speed, float fullLockDegrees)

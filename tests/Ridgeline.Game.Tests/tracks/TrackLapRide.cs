@@ -80,7 +80,7 @@ internal sealed class TrackLapRide : IDisposable
         var stuck = false;
         while (t < maxSeconds && !gates.AllPassed && gates.Skip is null && !Bike.crashed && !stuck)
         {
-            var input = follower.Drive(position, BikeObject.Transform.Forward, Body.Velocity.Length(), Bike.SteerAngleAt(Bike.bikeSpeed), InFlight);
+            var input = follower.Drive(position, BikeObject.Transform.Forward, Body.Velocity.Length(), Bike.SteerAngleAt(Bike.bikeSpeed), InFlight, WheelUp);
             Hub.Horizontal = input.Steering;
             Hub.Vertical = input.Throttle;
             Engine.RunFrame(FrameTime);
@@ -97,6 +97,9 @@ internal sealed class TrackLapRide : IDisposable
 
     /// <summary>Neither wheel touches the ground.</summary>
     private bool InFlight => Bike.coll_frontWheel is { IsGrounded: false } && Bike.coll_rearWheel is { IsGrounded: false };
+
+    /// <summary>A wheel or both are off the ground.</summary>
+    private bool WheelUp => Bike.coll_frontWheel is { IsGrounded: false } || Bike.coll_rearWheel is { IsGrounded: false };
 
     public void Dispose() => Engine.Dispose();
 }

@@ -126,6 +126,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void InertiaTensor_ReadBeforeJoining_IsTheCollidersOwn_AndSetBackStaysSo()
+    {
+        // Game code reads the inertia when its scene starts, before the body has joined the world,
+        // moves the centre of mass and sets the inertia back: what it reads is the colliders'
+        // (a trigger counts for nothing), not a placeholder.
+        RigidBody body = null!;
+        InertiaAtStart reader = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            body = Build.Box(scene, "box", new Vector3(0f, 5f, 0f), new Vector3(2f, 1f, 4f), mass: 12f).GetBehaviour<RigidBody>()!;
+            body.UseGravity = false;
+            var sensor = body.Object.CreateChild("sensor");
+            sensor.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+            sensor.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(5f); });
+            reader = body.Object.AddBehaviour<InertiaAtStart>();
+        });
+        h.Steps(2);
+        Near.Equal(new Vector3(17f, 20f, 5f), reader.Read, 0.01f * 26f);
+        Assert.Equal(reader.Read, body.InertiaTensor);
+        Near.Equal(new Vector3(0f, 4.15f, 0f), body.WorldCenterOfMass, 1e-4f);
+    }
+
+    [Fact]
     public void InertiaTensor_IsKept_WhenSetBeforeJoining()
     {
         RigidBody body = null!;
@@ -338,5 +361,19 @@ public class BodyTests
         h.Steps(3);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Single(lines, l => l.Contains("box") && l.Contains("not finite"));
+    }
+}
+
+/// <summary>Reads its body's inertia when the scene starts, moves the centre of mass down and sets the inertia back.</summary>
+internal sealed class InertiaAtStart : Behaviour
+{
+    public Vector3 Read;
+
+    protected internal override void OnSceneStart()
+    {
+        var body = Object.GetBehaviour<RigidBody>()!;
+        Read = body.InertiaTensor;
+        body.CenterOfMass = new Vector3(0f, -0.85f, 0f);
+        body.InertiaTensor = Read;
     }
 }
