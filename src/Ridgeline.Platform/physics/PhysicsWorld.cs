@@ -42,6 +42,8 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private readonly List<TerrainShape> terrains = [];
     private readonly List<Joint> joints = [];
     private readonly List<WheelCollider> wheels = [];
+    // The shapes a body's mass is measured from, kept so that measuring allocates nothing.
+    private readonly List<RigidBodyShape> massShapes = [];
 
     private readonly List<RigidBody> queuedBodies = [];
     private readonly List<Collider> queuedColliders = [];
@@ -568,25 +570,29 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     internal void MeasureMassBeforeJoining(RigidBody body)
     {
         if (body.MassPropertiesKnown || body.InertiaSet || body.Carrier is not null || !Wanted(body)) return;
-        var shapes = new List<RigidBodyShape>();
+        massShapes.Clear();
         foreach (var collider in body.Object.GetBehavioursInChildren<Collider>())
         {
             if (collider.IsTrigger || !Wanted(collider) || collider.AttachedBody != body) continue;
-            try { collider.BuildShapes(BodyFrame(collider, body), shapes); }
+            try { collider.BuildShapes(BodyFrame(collider, body), massShapes); }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
         }
-        if (!MassOf(shapes, out var shapesMass, out var center, out var inertia)) return;
+        var measured = MassOf(massShapes, out var shapesMass, out var center, out var inertia);
+        massShapes.Clear();
+        if (!measured) return;
         var newCenter = body.CenterOfMassSet ? body.CenterOfMass : body.CenterOfMass + center;
         body.SetComputedMassProperties(newCenter, Vector3.Max(inertia * (body.Mass / shapesMass), new Vector3(1e-6f)));
     }
 
     /// <summary>Mass (unit density), centre and principal moments about that centre of the body's solid shapes, in its axes.</summary>
-    private static bool MassOfShapes(Carrier carrier, out float mass, out Vector3 center, out Vector3 moments)
+    private bool MassOfShapes(Carrier carrier, out float mass, out Vector3 center, out Vector3 moments)
     {
-        var shapes = new List<RigidBodyShape>();
+        massShapes.Clear();
         for (var i = 0; i < carrier.Colliders.Count; i++)
-            if (!carrier.Colliders[i].IsTrigger) shapes.AddRange(carrier.Colliders[i].Shapes);
-        return MassOf(shapes, out mass, out center, out moments);
+            if (!carrier.Colliders[i].IsTrigger) massShapes.AddRange(carrier.Colliders[i].Shapes);
+        var measured = MassOf(massShapes, out mass, out center, out moments);
+        massShapes.Clear();
+        return measured;
     }
 
     /// <summary>Mass (unit density), centre and principal moments about that centre of the given shapes, in their carrier's axes.</summary>
