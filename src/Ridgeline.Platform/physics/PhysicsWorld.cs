@@ -574,6 +574,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         foreach (var collider in body.Object.GetBehavioursInChildren<Collider>())
         {
             if (collider.IsTrigger || !Wanted(collider) || collider.AttachedBody != body) continue;
+            // A shape that cannot be made counts for nothing here; it is reported when the body joins.
             try { collider.BuildShapes(BodyFrame(collider, body), massShapes); }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
         }
