@@ -210,8 +210,8 @@ public static class BikeBuilder
             w.PushAlongGroundNormal = true;
             // A light keel, 0.06 m of load per unit sine of lean: the hanging bike alone is close to
             // neutral in a turn, so the small sideways mass shift above 20 km/h leant it in ever more
-            // (55° after 10 s at 0.3 steering and 24 km/h); with it the lean settles near 30°. The
-            // bike's real inertia about its long axis needs twice the keel it did with a placeholder.
+            // (55° after 10 s at 0.3 steering and 24 km/h); with it the lean settles. With the bike's
+            // real inertia it takes twice the keel it did with a placeholder inertia.
             w.RollStiffness = 0.06f;
         });
         var visual = o.CreateChild(visualName);
