@@ -9,13 +9,14 @@ namespace Ridgeline.Game.Scenes;
 /// A rival's eyes, on its control hub object: a trigger ahead of the bike (something in it makes
 /// the rival brake) and one at each side (something there makes it keep to the other side). Bike
 /// axes, metres: the boxes sit above the ground so that the track itself never fills them. The
-/// one ahead reaches only from just past the front wheel to 2.1 m ahead and is narrower than the
+/// one ahead reaches from just past the front wheel to 3.1 m ahead and is narrower than the
 /// handlebar: a rival brakes in full, so it should brake for what it is about to hit, not for a
-/// bike riding on ahead of it in the pack or a post beside the line.
+/// post beside the line. Reaching 2.1 m ahead, it saw a bike ahead in the pack too late, and
+/// rivals ran into each other; reaching 3.9 m, it did no better than 3.1.
 /// </summary>
 public static class RivalSensors
 {
-    public static readonly Vector3 AheadCentre = new(0f, 0.6f, 1.5f), AheadSize = new(0.5f, 0.8f, 1.2f);
+    public static readonly Vector3 AheadCentre = new(0f, 0.6f, 2f), AheadSize = new(0.5f, 0.8f, 2.2f);
     public static readonly Vector3 SideCentre = new(0.95f, 0.6f, 0.9f), SideSize = new(0.7f, 0.8f, 1.8f);
 
     public static void Add(SceneObject rival)
