@@ -321,8 +321,12 @@ public static class TrackGenerator
 
     private const float Gravity = 9.81f;
 
-    /// <summary>Asked over the speed that just clears a gap that must be flown, km/h.</summary>
-    private const float ClearMargin = 1f;
+    /// <summary>
+    /// Asked over the speed that just clears a gap that must be flown, km/h: a rival that stops
+    /// pedalling at the run-up's gate coasts the last metres and the kicker, and loses more there
+    /// than the climb alone.
+    /// </summary>
+    private const float ClearMargin = 4f;
 
     /// <summary>The speed at the foot of a kicker (km/h) that leaves its lip at <paramref name="lip"/> m/s after climbing <paramref name="climb"/> metres.</summary>
     private static float FootSpeed(float lip, float climb) => MathF.Sqrt(lip * lip + 2f * Gravity * climb) * 3.6f;
