@@ -542,8 +542,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         if (!body.MassPropertiesKnown && MassOfShapes(carrier, out var shapesMass, out var center, out var inertia))
         {
             // Shapes are built around the current centre of mass, so the measured centre is an offset from it.
-            var newCenter = body.CenterOfMassSet ? body.CenterOfMass : body.CenterOfMass + center;
-            var moments = body.InertiaSet ? body.InertiaTensor : Vector3.Max(inertia * (body.Mass / shapesMass), new Vector3(1e-6f));
+            var (newCenter, moments) = FromShapes(body, shapesMass, center, inertia);
             if (newCenter != body.CenterOfMass) body.ShapesNeedRebuild = true;
             body.SetComputedMassProperties(newCenter, moments);
         }
@@ -581,9 +580,18 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         var measured = MassOf(massShapes, out var shapesMass, out var center, out var inertia);
         massShapes.Clear();
         if (!measured) return;
-        var newCenter = body.CenterOfMassSet ? body.CenterOfMass : body.CenterOfMass + center;
-        body.SetComputedMassProperties(newCenter, Vector3.Max(inertia * (body.Mass / shapesMass), new Vector3(1e-6f)));
+        var (newCenter, moments) = FromShapes(body, shapesMass, center, inertia);
+        body.SetComputedMassProperties(newCenter, moments);
     }
+
+    /// <summary>
+    /// The centre of mass and moments a body takes from its shapes' measured mass, centre (an
+    /// offset from its current centre, about which the shapes were built) and inertia: its own
+    /// where game code chose them, the shapes' scaled to its mass where not.
+    /// </summary>
+    private static (Vector3 Center, Vector3 Moments) FromShapes(RigidBody body, float shapesMass, Vector3 center, Vector3 inertia) =>
+        (body.CenterOfMassSet ? body.CenterOfMass : body.CenterOfMass + center,
+         body.InertiaSet ? body.InertiaTensor : Vector3.Max(inertia * (body.Mass / shapesMass), new Vector3(1e-6f)));
 
     /// <summary>Mass (unit density), centre and principal moments about that centre of the body's solid shapes, in its axes.</summary>
     private bool MassOfShapes(Carrier carrier, out float mass, out Vector3 center, out Vector3 moments)
