@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     [NotCopied] internal int Id;
     [NotCopied] internal Carrier? Carrier;
     [NotCopied] internal readonly List<RigidBodyShape> Shapes = [];
+    /// <summary>The frame in its carrier that <see cref="Shapes"/> were made in (or last moved to).</summary>
+    [NotCopied] internal ShapeFrame ShapesFrame;
     [NotCopied] internal bool IsQueued;
     [NotCopied] internal bool ShapesDirty;
 

@@ -721,9 +721,35 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private void ReshapeAroundCenter(Collider collider, RigidBody body)
     {
         var carrier = body.Carrier!;
-        RemoveShapes(collider, carrier);
+        var frame = BodyFrame(collider, body);
+        var changed = collider.ShapesDirty;
         collider.ShapesDirty = false;
-        MakeShapes(collider, carrier, BodyFrame(collider, body));
+        if (!changed && ShiftShapes(collider, frame)) return;
+        RemoveShapes(collider, carrier);
+        MakeShapes(collider, carrier, frame);
+    }
+
+    /// <summary>
+    /// Moves a collider's shapes to its new frame in place where the frame only moved (turned by
+    /// no more than rounding, scaled the same): they keep their place in the library's broad
+    /// phase and the contacts they have. False where the shapes must be made again.
+    /// </summary>
+    private static bool ShiftShapes(Collider collider, in ShapeFrame frame)
+    {
+        var made = collider.ShapesFrame;
+        if (collider.Shapes.Count == 0 || made.Scale != frame.Scale || !JitterMath.IsFinite(frame.Translation)
+            || MathF.Abs(Quaternion.Dot(made.Rotation, frame.Rotation)) < 1f - 1e-7f)
+            return false;
+        foreach (var shape in collider.Shapes)
+            if (shape is not ColliderShape) return false;
+        var by = (frame.Translation - made.Translation).ToJ();
+        foreach (var shape in collider.Shapes)
+        {
+            var moved = (ColliderShape)shape;
+            moved.Translation += by;
+        }
+        collider.ShapesFrame = made with { Translation = frame.Translation };
+        return true;
     }
 
     /// <summary>Where a collider's object sits in the frame of the body carrying it: about the body's centre of mass.</summary>
@@ -745,6 +771,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
         try
         {
             collider.BuildShapes(frame, collider.Shapes);
+            collider.ShapesFrame = frame;
             // A trigger's shapes stay out of the library's broad phase: they take part in no
             // contact, and what overlaps them is looked up from their side after each step.
             if (collider.Shapes.Count > 0 && !collider.IsTrigger)

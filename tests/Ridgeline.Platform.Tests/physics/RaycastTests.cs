@@ -313,8 +313,11 @@ public class RaycastTests
         }
         body.CenterOfMass = new Vector3(0f, 0.3f, 0f);
         Near.Equal(2.5f, Distance(), 1e-3f, "the box with its centre of mass moved");
+        body.GetBehaviour<BoxCollider>()!.Size = new Vector3(1f, 1f, 3f);
+        body.CenterOfMass = new Vector3(0f, 0.1f, 0f);
+        Near.Equal(1.5f, Distance(), 1e-3f, "the box made deeper as its centre of mass moved again");
         body.Place(new Vector3(0f, 5f, 6f), Quaternion.Identity);
-        Near.Equal(5.5f, Distance(), 1e-3f, "the box placed further along");
+        Near.Equal(4.5f, Distance(), 1e-3f, "the deeper box placed further along");
     }
 
     [Theory]
