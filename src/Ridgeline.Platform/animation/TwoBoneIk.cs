@@ -63,11 +63,14 @@ internal static class TwoBoneIk
         var turn = bent
             ? Rotations.LookRotation(middle - a, newPlane) * Quaternion.Inverse(Rotations.LookRotation(b - a, plane))
             : Rotations.FromToRotation(b - a, middle - a);
-        upper.Rotation = Quaternion.Normalize(turn) * upper.Rotation;
+        turn = Quaternion.Normalize(turn);
+        upper.Rotation = turn * upper.Rotation;
 
-        // 2. The lower bone: a turn in the bend plane that brings the end onto its place.
-        var middleNow = lower.Position;
-        lower.Rotation = Rotations.FromToRotation(end.Position - middleNow, endAt - middleNow) * lower.Rotation;
+        // 2. The lower bone: a turn in the bend plane that brings the end onto its place. The
+        // upper bone's turn carried the middle joint and the end round the upper joint.
+        var middleNow = a + Vector3.Transform(b - a, turn);
+        var endNow = a + Vector3.Transform(c - a, turn);
+        lower.Rotation = Rotations.FromToRotation(endNow - middleNow, endAt - middleNow) * lower.Rotation;
     }
 
     /// <summary>The unit direction, square to <paramref name="dir"/>, in which the middle joint leaves the line to the goal.</summary>
