@@ -597,6 +597,28 @@ public class TrackLayoutTests
 
     [Theory]
     [MemberData(nameof(TrackFixture.All), MemberType = typeof(TrackFixture))]
+    public void RivalHints_NeverDropAtAGateOnRollers_SoNoRivalBrakesOverThem(int index)
+    {
+        // A rival brakes where it passes a gate into a lower hint (more than 10 km/h over it).
+        // Braked in full over rollers, its front wheel digs into the next face and the bike stops
+        // dead, and the pack behind runs into it: it must have braked before the rollers.
+        var layout = TrackFixture.Layout(index);
+        var data = TrackFixture.Track(index);
+        foreach (var (line, gates) in TrackFixture.GatesByLine(layout))
+        {
+            var features = line == layout.Line ? data.Features : data.Branch!.Features;
+            for (var k = 0; k + 1 < gates.Length; k++)
+            {
+                var (gate, next) = (gates[k], gates[k + 1]);
+                foreach (var rollers in features.Where(f => f.Kind == FeatureKind.Rollers && f.From <= gate.Distance && f.To >= gate.Distance))
+                    Assert.True(next.MaxSpeed >= gate.MaxSpeed, string.Create(CultureInfo.InvariantCulture,
+                        $"gate {gate.Index} at {gate.Distance:0} m, on the rollers from {rollers.From:0} to {rollers.To:0} m, hands over from {gate.MaxSpeed} to {next.MaxSpeed} km/h"));
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackFixture.All), MemberType = typeof(TrackFixture))]
     public void Checkpoints_StandOnTheLine_BetweenTheFirstGateAndTheFinish(int index)
     {
         var layout = TrackFixture.Layout(index);

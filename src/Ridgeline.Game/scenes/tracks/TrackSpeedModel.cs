@@ -112,7 +112,8 @@ internal static class TrackSpeedModel
     /// The fastest a computer rival may ride at each sample, m/s: its turns at <see cref="RivalGrip"/>
     /// (no more than the line's own grip allows) with the bank's help, rocks and drop lips as for
     /// a good rider, over rollers no faster than keeps both wheels on their crests, and braking for
-    /// each in time at <see cref="RivalBraking"/>. Jumps are left to their gates' own hints.
+    /// each in time at <see cref="RivalBraking"/>, but never on rollers. Jumps are left to their
+    /// gates' own hints.
     /// </summary>
     public static float[] RivalAllowed(TrackBed bed, float grip)
     {
@@ -127,7 +128,25 @@ internal static class TrackSpeedModel
             if ((bed.Features[i] & BedFeature.Rollers) != 0) v[i] = MathF.Min(v[i], CrestSpeed(bed, i));
         }
         CapDrops(bed, v);
-        for (var i = n - 2; i >= 0; i--) v[i] = MathF.Min(v[i], MathF.Sqrt(v[i + 1] * v[i + 1] + 2f * RivalBraking * line.Spacing));
+        // Braked in full on rollers, a rival's front wheel digs into the next face and the bike
+        // stops dead: it brakes before it rides onto them for what lies past them, as far on as
+        // the stretch of a gate standing on their last face reaches.
+        var past = (int)MathF.Ceiling(TrackRoute.GateSpacing / line.Spacing);
+        var leaving = float.MaxValue;
+        for (var i = n - 2; i >= 0; i--)
+        {
+            if ((bed.Features[i] & BedFeature.Rollers) == 0)
+            {
+                v[i] = MathF.Min(v[i], MathF.Sqrt(v[i + 1] * v[i + 1] + 2f * RivalBraking * line.Spacing));
+                continue;
+            }
+            if ((bed.Features[i + 1] & BedFeature.Rollers) == 0)
+            {
+                leaving = float.MaxValue;
+                for (var j = i + 1; j <= Math.Min(i + past, n - 1); j++) leaving = MathF.Min(leaving, v[j]);
+            }
+            v[i] = MathF.Min(v[i], MathF.Min(v[i + 1], leaving));
+        }
         return v;
     }
 
