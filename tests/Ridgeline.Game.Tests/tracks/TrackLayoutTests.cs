@@ -491,7 +491,7 @@ public class TrackLayoutTests
             var across = Rotations.Right(Rotations.FromEuler(0f, skipped.Yaw, 0f));
             for (var k = -10; k <= 10; k++)
             {
-                var p = skipped.Position + across * ((0.5f * skipped.Width + TrackBuilder.GateMargin) * k / 10f);
+                var p = skipped.Position + across * ((0.5f * skipped.Width + TrackBuilder.TriggerMargin(layout, skipped)) * k / 10f);
                 var q = other.Project(p);
                 if (g == branch.RejoinGate - 1 && q.Distance > end.Distance + 1f) continue;
                 Assert.True(q.Offset > 0.5f * other.Widths[q.Sample] + 0.3f, $"gate {g}'s trigger reaches within {q.Offset:0.0} m of the other way");

@@ -35,10 +35,24 @@ public static class TrackBuilder
     public const float RideHeight = BikeBuilder.WheelRadius + 0.2f;
     /// <summary>A gate's trigger: how far it reaches below its ground point and its full height, metres (a bike in the air over a gap still passes through).</summary>
     public const float GateBelow = 1.5f, GateHeight = 10f;
-    /// <summary>Extra width of a gate's trigger beyond the track on each side, metres.</summary>
-    public const float GateMargin = 1.5f;
-    /// <summary>How far a gate's trigger, as built, reaches past each edge of its line, metres.</summary>
-    public const float TriggerReach = TrackRoute.GateOverhang + GateMargin;
+    /// <summary>
+    /// Extra width of a gate's trigger beyond the track on each side, metres: a bike that runs
+    /// wide in a turn still passes its gate, rather than riding on without a gate to find its way
+    /// back by.
+    /// </summary>
+    public const float GateMargin = 3f;
+    /// <summary>
+    /// The same for a gate beside the other way where a track splits in two (see
+    /// <see cref="TriggerReach"/>), and for a drink stop's trigger, metres.
+    /// </summary>
+    public const float NarrowMargin = 1.5f;
+    /// <summary>
+    /// How far the trigger of a gate beside the other way of a split track reaches past each edge
+    /// of its line, metres: the layout keeps those gates clear of a bike on the other way by it.
+    /// </summary>
+    public const float TriggerReach = TrackRoute.GateOverhang + NarrowMargin;
+    /// <summary>How far before a split and past a join the main line's gates keep the narrow margin, metres.</summary>
+    public const float BesideSplit = 6f;
     /// <summary>Height of a night lamp's light above the post's foot, metres.</summary>
     public const float LampHeight = 5f;
 
@@ -204,7 +218,8 @@ public static class TrackBuilder
             gate.Layer = BikeLayout.TriggerLayer;
             gate.Transform.Position = g.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
             gate.Transform.Rotation = Rotations.FromEuler(0f, g.Yaw, 0f);
-            gate.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(g.Width + 2f * GateMargin, GateHeight, 0.5f); c.IsTrigger = true; });
+            var margin = TriggerMargin(layout, g);
+            gate.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(g.Width + 2f * margin, GateHeight, 0.5f); c.IsTrigger = true; });
             gate.AddBehaviour<Gizmoos>(z =>
             {
                 z.maxSpeed = g.MaxSpeed;
@@ -227,6 +242,17 @@ public static class TrackBuilder
             }
         }
     }
+
+    /// <summary>
+    /// How far a gate's trigger reaches past its width on each side, metres: <see cref="NarrowMargin"/>
+    /// on the alternative line of a split track and on the main line from a little before it splits
+    /// to a little past where it joins again (where the layout keeps gates clear of the other way),
+    /// <see cref="GateMargin"/> everywhere else.
+    /// </summary>
+    public static float TriggerMargin(TrackLayout layout, TrackGate gate) =>
+        layout.Branch is { } b && (b.OnAlternative(gate.Index) || (gate.Distance >= b.From - BesideSplit && gate.Distance <= b.To + BesideSplit))
+            ? NarrowMargin
+            : GateMargin;
 
     /// <summary>
     /// The start area: <paramref name="area"/> takes the rotation every bike starts with (yaw along
@@ -285,7 +311,7 @@ public static class TrackBuilder
             o.Layer = BikeLayout.TriggerLayer;
             o.Transform.Position = c.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
             o.Transform.Rotation = Rotations.FromEuler(0f, c.Yaw, 0f);
-            o.AddBehaviour<BoxCollider>(b => { b.Size = new Vector3(c.Width + 2f * GateMargin, GateHeight, 0.5f); b.IsTrigger = true; });
+            o.AddBehaviour<BoxCollider>(b => { b.Size = new Vector3(c.Width + 2f * NarrowMargin, GateHeight, 0.5f); b.IsTrigger = true; });
             o.AddBehaviour<AudioSource>(a => a.Clip = sound);
             o.AddBehaviour<checkPointt>();
             stops.Add(o);

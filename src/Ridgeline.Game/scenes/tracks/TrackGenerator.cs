@@ -142,7 +142,7 @@ public static class TrackGenerator
             fixedGates.Add(new(b.To + 1f, GateKind.Normal, GateRole.Rejoin));
             // No main-line gate where a rival on the alternative line could touch it.
             var other = branchBed.Line;
-            for (var i = line.IndexAt(b.From - 6f); i <= line.IndexAt(b.To + 6f); i++)
+            for (var i = line.IndexAt(b.From - TrackBuilder.BesideSplit); i <= line.IndexAt(b.To + TrackBuilder.BesideSplit); i++)
             {
                 var q = other.Project(line.Positions[i]);
                 var ahead = other.Project(line.PointAt(i * line.Spacing + TrackRoute.SpotAhead));
