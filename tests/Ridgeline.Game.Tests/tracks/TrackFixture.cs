@@ -60,6 +60,18 @@ public static class TrackFixture
         if (layout.Branch is { } b) yield return (b.Line, b.Gates);
     }
 
+    /// <summary>Each line of a track with its gates, as <see cref="GatesByLine"/>, and the rollers its data puts on that line.</summary>
+    public static IEnumerable<(TrackLine Line, TrackGate[] Gates, TrackFeature[] Rollers)> GatesAndRollersByLine(int index)
+    {
+        var layout = Layout(index);
+        var data = Track(index);
+        foreach (var (line, gates) in GatesByLine(layout))
+        {
+            var features = line == layout.Line ? data.Features : data.Branch!.Features;
+            yield return (line, gates, features.Where(f => f.Kind == FeatureKind.Rollers).ToArray());
+        }
+    }
+
     public static TheoryData<int> WithForcedJump
     {
         get

@@ -576,14 +576,12 @@ public class TrackLayoutTests
         // it on their crests, on the alternative line as on the main one. The bed is sampled at
         // the line's spacing, which can miss the very top of a crest by a little over 1 km/h.
         var layout = TrackFixture.Layout(index);
-        var data = TrackFixture.Track(index);
-        foreach (var (line, gates) in TrackFixture.GatesByLine(layout))
+        foreach (var (line, gates, allRollers) in TrackFixture.GatesAndRollersByLine(index))
         {
-            var features = line == layout.Line ? data.Features : data.Branch!.Features;
             var previous = line == layout.Line ? layout.Start.FrontDistance : 0f;
             foreach (var gate in gates)
             {
-                foreach (var rollers in features.Where(f => f.Kind == FeatureKind.Rollers && f.From < gate.Distance && f.To > previous))
+                foreach (var rollers in allRollers.Where(f => f.From < gate.Distance && f.To > previous))
                 {
                     var crest = 2f * MathF.PI * MathF.PI * rollers.Height / (rollers.Spacing * rollers.Spacing);
                     var unloads = MathF.Sqrt(9.81f / crest) * 3.6f;
@@ -602,15 +600,12 @@ public class TrackLayoutTests
         // A rival brakes where it passes a gate into a lower hint (more than 10 km/h over it).
         // Braked in full over rollers, its front wheel digs into the next face and the bike stops
         // dead, and the pack behind runs into it: it must have braked before the rollers.
-        var layout = TrackFixture.Layout(index);
-        var data = TrackFixture.Track(index);
-        foreach (var (line, gates) in TrackFixture.GatesByLine(layout))
+        foreach (var (_, gates, allRollers) in TrackFixture.GatesAndRollersByLine(index))
         {
-            var features = line == layout.Line ? data.Features : data.Branch!.Features;
             for (var k = 0; k + 1 < gates.Length; k++)
             {
                 var (gate, next) = (gates[k], gates[k + 1]);
-                foreach (var rollers in features.Where(f => f.Kind == FeatureKind.Rollers && f.From <= gate.Distance && f.To >= gate.Distance))
+                foreach (var rollers in allRollers.Where(f => f.From <= gate.Distance && f.To >= gate.Distance))
                     Assert.True(next.MaxSpeed >= gate.MaxSpeed, string.Create(CultureInfo.InvariantCulture,
                         $"gate {gate.Index} at {gate.Distance:0} m, on the rollers from {rollers.From:0} to {rollers.To:0} m, hands over from {gate.MaxSpeed} to {next.MaxSpeed} km/h"));
             }
