@@ -1,6 +1,5 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Race;

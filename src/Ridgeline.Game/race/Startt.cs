@@ -1,4 +1,3 @@
-using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;

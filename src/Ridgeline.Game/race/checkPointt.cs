@@ -1,5 +1,4 @@
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;

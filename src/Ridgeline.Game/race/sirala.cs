@@ -1,10 +1,8 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Ui;
 

@@ -33,7 +33,7 @@ internal sealed class ShortRay
 
     /// <summary>
     /// The nearest shape the filter takes that the ray hits before <paramref name="reach"/>
-    /// (exclusive), in lengths of <paramref name="direction"/>; world space. Without a hit the
+    /// (exclusive), in lengths of <paramref name="along"/>; world space. Without a hit the
     /// normal is zero and the distance the reach, as the library gives them.
     /// </summary>
     public Outcome Cast(StillShapes stillShapes, MovingSolids movingSolids, List<Carrier> ground, List<RigidBody> bodies, in JVector from, in JVector along, float reach,

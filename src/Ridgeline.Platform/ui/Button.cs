@@ -1,4 +1,3 @@
-using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Ui;
 

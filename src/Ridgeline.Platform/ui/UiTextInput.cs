@@ -1,5 +1,4 @@
 using System.Text;
-using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 
 namespace Ridgeline.Platform.Ui;

@@ -1,4 +1,3 @@
-using Ridgeline.Game.Bike;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
 using Ridgeline.Platform.Ui;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Tests.Bike;
-using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Tests.Control;
 

@@ -1,5 +1,4 @@
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Race;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;

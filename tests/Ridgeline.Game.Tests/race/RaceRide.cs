@@ -1,7 +1,5 @@
-using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Tracks;
 using K = Ridgeline.Game.State.StoredKeys;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Tests.Core;
 

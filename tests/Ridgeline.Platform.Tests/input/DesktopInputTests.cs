@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Tests.Core;
 using GamepadButton = Ridgeline.Platform.Input.GamepadButton;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Platform.Tests.Physics;

@@ -5,7 +5,7 @@ using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Physics;
 
-/// <summary>An engine whose scene is built by the lambda, stepping physics once per frame at <see cref="Step"/> seconds.</summary>
+/// <summary>An engine whose scene is built by the lambda, stepping physics once per frame at <see cref="StepSeconds"/> seconds.</summary>
 internal sealed class PhysicsHarness : IDisposable
 {
     private readonly Harness harness;
@@ -70,7 +70,7 @@ internal static class Build
     /// <summary>
     /// A two-wheeled body like the game's bike: about 90 kg, a box frame, wheels 0.55 m ahead and
     /// behind the origin, and the centre of mass 0.85 m below the origin, under the contact points.
-    /// Its origin starts 0.45 m above the ground at <paramref name="groundTop"/>.
+    /// Its origin starts 0.45 m above the ground at <paramref name="groundPoint"/>.
     /// </summary>
     public static (RigidBody Body, WheelCollider Front, WheelCollider Rear) Bike(Scene scene, Vector3 groundPoint, float mass = 90f, string name = "bike")
     {

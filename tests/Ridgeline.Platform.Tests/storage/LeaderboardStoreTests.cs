@@ -1,5 +1,4 @@
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Platform.Tests.Storage;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Ui;
 

@@ -46,7 +46,7 @@ internal sealed class TrackPropsBuilder
     {
         var b = new TrackPropsBuilder(terrain, beds, data.Seed);
         var lamps = b.Lamps();
-        b.Furniture(start, finish, lamps, gateZero);
+        b.Furniture(finish, lamps, gateZero);
         b.Natural(data.Theme, start, finish);
         for (var k = 0; k < lamps.Length; k++) lamps[k] += new Vector3(0f, 4.5f, 0f);
         return ([.. b.props], lamps);
@@ -134,7 +134,7 @@ internal sealed class TrackPropsBuilder
 
     private float HalfWidth(float distance) => 0.5f * beds[0].Line.Widths[beds[0].Line.NearestIndex(distance)];
 
-    private void Furniture(StartArea start, float finish, Vector3[] lamps, float gateZero)
+    private void Furniture(float finish, Vector3[] lamps, float gateZero)
     {
         var main = beds[0];
         var line = main.Line;
