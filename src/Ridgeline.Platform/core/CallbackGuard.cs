@@ -4,7 +4,7 @@ namespace Ridgeline.Platform.Core;
 internal enum Callback
 {
     Created, Enabled, Disabled, SceneStart, PhysicsStep, Frame, AfterFrame, IkPass,
-    TriggerEntered, TriggerExited, Collision, JointBroken, ApplicationPaused, Destroyed, Setup,
+    TriggerEntered, TriggerExited, Collision, JointBroken, ApplicationPaused, Destroyed,
 }
 
 /// <summary>The engine's own stages of the frame, each run inside the frame loop's guard.</summary>
