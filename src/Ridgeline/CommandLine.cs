@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Storage;
 
@@ -13,7 +14,7 @@ public sealed record Options
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
-    public int Scene { get; init; }
+    public int Scene { get; init; } = SceneCatalogue.Default;
     public IReadOnlyList<PresetValue> Presets { get; init; } = [];
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -41,12 +42,12 @@ public sealed record Options
 /// <summary>Reads the command line. A bad value throws <see cref="CommandLineException"/> with a one-line message.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    public static string Usage { get; } = $"""
         Usage: ridgeline [options]
           --headless           run with no window and no sound device, at a fixed frame time
           --frames N           stop after N frames (N >= 1)
           --frame-time S       seconds per frame when headless (default 0.016667; 0 < S <= 1)
-          --scene N            the scene to start in (0 main menu, 1 race, 2 training ground; default 0)
+          --scene N            the scene to start in ({SceneTitles()}; default {Invariant(SceneCatalogue.Default)})
           --set KEY=VALUE      write a stored setting before the first scene, typed by the game's key table (repeatable)
           --data-dir DIR       where stored settings and screenshots live (default: $RIDGELINE_DATA_DIR, else the user's data folder/ridgeline)
           --seed N             seed of the random source, for repeatable runs
@@ -63,7 +64,7 @@ public static class CommandLine
           --help               show this text
         """;
 
-    public static Options Parse(IReadOnlyList<string> args, Func<int, bool>? sceneExists = null)
+    public static Options Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
         var presets = new List<PresetValue>();
@@ -81,7 +82,7 @@ public static class CommandLine
                 "--help" or "-h" => options with { Help = true },
                 "--frames" => options with { Frames = ParseLong(arg, Next(), min: 1) },
                 "--frame-time" => options with { FrameTime = ParseFrameTime(Next()) },
-                "--scene" => options with { Scene = ParseScene(Next(), sceneExists) },
+                "--scene" => options with { Scene = ParseScene(Next()) },
                 "--set" => AddPreset(options, presets, Next()),
                 "--data-dir" => options with { DataDir = NonEmpty(arg, Next()) },
                 "--seed" => options with { Seed = (int)ParseLong(arg, Next(), min: int.MinValue, max: int.MaxValue) },
@@ -177,12 +178,24 @@ public static class CommandLine
             ? s
             : throw new CommandLineException($"--screenshot-every needs seconds from 0.1 to 600, not \"{text}\".");
 
-    private static int ParseScene(string text, Func<int, bool>? exists)
+    private static int ParseScene(string text)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || (exists is not null && !exists(n)))
-            throw new CommandLineException($"--scene needs the number of a scene (0, 1 or 2), not \"{text}\".");
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || !SceneCatalogue.Exists(n))
+            throw new CommandLineException($"--scene needs the number of a scene ({SceneNumberList()}), not \"{text}\".");
         return n;
     }
+
+    /// <summary>The catalogue's scene numbers as a sentence lists them: "0, 1 or 2".</summary>
+    private static string SceneNumberList()
+    {
+        var numbers = SceneCatalogue.Scenes.Select(s => Invariant(s.Number)).ToList();
+        return numbers.Count > 1 ? $"{string.Join(", ", numbers[..^1])} or {numbers[^1]}" : string.Join("", numbers);
+    }
+
+    /// <summary>Each scene of the catalogue with its number, for --help: "0 main menu, 1 race, 2 training ground".</summary>
+    private static string SceneTitles() => string.Join(", ", SceneCatalogue.Scenes.Select(s => $"{Invariant(s.Number)} {s.Title}"));
+
+    private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static string NonEmpty(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"{option} needs a value.") : text;

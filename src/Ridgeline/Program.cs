@@ -11,7 +11,7 @@ static int Run(string[] args)
     Options options;
     try
     {
-        options = CommandLine.Parse(args, n => n is SceneNumbers.MainMenu or SceneNumbers.Race or SceneNumbers.TrainingGround);
+        options = CommandLine.Parse(args);
     }
     catch (CommandLineException e)
     {

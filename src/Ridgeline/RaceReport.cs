@@ -1,6 +1,4 @@
-using Ridgeline.Game.Control;
 using System.Text.Json;
-using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
 using Ridgeline.Platform.Core;
 
@@ -11,31 +9,26 @@ public static class RaceReport
 {
     public static void Write(Engine engine, Utf8JsonWriter json)
     {
-        if (engine.Scenes.Current.Find("Motorlar", includeInactive: true) is not { } holder || holder.GetBehaviour<sirala>() is not { } order) return;
-        var log = holder.GetBehaviour<RaceLog>();
+        if (RaceSummary.Of(engine.Scenes.Current) is not { } race) return;
         json.WriteStartObject("race");
-        json.WriteBoolean("finished", order.Finished);
-        json.WriteNumber("place", order.sira);
-        json.WriteNumber("raceTime", MathF.Round(order.Timme, 3));
-        var player = holder.ChildCount > 0 ? keyboardControls.OfBike(holder.GetChild(0)) : null;
-        json.WriteNumber("laps", player?.Tur ?? 0);
-        json.WriteNumber("nextGate", player?.kacinci ?? 0);
-        if (log?.SecondsSinceGo is { } t) json.WriteNumber("secondsSinceGo", MathF.Round(t, 2));
+        json.WriteBoolean("finished", race.Finished);
+        json.WriteNumber("place", race.Place);
+        json.WriteNumber("raceTime", MathF.Round(race.RaceTime, 3));
+        json.WriteNumber("laps", race.Laps);
+        json.WriteNumber("nextGate", race.NextGate);
+        if (race.SecondsSinceGo is { } t) json.WriteNumber("secondsSinceGo", MathF.Round(t, 2));
         json.WriteStartArray("bikes");
-        for (var i = 0; i < holder.ChildCount; i++)
+        foreach (var bike in race.Bikes)
         {
-            var bike = holder.GetChild(i);
-            var controls = keyboardControls.OfBike(bike);
-            var entry = log?.Entries.FirstOrDefault(e => e.Bike == bike);
             json.WriteStartObject();
             json.WriteString("name", bike.Name);
-            json.WriteNumber("laps", controls?.Tur ?? 0);
-            json.WriteNumber("nextGate", controls?.kacinci ?? 0);
-            json.WriteNumber("crashes", entry?.Crashes ?? 0);
-            json.WriteNumber("putBacks", entry?.PutBacks ?? 0);
-            if (entry?.FinishSeconds is { } f) json.WriteNumber("finishTime", MathF.Round(f, 2));
+            json.WriteNumber("laps", bike.Laps);
+            json.WriteNumber("nextGate", bike.NextGate);
+            json.WriteNumber("crashes", bike.Crashes);
+            json.WriteNumber("putBacks", bike.PutBacks);
+            if (bike.FinishSeconds is { } f) json.WriteNumber("finishTime", MathF.Round(f, 2));
             else json.WriteNull("finishTime");
-            json.WriteBoolean("crashed", bike.GetBehaviour<pro_bike5>()?.crashed ?? false);
+            json.WriteBoolean("crashed", bike.Crashed);
             json.WriteEndObject();
         }
         json.WriteEndArray();

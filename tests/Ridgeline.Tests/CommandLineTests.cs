@@ -1,3 +1,5 @@
+using System.Globalization;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Tests;
@@ -67,8 +69,23 @@ public class CommandLineTests
     public void Parse_RejectsABadValue_WithOneLine(string option, string value)
     {
         string[] args = value == "" ? [option] : [option, value];
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args, n => n is >= 0 and <= 2));
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Scene_IsOneOfTheCatalogue_AndHelpListsThemAll()
+    {
+        Assert.Equal(SceneCatalogue.Default, CommandLine.Parse([]).Scene);
+        foreach (var scene in SceneCatalogue.Scenes)
+        {
+            var number = scene.Number.ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(scene.Number, CommandLine.Parse(["--scene", number]).Scene);
+            Assert.Contains($"{number} {scene.Title}", CommandLine.Usage);
+        }
+        var missing = (SceneCatalogue.Scenes.Max(s => s.Number) + 1).ToString(CultureInfo.InvariantCulture);
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--scene", missing]));
+        Assert.All(SceneCatalogue.Scenes, s => Assert.Contains(s.Number.ToString(CultureInfo.InvariantCulture), e.Message));
     }
 
     [Fact]

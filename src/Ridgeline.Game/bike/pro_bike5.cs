@@ -352,16 +352,14 @@ public sealed class pro_bike5 : Behaviour
     /// <summary>The respawn button: back to the aiming point of the last gate passed, at rest. Fails silently.</summary>
     public void Ress()
     {
-        try
-        {
-            if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
-            var point = route.Object.GetChild(Race.Gizmoos.PutBackGate(route.Object, c.kacinci, c.LastGatePassed)).GetChild(0).Transform;
-            Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
-            StopAtRespawn();
-        }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
-        {
-        }
+        if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
+        // A gate outside the route, a gate without its aiming point or a bike without a body: nothing happens.
+        var gate = Race.Gizmoos.PutBackGate(route.Object, c.kacinci, c.LastGatePassed);
+        if (gate < 0 || gate >= route.Object.ChildCount || route.Object.GetChild(gate) is not { ChildCount: > 0 } post) return;
+        if ((body ??= GetBehaviour<RigidBody>()) is null) return;
+        var point = post.GetChild(0).Transform;
+        Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
+        StopAtRespawn();
     }
 
     protected override void OnAfterFrame()

@@ -2,13 +2,29 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Scenes;
 
-/// <summary>Registers every scene of the game with an engine, number to builder.</summary>
+/// <summary>One scene of the game: its number, what the player calls it, and the builder that makes it.</summary>
+public sealed record SceneEntry(int Number, string Title, Func<ISceneBuilder> Builder);
+
+/// <summary>Every scene of the game, number to builder, and the one a run starts in when none is asked for.</summary>
 public static class SceneCatalogue
 {
+    /// <summary>The scene a run starts in unless told otherwise.</summary>
+    public const int Default = SceneNumbers.MainMenu;
+
+    private const string MainMenuTitle = "main menu";
+
+    /// <summary>The scenes in order of their numbers.</summary>
+    public static IReadOnlyList<SceneEntry> Scenes { get; } =
+    [
+        new(SceneNumbers.MainMenu, MainMenuTitle, () => new PlaceholderSceneBuilder(MainMenuTitle, "Main menu: not built yet")),
+        new(SceneNumbers.Race, "race", () => new RaceSceneBuilder()),
+        new(SceneNumbers.TrainingGround, "training ground", () => new TrainingGroundBuilder()),
+    ];
+
+    public static bool Exists(int number) => Scenes.Any(s => s.Number == number);
+
     public static void RegisterAll(Engine engine)
     {
-        engine.Scenes.Register(SceneNumbers.MainMenu, () => new PlaceholderSceneBuilder("main menu", "Main menu: not built yet"));
-        engine.Scenes.Register(SceneNumbers.Race, () => new RaceSceneBuilder());
-        engine.Scenes.Register(SceneNumbers.TrainingGround, () => new TrainingGroundBuilder());
+        foreach (var scene in Scenes) engine.Scenes.Register(scene.Number, scene.Builder);
     }
 }

@@ -160,8 +160,6 @@ public sealed class Animator : Behaviour
 
     // ---- Layers -----------------------------------------------------------------------------
 
-    public int LayerCount => layerCount;
-
     /// <summary>Adds a layer above the others and returns its index; the first one added is layer 0, the base.</summary>
     /// <param name="clip">What the layer plays; null defines no bone until a clip is set.</param>
     /// <param name="weight">0 to 1.</param>
@@ -184,9 +182,6 @@ public sealed class Animator : Behaviour
 
     public string GetLayerName(int layer) => layers[CheckLayer(layer)].Name;
 
-    /// <summary>Changes what a layer plays; its time starts again at 0. The clip's parameters are added if new.</summary>
-    public void SetLayerClip(int layer, PoseClip? clip) => Play(ref layers[CheckLayer(layer)], clip);
-
     private void Play(ref Layer layer, PoseClip? clip)
     {
         layer.Clip = clip;
@@ -195,17 +190,10 @@ public sealed class Animator : Behaviour
         layer.Y = clip is { Parameters.Count: > 1 } ? ParameterId(clip.Parameters[1]) : -1;
     }
 
-    public PoseClip? GetLayerClip(int layer) => layers[CheckLayer(layer)].Clip;
-
     /// <summary>How much of the layer's pose replaces the layers below on the bones it defines: 0 none, 1 all (clamped to 0..1).</summary>
     public void SetLayerWeight(int layer, float weight) => layers[CheckLayer(layer)].Weight = Weight(weight);
 
     public float GetLayerWeight(int layer) => layers[CheckLayer(layer)].Weight;
-
-    /// <summary>Turns the IK pass of a layer on or off.</summary>
-    public void SetLayerIkPass(int layer, bool on) => layers[CheckLayer(layer)].IkPass = on;
-
-    public bool GetLayerIkPass(int layer) => layers[CheckLayer(layer)].IkPass;
 
     /// <summary>The layer's time in seconds into its clip (kept within one loop of a timed clip).</summary>
     public float GetLayerTime(int layer) => layers[CheckLayer(layer)].Time;
@@ -237,10 +225,7 @@ public sealed class Animator : Behaviour
     /// <summary>0 leaves the hand or foot's posed rotation, 1 gives it the goal rotation; clamped to 0..1.</summary>
     public void SetIKRotationWeight(IkGoal goal, float weight) => goals[CheckGoal(goal)].RotationWeight = Weight(weight);
 
-    public Vector3 GetIKPosition(IkGoal goal) => goals[CheckGoal(goal)].Position;
-    public Quaternion GetIKRotation(IkGoal goal) => goals[CheckGoal(goal)].Rotation;
     public float GetIKPositionWeight(IkGoal goal) => goals[CheckGoal(goal)].PositionWeight;
-    public float GetIKRotationWeight(IkGoal goal) => goals[CheckGoal(goal)].RotationWeight;
 
     /// <summary>The world point the head should turn to, metres.</summary>
     public void SetLookAtPosition(Vector3 worldPosition) => lookAtPosition = worldPosition;
@@ -248,7 +233,6 @@ public sealed class Animator : Behaviour
     /// <summary>0 leaves the head as posed, 1 turns it all the way (within <see cref="LookAtLimitDegrees"/>); clamped to 0..1.</summary>
     public void SetLookAtWeight(float weight) => lookAtWeight = Weight(weight);
 
-    public Vector3 GetLookAtPosition() => lookAtPosition;
     public float GetLookAtWeight() => lookAtWeight;
 
     /// <summary>Replaces a bone's local rotation after posing, before the look-at and the limbs are solved (the spine, say).</summary>

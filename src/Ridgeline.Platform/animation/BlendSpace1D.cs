@@ -23,9 +23,6 @@ public sealed class BlendSpace1D : PoseClip
                 throw new ArgumentException($"Blend space \"{name}\" has two poses at {points[i]}.", nameof(poses));
     }
 
-    /// <summary>The parameter values of the poses, in increasing order.</summary>
-    public IReadOnlyList<float> Points => points;
-
     internal override void Evaluate(float x, float y, float time, PoseBuffer into)
     {
         if (points.Length == 1 || !(x > points[0])) { Copy(0, into); return; } // NaN reads as the first point

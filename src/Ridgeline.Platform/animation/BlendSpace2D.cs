@@ -75,9 +75,6 @@ public sealed class BlendSpace2D : PoseClip
 
     public BlendSpace2DMethod Method { get; }
 
-    /// <summary>The parameter point of each pose, in the order given.</summary>
-    public IReadOnlyList<Vector2> Points => points;
-
     internal override void Evaluate(float x, float y, float time, PoseBuffer into)
     {
         // Held inside the rectangle of the points; NaN reads as its low corner.

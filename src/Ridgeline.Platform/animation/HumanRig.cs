@@ -74,9 +74,6 @@ public sealed class HumanRig
     /// <summary>The transform bound to <paramref name="bone"/>.</summary>
     public Transform this[HumanBone bone] => bones[(int)bone];
 
-    /// <summary>The transform bound to <paramref name="bone"/>.</summary>
-    public Transform GetBone(HumanBone bone) => bones[(int)bone];
-
     /// <summary>The bone's local rotation when the rig was bound.</summary>
     public Quaternion RestLocalRotation(HumanBone bone) => restRotations[(int)bone];
 

@@ -68,9 +68,6 @@ public abstract class Behaviour
     /// <summary>Starts a timed routine owned by this behaviour. It runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerable<Wait> routine) => Object.Engine.Routines.Start(this, routine.GetEnumerator());
 
-    /// <summary>Stops every routine this behaviour started.</summary>
-    public void StopAllRoutines() => Object.Engine.Routines.StopAll(this);
-
     public T? GetBehaviour<T>() where T : class => Object.GetBehaviour<T>();
 
     protected internal virtual void OnCreated() { }

@@ -75,21 +75,11 @@ public sealed class Engine : IDisposable
         return found.Count > 0 ? found[0] : null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag)
-    {
-        var found = new List<SceneObject>();
-        Scenes.Current.FindAllWithTag(tag, found);
-        Scenes.Kept.FindAllWithTag(tag, found);
-        return found;
-    }
-
     /// <summary>Copies an object and its whole tree; see <see cref="ObjectCopier"/>.</summary>
     public SceneObject Copy(SceneObject original, SceneObject? parent = null) => ObjectCopier.Copy(original, parent, Scenes.Current);
 
     /// <summary>Removes a behaviour from its object at the end of the frame.</summary>
     public void Destroy(Behaviour behaviour) => Destruction.Request(behaviour);
-
-    public void Destroy(SceneObject o, float delaySeconds = 0f) => Destruction.Request(o, delaySeconds);
 
     /// <summary>The application lost or regained the foreground. Stored settings are written when it pauses.</summary>
     public void SetPaused(bool paused)

@@ -3,6 +3,9 @@ namespace Ridgeline.Platform.Core;
 /// <summary>One frame, in its fixed order. Allocates nothing once the scene is running steadily.</summary>
 internal sealed class FrameLoop(Engine engine)
 {
+    /// <summary>The stage failures logged so far, by stage and cause.</summary>
+    private readonly HashSet<(FrameStage, Type, string)> loggedFailures = [];
+
     public void Run(float realElapsedSeconds)
     {
         var time = engine.Time;
@@ -23,14 +26,14 @@ internal sealed class FrameLoop(Engine engine)
             time.InPhysicsStep = true;
             Call(engine.Lifecycle.PhysicsStep, Callback.PhysicsStep);
             try { engine.Scenes.Current.Physics?.Step(time.PhysicsStepLength); }
-            catch (Exception e) { Log.Error($"The physics step failed: {e}"); }
+            catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.PhysicsWorld, e); }
             time.InPhysicsStep = false;
             engine.Routines.RunAfterPhysicsStep();
         }
 
         // 4. Taps and button presses.
         try { engine.InputDispatch?.Dispatch(); }
-        catch (Exception e) { Log.Error($"Delivering taps and buttons failed: {e}"); }
+        catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.TapsAndButtons, e); }
 
         // 5. Every-frame work, then 6. routines waiting for seconds, a frame or an operation, and actions posted for this frame.
         Call(engine.Lifecycle.Frame, Callback.Frame);
@@ -39,14 +42,14 @@ internal sealed class FrameLoop(Engine engine)
 
         // 7. Animators and their IK pass.
         try { engine.Animation?.Animate(time.FrameDeltaTime); }
-        catch (Exception e) { Log.Error($"Animating failed: {e}"); }
+        catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.Animation, e); }
 
         // 8. After-frame work.
         Call(engine.Lifecycle.AfterFrame, Callback.AfterFrame);
 
         // 9. Drawing.
         try { engine.Drawing?.Draw(); }
-        catch (Exception e) { Log.Error($"Drawing failed: {e}"); }
+        catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.Drawing, e); }
 
         // 10. Routines waiting for the end of the frame, 11. deferred destruction.
         engine.Routines.RunEndOfFrame();

@@ -16,8 +16,6 @@ public sealed class KeyedCurve
         this.keys = [.. keys.OrderBy(k => k.Time)];
     }
 
-    public IReadOnlyList<CurveKey> Keys => keys;
-
     public float Evaluate(float time)
     {
         if (keys.Length == 0) return 0f;

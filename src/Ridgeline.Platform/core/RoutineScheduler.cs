@@ -8,8 +8,6 @@ internal sealed class RoutineScheduler(Engine engine)
     private List<Routine> afterPhysicsStep = [];
     private List<Routine> spare = [];
 
-    public int Count => afterFrame.Count + endOfFrame.Count + afterPhysicsStep.Count;
-
     public Routine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);

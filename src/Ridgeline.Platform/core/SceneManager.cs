@@ -30,11 +30,7 @@ public sealed class SceneManager
     /// <summary>Raised right after a new scene became current.</summary>
     public event Action<Scene>? Changed;
 
-    public IEnumerable<int> Registered => builders.Keys.Order();
-
     public void Register(int number, Func<ISceneBuilder> builder) => builders[number] = builder;
-
-    public bool IsRegistered(int number) => builders.ContainsKey(number);
 
     /// <summary>Asks for scene <paramref name="number"/>; it is built and becomes current at the start of the next frame.</summary>
     public void Load(int number)

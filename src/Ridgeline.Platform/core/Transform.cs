@@ -115,18 +115,10 @@ public sealed class Transform
 
     /// <summary>Rotates a direction from local to world axes; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 local) => Rotations.Rotate(Rotation, local);
-    public Vector3 InverseTransformDirection(Vector3 world) => Rotations.Rotate(Quaternion.Inverse(Rotation), world);
-
-    /// <summary>Turns the object by <paramref name="degrees"/> about an axis given in world axes.</summary>
-    public void RotateAround(Vector3 worldAxis, float degrees) =>
-        Rotation = Rotations.AngleAxis(degrees, worldAxis) * Rotation;
 
     /// <summary>Turns the object about an axis given in its own axes.</summary>
     public void RotateLocal(Vector3 localAxis, float degrees) =>
         LocalRotation = localRotation * Rotations.AngleAxis(degrees, localAxis);
-
-    /// <summary>Turns by Euler angles in degrees (Z, then X, then Y) about the object's own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
 
     /// <summary>Turns the object about a world point and axis, moving it along.</summary>
     public void RotateAround(Vector3 worldPoint, Vector3 worldAxis, float degrees)
@@ -135,8 +127,6 @@ public sealed class Transform
         Position = worldPoint + Rotations.Rotate(turn, Position - worldPoint);
         Rotation = turn * Rotation;
     }
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Points +Z at a world point, keeping +Y as close to <paramref name="worldUp"/> as it can.</summary>
     public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)

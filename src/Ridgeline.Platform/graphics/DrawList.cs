@@ -193,9 +193,6 @@ public sealed class DrawList
         return world;
     }
 
-    /// <summary>The box around a mesh's positions in its own axes (empty for a mesh that cannot be drawn).</summary>
-    public Bounds LocalBounds(Mesh mesh) => Facts(mesh).Bounds;
-
     private bool Prepare(MeshRenderer r, out MeshDraw draw, out Bounds worldBounds)
     {
         draw = default;

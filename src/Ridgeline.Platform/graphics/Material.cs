@@ -9,6 +9,4 @@ public sealed class Material(string name)
     public Color Color { get; set; } = Color.White;
     public Texture? Texture { get; set; }
     public bool Lit { get; set; } = true;
-
-    public Material CopyAs(string name) => new(name) { Color = Color, Texture = Texture, Lit = Lit };
 }

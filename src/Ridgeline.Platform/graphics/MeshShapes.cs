@@ -27,14 +27,6 @@ public static class MeshShapes
         return b.Build(name);
     }
 
-    /// <summary>A cylinder (a prism of <paramref name="sides"/> sides) from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static Mesh Cylinder(string name, Vector3 from, Vector3 to, float radius, int sides = 8)
-    {
-        var b = new Builder();
-        b.Tube(from, to, radius, radius, sides, caps: true);
-        return b.Build(name);
-    }
-
     /// <summary>Several tubes in one mesh (a frame, spokes), each from a point to a point with a radius.</summary>
     public static Mesh Tubes(string name, ReadOnlySpan<(Vector3 From, Vector3 To, float Radius)> tubes, int sides = 6)
     {

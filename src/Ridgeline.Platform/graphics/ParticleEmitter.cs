@@ -64,13 +64,6 @@ public sealed class ParticleEmitter : Behaviour, IRegisteredDrawable
         for (var i = 0; i < count && alive < positions.Length; i++) Spawn();
     }
 
-    /// <summary>Removes every live particle.</summary>
-    public void Clear()
-    {
-        alive = 0;
-        owed = 0f;
-    }
-
     protected internal override void OnEnabled() => DrawRegistry.Of(Engine).Emitters.Add(this);
     protected internal override void OnDisabled() => DrawRegistry.Of(Engine).Emitters.Remove(this);
 

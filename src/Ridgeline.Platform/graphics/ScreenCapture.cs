@@ -34,10 +34,6 @@ public sealed class ScreenCapture
         return true;
     }
 
-    /// <summary>Saves the next frame as a PNG named <paramref name="name"/> in the data folder; a name that would leave it is refused.</summary>
-    public bool RequestPngInside(DataFolder folder, string name, Action<bool>? done = null) =>
-        folder.FileInside(name) is { } path && RequestPng(path, done);
-
     /// <summary>
     /// Copies the next frame into a new texture (rows from the top, RGBA), scaled down to at most
     /// <paramref name="maxWidth"/> pixels across when that is above 0.

@@ -42,7 +42,6 @@ internal sealed class ShaderProgram : IDisposable
     public void Set(string uniform, int value) => Raylib.SetShaderValue(Native, Location(uniform), value, ShaderUniformDataType.Int);
     public void Set(string uniform, Vector2 value) => Raylib.SetShaderValue(Native, Location(uniform), value, ShaderUniformDataType.Vec2);
     public void Set(string uniform, Vector3 value) => Raylib.SetShaderValue(Native, Location(uniform), value, ShaderUniformDataType.Vec3);
-    public void Set(string uniform, Vector4 value) => Raylib.SetShaderValue(Native, Location(uniform), value, ShaderUniformDataType.Vec4);
     public void Set(string uniform, Color value) => Set(uniform, new Vector3(value.R, value.G, value.B));
 
     /// <summary>A row-vector matrix (System.Numerics order); GLSL multiplies column vectors, so it goes over transposed.</summary>

@@ -30,8 +30,6 @@ public sealed class TerrainRenderer : Behaviour, IRegisteredDrawable
     /// <summary>Cells along a side of a chunk.</summary>
     public int ChunkCells { get; set; } = 32;
 
-    public bool CastsShadows { get; set; }
-
     /// <summary>Bumped by <see cref="MarkChanged"/> after the heights or colours were changed in place.</summary>
     public int Version { get; private set; }
 

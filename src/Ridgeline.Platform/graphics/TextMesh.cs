@@ -12,7 +12,6 @@ public sealed class TextMesh : Behaviour, IRegisteredDrawable
     public Color Color { get; set; } = Color.White;
     /// <summary>Height of a line, metres.</summary>
     public float CharacterSize { get; set; } = 0.1f;
-    public int FontSize { get; set; } = 32;
 
     protected internal override void OnEnabled() => DrawRegistry.Of(Engine).Texts.Add(this);
     protected internal override void OnDisabled() => DrawRegistry.Of(Engine).Texts.Remove(this);

@@ -33,13 +33,6 @@ public sealed class Button : UiElement
         if (over && CanReact) Clicked?.Invoke();
     }
 
-    /// <summary>A whole tap: press and release over the button.</summary>
-    public void Click()
-    {
-        Press();
-        Release();
-    }
-
     protected internal override void OnDisabled()
     {
         if (IsHeld) Release(over: false);

@@ -34,8 +34,6 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         this.fonts = fonts;
     }
 
-    public CanvasLayout Layout => layout;
-
     public void Draw()
     {
         draws++;

@@ -51,9 +51,6 @@ public sealed class RectLayout : UiElement
         set => SizeDelta = AnchorMin == AnchorMax ? value : value - (AnchorMax - AnchorMin) * ParentRect().Size;
     }
 
-    /// <summary>The rect in its parent's space (before the parent's scale), canvas pixels.</summary>
-    public UiRect LocalRect => Place(ParentRect(), AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
-
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         AnchorMin = min;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
@@ -118,13 +119,43 @@ public class RaceSceneTests
         Assert.False(race.Object("race canvas/respawn").ActiveSelf);
     }
 
+    /// <summary>The race of a track with the automatic graphics test on (no flyover), after its first frame.</summary>
+    private static RaceSceneFixture StartedWithoutFlyover(int level)
+    {
+        var stored = Stored(level);
+        stored[K.AutoGraphics] = 1;
+        var race = new RaceSceneFixture(stored);
+        race.Frames(1);
+        return race;
+    }
+
+    [Fact]
+    public void Summary_ListsThePlayerFirst_AndCountsFromGo_AndIsAbsentOutsideARace()
+    {
+        using var race = StartedWithoutFlyover(2);
+        var waiting = RaceSummary.Of(race.Scene)!;
+        Assert.Equal([pro_bike5.PlayerBikeName, .. Enumerable.Repeat(pro_bike5.RivalBikeName, RaceSceneBuilder.Rivals)], waiting.Bikes.Select(b => b.Name));
+        Assert.Null(waiting.SecondsSinceGo);
+        Assert.False(waiting.Finished);
+        Assert.All(waiting.Bikes, b => Assert.Equal((0, 0, 0, null, false), (b.Laps, b.Crashes, b.PutBacks, b.FinishSeconds, b.Crashed)));
+
+        // Past the countdown's three numbers and "Go".
+        race.Frames((int)(5f / RaceSceneFixture.FrameTime));
+        var riding = RaceSummary.Of(race.Scene)!;
+        Assert.InRange(riding.SecondsSinceGo ?? -1f, 0.5f, 3f);
+        Assert.Equal((riding.Bikes[0].Laps, riding.Bikes[0].NextGate), (riding.Laps, riding.NextGate));
+        var player = race.Motorlar.GetChild(0);
+        Assert.Equal(player.Transform.Position, PlayerBikeSummary.Of(race.Engine)!.Position);
+
+        using var empty = new Engine();
+        Assert.Null(RaceSummary.Of(empty.Scenes.Current));
+        Assert.Null(PlayerBikeSummary.Of(empty));
+    }
+
     [Fact]
     public void AutomaticGraphicsTest_StartsTheRaceInTheFirstFrame()
     {
-        var stored = Stored(2);
-        stored[K.AutoGraphics] = 1;
-        using var race = new RaceSceneFixture(stored);
-        race.Frames(1);
+        using var race = StartedWithoutFlyover(2);
         Assert.True(race.Startt.basla);
         Assert.True(race.Object("race canvas").ActiveSelf);
         Assert.True(race.Motorlar.ActiveSelf);

@@ -150,6 +150,56 @@ public class FrameLoopTests
         Assert.Single(lines, l => l.Contains("broken on purpose"));
     }
 
+    /// <summary>Every engine stage at once, each throwing whenever it runs; from frame <see cref="SecondCauseFrom"/> on with another message.</summary>
+    private sealed class ThrowingStages(string label) : IPhysicsStage, IInputDispatchStage, IAnimationStage, IDrawStage
+    {
+        public int Frame;
+        public int SecondCauseFrom = int.MaxValue;
+        public readonly Dictionary<string, int> Runs = [];
+
+        public void Step(float stepSeconds) => Throw("physics");
+        public void Dispatch() => Throw("taps");
+        public void Animate(float deltaSeconds) => Throw("animation");
+        public void Draw()
+        {
+            Frame++;
+            Throw("drawing");
+        }
+
+        private void Throw(string stage)
+        {
+            Runs[stage] = Runs.GetValueOrDefault(stage) + 1;
+            throw new InvalidOperationException($"{label} {stage} {(Frame > SecondCauseFrom ? "again" : "once")}");
+        }
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(3, 2)]
+    public void FailingStage_IsLoggedOncePerCause_AndTheFrameGoesOn(int secondCauseFrom, int linesPerStage)
+    {
+        var label = $"stage fault {secondCauseFrom}:";
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var capture = Log.Attach((_, line) => { if (line.Contains(label)) lines.Enqueue(line); });
+        var journal = new List<string>();
+        using var h = new Harness(scene => scene.CreateObject("fine").AddBehaviour<Recorder>(r => { r.Journal = journal; r.Label = "fine"; }));
+        var stages = new ThrowingStages(label) { SecondCauseFrom = secondCauseFrom };
+        h.Scene.Physics = stages;
+        h.Engine.InputDispatch = stages;
+        h.Engine.Animation = stages;
+        h.Engine.Drawing = stages;
+        h.Engine.Time.PhysicsStepLength = 0.01f;
+
+        h.Step(6);
+
+        Assert.Equal(6, journal.Count(e => e == "fine:AfterFrame"));
+        foreach (var stage in new[] { "physics", "taps", "animation", "drawing" })
+        {
+            Assert.True(stages.Runs[stage] >= 6, stage);
+            Assert.Equal(linesPerStage, lines.Count(l => l.Contains($"{label} {stage} ")));
+        }
+    }
+
     private sealed class Busy : Behaviour
     {
         private float angle;
