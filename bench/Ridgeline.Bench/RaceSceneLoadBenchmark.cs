@@ -3,6 +3,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
@@ -68,7 +69,7 @@ public abstract class RaceSceneLoadBase
     protected void CheckTrackBuilt()
     {
         var folder = TrackFiles.DefaultFolder();
-        var ground = engine.Scenes.Current.Find("Leveller", includeInactive: true)?.GetChild(Track).GetBehaviour<TrackLevelPart>();
+        var ground = engine.Scenes.Current.Find(RaceSceneLayout.TrackGeometry, includeInactive: true)?.GetChild(Track).GetBehaviour<TrackLevelPart>();
         if (!TrackCache.HasGeometry(folder, Track) || ground is not { IsBuilt: true })
             throw new InvalidOperationException($"Loading the race scene did not build track {Track}.");
         if (TrackCache.Geometry(folder, Track).IsStandIn)

@@ -7,6 +7,7 @@ using BenchmarkDotNet.Running;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Ui;
@@ -49,7 +50,7 @@ public class RaceSimulationBenchmark
         engine.Scenes.LoadNow(SceneNumbers.Race);
 
         // The countdown: frames until the bikes are let go.
-        var log = engine.Scenes.Current.Find("Motorlar", includeInactive: true)?.GetBehaviour<RaceLog>()
+        var log = engine.Scenes.Current.Find(RaceSceneLayout.BikeHolder, includeInactive: true)?.GetBehaviour<RaceLog>()
             ?? throw new InvalidOperationException("the race scene has no bike holder");
         for (var frame = 0; log.SecondsSinceGo is null; frame++)
         {

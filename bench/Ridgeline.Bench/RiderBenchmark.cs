@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;

@@ -25,6 +25,6 @@ public sealed class DusmeSesi : Behaviour
                 sound.Play();
             }
         }
-        if (Engine.Settings.GetInt(StoredKeys.VibrateCik) == 0 && Object.Parent?.Name != RivalRagdollName) Engine.Input.Vibrate();
+        if (Engine.Settings.GetInt(StoredKeys.VibrationOff) == 0 && Object.Parent?.Name != RivalRagdollName) Engine.Input.Vibrate();
     }
 }

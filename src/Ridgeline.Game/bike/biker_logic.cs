@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
@@ -9,7 +11,7 @@ using Ridgeline.Platform.Physics;
 namespace Ridgeline.Game.Bike;
 
 /// <summary>
-/// The rider on a bike (the bike's child 1). Every frame it turns the control hub and the bike's
+/// The rider on a bike (the bike's child <see cref="BikeLayout.Rider"/>). Every frame it turns the control hub and the bike's
 /// motion into the animator's blend values and IK targets: leaning, bobbing on the seat while
 /// pedalling, the crank turning with the rear wheel, a foot down in slow turns, the head looking
 /// ahead. On a crash it throws a dressed ragdoll copy of itself and hides; on the respawn it comes
@@ -20,9 +22,9 @@ public sealed class biker_logic : Behaviour
     public Animator? myAnimator;
     /// <summary>Hand IK weights.</summary>
     public int IK_rightWeight = 1, IK_leftWeight = 1;
-    /// <summary>Fore/aft blend, −1..1 ("moveAlong").</summary>
+    /// <summary>Fore/aft blend, −1..1 (<see cref="RiderPoses.MoveAlong"/>).</summary>
     public float bikerMoveAlong;
-    /// <summary>Reverse pedalling blend ("reverseSpeed").</summary>
+    /// <summary>Reverse pedalling blend (<see cref="RiderPoses.ReverseSpeed"/>).</summary>
     public float reverseSpeed;
     /// <summary>Head look target, its usual value, and a point of interest looked at when near (scene).</summary>
     public Transform? lookPoint, camPoint, poi01;
@@ -50,11 +52,11 @@ public sealed class biker_logic : Behaviour
     public float ayakta;
     /// <summary>Seat position while airborne (scene).</summary>
     public Vector3 son;
-    /// <summary>Weight of layer 3, the feet-down pose of slow riding.</summary>
+    /// <summary>Weight of the feet-down pose of slow riding (<see cref="RiderPoses.FeetDownLayer"/>).</summary>
     public float legOffValue;
     /// <summary>Ground layers for the foot rays: all but 3 and 6.</summary>
     public int layerMask = -73;
-    /// <summary>Weight of layer 2, the reverse pose.</summary>
+    /// <summary>Weight of the reverse pose (<see cref="RiderPoses.ReverseLayer"/>).</summary>
     public float lay2;
     /// <summary>Spine pitch and roll.</summary>
     public float aci, aci2;
@@ -72,16 +74,16 @@ public sealed class biker_logic : Behaviour
     public Vector3 otururken;
     /// <summary>Divisor of the sideways offset of the foot rays (scene).</summary>
     public float f = 4f;
-    /// <summary>The rider's world roll and the lean value from it ("lean").</summary>
+    /// <summary>The rider's world roll and the lean value from it (<see cref="RiderPoses.Lean"/>).</summary>
     public float Aci, deg;
     /// <summary>Ground points for the right and left foot.</summary>
     public Transform? DonusSag, DonusSol;
     /// <summary>Spine pitch at rest, degrees; the cockpit camera tilts by it.</summary>
     public float aciDonulecek = 10f;
 
-    /// <summary>The ragdoll template: child 0 the dressed body, child 1 the helmet (its child 0 the other helmet), child 2 the part that takes the throw.</summary>
+    /// <summary>The ragdoll template, laid out as <see cref="RagdollLayout"/> says.</summary>
     public SceneObject? ragdollFall;
-    /// <summary>The rider model on the bike: child 0 the body mesh, child 1 the helmet, its child 0 the other helmet.</summary>
+    /// <summary>The rider model on the bike, laid out as <see cref="RiderLayout"/> says.</summary>
     public SceneObject? oldRagDoll;
     /// <summary>Outfit and helmet for the crash ragdoll.</summary>
     public int RagdollMat, RagdollMatKafa;
@@ -99,7 +101,7 @@ public sealed class biker_logic : Behaviour
         myAnimator = GetBehaviour<Animator>();
         bikeStatusCrashed = bikeRideOn?.GetBehaviour<pro_bike5>();
         lookPoint = camPoint;
-        myAnimator?.SetLayerWeight(2, 0f);
+        myAnimator?.SetLayerWeight(RiderPoses.ReverseLayer, 0f);
     }
 
     protected override void OnFrame()
@@ -116,22 +118,22 @@ public sealed class biker_logic : Behaviour
         if (v > 0f && bikerMoveAlong < 1f)
         {
             bikerMoveAlong = MathF.Min(bikerMoveAlong + 3f * dt, v);
-            animator.SetFloat("moveAlong", bikerMoveAlong);
+            animator.SetFloat(RiderPoses.MoveAlong, bikerMoveAlong);
         }
         else if (v < 0f && bikerMoveAlong > 0f)
         {
             bikerMoveAlong = MathF.Max(bikerMoveAlong - 3f * dt, v);
-            animator.SetFloat("moveAlong", bikerMoveAlong);
+            animator.SetFloat(RiderPoses.MoveAlong, bikerMoveAlong);
         }
         if (vms > 0f && bikerMoveAlong < 1f)
         {
             bikerMoveAlong += 12f * dt;
-            animator.SetFloat("moveAlong", bikerMoveAlong);
+            animator.SetFloat(RiderPoses.MoveAlong, bikerMoveAlong);
         }
         else if (vms < 0f && bikerMoveAlong > -1f)
         {
             bikerMoveAlong -= 12f * dt;
-            animator.SetFloat("moveAlong", bikerMoveAlong);
+            animator.SetFloat(RiderPoses.MoveAlong, bikerMoveAlong);
         }
 
         // 3. Back on the bike after a crash.
@@ -140,7 +142,7 @@ public sealed class biker_logic : Behaviour
         // 4. Lean from the rider's roll.
         Aci = Transform.EulerAngles.Z;
         deg = NextLean(deg, Aci, dt);
-        animator.SetFloat("lean", deg);
+        animator.SetFloat(RiderPoses.Lean, deg);
 
         // 5. A crash throws the ragdoll.
         if (bikeRideOn is { } b && (b.Name == pro_bike5.PlayerBikeName || b.Name == pro_bike5.RivalBikeName) && bike.crashed && !ragdollLaunched)
@@ -155,16 +157,16 @@ public sealed class biker_logic : Behaviour
         if (k <= 15f && !bike.isReverseOn)
         {
             reverseSpeed = 0f;
-            animator.SetFloat("reverseSpeed", 0f);
+            animator.SetFloat(RiderPoses.ReverseSpeed, 0f);
             legOffValue = FeetDownWeight(k);
-            animator.SetLayerWeight(3, legOffValue);
+            animator.SetLayerWeight(RiderPoses.FeetDownLayer, legOffValue);
         }
         else if (k <= 15f)
         {
             lay2 = MathHelpers.MoveTowards(lay2, 1f, 4f * dt);
-            animator.SetLayerWeight(3, legOffValue);
-            animator.SetLayerWeight(2, lay2);
-            animator.SetFloat("reverseSpeed", bike.bikeSpeed / 3f);
+            animator.SetLayerWeight(RiderPoses.FeetDownLayer, legOffValue);
+            animator.SetLayerWeight(RiderPoses.ReverseLayer, lay2);
+            animator.SetFloat(RiderPoses.ReverseSpeed, bike.bikeSpeed / 3f);
             reverseSpeed = MathF.Min(bike.bikeSpeed / 3f, 1f);
             animator.Speed = reverseSpeed;
         }
@@ -172,9 +174,9 @@ public sealed class biker_logic : Behaviour
         {
             lay2 = MathHelpers.MoveTowards(lay2, 0f, 4f * dt);
             reverseSpeed = 0f;
-            animator.SetFloat("reverseSpeed", 0f);
-            animator.SetLayerWeight(3, legOffValue);
-            animator.SetLayerWeight(2, lay2);
+            animator.SetFloat(RiderPoses.ReverseSpeed, 0f);
+            animator.SetLayerWeight(RiderPoses.FeetDownLayer, legOffValue);
+            animator.SetLayerWeight(RiderPoses.ReverseLayer, lay2);
             animator.Speed = 1f;
         }
 
@@ -223,7 +225,7 @@ public sealed class biker_logic : Behaviour
             DonusSol.Position = hitLeft.Point + new Vector3(0f, 0.25f, 0f);
 
         // 10. A foot down on the inside of a slow, leaning turn.
-        var lean = animator.GetFloat("lean");
+        var lean = animator.GetFloat(RiderPoses.Lean);
         if ((lean >= 0.3f || lean <= -0.3f) && (h > 0.3f || h < -0.3f) && rear is { IsGrounded: true })
         {
             var roll = bike.Transform.EulerAngles.Z;
@@ -248,7 +250,7 @@ public sealed class biker_logic : Behaviour
         }
 
         // 11. Pedalling hard keeps the feet on the pedals.
-        if (animator.GetFloat("moveAlong") > 0.3f && bike.bikeSpeed > 1f && bike.EngineRPM > 0f && v > 0.3f)
+        if (animator.GetFloat(RiderPoses.MoveAlong) > 0.3f && bike.bikeSpeed > 1f && bike.EngineRPM > 0f && v > 0.3f)
             ayakta = MathHelpers.Lerp(ayakta, 1f, 2f * dt);
     }
 
@@ -301,36 +303,37 @@ public sealed class biker_logic : Behaviour
         var isPlayer = bikeRideOn?.Name == pro_bike5.PlayerBikeName;
         if (isPlayer)
         {
-            RagdollMat = Engine.Settings.GetInt(StoredKeys.AdamMat);
-            RagdollMatKafa = Engine.Settings.GetInt(StoredKeys.KaskMat);
+            RagdollMat = Engine.Settings.GetInt(StoredKeys.WornOutfit);
+            RagdollMatKafa = Engine.Settings.GetInt(StoredKeys.WornHelmet);
             if (RagdollMatKafa <= matt.LastFirstKindHelmet) kaskMi = true;
         }
-        if (copy.ChildCount > 0 && copy.GetChild(0).GetBehaviour<matt>() is { } dress)
+        if (copy.ChildCount > RagdollLayout.Body && copy.GetChild(RagdollLayout.Body).GetBehaviour<matt>() is { } dress)
         {
             dress.Sayi = RagdollMat;
             dress.KaskSayi = RagdollMatKafa;
         }
-        if (copy.ChildCount > 1)
+        if (copy.ChildCount > RagdollLayout.Helmet)
         {
-            var helmet = copy.GetChild(1);
+            var helmet = copy.GetChild(RagdollLayout.Helmet);
             if (kaskMi) ShowMesh(helmet, false);
-            else if (helmet.ChildCount > 0) ShowMesh(helmet.GetChild(0), false);
+            else if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), false);
         }
         SilinecekRagdoll = copy;
         if (bikeRideOn?.Name == pro_bike5.RivalBikeName) copy.Name = RagdollOfRivalName;
         if (oldRagDoll is { } rider)
         {
-            if (rider.ChildCount > 0) ShowMesh(rider.GetChild(0), false);
-            if (rider.ChildCount > 1)
+            if (rider.ChildCount > RiderLayout.Body) ShowMesh(rider.GetChild(RiderLayout.Body), false);
+            if (rider.ChildCount > RiderLayout.Helmet)
             {
-                ShowMesh(rider.GetChild(1), false);
-                if (rider.GetChild(1).ChildCount > 0) ShowMesh(rider.GetChild(1).GetChild(0), false);
+                var helmet = rider.GetChild(RiderLayout.Helmet);
+                ShowMesh(helmet, false);
+                if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), false);
             }
         }
         // The template stays asleep; the copy wakes up dressed, and its thrown part takes the bike's momentum.
         copy.SetActive(true);
         var velocity = bikeRideOn?.GetBehaviour<RigidBody>()?.Velocity ?? Vector3.Zero;
-        if (copy.ChildCount > 2 && copy.GetChild(2).GetBehaviour<RigidBody>() is { } thrown)
+        if (copy.ChildCount > RagdollLayout.Thrown && copy.GetChild(RagdollLayout.Thrown).GetBehaviour<RigidBody>() is { } thrown)
             thrown.AddForce((velocity + Vector3.UnitY) * 100f, ForceMode.Impulse);
     }
 
@@ -341,14 +344,14 @@ public sealed class biker_logic : Behaviour
         SilinecekRagdoll = null;
         if (oldRagDoll is { } rider)
         {
-            if (rider.ChildCount > 0) ShowMesh(rider.GetChild(0), true);
-            if (rider.ChildCount > 1) ShowMesh(rider.GetChild(1), true);
+            if (rider.ChildCount > RiderLayout.Body) ShowMesh(rider.GetChild(RiderLayout.Body), true);
+            if (rider.ChildCount > RiderLayout.Helmet) ShowMesh(rider.GetChild(RiderLayout.Helmet), true);
         }
         ragdollLaunched = false;
-        if (bikeRideOn?.Name != pro_bike5.PlayerBikeName || oldRagDoll is not { ChildCount: > 1 } shown) return;
-        var helmet = shown.GetChild(1);
-        var firstKind = Engine.Settings.GetInt(StoredKeys.KaskMat) <= matt.LastFirstKindHelmet;
-        if (helmet.ChildCount > 0) ShowMesh(helmet.GetChild(0), firstKind);
+        if (bikeRideOn?.Name != pro_bike5.PlayerBikeName || oldRagDoll is not { ChildCount: > RiderLayout.Helmet } shown) return;
+        var helmet = shown.GetChild(RiderLayout.Helmet);
+        var firstKind = Engine.Settings.GetInt(StoredKeys.WornHelmet) <= matt.LastFirstKindHelmet;
+        if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), firstKind);
         ShowMesh(helmet, !firstKind);
     }
 

@@ -1,4 +1,5 @@
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -13,14 +14,13 @@ namespace Ridgeline.Game.Bike;
 /// </summary>
 public sealed class matt : Behaviour
 {
-    public const string CeremonyName = "Bitis";
     /// <summary>Helmets 0 to 10 use the first helmet mesh, 11 and up the second.</summary>
     public const int LastFirstKindHelmet = 10;
 
     /// <summary>Outfits and helmets by index (scene).</summary>
     public Material[] Kiyafetler = [];
     public Material[] Kasklar = [];
-    /// <summary>The helmet: its own mesh is the second helmet mesh; its child 0 carries the first.</summary>
+    /// <summary>The helmet: its own mesh is the second helmet mesh; its child <see cref="RiderLayout.FirstKindHelmet"/> carries the first.</summary>
     public SceneObject? Kask;
     /// <summary>Outfit and helmet being worn.</summary>
     public int Sayi, KaskSayi;
@@ -42,8 +42,8 @@ public sealed class matt : Behaviour
         Dressing();
         if (GrandparentName() == pro_bike5.PlayerBikeName)
         {
-            Sayi = Engine.Settings.GetInt(StoredKeys.AdamMat);
-            KaskSayi = Engine.Settings.GetInt(StoredKeys.KaskMat);
+            Sayi = Engine.Settings.GetInt(StoredKeys.WornOutfit);
+            KaskSayi = Engine.Settings.GetInt(StoredKeys.WornHelmet);
         }
         if (Engine.Scenes.CurrentNumber == SceneNumbers.MainMenu) ShopPreviewReset();
     }
@@ -56,17 +56,17 @@ public sealed class matt : Behaviour
         var grandparent = GrandparentName();
         if (grandparent == pro_bike5.PlayerBikeName)
         {
-            Sayi = store.GetInt(StoredKeys.AdamMat);
-            KaskSayi = store.GetInt(StoredKeys.KaskMat);
+            Sayi = store.GetInt(StoredKeys.WornOutfit);
+            KaskSayi = store.GetInt(StoredKeys.WornHelmet);
             Dress();
             ApplyHelmetMeshRule(KaskSayi);
         }
-        else if (grandparent == CeremonyName)
+        else if (grandparent == PodiumLayout.PodiumName)
         {
             if (BenimMi)
             {
-                Sayi = store.GetInt(StoredKeys.AdamMat);
-                KaskSayi = store.GetInt(StoredKeys.KaskMat);
+                Sayi = store.GetInt(StoredKeys.WornOutfit);
+                KaskSayi = store.GetInt(StoredKeys.WornHelmet);
                 ApplyHelmetMeshRule(KaskSayi);
             }
             else
@@ -106,7 +106,7 @@ public sealed class matt : Behaviour
         if (Engine.Scenes.CurrentNumber == SceneNumbers.MainMenu) ShopPreviewReset();
         else if (grandparent is null) Dress();
 
-        if (store.GetInt(StoredKeys.Multi) == 1) Dress();
+        if (store.GetInt(StoredKeys.Online) == 1) Dress();
     }
 
     /// <summary>The worn outfit on the body and the worn helmet on both helmet meshes.</summary>
@@ -115,7 +115,7 @@ public sealed class matt : Behaviour
         if (GetBehaviour<MeshRenderer>() is { } body && Pick(Kiyafetler, Sayi) is { } outfit) body.Material = outfit;
         if (Pick(Kasklar, KaskSayi) is not { } helmet || Kask is null) return;
         if (Kask.GetBehaviour<MeshRenderer>() is { } second) second.Material = helmet;
-        if (Kask.ChildCount > 0 && Kask.GetChild(0).GetBehaviour<MeshRenderer>() is { } first) first.Material = helmet;
+        if (Kask.ChildCount > RiderLayout.FirstKindHelmet && Kask.GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>() is { } first) first.Material = helmet;
     }
 
     /// <summary>Helmets 0 to 10 show the first helmet mesh, 11 and up the second.</summary>
@@ -125,8 +125,8 @@ public sealed class matt : Behaviour
     /// <summary>The menu's display rider wears the stored choice (the shop starts from it).</summary>
     public void ShopPreviewReset()
     {
-        Sayi = Engine.Settings.GetInt(StoredKeys.AdamMat);
-        KaskSayi = Engine.Settings.GetInt(StoredKeys.KaskMat);
+        Sayi = Engine.Settings.GetInt(StoredKeys.WornOutfit);
+        KaskSayi = Engine.Settings.GetInt(StoredKeys.WornHelmet);
         Dress();
         ApplyHelmetMeshRule(KaskSayi);
     }
@@ -135,7 +135,7 @@ public sealed class matt : Behaviour
     {
         if (Kask is null) return;
         if (Kask.GetBehaviour<MeshRenderer>() is { } secondMesh) secondMesh.Enabled = second;
-        if (Kask.ChildCount > 0 && Kask.GetChild(0).GetBehaviour<MeshRenderer>() is { } firstMesh) firstMesh.Enabled = first;
+        if (Kask.ChildCount > RiderLayout.FirstKindHelmet && Kask.GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>() is { } firstMesh) firstMesh.Enabled = first;
     }
 
     private string? GrandparentName() => Object.Parent?.Parent?.Name;

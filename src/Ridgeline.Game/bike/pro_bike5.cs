@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -20,7 +21,6 @@ public sealed class pro_bike5 : Behaviour
 {
     public const string PlayerBikeName = "rigid_bike";
     public const string RivalBikeName = "Rakip";
-    public const string FrontWheelName = "coll_front_wheel";
 
     /// <summary>Seconds the used rider proxy waits before it is destroyed and a new spare made.</summary>
     public const float ProxyReplaceDelay = 3f;
@@ -67,7 +67,7 @@ public sealed class pro_bike5 : Behaviour
     public UiText? te;
     /// <summary>The race has started: drive allowed, front brake released.</summary>
     public bool basla;
-    /// <summary>Speed gauge of the player's bike; its child 0 is the needle.</summary>
+    /// <summary>Speed gauge of the player's bike, with its needle.</summary>
     public UiImage? HızBackround;
     /// <summary>The used rider proxy waiting to be destroyed.</summary>
     public Transform? eski;
@@ -89,8 +89,8 @@ public sealed class pro_bike5 : Behaviour
     /// <summary>Roll-righting requests while airborne, set by the controller.</summary>
     public bool sagaDevir, solaDevir;
     public int AppropriateGear;
-    /// <summary>Layers the wheel ray test sees: every layer but 12 and 14.</summary>
-    public int layerMask = -20481;
+    /// <summary>Layers the wheel ray test sees: every layer but the bike's own and the triggers.</summary>
+    public int layerMask = GameLayers.WheelRays;
     public JointSpring suspen;
 
     [NotCopied] private RigidBody? body;
@@ -228,7 +228,7 @@ public sealed class pro_bike5 : Behaviour
 
         // 20. Joystick pitch, on every bike.
         var g = bikeSpeed / 200f + 0.5f;
-        if (Engine.Settings.GetInt(StoredKeys.Kontrol) == 1)
+        if (Engine.Settings.GetInt(StoredKeys.ControlType) == ControlTypes.Joystick)
             Body.AddRelativeTorque(new Vector3(dt * 50000f * g * Engine.Input.GetAxis("Verticall"), 0f, 0f));
 
         // 21. Held at the start line until the race starts.
@@ -305,16 +305,16 @@ public sealed class pro_bike5 : Behaviour
     /// <summary>The accumulator during a rear-brake slide: it grows less the faster the bike goes, and never past speed / 50.</summary>
     public static float GripLossInSlide(float gain, float speedKmh) => MathF.Min(gain + 0.025f - speedKmh / 10000f, speedKmh / 50f);
 
-    /// <summary>Places, turns and spins a wheel's visual (its child 0); for the front wheel also tells whether it is in the air.</summary>
+    /// <summary>Places, turns and spins a wheel's visual (its child <see cref="BikeLayout.WheelVisual"/>); for the front wheel also tells whether it is in the air.</summary>
     public void ApplyLocalPositionToVisuals(WheelCollider wheel)
     {
         if (wheel.Object.ChildCount == 0) return;
-        var visual = wheel.Object.GetChild(0).Transform;
+        var visual = wheel.Object.GetChild(BikeLayout.WheelVisual).Transform;
         wheelCCenter = wheel.Transform.TransformPoint(wheel.Center);
         var up = wheel.Transform.Up;
         var grounded = PhysicsWorld.Of(Object.Scene).Raycast(wheelCCenter, -up, wheel.SuspensionDistance + wheel.Radius, layerMask, out hit);
         visual.Position = grounded ? hit.Point + up * wheel.Radius : wheelCCenter - up * wheel.SuspensionDistance;
-        if (wheel.Object.Name == FrontWheelName) isFrontWheelInAir = !grounded;
+        if (wheel.Object.Name == BikeLayout.FrontWheelName) isFrontWheelInAir = !grounded;
         var euler = visual.LocalEulerAngles;
         visual.LocalEulerAngles = new Vector3(euler.X, wheel.SteerAngle - euler.Z, euler.Z);
         visual.RotateLocal(Vector3.UnitX, Time.DeltaTime * (wheel.Rpm / 60f * 360f));
@@ -366,10 +366,10 @@ public sealed class pro_bike5 : Behaviour
     {
         // 1. The spare proxy takes over from a torn-off one.
         if (outsideControls is { restartBike: true } && fake is not null && fake.Object.GetBehaviour<HingeJoint>() is null
-            && fake.Object.Parent is { ChildCount: > 1 } container)
+            && fake.Object.Parent is { ChildCount: > BikeLayout.SpareProxy } container)
         {
             eski = fake;
-            fake = container.GetChild(1).Transform;
+            fake = container.GetChild(BikeLayout.SpareProxy).Transform;
             StartRoutine(ReplaceProxy(container));
         }
 
@@ -377,7 +377,7 @@ public sealed class pro_bike5 : Behaviour
         if (fake is not null && fake.Object.GetBehaviour<HingeJoint>() is null)
         {
             if (!crashed && Object.Name == PlayerBikeName)
-                Engine.Settings.SetInt(StoredKeys.DusmeHakki, Engine.Settings.GetInt(StoredKeys.DusmeHakki) - 1);
+                Engine.Settings.SetInt(StoredKeys.CrashesLeft, Engine.Settings.GetInt(StoredKeys.CrashesLeft) - 1);
             crashed = true;
         }
 
@@ -389,13 +389,13 @@ public sealed class pro_bike5 : Behaviour
             var whole = (int)bikeSpeed;
             if (te is not null) te.Text = SpeedText(whole, "km/h ", ref shownSpeed, te.Text);
             if (teMesh is not null) teMesh.Text = SpeedText(whole, "\nkmh", ref shownMeshSpeed, teMesh.Text);
-            var cockpit = GetRiderCameraMode() == 2;
+            var cockpit = GetRiderCameraMode() == CameraModes.Cockpit;
             if (teMesh is not null) teMesh.Enabled = cockpit;
             te?.Object.SetActive(!cockpit);
             HızBackround?.Object.SetActive(!cockpit);
-            if (!cockpit && HızBackround is { Object.ChildCount: > 0 } gauge)
+            if (!cockpit && HızBackround is { Object.ChildCount: > RaceHudLayout.GaugeNeedle } gauge)
             {
-                var needle = gauge.Object.GetChild(0).Transform;
+                var needle = gauge.Object.GetChild(RaceHudLayout.GaugeNeedle).Transform;
                 needle.LocalPosition = needle.LocalPosition with { X = bikeSpeed * 6f };
             }
         }
@@ -404,7 +404,7 @@ public sealed class pro_bike5 : Behaviour
         if (Object.Name == PlayerBikeName && basla)
         {
             ToplamYol += bikeSpeed * Time.DeltaTime;
-            Engine.Settings.SetInt(StoredKeys.ToplamYol, (int)ToplamYol);
+            Engine.Settings.SetInt(StoredKeys.DistanceRidden, (int)ToplamYol);
         }
     }
 
@@ -419,15 +419,15 @@ public sealed class pro_bike5 : Behaviour
     }
 
     private int GetRiderCameraMode() =>
-        Object.ChildCount > 1 ? Object.GetChild(1).GetBehaviour<biker_logic>()?.camsitc?.camera1 ?? 0 : 0;
+        Object.ChildCount > BikeLayout.Rider ? Object.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()?.camsitc?.camera1 ?? CameraModes.Chase : CameraModes.Chase;
 
     private IEnumerable<Wait> ReplaceProxy(SceneObject container)
     {
         yield return Wait.ForSeconds(ProxyReplaceDelay);
         eski?.Object.Destroy();
-        if (container.ChildCount > 1)
+        if (container.ChildCount > BikeLayout.SpareProxy)
         {
-            var next = container.GetChild(1);
+            var next = container.GetChild(BikeLayout.SpareProxy);
             Engine.Copy(next, container);
             next.SetActive(true);
         }
@@ -505,9 +505,9 @@ public sealed class pro_bike5 : Behaviour
                     break;
                 }
             }
-            else if (route.Object.GetChild(route.Object.ChildCount - 1) is { ChildCount: > 0 } last)
+            else if (route.Object.GetChild(route.Object.ChildCount - 1) is { ChildCount: > RouteLayout.AimSpot } last)
             {
-                var point = last.GetChild(0).Transform;
+                var point = last.GetChild(RouteLayout.AimSpot).Transform;
                 Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
             }
         }

@@ -1,4 +1,5 @@
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
@@ -33,7 +34,7 @@ public sealed class DesktopControls : Behaviour
         var input = Engine.Input;
         if (controls is { } c)
         {
-            if (c.konttrol == 0)
+            if (c.konttrol == ControlTypes.Buttons)
             {
                 // Press when the first key of a pair goes down, release when both are up.
                 if (Pressed(input, Key.Up, Key.W)) c.GasVer();
@@ -46,7 +47,7 @@ public sealed class DesktopControls : Behaviour
                 if (Released(input, Key.Right, Key.D)) c.SagCek();
             }
             // With the joystick control type the gamepad's left stick is the on-screen stick.
-            if (c.konttrol == 1 && input.GamepadConnected)
+            if (c.konttrol == ControlTypes.Joystick && input.GamepadConnected)
             {
                 var x = input.GetGamepadAxis(GamepadAxis.LeftX);
                 var y = input.GetGamepadAxis(GamepadAxis.LeftY);

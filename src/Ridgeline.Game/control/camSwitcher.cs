@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -18,7 +19,7 @@ public sealed class camSwitcher : Behaviour
     public Camera? backCamera, aroundCamera, currentCamera;
     /// <summary>The point the chase camera follows and looks past.</summary>
     public Transform? cameraTarget;
-    /// <summary>The bikes' holder; child 0 is the player's bike.</summary>
+    /// <summary>The bikes' holder, the player's bike first.</summary>
     public Transform? Motorlar;
     public SceneObject? ctrlHub;
     public controlHub? outsideControls;
@@ -29,15 +30,15 @@ public sealed class camSwitcher : Behaviour
     public Transform? crashedd;
     public bool crash;
     public float yukseklik;
-    /// <summary>The view mode: 0 and 1 chase, 2 cockpit.</summary>
+    /// <summary>The view mode, one of <see cref="CameraModes"/>.</summary>
     public int camera1;
     /// <summary>The chase camera sits on the right.</summary>
     public bool sag;
     public float degg;
     /// <summary>Looking back, while the button is held.</summary>
     public bool geri = true;
-    /// <summary>Layers the camera keeps clear of (layer 13).</summary>
-    public int layerMask = 8192;
+    /// <summary>Layers the camera keeps clear of.</summary>
+    public int layerMask = GameLayers.CameraRays;
     /// <summary>Cockpit camera pitch limit and its fixed yaw and roll, degrees.</summary>
     public float icKamerax, icKameray, icKameraz;
 
@@ -86,7 +87,9 @@ public sealed class camSwitcher : Behaviour
         var h = hub?.Horizontal ?? 0f;
         var v = hub?.Vertical ?? 0f;
         var bike = crashedd.Object.GetBehaviour<pro_bike5>();
-        var s = Motorlar is { Object.ChildCount: > 0 } holder ? holder.Object.GetChild(0).GetBehaviour<pro_bike5>()?.bikeSpeed ?? 0f : bike?.bikeSpeed ?? 0f;
+        var s = Motorlar is { Object.ChildCount: > RaceSceneLayout.PlayerBike } holder
+            ? holder.Object.GetChild(RaceSceneLayout.PlayerBike).GetBehaviour<pro_bike5>()?.bikeSpeed ?? 0f
+            : bike?.bikeSpeed ?? 0f;
 
         // 1. Ambience follows slow motion; crash state.
         if (GetBehaviour<AudioSource>() is { } sound) sound.Pitch = Time.TimeScale;
@@ -116,7 +119,7 @@ public sealed class camSwitcher : Behaviour
         var noseDown = p > 10f && p < 90f;
         var noseUp = p > 270f && p < 359f;
         float height, side, rate;
-        if (camera1 == 1)
+        if (camera1 == CameraModes.SideChase)
         {
             height = noseUp ? 0.75f : noseDown ? 2f : 1f;
             (side, rate) = (3f, 4f);
@@ -158,10 +161,10 @@ public sealed class camSwitcher : Behaviour
         if (world.Raycast(cam.Position, -Vector3.UnitY, 0.5f, layerMask, out hit)) cam.Position = hit.Point + 0.5f * Vector3.UnitY;
 
         // 8. Chase views show the part of the rider the cockpit view hides.
-        var rider = crashedd.Object.ChildCount > 1 ? crashedd.Object.GetChild(1) : null;
-        if (camera1 != 2)
+        var rider = crashedd.Object.ChildCount > BikeLayout.Rider ? crashedd.Object.GetChild(BikeLayout.Rider) : null;
+        if (camera1 != CameraModes.Cockpit)
         {
-            if (rider is { ChildCount: > 1 }) rider.GetChild(1).SetActive(true);
+            if (rider is { ChildCount: > RiderLayout.Helmet }) rider.GetChild(RiderLayout.Helmet).SetActive(true);
             return;
         }
 
@@ -184,10 +187,10 @@ public sealed class camSwitcher : Behaviour
 
     /// <summary>The rider's resting spine pitch, degrees (10 unless the rider says otherwise).</summary>
     private float RiderRestPitch() =>
-        ctrlHub?.Parent is { ChildCount: > 1 } bike ? bike.GetChild(1).GetBehaviour<biker_logic>()?.aciDonulecek ?? 10f : 10f;
+        ctrlHub?.Parent is { ChildCount: > BikeLayout.Rider } bike ? bike.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()?.aciDonulecek ?? 10f : 10f;
 
     /// <summary>Next view mode: 0, 1, 2, 0.</summary>
-    public void CamDegis() => camera1 = (camera1 + 1) % 3;
+    public void CamDegis() => camera1 = (camera1 + 1) % CameraModes.Count;
     public void Sag() => sag = true;
     public void Sol() => sag = false;
     public void Gerri() => geri = true;

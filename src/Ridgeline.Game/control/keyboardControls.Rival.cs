@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Control;
@@ -73,7 +74,7 @@ public sealed partial class keyboardControls
         if (kacisNoktalari is { } route && kacinci >= 0 && kacinci < route.Object.ChildCount)
         {
             var gate = route.Object.GetChild(kacinci);
-            var aim = gate.ChildCount > 0 ? gate.GetChild(0).Transform.Position : gate.Transform.Position;
+            var aim = gate.ChildCount > RouteLayout.AimSpot ? gate.GetChild(RouteLayout.AimSpot).Transform.Position : gate.Transform.Position;
             var p = Object.Transform.Position;
             sonuc = SideDistance(p, bike.Transform.Forward, aim);
             v = RivalPedal(sonuc, s, gate.GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue, LevelZorlugu);

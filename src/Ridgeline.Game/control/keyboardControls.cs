@@ -1,6 +1,7 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -51,7 +52,7 @@ public sealed partial class keyboardControls : Behaviour
     public bool res;
     /// <summary>Lap timer text (scene).</summary>
     public UiText? te;
-    /// <summary>Race type: 0 race, 1 time attack, 2 free ride.</summary>
+    /// <summary>Race type, one of <see cref="RaceTypes"/>.</summary>
     public int GameTip;
     /// <summary>The on-screen joystick's objects and the button panel (scene).</summary>
     public Transform[] Mobilee = [];
@@ -72,7 +73,7 @@ public sealed partial class keyboardControls : Behaviour
     public bool gasver, frenver, sagver, solver;
     /// <summary>Steering target before smoothing.</summary>
     public float donmeHedef;
-    /// <summary>Control type: 0 buttons, 1 joystick, 2 tilt.</summary>
+    /// <summary>Control type, one of <see cref="ControlTypes"/>.</summary>
     public int konttrol;
     /// <summary>Breath used: seconds of pedalling, 0 to a little above 15.</summary>
     public float gasSure;
@@ -88,10 +89,10 @@ public sealed partial class keyboardControls : Behaviour
     public bool dinlensinmi;
     /// <summary>Drinking sound (scene).</summary>
     public AudioSource? Suicc;
-    /// <summary>Number of drinks; its child 0 announces a new drink (scene).</summary>
+    /// <summary>Number of drinks, with the pop-up that announces a new drink (scene).</summary>
     public UiText? İcecekSayisiText;
     public int icecekSayisi;
-    /// <summary>Crash countdown; its child 0 is the filling ring (scene).</summary>
+    /// <summary>Crash countdown, with its filling ring (scene).</summary>
     public UiImage? CrashedGeriSay;
     public UiImage? WrongWay;
     /// <summary>Rival speed offset from the rider level, km/h; also gates the drink hint.</summary>
@@ -111,21 +112,21 @@ public sealed partial class keyboardControls : Behaviour
         var store = Engine.Settings;
         if (!CPU)
         {
-            icecekSayisi = store.GetInt(StoredKeys.Icecek);
+            icecekSayisi = store.GetInt(StoredKeys.Drinks);
             if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(icecekSayisi);
         }
-        LevelZorlugu = DifficultyOffset(store.GetInt(StoredKeys.Levelim));
-        Multi = store.GetInt(StoredKeys.Multi);
+        LevelZorlugu = DifficultyOffset(store.GetInt(StoredKeys.RiderLevel));
+        Multi = store.GetInt(StoredKeys.Online);
         yildizicinstar = StarTime(store.GetInt(StoredKeys.Level)) ?? yildizicinstar;
-        konttrol = store.GetInt(StoredKeys.Kontrol);
+        konttrol = store.GetInt(StoredKeys.ControlType);
         if (Object.Parent?.Name == pro_bike5.PlayerBikeName && Engine.Scenes.CurrentNumber == SceneNumbers.Race && !CPU)
         {
-            Buttons?.Object.SetActive(konttrol == 0);
-            foreach (var joystick in Mobilee) joystick.Object.SetActive(konttrol == 1);
+            Buttons?.Object.SetActive(konttrol == ControlTypes.Buttons);
+            foreach (var joystick in Mobilee) joystick.Object.SetActive(konttrol == ControlTypes.Joystick);
         }
         outsideControls = ctrlHub?.GetBehaviour<controlHub>();
-        GameTip = store.GetInt(StoredKeys.RaceTip);
-        if (GameTip == 1 && store.GetInt(StoredKeys.Diffu) == 0) Timmer = TimeAttackLimit(store.GetInt(StoredKeys.Level)) ?? Timmer;
+        GameTip = store.GetInt(StoredKeys.RaceType);
+        if (GameTip == RaceTypes.TimeAttack && store.GetInt(StoredKeys.Difficulty) == 0) Timmer = TimeAttackLimit(store.GetInt(StoredKeys.Level)) ?? Timmer;
         breath = Object.GetBehaviour<AudioSource>();
     }
 
@@ -215,8 +216,9 @@ public sealed partial class keyboardControls : Behaviour
         {
             var width = StaminaWidth(gasSure);
             NefesBar.Size = new System.Numerics.Vector2(width, StaminaBarHeight);
-            if (NefesBar.Object is { ChildCount: > 0 } bar && bar.GetChild(0) is { ChildCount: > 0 } inner
-                && inner.GetChild(0).GetBehaviour<UiText>() is { } percent)
+            if (NefesBar.Object is { ChildCount: > RaceHudLayout.BreathBarPercentHolder } bar
+                && bar.GetChild(RaceHudLayout.BreathBarPercentHolder) is { ChildCount: > RaceHudLayout.PercentHolderText } inner
+                && inner.GetChild(RaceHudLayout.PercentHolderText).GetBehaviour<UiText>() is { } percent)
                 percent.Text = NumberText.Of((int)(width / StaminaBarWidth * 100f));
         }
 
@@ -230,12 +232,12 @@ public sealed partial class keyboardControls : Behaviour
         // 7.-8. Steering by control type, smoothed; tilt steers directly.
         donmeHedef = konttrol switch
         {
-            0 => MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f),
-            1 => input.GetAxis("Horizontall"),
+            ControlTypes.Buttons => MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f),
+            ControlTypes.Joystick => input.GetAxis("Horizontall"),
             _ => Math.Clamp(input.Acceleration.X * 2f, -1f, 1f),
         };
         hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, donmeHedef, dt * 7.5f);
-        if (konttrol == 2) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
+        if (konttrol == ControlTypes.Tilt) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
 
         // 9. Lean keys and the rear brake.
         hub.VerticalMassShift = input.GetKey(Key.F) ? MathF.Min(hub.VerticalMassShift + 0.1f, 1f)
@@ -249,7 +251,7 @@ public sealed partial class keyboardControls : Behaviour
         {
             taym += dt;
             CrashedGeriSay?.Object.SetActive(true);
-            if (CrashedGeriSay?.Object is { ChildCount: > 0 } ring && ring.GetChild(0).GetBehaviour<UiImage>() is { } fill)
+            if (CrashedGeriSay?.Object is { ChildCount: > RaceHudLayout.CountdownRing } ring && ring.GetChild(RaceHudLayout.CountdownRing).GetBehaviour<UiImage>() is { } fill)
                 fill.FillAmount = (CrashCountdown - taym) * 0.25f;
             if (taym > CrashCountdown) Revive();
         }
@@ -269,7 +271,7 @@ public sealed partial class keyboardControls : Behaviour
     {
         if (CPU || probikke is not { basla: true }) return;
         var dt = Time.DeltaTime;
-        if (GameTip == 1)
+        if (GameTip == RaceTypes.TimeAttack)
         {
             Timmer -= dt;
             Timme += dt;
@@ -281,7 +283,7 @@ public sealed partial class keyboardControls : Behaviour
         Timme += dt;
         var text = ClockText(Timme, hundredths: true);
         if (te is not null) te.Text = text;
-        var cockpit = (probikke.Object.ChildCount > 1 ? probikke.Object.GetChild(1).GetBehaviour<biker_logic>()?.camsitc?.camera1 : null) == 2;
+        var cockpit = (probikke.Object.ChildCount > BikeLayout.Rider ? probikke.Object.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()?.camsitc?.camera1 : null) == CameraModes.Cockpit;
         if (teMesh is not null)
         {
             teMesh.Text = dakkaa + ":" + sanii;
@@ -289,7 +291,7 @@ public sealed partial class keyboardControls : Behaviour
         }
         te?.Object.Parent?.SetActive(!cockpit);
         laptime = text;
-        if (te?.Object.Parent is { ChildCount: > 0 } holder) holder.GetChild(0).SetActive(Timme <= yildizicinstar);
+        if (te?.Object.Parent is { ChildCount: > RaceHudLayout.TimerStar } holder) holder.GetChild(RaceHudLayout.TimerStar).SetActive(Timme <= yildizicinstar);
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -306,7 +308,7 @@ public sealed partial class keyboardControls : Behaviour
         frenlemedeMi--;
     }
 
-    /// <summary>The controller of a bike: the one on its control hub object (child 7), if it has one.</summary>
+    /// <summary>The controller of a bike: the one on its control hub object (child <see cref="BikeLayout.ControlHub"/>), if it has one.</summary>
     public static keyboardControls? OfBike(SceneObject bike) =>
         bike.ChildCount > BikeLayout.ControlHub ? bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() : null;
 
@@ -390,8 +392,8 @@ public sealed partial class keyboardControls : Behaviour
     }
 
     private static bool RiderShown(pro_bike5 bike) =>
-        bike.Object.ChildCount > 1 && bike.Object.GetChild(1) is { ChildCount: > 0 } rider
-        && rider.GetChild(0).GetBehaviour<MeshRenderer>() is { Enabled: true };
+        bike.Object.ChildCount > BikeLayout.Rider && bike.Object.GetChild(BikeLayout.Rider) is { ChildCount: > RiderLayout.Body } rider
+        && rider.GetChild(RiderLayout.Body).GetBehaviour<MeshRenderer>() is { Enabled: true };
 
     private void PlayOutOfBreath()
     {
@@ -448,7 +450,7 @@ public sealed partial class keyboardControls : Behaviour
     /// <summary>A drink picked up at a checkpoint: the pop-up shows for a second, then the count.</summary>
     public void icecekGoster()
     {
-        if (İcecekSayisiText?.Object is { ChildCount: > 0 } text) text.GetChild(0).SetActive(true);
+        if (İcecekSayisiText?.Object is { ChildCount: > RaceHudLayout.DrinksNewDrink } text) text.GetChild(RaceHudLayout.DrinksNewDrink).SetActive(true);
         StartRoutine(ShowNewDrink());
     }
 
@@ -463,9 +465,9 @@ public sealed partial class keyboardControls : Behaviour
         yield return Wait.ForSeconds(0.25f);
         gasSure = 0f;
         var store = Engine.Settings;
-        icecekSayisi = store.GetInt(StoredKeys.Icecek);
-        store.SetInt(StoredKeys.Icecek, icecekSayisi - 1);
-        if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(store.GetInt(StoredKeys.Icecek));
+        icecekSayisi = store.GetInt(StoredKeys.Drinks);
+        store.SetInt(StoredKeys.Drinks, icecekSayisi - 1);
+        if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(store.GetInt(StoredKeys.Drinks));
     }
 
     private IEnumerable<Wait> EndRespawn()
@@ -485,8 +487,8 @@ public sealed partial class keyboardControls : Behaviour
     private IEnumerable<Wait> ShowNewDrink()
     {
         yield return Wait.ForSeconds(1f);
-        if (İcecekSayisiText?.Object is { ChildCount: > 0 } text) text.GetChild(0).SetActive(false);
-        icecekSayisi = Engine.Settings.GetInt(StoredKeys.Icecek);
+        if (İcecekSayisiText?.Object is { ChildCount: > RaceHudLayout.DrinksNewDrink } text) text.GetChild(RaceHudLayout.DrinksNewDrink).SetActive(false);
+        icecekSayisi = Engine.Settings.GetInt(StoredKeys.Drinks);
         if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(icecekSayisi);
     }
 }

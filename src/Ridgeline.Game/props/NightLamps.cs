@@ -14,7 +14,7 @@ public sealed class NightLamps : Behaviour
     protected override void OnEnabled()
     {
         var store = Engine.Settings;
-        if (store.GetInt(StoredKeys.Gece) != 1 || store.GetInt(StoredKeys.Multi) != 0) return;
+        if (store.GetInt(StoredKeys.Night) != 1 || store.GetInt(StoredKeys.Online) != 0) return;
         foreach (var lamp in Lamps) lamp.SetActive(true);
     }
 }

@@ -8,6 +8,6 @@ public sealed class ShownInRacesOnly : Behaviour
 {
     protected override void OnEnabled()
     {
-        if (Engine.Settings.GetInt(StoredKeys.RaceTip) != 0) Object.SetActive(false);
+        if (Engine.Settings.GetInt(StoredKeys.RaceType) != 0) Object.SetActive(false);
     }
 }

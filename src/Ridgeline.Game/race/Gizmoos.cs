@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
@@ -25,7 +25,7 @@ public sealed class Gizmoos : Behaviour
     public int lap;
     /// <summary>Set to "1" in free ride; not read.</summary>
     public string lapttext = "";
-    /// <summary>Race type: 0 race, 1 time attack, 2 free ride.</summary>
+    /// <summary>Race type, one of <see cref="RaceTypes"/>.</summary>
     public int GameTip;
     /// <summary>The speed to pass this gate at, km/h (scene): rivals and the automatic throttle hold it.</summary>
     public float maxSpeed = 60f;
@@ -59,9 +59,9 @@ public sealed class Gizmoos : Behaviour
     protected override void OnSceneStart()
     {
         var store = Engine.Settings;
-        GameTip = store.GetInt(StoredKeys.RaceTip);
+        GameTip = store.GetInt(StoredKeys.RaceType);
         bestTime = store.GetFloat(BestTimeKey(store));
-        if (GameTip == 2)
+        if (GameTip == RaceTypes.FreeRide)
         {
             lap = 9999999;
             lapttext = "1";
@@ -144,7 +144,7 @@ public sealed class Gizmoos : Behaviour
         {
             EniyiSure.Text = BestClockText();
         }
-        if (GameTip != 1) b.Timme = 0f;
+        if (GameTip != RaceTypes.TimeAttack) b.Timme = 0f;
     }
 
     /// <summary>Hides the missed-gate warning after <see cref="WarningSeconds"/>.</summary>
@@ -182,7 +182,7 @@ public sealed class Gizmoos : Behaviour
 
     /// <summary>The store key of the best lap of the stored track by day or night.</summary>
     public static string BestTimeKey(Ridgeline.Platform.Storage.StoredSettings store) =>
-        StoredKeys.BestTime(store.GetInt(StoredKeys.Level), store.GetInt(StoredKeys.Gece) == 1);
+        StoredKeys.BestTime(store.GetInt(StoredKeys.Level), store.GetInt(StoredKeys.Night) == 1);
 
     private bool IsFinish() =>
         Object.Parent is { } route && Object.Name == (route.ChildCount - 1).ToString(CultureInfo.InvariantCulture);

@@ -112,7 +112,7 @@ public sealed class RewardsBelirleme : Behaviour
         var store = Engine.Settings;
         var level = store.GetInt(StoredKeys.Level);
         if (level is < 0 or >= Tracks) return;
-        ShowTable(TableNumber(level, store.GetInt(StoredKeys.Gece) != 0));
+        ShowTable(TableNumber(level, store.GetInt(StoredKeys.Night) != 0));
     }
 
     // Show table 1 … 24 on the table panel.
@@ -168,12 +168,12 @@ public sealed class RewardsBelirleme : Behaviour
         var number = TableNumber(level, gece);
         var t = Table(number);
         var i = sira - 1;
-        Pay(number, i, t.Bilet, StoredKeys.Bilet, ref biletEkle, AldigimBilet);
+        Pay(number, i, t.Bilet, StoredKeys.Tickets, ref biletEkle, AldigimBilet);
         Pay(number, i, t.Coins, StoredKeys.Money, ref coinsEkle, AldigimCoins);
         Pay(number, i, t.Xp, StoredKeys.Xp, ref XpEkle, AldigimXP);
-        Pay(number, i, t.Key, StoredKeys.Key, ref keyEkle, AldigimKey);
-        Pay(number, i, t.Diamond, StoredKeys.Kristal, ref diamondEkle, AldigimDiamond);
-        Pay(number, i, t.Icecek, StoredKeys.Icecek, ref icecekEkle, AldigimIcecek);
+        Pay(number, i, t.Key, StoredKeys.Keys, ref keyEkle, AldigimKey);
+        Pay(number, i, t.Diamond, StoredKeys.Crystals, ref diamondEkle, AldigimDiamond);
+        Pay(number, i, t.Icecek, StoredKeys.Drinks, ref icecekEkle, AldigimIcecek);
     }
 
     /// <summary>Pays entry <paramref name="i"/> of one currency of table <paramref name="number"/> into the stored <paramref name="key"/>.</summary>

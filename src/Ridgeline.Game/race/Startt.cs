@@ -1,5 +1,6 @@
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -55,7 +56,7 @@ public sealed class Startt : Behaviour
     public SceneObject? BasCam;
     /// <summary>Intro paths, one child per track; each child's children are its waypoints in order.</summary>
     public SceneObject? SkipAdimlar;
-    /// <summary>The bike holder: every bike under it races; the player's is child 0.</summary>
+    /// <summary>The bike holder: every bike under it races; the player's is child <see cref="RaceSceneLayout.PlayerBike"/>.</summary>
     public SceneObject? Motorlar;
     /// <summary>Start areas, one child per track; each child's children are its slots.</summary>
     public SceneObject? MotorlarPos;
@@ -70,14 +71,14 @@ public sealed class Startt : Behaviour
     {
         var store = Engine.Settings;
         // 1.-4. Music, sound and the quality level.
-        if (store.GetInt(StoredKeys.MusicKapali) == 1 && Object.GetBehaviour<AudioSource>() is { } music) music.Enabled = false;
-        Multii = store.GetInt(StoredKeys.Multi);
-        if (store.GetInt(StoredKeys.SoundKapali) == 1) Engine.Audio.MasterVolume = 0f;
+        if (store.GetInt(StoredKeys.MusicOff) == 1 && Object.GetBehaviour<AudioSource>() is { } music) music.Enabled = false;
+        Multii = store.GetInt(StoredKeys.Online);
+        if (store.GetInt(StoredKeys.SoundOff) == 1) Engine.Audio.MasterVolume = 0f;
         var quality = store.GetInt(StoredKeys.Quality);
         if (quality is >= 0 and <= 2) RenderSettings.Of(Object.Scene).Quality = quality;
 
         // 5.-6. The player's bike, and the race camera on it.
-        if (PlayerBikeFromGarage(store.GetInt(StoredKeys.Motorum)) is not { } bike) return;
+        if (PlayerBikeFromGarage(store.GetInt(StoredKeys.SelectedBike)) is not { } bike) return;
         WireRaceCamera(bike);
 
         if (Multii != 0)
@@ -97,8 +98,8 @@ public sealed class Startt : Behaviour
         {
             // 8. Single player.
             level = CheckedLevel(store.GetInt(StoredKeys.Level));
-            if (store.GetInt(StoredKeys.RaceTip) == 0) BringRivals();
-            if (store.GetInt(StoredKeys.Gece) == 1) SetNight();
+            if (store.GetInt(StoredKeys.RaceType) == RaceTypes.Race) BringRivals();
+            if (store.GetInt(StoredKeys.Night) == 1) SetNight();
             KacisNoktalarıAtama();
             Part(CheckPointler, level)?.SetActive(true);
             Part(Leveller, level)?.SetActive(true);
@@ -178,7 +179,7 @@ public sealed class Startt : Behaviour
         }
         var bike = MyMotors.GetChild(motorum);
         bike.SetParent(Motorlar, keepWorldPose: true);
-        bike.SetSiblingIndex(0);
+        bike.SetSiblingIndex(RaceSceneLayout.PlayerBike);
         return bike;
     }
 
@@ -188,9 +189,7 @@ public sealed class Startt : Behaviour
         cameras.cameraTarget = bike.GetChild(BikeLayout.CameraPoint).Transform;
         cameras.crashedd = bike.Transform;
         cameras.ctrlHub = bike.GetChild(BikeLayout.ControlHub);
-        var back = bike;
-        foreach (var index in RaceCameraBuilder.CockpitPath) back = back.GetChild(index);
-        cameras.backCamera = back.GetBehaviour<Camera>();
+        cameras.backCamera = RaceCameraLayout.CockpitCamera(bike).GetBehaviour<Camera>();
     }
 
     private void BringRivals()

@@ -27,7 +27,7 @@ public sealed class checkPointt : Behaviour
         if (BizimMot is not null || !once) return;
         once = false;
         var store = Engine.Settings;
-        store.SetInt(StoredKeys.Icecek, store.GetInt(StoredKeys.Icecek) + 1);
+        store.SetInt(StoredKeys.Drinks, store.GetInt(StoredKeys.Drinks) + 1);
         BizimMot = bike;
         Object.GetBehaviour<AudioSource>()?.Play();
         keyboardControls.OfBike(bike)?.icecekGoster();

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -9,7 +10,7 @@ using Ridgeline.Platform.Ui;
 namespace Ridgeline.Game.Race;
 
 /// <summary>
-/// The race order, on the bike holder (the player's bike is child 0). When the holder is switched
+/// The race order, on the bike holder (the player's bike first). When the holder is switched
 /// on at the start of the race it counts down one number a second with a voice and releases every
 /// bike at "Go"; twice a second it ranks the player against every other bike and shows the place;
 /// when the player has ridden the race's laps it stops every bike, shows the place and race time,
@@ -26,7 +27,7 @@ public sealed class sirala : Behaviour
 
     /// <summary>The player's place, from 1.</summary>
     public int sira;
-    /// <summary>Place label during the race; its parent's child 0 is the first-place badge (scene).</summary>
+    /// <summary>Place label during the race; its parent holds the first-place badge (scene).</summary>
     public UiText? te;
     /// <summary>Countdown text; its parent is the countdown panel (scene).</summary>
     public UiText? teGerisay;
@@ -43,7 +44,7 @@ public sealed class sirala : Behaviour
     public SceneObject[] StartStand = [];
     /// <summary>The race is over for the player.</summary>
     public bool Finished;
-    /// <summary>Finish panel: child 0 the picture view (shown last), child 1 a part hidden before it (scene).</summary>
+    /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says (scene).</summary>
     public SceneObject? FinishedPanel;
     /// <summary>Race time and final place labels of the finish panel (scene).</summary>
     public UiText? overakTime, kacinci;
@@ -53,7 +54,7 @@ public sealed class sirala : Behaviour
     public string[] Lead = [];
     /// <summary>The race camera object, carrying <see cref="camSwitcher"/> (scene).</summary>
     public SceneObject? Camswi;
-    /// <summary>The ceremony: child 0 the podium set (children 0-2 the riders of places 1-3, child 3 the ceremony camera), child 2 the podium's place on the winter tracks (scene).</summary>
+    /// <summary>The ceremony, laid out as <see cref="PodiumLayout"/> says (scene).</summary>
     public SceneObject? OdulToreni;
     /// <summary>Objects hidden when the race ends, and the track objects hidden during the ceremony (scene).</summary>
     public SceneObject? OyunSonuKapalitacak, Levels;
@@ -70,8 +71,8 @@ public sealed class sirala : Behaviour
     protected override void OnSceneStart()
     {
         var store = Engine.Settings;
-        gece = store.GetInt(StoredKeys.Gece) == 1;
-        if (store.GetInt(StoredKeys.Diffu) == 0) TurSayisi = 1;
+        gece = store.GetInt(StoredKeys.Night) == 1;
+        if (store.GetInt(StoredKeys.Difficulty) == 0) TurSayisi = 1;
         StartRoutine(Ranking());
         StartRoutine(Countdown());
         // The first number is the countdown text as the scene set it; its voice goes with it.
@@ -134,13 +135,13 @@ public sealed class sirala : Behaviour
     private void Rank()
     {
         var holder = Motorlar ?? Object;
-        if (holder.ChildCount == 0 || keyboardControls.OfBike(holder.GetChild(0)) is not { } player) return;
+        if (holder.ChildCount == 0 || keyboardControls.OfBike(holder.GetChild(RaceSceneLayout.PlayerBike)) is not { } player) return;
         sira = Place(holder);
         if (player.Tur < TurSayisi)
         {
             if (te is null) return;
             te.Text = NumberText.Of(sira) + ".st";
-            if (te.Object.Parent is { ChildCount: > 0 } badge) badge.GetChild(0).SetActive(sira == 1);
+            if (te.Object.Parent is { ChildCount: > RaceHudLayout.PlaceBadge } holderOfBadge) holderOfBadge.GetChild(RaceHudLayout.PlaceBadge).SetActive(sira == 1);
             te.Color = sira == 1 ? Color.Green : Color.White;
             return;
         }
@@ -150,11 +151,12 @@ public sealed class sirala : Behaviour
     /// <summary>The player's place among the bikes of <paramref name="holder"/>: one more than the bikes ahead of it; ties go to the player.</summary>
     public static int Place(SceneObject holder)
     {
-        var p = holder.GetChild(0);
+        var p = holder.GetChild(RaceSceneLayout.PlayerBike);
         if (keyboardControls.OfBike(p) is not { } player) return 1;
         var place = 1;
-        for (var i = 1; i < holder.ChildCount; i++)
+        for (var i = 0; i < holder.ChildCount; i++)
         {
+            if (i == RaceSceneLayout.PlayerBike) continue;
             var o = holder.GetChild(i);
             if (keyboardControls.OfBike(o) is not { } other) continue;
             if (IsAhead(player, p, other, o)) place++;
@@ -187,27 +189,28 @@ public sealed class sirala : Behaviour
         (dakkaa, sanii, salii) = RaceClock.Parts(Timme);
         if (overakTime is not null) overakTime.Text = dakkaa + ":" + sanii + ":" + salii;
         level = store.GetInt(StoredKeys.Level);
-        if (store.GetInt(StoredKeys.RaceTip) != 0) return;
+        if (store.GetInt(StoredKeys.RaceType) != RaceTypes.Race) return;
 
-        if (sira is >= 1 and <= 3 && OdulToreni is { ChildCount: > 0 } ceremony)
+        if (sira is >= 1 and <= PodiumLayout.Places && OdulToreni is { ChildCount: > PodiumLayout.Podium } ceremony)
         {
-            var podium = ceremony.GetChild(0);
-            if (podium.ChildCount > sira - 1 && podium.GetChild(sira - 1) is { ChildCount: > 0 } rider && rider.GetChild(0).GetBehaviour<matt>() is { } dress)
+            var podium = ceremony.GetChild(PodiumLayout.Podium);
+            if (podium.ChildCount > PodiumLayout.PlaceRider(sira) && podium.GetChild(PodiumLayout.PlaceRider(sira)) is { ChildCount: > PodiumLayout.RiderBody } rider
+                && rider.GetChild(PodiumLayout.RiderBody).GetBehaviour<matt>() is { } dress)
                 dress.BenimMi = true;
-            if (podium.ChildCount > 3 && podium.GetChild(3).GetBehaviour<yaklas>() is { } camera)
+            if (podium.ChildCount > PodiumLayout.Camera && podium.GetChild(PodiumLayout.Camera).GetBehaviour<yaklas>() is { } camera)
             {
                 camera.birinci = sira == 1;
                 camera.ikinci = sira == 2;
                 camera.ucuncu = sira == 3;
             }
         }
-        if (store.GetInt(StoredKeys.Diffu) == 0)
+        if (store.GetInt(StoredKeys.Difficulty) == 0)
         {
             RewardBelirleme?.OduluBelirle(level, gece, sira);
             if (sira >= 1 && sira <= FansByPlace.Length)
             {
                 var (low, high) = FansByPlace[sira - 1];
-                store.SetInt(StoredKeys.EklenecekTaraftar, Engine.Random.Range(low, high + 1));
+                store.SetInt(StoredKeys.FansToAdd, Engine.Random.Range(low, high + 1));
             }
         }
         PostTime();
@@ -243,11 +246,11 @@ public sealed class sirala : Behaviour
         if (OdulToreni is { } ceremony)
         {
             ceremony.SetActive(true);
-            if (Engine.Settings.GetInt(StoredKeys.Level) is 7 or 8 or 9 && ceremony.ChildCount > 2)
+            if (Engine.Settings.GetInt(StoredKeys.Level) is 7 or 8 or 9 && ceremony.ChildCount > PodiumLayout.WinterStage)
             {
-                var winter = ceremony.GetChild(2).Transform;
-                ceremony.GetChild(0).Transform.Position = winter.Position;
-                ceremony.GetChild(0).Transform.Rotation = winter.Rotation;
+                var winter = ceremony.GetChild(PodiumLayout.WinterStage).Transform;
+                ceremony.GetChild(PodiumLayout.Podium).Transform.Position = winter.Position;
+                ceremony.GetChild(PodiumLayout.Podium).Transform.Rotation = winter.Rotation;
             }
         }
         yield return Wait.ForSeconds(3f);
@@ -258,21 +261,24 @@ public sealed class sirala : Behaviour
             cameras.aroundCamera?.Object.SetActive(false);
             cameras.backCamera?.Object.SetActive(false);
         }
-        var ceremonyCamera = OdulToreni is { ChildCount: > 0 } c && c.GetChild(0).ChildCount > 3 ? c.GetChild(0).GetChild(3) : null;
+        var ceremonyCamera = OdulToreni is { ChildCount: > PodiumLayout.Podium } c && c.GetChild(PodiumLayout.Podium).ChildCount > PodiumLayout.Camera
+            ? c.GetChild(PodiumLayout.Podium).GetChild(PodiumLayout.Camera)
+            : null;
         ceremonyCamera?.SetActive(true);
         Levels?.SetActive(false);
         FinishedPanel?.SetActive(true);
         yield return Wait.ForSeconds(4.25f);
 
         if (ceremonyCamera?.GetBehaviour<yaklas>() is { } award) award.bitti = true;
-        if (FinishedPanel is { ChildCount: > 1 } panel) panel.GetChild(1).SetActive(false);
+        if (FinishedPanel is { ChildCount: > FinishPanelLayout.Results } panel) panel.GetChild(FinishPanelLayout.Results).SetActive(false);
         yield return Wait.ForSeconds(2f);
 
-        if (FinishedPanel is { ChildCount: > 0 } shown)
+        if (FinishedPanel is { ChildCount: > FinishPanelLayout.Picture } shown)
         {
-            var view = shown.GetChild(0);
+            var view = shown.GetChild(FinishPanelLayout.Picture);
             view.SetActive(true);
-            if (view.ChildCount > 0 && view.GetChild(0).ChildCount > 0 && view.GetChild(0).GetChild(0).GetBehaviour<UiImage>() is { } image
+            if (view.ChildCount > FinishPanelLayout.PictureFrame && view.GetChild(FinishPanelLayout.PictureFrame) is { ChildCount: > FinishPanelLayout.FrameShot } frame
+                && frame.GetChild(FinishPanelLayout.FrameShot).GetBehaviour<UiImage>() is { } image
                 && Object.GetBehaviour<Test>()?.raw is { } raw)
                 image.Texture = raw;
         }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Race;
@@ -16,7 +17,7 @@ public sealed class yaklas : Behaviour
 
     protected override void OnSceneStart()
     {
-        if (Object.ChildCount > 0) Object.GetChild(0).SetParent(null, keepWorldPose: true);
+        if (Object.ChildCount > PodiumLayout.CameraLetGo) Object.GetChild(PodiumLayout.CameraLetGo).SetParent(null, keepWorldPose: true);
     }
 
     protected override void OnFrame()

@@ -1,40 +1,12 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Scenes;
-
-/// <summary>Child indices of a bike object, which the bike's behaviours and the race rely on.</summary>
-public static class BikeLayout
-{
-    public const int Frame = 0;
-    public const int Rider = 1;
-    public const int FrontWheel = 2;
-    public const int RearWheel = 3;
-    public const int CenterOfMass = 4;
-    public const int Steering = 5;
-    public const int SwingArm = 6;
-    public const int ControlHub = 7;
-    public const int RiderProxies = 8;
-    public const int Probe = 9;
-    public const int Crank = 10;
-    public const int Saddle = 11;
-    public const int Lamp = 12;
-    public const int SpeedText = 13;
-    public const int Sound = 14;
-    public const int CameraPoint = 15;
-
-    /// <summary>Layer of the bike's own colliders, which the wheel rays skip.</summary>
-    public const int BikeLayer = 12;
-    /// <summary>Layer of triggers and probes (gates, respawn spots, the bike's probe).</summary>
-    public const int TriggerLayer = 14;
-
-    /// <summary>Name of the probe object, child 0 of child <see cref="Probe"/>: the gates take its grandparent as the bike.</summary>
-    public const string ProbeName = "Cube (1)";
-}
 
 /// <summary>
 /// Builds a complete bike object: a rigid body on two wheel colliders, the rider and the rider's
@@ -60,9 +32,9 @@ public static class BikeBuilder
         var frameMaterial = new Material(kind.Name + " frame") { Color = kind.FrameColor };
         var body = bike.AddBehaviour<RigidBody>(b => { b.Mass = kind.Mass; b.AngularDrag = 3f; });
 
-        // 0. Frame: tubes as one mesh, and the box that collides with walls and the ground in a fall.
-        var frame = bike.CreateChild("frame");
-        frame.Layer = BikeLayout.BikeLayer;
+        // Frame: tubes as one mesh, and the box that collides with walls and the ground in a fall.
+        var frame = bike.CreateChildAt(BikeLayout.Frame, "frame");
+        frame.Layer = GameLayers.Bike;
         Visual(frame, MeshShapes.Tubes("frame tubes",
         [
             (new(0f, 0.05f, -0.08f), new(0f, 0.62f, 0.42f), 0.035f),   // down tube
@@ -71,21 +43,21 @@ public static class BikeBuilder
         ]), frameMaterial);
         frame.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.16f, 0.4f, 0.9f); c.Center = new Vector3(0f, 0.35f, 0.05f); });
 
-        // 1. Rider: built in full once the handlebar and crank exist (below), at this index.
-        var rider = bike.CreateChild("rider");
+        // Rider: made here for its index, built in full once the handlebar and crank exist (below).
+        var rider = bike.CreateChildAt(BikeLayout.Rider, "rider");
 
-        // 2.-3. Wheels: colliders with their visuals as child 0.
-        var front = Wheel(bike, pro_bike5.FrontWheelName, "front_wheel", HalfWheelbase, kind, kind.SuspensionDistance, 0.3f);
+        // Wheels: colliders with their visuals.
+        var front = Wheel(bike, BikeLayout.FrontWheel, BikeLayout.FrontWheelName, "front_wheel", HalfWheelbase, kind, kind.SuspensionDistance, 0.3f);
         // The rear travels 0.8 of the front; its rest point leaves it as far out as the front (0.8 × (1 − 0.125) = 0.7)
         // so the bike stands level and the springs do not roll it along.
-        var rear = Wheel(bike, "coll_rear_wheel", "rear_wheel", -HalfWheelbase, kind, kind.SuspensionDistance * 0.8f, 0.125f);
+        var rear = Wheel(bike, BikeLayout.RearWheel, BikeLayout.RearWheelName, "rear_wheel", -HalfWheelbase, kind, kind.SuspensionDistance * 0.8f, 0.125f);
 
-        // 4. Centre-of-mass marker, far below the axles so the bike hangs upright like a pendulum.
-        var com = bike.CreateChild("CoM");
+        // Centre-of-mass marker, far below the axles so the bike hangs upright like a pendulum.
+        var com = bike.CreateChildAt(BikeLayout.CenterOfMass, "CoM");
         com.Transform.LocalPosition = new Vector3(0f, -0.85f, -0.037f);
 
-        // 5. Steering: handlebar and upper fork turn with the front wheel; the lower fork slides.
-        var steering = bike.CreateChild("steering");
+        // Steering: handlebar and upper fork turn with the front wheel; the lower fork slides.
+        var steering = bike.CreateChildAt(BikeLayout.Steering, "steering");
         steering.Transform.LocalPosition = new Vector3(0f, 0f, HalfWheelbase);
         Visual(steering, MeshShapes.Tubes("fork and bar",
         [
@@ -99,53 +71,53 @@ public static class BikeBuilder
         var sus = forkDown.CreateChild("Sus");
         sus.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
 
-        // 6. Swing arm from the bottom bracket to the rear axle.
-        var swingArm = bike.CreateChild("swing_arm");
+        // Swing arm from the bottom bracket to the rear axle.
+        var swingArm = bike.CreateChildAt(BikeLayout.SwingArm, "swing_arm");
         swingArm.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.05f);
         Visual(swingArm, MeshShapes.Tubes("swing arm", [(Vector3.Zero, new(0.06f, -0.1f, -0.52f), 0.025f), (Vector3.Zero, new(-0.06f, -0.1f, -0.52f), 0.025f)]), frameMaterial);
 
-        // 7. Control hub and controller.
-        var hubObject = bike.CreateChild("control_hub");
+        // Control hub and controller.
+        var hubObject = bike.CreateChildAt(BikeLayout.ControlHub, "control_hub");
         hubObject.AddBehaviour<controlHub>();
         var controls = hubObject.AddBehaviour<keyboardControls>(k => k.ctrlHub = hubObject);
 
-        // 8. Rider proxies: the one in use, jointed to the bike, and an inactive spare.
-        var proxies = bike.CreateChild("rider_proxies");
-        var proxy = RiderProxy(proxies, body);
-        var spare = scene.Engine.Copy(proxy, proxies);
+        // Rider proxies: the one in use, jointed to the bike, and an inactive spare.
+        var proxies = bike.CreateChildAt(BikeLayout.RiderProxies, "rider_proxies");
+        var proxy = RiderProxy(proxies, body).At(BikeLayout.ProxyInUse);
+        var spare = scene.Engine.Copy(proxy, proxies).At(BikeLayout.SpareProxy);
         spare.SetActive(false);
 
-        // 9. The probe the gates see, under a holder so that the bike is its grandparent: a small
+        // The probe the gates see, under a holder so that the bike is its grandparent: a small
         // solid box inside the frame's box, so it adds no contact of its own.
-        var probe = bike.CreateChild("probe").CreateChild(BikeLayout.ProbeName);
-        probe.Layer = BikeLayout.TriggerLayer;
+        var probe = bike.CreateChildAt(BikeLayout.Probe, "probe").CreateChildAt(BikeLayout.ProbeInHolder, BikeLayout.ProbeName);
+        probe.Layer = GameLayers.Triggers;
         probe.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
         probe.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.1f, 0.1f));
 
-        // 10.-15. Crank, saddle, lamp, cockpit speed text, sound, camera point.
-        var crank = bike.CreateChild("crank");
+        // Crank, saddle, lamp, cockpit speed text, sound, camera point.
+        var crank = bike.CreateChildAt(BikeLayout.Crank, "crank");
         crank.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.08f);
         // The crank spins on its own axle; the rider's feet follow its pedals.
         crank.AddBehaviour<RigidBody>(b => { b.Mass = 1.5f; b.UseGravity = false; b.AngularDrag = 0f; });
         crank.AddBehaviour<HingeJoint>(j => { j.ConnectedBody = body; j.Axis = Vector3.UnitX; });
         Visual(crank, MeshShapes.Tubes("crank", [(new(0.09f, 0f, 0f), new(0.09f, -0.17f, 0f), 0.015f), (new(-0.09f, 0f, 0f), new(-0.09f, 0.17f, 0f), 0.015f), (new(-0.1f, 0f, 0f), new(0.1f, 0f, 0f), 0.02f)]),
             new Material("crank") { Color = Metal });
-        var saddle = bike.CreateChild("saddle");
+        var saddle = bike.CreateChildAt(BikeLayout.Saddle, "saddle");
         saddle.Transform.LocalPosition = new Vector3(0f, 0.66f, -0.24f);
         Visual(saddle, MeshShapes.Box("saddle", new Vector3(0.14f, 0.05f, 0.26f)), new Material("saddle") { Color = Dark });
-        var lamp = bike.CreateChild("lamp");
+        var lamp = bike.CreateChildAt(BikeLayout.Lamp, "lamp");
         lamp.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.45f);
         lamp.AddBehaviour<Light>(l => { l.Kind = LightKind.Spot; l.Range = 30f; l.Intensity = 2f; l.SpotAngle = 50f; });
         lamp.SetActive(false);
-        var speedText = bike.CreateChild("speed_text");
+        var speedText = bike.CreateChildAt(BikeLayout.SpeedText, "speed_text");
         speedText.Transform.LocalPosition = new Vector3(0f, 0.86f, 0.3f);
         var teMesh = speedText.AddBehaviour<TextMesh>(t => { t.CharacterSize = 0.03f; t.Text = "0\nkmh"; });
         teMesh.Enabled = false;
-        bike.CreateChild("sound");
-        var cameraPoint = bike.CreateChild("camera_point");
+        bike.CreateChildAt(BikeLayout.Sound, "sound");
+        var cameraPoint = bike.CreateChildAt(BikeLayout.CameraPoint, "camera_point");
         cameraPoint.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.5f);
 
-        // 16.- The rider and the ragdoll a crash throws.
+        // After the laid-out children: the rider and the ragdoll a crash throws.
         var outfits = RiderDress.Outfits();
         var helmets = RiderDress.Helmets();
         var riderLogic = RiderBuilder.Build(bike, rider, steering, crank, outfits, helmets);
@@ -156,8 +128,8 @@ public static class BikeBuilder
         {
             p.coll_frontWheel = front;
             p.coll_rearWheel = rear;
-            p.meshFrontWheel = front.Object.GetChild(0);
-            p.meshRearWheel = rear.Object.GetChild(0);
+            p.meshFrontWheel = front.Object.GetChild(BikeLayout.WheelVisual);
+            p.meshRearWheel = rear.Object.GetChild(BikeLayout.WheelVisual);
             p.CoM = com.Transform;
             p.normalCoM = -0.85f;
             p.CoMWhenCrahsed = 0.2f;
@@ -185,10 +157,10 @@ public static class BikeBuilder
         return bike;
     }
 
-    private static WheelCollider Wheel(SceneObject bike, string name, string visualName, float z, BikeKind kind, float suspension, float restPoint)
+    private static WheelCollider Wheel(SceneObject bike, int index, string name, string visualName, float z, BikeKind kind, float suspension, float restPoint)
     {
-        var o = bike.CreateChild(name);
-        o.Layer = BikeLayout.BikeLayer;
+        var o = bike.CreateChildAt(index, name);
+        o.Layer = GameLayers.Bike;
         o.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var wheel = o.AddBehaviour<WheelCollider>(w =>
         {
@@ -198,7 +170,7 @@ public static class BikeBuilder
             w.SuspensionSpring = new JointSpring(kind.Spring, kind.Damper, restPoint);
             w.ForwardFriction = new WheelFrictionCurve(0.35f, 1.2f * kind.Grip, 0.9f, 1.1f * kind.Grip, 1f);
             w.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.1f * kind.Grip, 0.6f, 0.75f * kind.Grip, 1f);
-            w.LayerMask = -20481;
+            w.LayerMask = GameLayers.WheelRays;
             // Braking and pedalling push about 0.3 m under the hanging centre of mass (0.75 m under
             // the contact), so a front brake loads the front tyre like on a real bike instead of
             // lifting it. Sideways grip pushes 0.2 m under the contact, still above the centre of
@@ -214,8 +186,8 @@ public static class BikeBuilder
             // real inertia it takes twice the keel it did with a placeholder inertia.
             w.RollStiffness = 0.06f;
         });
-        var visual = o.CreateChild(visualName);
-        visual.Layer = BikeLayout.BikeLayer;
+        var visual = o.CreateChildAt(BikeLayout.WheelVisual, visualName);
+        visual.Layer = GameLayers.Bike;
         Visual(visual, MeshShapes.Ring(visualName + " tyre", WheelRadius - 0.03f, 0.03f), new Material("tyre") { Color = Tyre });
         var spokes = visual.CreateChild("spokes");
         var rim = new (Vector3, Vector3, float)[8];
@@ -232,7 +204,7 @@ public static class BikeBuilder
     private static SceneObject RiderProxy(SceneObject container, RigidBody bike)
     {
         var proxy = container.CreateChild("fake");
-        proxy.Layer = BikeLayout.BikeLayer;
+        proxy.Layer = GameLayers.Bike;
         proxy.Transform.LocalPosition = new Vector3(0f, 1.05f, -0.1f);
         proxy.AddBehaviour<RigidBody>(b => { b.Mass = 12f; b.AngularDrag = 1f; });
         proxy.AddBehaviour<CapsuleCollider>(c => { c.Radius = 0.18f; c.Height = 0.8f; });

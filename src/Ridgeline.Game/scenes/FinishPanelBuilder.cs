@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
 
@@ -8,9 +9,9 @@ namespace Ridgeline.Game.Scenes;
 public sealed record FinishPanel(SceneObject Panel, UiText Place, UiText RaceTime);
 
 /// <summary>
-/// Builds the finish panel, inactive until the race ends, on a canvas of its own (1920 × 1080):
-/// child 0 the picture of the finishing moment (shown last; its child 0's child 0 is the image),
-/// child 1 the results, the place and the race time, hidden before the picture shows.
+/// Builds the finish panel, inactive until the race ends, on a canvas of its own (1920 × 1080),
+/// laid out as <see cref="FinishPanelLayout"/> says: the picture of the finishing moment (shown
+/// last), and the results, the place and the race time, hidden before the picture shows.
 /// </summary>
 public static class FinishPanelBuilder
 {
@@ -19,18 +20,18 @@ public static class FinishPanelBuilder
 
     public static FinishPanel Build(Scene scene)
     {
-        var canvas = scene.CreateObject("finish panel");
+        var canvas = scene.CreateObject(FinishPanelLayout.CanvasName);
         canvas.AddBehaviour<Canvas>();
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
 
-        var picture = RaceHudBuilder.Element(canvas, "picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1040, 610));
-        var frame = RaceHudBuilder.Element(picture, "frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 610));
+        var picture = RaceHudBuilder.Element(canvas, "picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1040, 610)).At(FinishPanelLayout.Picture);
+        var frame = RaceHudBuilder.Element(picture, "frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 610)).At(FinishPanelLayout.PictureFrame);
         frame.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(1040, 610); });
-        var shot = RaceHudBuilder.Element(frame, "shot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 562));
+        var shot = RaceHudBuilder.Element(frame, "shot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 562)).At(FinishPanelLayout.FrameShot);
         shot.AddBehaviour<UiImage>(i => { i.Color = Color.White; i.Size = new Vector2(1000, 562); });
         picture.SetActive(false);
 
-        var results = RaceHudBuilder.Element(canvas, "results", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 260));
+        var results = RaceHudBuilder.Element(canvas, "results", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 260)).At(FinishPanelLayout.Results);
         results.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(900, 260); });
         RaceHudBuilder.Text(results, "title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(880, 70), "FINISH", 60, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
         var place = RaceHudBuilder.Text(results, "place", new Vector2(0.25f, 0.4f), Vector2.Zero, new Vector2(400, 140), "", 110, TextAlign.Center).GetBehaviour<UiText>()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 
@@ -8,11 +9,10 @@ namespace Ridgeline.Game.Scenes;
 
 /// <summary>
 /// The finish ceremony, inactive until the race ends: a stage away from every track (the tracks are
-/// hidden while it plays) with its own light. Child 0 is the podium set, named for the ceremony
-/// riders' dressing: its children 0, 1 and 2 are the riders of places 1, 2 and 3 (each with the
-/// dressed body as child 0), child 3 the ceremony camera with <see cref="yaklas"/>, and the camera
-/// points of the three places after them. Child 1 is the stage; child 2 the snowy stage the podium
-/// moves to after a winter track.
+/// hidden while it plays) with its own light, laid out as <see cref="PodiumLayout"/> says: the
+/// podium set, named for the ceremony riders' dressing, with the riders of places 1 to 3 (each
+/// with its dressed body), the ceremony camera with <see cref="yaklas"/> and the camera points of
+/// the three places; the stage; and the snowy stage the podium moves to after a winter track.
 /// </summary>
 public static class PodiumBuilder
 {
@@ -23,25 +23,25 @@ public static class PodiumBuilder
 
     public static SceneObject Build(Scene scene)
     {
-        var ceremony = scene.CreateObject("award ceremony");
-        var podium = ceremony.CreateChild(matt.CeremonyName);
+        var ceremony = scene.CreateObject(PodiumLayout.CeremonyName);
+        var podium = ceremony.CreateChildAt(PodiumLayout.Podium, PodiumLayout.PodiumName);
         podium.Transform.Position = StagePosition;
         var outfits = RiderDress.Outfits();
         var helmets = RiderDress.Helmets();
         // Places 1, 2 and 3: the middle block is the highest.
         var blocks = new[] { (X: 0f, Height: 1.2f), (X: -1.6f, Height: 0.8f), (X: 1.6f, Height: 0.5f) };
         var blockColours = new[] { Color.FromBytes(230, 190, 60), Color.FromBytes(190, 195, 205), Color.FromBytes(196, 128, 74) };
-        for (var place = 0; place < 3; place++)
+        for (var place = 0; place < PodiumLayout.Places; place++)
         {
             var (x, height) = blocks[place];
-            var rider = podium.CreateChild($"place {place + 1}");
+            var rider = podium.CreateChildAt(PodiumLayout.PlaceRider(place + 1), $"place {place + 1}");
             rider.Transform.LocalPosition = new Vector3(x, height, 0f);
             rider.Transform.LocalRotation = Rotations.FromEuler(0f, 180f, 0f);
             Figure(rider, outfits, helmets, arms: place == 0 ? 150f : 20f);
         }
 
-        // 3. The ceremony camera, and the points it closes in on for places 1 to 3.
-        var camera = podium.CreateChild("ceremony camera");
+        // The ceremony camera, and the points it closes in on for places 1 to 3.
+        var camera = podium.CreateChildAt(PodiumLayout.Camera, "ceremony camera");
         camera.Transform.LocalPosition = new Vector3(0f, 2.6f, -9f);
         camera.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0f, -0.12f, 1f));
         camera.AddBehaviour<Camera>(c => { c.FieldOfView = 50f; c.NearClip = 0.1f; c.FarClip = 200f; c.Depth = 2f; });
@@ -55,7 +55,7 @@ public static class PodiumBuilder
         }
         camera.AddBehaviour<yaklas>(y => { y.carpan = 2f; y.CameraSira = points; });
         camera.SetActive(false);
-        for (var place = 0; place < 3; place++)
+        for (var place = 0; place < PodiumLayout.Places; place++)
         {
             var (x, height) = blocks[place];
             var block = podium.CreateChild($"block {place + 1}");
@@ -66,16 +66,16 @@ public static class PodiumBuilder
         light.Transform.EulerAngles = new Vector3(45f, 340f, 0f);
         light.AddBehaviour<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; l.Shadows = true; });
 
-        Stage(ceremony.CreateChild("stage"), StagePosition, Color.FromBytes(70, 110, 60));
-        Stage(ceremony.CreateChild("winter stage"), WinterStagePosition, Color.FromBytes(228, 234, 242));
+        Stage(ceremony.CreateChildAt(PodiumLayout.Stage, "stage"), StagePosition, Color.FromBytes(70, 110, 60));
+        Stage(ceremony.CreateChildAt(PodiumLayout.WinterStage, "winter stage"), WinterStagePosition, Color.FromBytes(228, 234, 242));
         ceremony.SetActive(false);
         return ceremony;
     }
 
-    /// <summary>A standing rider facing the camera: the dressed body as child 0, the helmet on the head.</summary>
+    /// <summary>A standing rider facing the camera: the dressed body as its first child, the helmet on the head.</summary>
     private static void Figure(SceneObject rider, Material[] outfits, Material[] helmets, float arms)
     {
-        var body = rider.CreateChild("body");
+        var body = rider.CreateChildAt(PodiumLayout.RiderBody, "body");
         body.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
         var torso = body.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("podium torso", new Vector3(0.36f, 0.55f, 0.22f)); r.Material = outfits[1]; });
         foreach (var side in new[] { -1f, 1f })

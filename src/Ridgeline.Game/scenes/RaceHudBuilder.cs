@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
@@ -29,7 +30,7 @@ public static class RaceHudBuilder
         var controls = hubObject.GetBehaviour<keyboardControls>()!;
         var physics = bike.GetBehaviour<pro_bike5>()!;
 
-        var canvas = scene.CreateObject("race canvas");
+        var canvas = scene.CreateObject(RaceHudLayout.CanvasName);
         canvas.AddBehaviour<Canvas>();
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         var root = canvas;
@@ -53,25 +54,25 @@ public static class RaceHudBuilder
         // Buttons for every control type: lean, respawn, view, look back, drink, automatic pedalling, reverse.
         HeldButton(root, "lean forward", new Vector2(1, 0), new Vector2(-130, 360), new Vector2(130, 110), "F", physics.OnOn, physics.OnOff);
         HeldButton(root, "lean back", new Vector2(1, 0), new Vector2(-280, 330), new Vector2(130, 110), "V", physics.ArkaOn, physics.ArkaOff);
-        TapButton(root, "respawn", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 100), "R", physics.Ress);
+        TapButton(root, RaceHudLayout.RespawnButtonName, new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 100), "R", physics.Ress);
         TapButton(root, "view", new Vector2(1, 1), new Vector2(-230, -90), new Vector2(120, 100), "C", cameras.CamDegis);
         HeldButton(root, "look back", new Vector2(1, 1), new Vector2(-370, -90), new Vector2(120, 100), "B", cameras.Gerri, cameras.GerriKapat);
         TapButton(root, "reverse", new Vector2(1, 1), new Vector2(-510, -90), new Vector2(120, 100), "X", controls.Reverse);
         TapButton(root, "auto", new Vector2(1, 1), new Vector2(-650, -90), new Vector2(120, 100), "G", controls.AutoGass);
 
-        // Breath bar, top left: its child 0's child 0 is the percentage.
+        // Breath bar, top left, with the percentage inside.
         var breathBack = Element(root, "breath", new Vector2(0, 1), new Vector2(270, -60), new Vector2(463, 69));
         breathBack.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(463, 69); });
         var bar = Element(breathBack, "NefesBar", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(463, 69));
         bar.GetBehaviour<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
         var breathBar = bar.AddBehaviour<UiImage>(i => { i.Color = Breath; i.Size = new Vector2(463, 69); });
-        var percentHolder = Element(bar, "percent holder", new Vector2(0, 0.5f), new Vector2(231, 0), new Vector2(463, 69));
-        Text(percentHolder, "percent", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(463, 69), "100", 40, TextAlign.Center);
+        var percentHolder = Element(bar, "percent holder", new Vector2(0, 0.5f), new Vector2(231, 0), new Vector2(463, 69)).At(RaceHudLayout.BreathBarPercentHolder);
+        Text(percentHolder, "percent", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(463, 69), "100", 40, TextAlign.Center).At(RaceHudLayout.PercentHolderText);
 
-        // Drinks, under the breath bar; child 0 announces a new one.
+        // Drinks, under the breath bar, with the pop-up that announces a new one.
         var drinks = Text(root, "drinks", new Vector2(0, 1), new Vector2(110, -140), new Vector2(180, 60), "0", 44, TextAlign.Left);
         var drinksText = drinks.GetBehaviour<UiText>()!;
-        var popUp = Text(drinks, "new drink", new Vector2(1, 0.5f), new Vector2(80, 0), new Vector2(160, 60), "+1", 44, TextAlign.Left);
+        var popUp = Text(drinks, "new drink", new Vector2(1, 0.5f), new Vector2(80, 0), new Vector2(160, 60), "+1", 44, TextAlign.Left).At(RaceHudLayout.DrinksNewDrink);
         popUp.GetBehaviour<UiText>()!.Color = Accent;
         popUp.SetActive(false);
         TapButton(root, "drink", new Vector2(0, 1), new Vector2(330, -140), new Vector2(120, 80), "T", controls.Suic);
@@ -82,7 +83,7 @@ public static class RaceHudBuilder
         // Crash countdown: a ring that empties over four seconds.
         var countdown = Element(root, "crash countdown", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(220, 220));
         var countdownImage = countdown.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(220, 220); });
-        var ring = Element(countdown, "ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        var ring = Element(countdown, "ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200)).At(RaceHudLayout.CountdownRing);
         ring.AddBehaviour<UiImage>(i => { i.Color = Accent; i.Size = new Vector2(200, 200); i.UseRadialFill(); });
         countdown.SetActive(false);
 
@@ -92,12 +93,12 @@ public static class RaceHudBuilder
         Text(wrongWay, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 110), "WRONG WAY", 60, TextAlign.Center);
         wrongWay.SetActive(false);
 
-        // Timer, top centre: the holder's child 0 is the star, child 1 the time.
+        // Timer, top centre: the star and the time.
         var timer = Element(root, "timer", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 80));
         timer.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(420, 80); });
-        var star = Text(timer, "star", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(60, 60), "★", 48, TextAlign.Center);
+        var star = Text(timer, "star", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(60, 60), "★", 48, TextAlign.Center).At(RaceHudLayout.TimerStar);
         star.GetBehaviour<UiText>()!.Color = Accent;
-        var time = Text(timer, "time", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(340, 80), "00:00:00", 56, TextAlign.Center);
+        var time = Text(timer, "time", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(340, 80), "00:00:00", 56, TextAlign.Center).At(RaceHudLayout.TimerTime);
 
         // Best lap of this track, under the timer; the finish gate writes it.
         var best = Element(root, "best lap", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(420, 50));
@@ -111,13 +112,13 @@ public static class RaceHudBuilder
         Text(missed, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 110), "MISSED GATE", 60, TextAlign.Center);
         missed.SetActive(false);
 
-        // Speed, bottom centre: text and a gauge whose child 0 is the needle.
+        // Speed, bottom centre: text and a gauge with its needle.
         var speed = Text(root, "speed", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(300, 70), "0km/h ", 56, TextAlign.Center);
         var gauge = Element(root, "gauge", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 24));
         gauge.GetBehaviour<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
         gauge.GetBehaviour<RectLayout>()!.AnchoredPosition = new Vector2(-300, 80);
         var gaugeImage = gauge.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(600, 24); });
-        var needle = Element(gauge, "needle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(8, 40));
+        var needle = Element(gauge, "needle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(8, 40)).At(RaceHudLayout.GaugeNeedle);
         needle.AddBehaviour<UiImage>(i => { i.Color = Accent; i.Size = new Vector2(8, 40); });
         var autoIcon = Element(root, "auto icon", new Vector2(0.5f, 0), new Vector2(230, 140), new Vector2(90, 60));
         var autoImage = autoIcon.AddBehaviour<UiImage>(i => { i.Color = Accent; i.Size = new Vector2(90, 60); });
@@ -157,10 +158,10 @@ public static class RaceHudBuilder
         var countdownText = Text(countdownPanel, "number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 420), "3", sirala.CountdownFontSize, TextAlign.Center).GetBehaviour<UiText>()!;
         countdownText.Color = Accent;
 
-        // The place, top right under the buttons: the holder's child 0 is the first-place badge.
+        // The place, top right under the buttons, with the first-place badge.
         var place = Element(root, "place", new Vector2(1, 1), new Vector2(-170, -220), new Vector2(300, 120));
         place.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(300, 120); });
-        var badge = Text(place, "badge", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 90), "★", 72, TextAlign.Center);
+        var badge = Text(place, "badge", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 90), "★", 72, TextAlign.Center).At(RaceHudLayout.PlaceBadge);
         badge.GetBehaviour<UiText>()!.Color = Accent;
         badge.SetActive(false);
         var placeText = Text(place, "label", new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(200, 110), "", 80, TextAlign.Center).GetBehaviour<UiText>()!;

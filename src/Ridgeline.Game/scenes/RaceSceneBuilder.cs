@@ -4,6 +4,7 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -17,7 +18,8 @@ namespace Ridgeline.Game.Scenes;
 /// when it starts. Per track, inactive group children for the geometry, the gate route, the
 /// start area and the intro path, built when switched on (<see cref="TrackLevelPart"/>); each
 /// track's sun; one complete bike per garage bike; the rivals; the empty bike holder; the intro
-/// and race cameras; the canvases before and during the race; the online-only objects.
+/// and race cameras; the canvases before and during the race; the online-only objects. Names as
+/// <see cref="RaceSceneLayout"/> gives them.
 /// </summary>
 public sealed class RaceSceneBuilder : ISceneBuilder
 {
@@ -58,10 +60,10 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         settings.FarClip = IntroFarClip;
 
         // The per-track groups, their children all inactive; each track's sun is there from the start.
-        var leveller = Group(scene, "Leveller");
-        var checkPointler = Group(scene, "CheckPointler");
-        var skipAdimlar = Group(scene, "SkipAdimlar");
-        var motorlarPos = Group(scene, "MotorlarPos");
+        var leveller = Group(scene, RaceSceneLayout.TrackGeometry);
+        var checkPointler = Group(scene, RaceSceneLayout.Routes);
+        var skipAdimlar = Group(scene, RaceSceneLayout.IntroPaths);
+        var motorlarPos = Group(scene, RaceSceneLayout.StartAreas);
         var suns = new SceneObject?[TrackFiles.TrackCount];
         var checkpointSound = CheckpointSound.Value;
         var parts = new List<TrackLevelPart>();
@@ -80,14 +82,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         yield return 0.15f;
 
         // The player's bikes, one per garage bike in garage order, and the rivals; all wait inactive.
-        var myMotors = Holder(scene, "MyMotors");
+        var myMotors = Holder(scene, RaceSceneLayout.PlayerBikes);
         for (var i = 0; i < BikeKind.Garage.Length; i++)
         {
             var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], pro_bike5.PlayerBikeName, myMotors);
             bike.AddBehaviour<NightLamps>(n => n.Lamps = [bike.GetChild(BikeLayout.Lamp)]);
             if (i % 2 == 1) yield return 0.15f + 0.4f * (i + 1) / BikeKind.Garage.Length;
         }
-        var singMotor = Holder(scene, "SingMotor");
+        var singMotor = Holder(scene, RaceSceneLayout.RivalBikes);
         for (var i = 0; i < Rivals; i++)
         {
             var rival = BikeBuilder.Build(scene, BikeKind.Garage[(i + 1) % BikeKind.Garage.Length], pro_bike5.RivalBikeName, singMotor);
@@ -98,28 +100,29 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         yield return 0.75f;
 
         // The bike holder, empty and inactive until the race starts; the race order runs on it.
-        var motorlar = scene.CreateObject("Motorlar");
+        var motorlar = scene.CreateObject(RaceSceneLayout.BikeHolder);
         motorlar.SetActive(false);
 
         // The start barrier: a plate leaning forward over the front row that drops flat at "Go".
         // Each track's start area stands it in front of its own grid.
-        var barrier = scene.CreateObject("start barrier");
+        var barrier = scene.CreateObject(RaceSceneLayout.StartBarrier);
         var plate = barrier.CreateChild("plate");
         plate.Transform.LocalRotation = Rotations.FromEuler(90f - sirala.BarrierOpen, 0f, 0f);
-        plate.CreateChild("board").AddBehaviour<MeshRenderer>(r =>
+        var board = plate.CreateChild("board");
+        board.AddBehaviour<MeshRenderer>(r =>
         {
             r.Mesh = MeshShapes.Box("start barrier", new Vector3(1f, 0.6f, 0.05f));
             r.Material = new Material("start barrier") { Color = Color.FromBytes(250, 196, 30) };
         });
-        plate.GetChild(0).Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        board.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         foreach (var part in parts) if (part.Kind == TrackPartKind.StartArea) part.StartBarrier = barrier;
 
         // Cameras: the intro camera flies first; the race camera and its canvas are wired to the
         // stored garage bike (the one the set-up will bring) and wait inactive.
-        var came = scene.CreateObject("intro camera");
+        var came = scene.CreateObject(RaceSceneLayout.IntroCamera);
         came.Tag = "MainCamera";
         came.AddBehaviour<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.2f; c.FarClip = IntroFarClip; c.Depth = 1f; });
-        var stored = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.Motorum);
+        var stored = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.SelectedBike);
         var player = myMotors.GetChild((uint)stored < (uint)myMotors.ChildCount ? stored : 0);
         var cameras = RaceCameraBuilder.Build(scene, player);
         cameras.Motorlar = motorlar.Transform;
@@ -160,14 +163,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         });
 
         // Online only: the holder of the online objects and the online canvas.
-        var multi = scene.CreateObject("Multi");
+        var multi = scene.CreateObject(RaceSceneLayout.OnlineObjects);
         multi.SetActive(false);
-        var multiCanvas = scene.CreateObject("online canvas");
+        var multiCanvas = scene.CreateObject(RaceSceneLayout.OnlineCanvas);
         multiCanvas.AddBehaviour<Canvas>();
         multiCanvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         multiCanvas.SetActive(false);
 
-        var startt = scene.CreateObject("Startt");
+        var startt = scene.CreateObject(RaceSceneLayout.Setup);
         // The level music's source: it plays during the intro (no track of music ships yet).
         startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; });
         skip.startt = startt.AddBehaviour<Startt>(s =>
@@ -179,7 +182,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.SingMotor = singMotor;
             s.MyMotors = myMotors;
             s.DirectionLights = suns;
-            s.ResetKapat = hud.Canvas.FindChild("respawn");
+            s.ResetKapat = hud.Canvas.FindChild(RaceHudLayout.RespawnButtonName);
             s.MultiCanvas = multiCanvas;
             s.Leveller = leveller;
             s.Came = came;
@@ -219,9 +222,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
     {
         var store = scene.Engine.Settings;
         var level = store.GetInt(Ridgeline.Game.State.StoredKeys.Level);
-        var night = store.GetInt(Ridgeline.Game.State.StoredKeys.Gece) == 1;
+        var night = store.GetInt(Ridgeline.Game.State.StoredKeys.Night) == 1;
         var track = (uint)level < TrackFiles.TrackCount ? TrackCache.Data(folder, level)?.Name : null;
-        var canvas = scene.CreateObject("intro canvas");
+        var canvas = scene.CreateObject(RaceSceneLayout.IntroCanvas);
         canvas.AddBehaviour<Canvas>();
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         var skip = canvas.AddBehaviour<FlyoverSkip>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -9,8 +10,8 @@ namespace Ridgeline.Game.Scenes;
 
 /// <summary>
 /// Builds the inactive ragdoll template a crash copies: eleven bodies (pelvis, chest, head, upper
-/// and lower arms and legs) held by ball joints with cone and twist limits. Child 0 is the pelvis
-/// with the dressing, child 1 the helmet (the other helmet as its child 0), child 2 the chest that
+/// and lower arms and legs) held by ball joints with cone and twist limits, laid out as
+/// <see cref="RagdollLayout"/> says: the pelvis with the dressing, the helmets, the chest that
 /// takes the throw. Every part plays a fall sound when it hits something. Axes as the rider's:
 /// +Z forward, metres, kilograms.
 /// </summary>
@@ -26,10 +27,10 @@ public static class RagdollBuilder
         var root = parent.CreateChild(Name);
         root.SetActive(false);
 
-        var pelvis = Part(root, "pelvis", new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.18f, 0.18f), 12f, null);
+        var pelvis = Part(root, "pelvis", new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.18f, 0.18f), 12f, null).At(RagdollLayout.Body);
         var pelvisMesh = pelvis.GetBehaviour<MeshRenderer>()!;
-        var helmet = RiderBuilder.Helmets(root, helmets);
-        var chest = Part(root, "chest", new Vector3(0f, 0.42f, 0.02f), new Vector3(0.34f, 0.46f, 0.2f), 18f, pelvisMesh);
+        var helmet = RiderBuilder.Helmets(root, helmets).At(RagdollLayout.Helmet);
+        var chest = Part(root, "chest", new Vector3(0f, 0.42f, 0.02f), new Vector3(0.34f, 0.46f, 0.2f), 18f, pelvisMesh).At(RagdollLayout.Thrown);
         var head = Part(root, "head", new Vector3(0f, 0.8f, 0.03f), new Vector3(0.2f, 0.22f, 0.22f), 5f, null, RiderBuilder.Skin);
         helmet.AddBehaviour<BoneFollower>(f => { f.bone = head.Transform; f.offset = new Vector3(0f, 0.03f, 0f); });
         pelvis.AddBehaviour<matt>(m => { m.Kiyafetler = outfits; m.Kasklar = helmets; m.Kask = helmet; });
@@ -53,7 +54,7 @@ public static class RagdollBuilder
     private static SceneObject Part(SceneObject root, string name, Vector3 position, Vector3 size, float mass, MeshRenderer? dressedBy, Color? colour = null)
     {
         var part = root.CreateChild(name);
-        part.Layer = BikeLayout.BikeLayer;
+        part.Layer = GameLayers.Bike;
         part.Transform.LocalPosition = position;
         part.AddBehaviour<RigidBody>(b => { b.Mass = mass; b.AngularDrag = 0.5f; b.Drag = 0.05f; });
         part.AddBehaviour<BoxCollider>(c => { c.Size = size; c.Friction = 0.8f; });

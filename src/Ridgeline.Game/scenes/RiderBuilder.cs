@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -7,10 +8,9 @@ using Ridgeline.Platform.Graphics;
 namespace Ridgeline.Game.Scenes;
 
 /// <summary>
-/// Builds the low-poly rider on a bike: an animated figure with the child layout the race relies
-/// on (child 0 the body with the dressing, child 1 the helmet with the other helmet as its child 0,
-/// child 2 the hips of the skeleton, and the cockpit camera at hips/child 2/child 1/child 0), hand
-/// targets on the handlebar and foot targets on the pedals. Rider axes: +Z forward, metres.
+/// Builds the low-poly rider on a bike: an animated figure laid out as <see cref="RiderLayout"/>
+/// says (the body with the dressing, the helmets, the skeleton with the cockpit camera in its
+/// chest), hand targets on the handlebar and foot targets on the pedals. Rider axes: +Z forward, metres.
 /// </summary>
 public static class RiderBuilder
 {
@@ -22,21 +22,21 @@ public static class RiderBuilder
     public static readonly Color Skin = Color.FromBytes(224, 180, 150);
 
     /// <summary>
-    /// Makes the rider under <paramref name="rider"/> (the bike's child 1), with its animator and
+    /// Makes the rider under <paramref name="rider"/> (the bike's child <see cref="BikeLayout.Rider"/>), with its animator and
     /// <see cref="biker_logic"/>. <paramref name="steering"/> carries the hand targets, <paramref name="crank"/> the foot targets.
     /// </summary>
     public static biker_logic Build(SceneObject bike, SceneObject rider, SceneObject steering, SceneObject crank, Material[] outfits, Material[] helmets)
     {
         rider.Transform.LocalPosition = Seat;
 
-        // 0. The body: the torso mesh with the dressing, following the chest bone.
-        var body = rider.CreateChild("body");
+        // The body: the torso mesh with the dressing, following the chest bone.
+        var body = rider.CreateChildAt(RiderLayout.Body, "body");
         var bodyMesh = body.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("torso", new Vector3(0.34f, 0.46f, 0.2f)); r.Material = outfits[1]; });
 
-        // 1. Helmets: the second kind on the helmet object itself, the first kind as its child 0.
-        var helmet = Helmets(rider, helmets);
+        // Helmets: the second kind on the helmet object itself, the first kind as its child.
+        var helmet = Helmets(rider, helmets).At(RiderLayout.Helmet);
 
-        // 2. The skeleton, bound in a T-pose facing +Z.
+        // The skeleton, bound in a T-pose facing +Z.
         var bones = new Dictionary<HumanBone, Transform>();
         SceneObject Bone(HumanBone bone, SceneObject parent, Vector3 local)
         {
@@ -45,13 +45,13 @@ public static class RiderBuilder
             bones[bone] = o.Transform;
             return o;
         }
-        var hips = Bone(HumanBone.Hips, rider, Vector3.Zero);
+        var hips = Bone(HumanBone.Hips, rider, Vector3.Zero).At(RiderLayout.Hips);
         var leftUpperLeg = Bone(HumanBone.LeftUpperLeg, hips, new Vector3(-0.1f, -0.04f, 0f));
         var rightUpperLeg = Bone(HumanBone.RightUpperLeg, hips, new Vector3(0.1f, -0.04f, 0f));
-        var spine = Bone(HumanBone.Spine, hips, new Vector3(0f, 0.1f, 0f));
+        var spine = Bone(HumanBone.Spine, hips, new Vector3(0f, 0.1f, 0f)).At(RiderLayout.HipsSpine);
         Limb(spine, "spine", new Vector3(0f, 0.1f, 0f), new Vector3(0.3f, 0.2f, 0.18f), bodyMesh);
-        var chest = Bone(HumanBone.Chest, spine, new Vector3(0f, 0.2f, 0f));
-        var cockpit = chest.CreateChild("cockpit camera");
+        var chest = Bone(HumanBone.Chest, spine, new Vector3(0f, 0.2f, 0f)).At(RiderLayout.SpineChest);
+        var cockpit = chest.CreateChildAt(RiderLayout.ChestCockpitCamera, "cockpit camera");
         cockpit.Transform.LocalPosition = new Vector3(0f, 0.45f, 0.12f);
         cockpit.AddBehaviour<Camera>(c => { c.Enabled = false; c.NearClip = 0.05f; c.FieldOfView = 70f; });
         var neck = Bone(HumanBone.Neck, chest, new Vector3(0f, 0.26f, 0f));
@@ -82,11 +82,11 @@ public static class RiderBuilder
             a.Rig = new HumanRig(rider.Transform, bones);
             a.AddLayer(RiderPoses.Riding(), 1f, ikPass: true, name: "riding");
             a.AddLayer(null, 0f, name: "spare");
-            a.AddLayer(RiderPoses.Reverse(), 0f, name: "reverse");
-            a.AddLayer(RiderPoses.FeetDown(), 0f, name: "feet down");
+            LayoutSlots.Expect(a.AddLayer(RiderPoses.Reverse(), 0f, name: "reverse"), RiderPoses.ReverseLayer, "The reverse layer");
+            LayoutSlots.Expect(a.AddLayer(RiderPoses.FeetDown(), 0f, name: "feet down"), RiderPoses.FeetDownLayer, "The feet-down layer");
             a.SetFloat(RiderPoses.MoveAlong, 0f);
             a.SetFloat(RiderPoses.Lean, 0f);
-            a.SetFloat("reverseSpeed", 0f);
+            a.SetFloat(RiderPoses.ReverseSpeed, 0f);
         });
 
         // Hand targets and their rest points on the grips, turning with the bar.
@@ -138,13 +138,13 @@ public static class RiderBuilder
 
     /// <summary>
     /// The two helmet meshes a rider (or a ragdoll) wears: the full-face helmet on the returned object,
-    /// the open helmet as its child 0; both start in the second helmet material.
+    /// the open helmet as its child <see cref="RiderLayout.FirstKindHelmet"/>; both start in the second helmet material.
     /// </summary>
     public static SceneObject Helmets(SceneObject parent, Material[] helmets)
     {
         var helmet = parent.CreateChild("helmet");
         helmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("full-face helmet", new Vector3(0.26f, 0.27f, 0.3f)); r.Material = helmets[1]; });
-        var openHelmet = helmet.CreateChild("open helmet");
+        var openHelmet = helmet.CreateChildAt(RiderLayout.FirstKindHelmet, "open helmet");
         openHelmet.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         openHelmet.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("open helmet", new Vector3(0.25f, 0.16f, 0.29f)); r.Material = helmets[1]; });
         return helmet;

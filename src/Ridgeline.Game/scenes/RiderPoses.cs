@@ -10,8 +10,13 @@ namespace Ridgeline.Game.Scenes;
 /// </summary>
 public static class RiderPoses
 {
+    // The animator's values: the base layer's blend, and the speed of the reverse pedalling.
     public const string MoveAlong = "moveAlong";
     public const string Lean = "lean";
+    public const string ReverseSpeed = "reverseSpeed";
+
+    /// <summary>The animator layers over the base (layer 0) that the rider weighs in and out.</summary>
+    public const int ReverseLayer = 2, FeetDownLayer = 3;
 
     /// <summary>The base layer: seated riding, blended fore/aft by "moveAlong" and side to side by "lean".</summary>
     public static PoseClip Riding() => BlendSpace2D.InverseDistance("riding", MoveAlong, Lean,
@@ -21,14 +26,14 @@ public static class RiderPoses
         (new Vector2(0f, 1f), Seated("lean right", spine: 25f, chest: 28f, roll: -14f, hips: new Vector3(0.05f, 0f, 0f))),
         (new Vector2(0f, -1f), Seated("lean left", spine: 25f, chest: 28f, roll: 14f, hips: new Vector3(-0.05f, 0f, 0f))));
 
-    /// <summary>Layer 2: pedalling backwards, a two-pose cycle of the legs.</summary>
+    /// <summary>Layer <see cref="ReverseLayer"/>: pedalling backwards, a two-pose cycle of the legs.</summary>
     public static PoseClip Reverse() => PoseCycle.Even("reverse pedalling", 0.8f,
         new HumanPose("reverse a").SetEuler(HumanBone.LeftUpperLeg, -75f, 0f, 0f).SetEuler(HumanBone.LeftLowerLeg, 80f, 0f, 0f)
             .SetEuler(HumanBone.RightUpperLeg, -40f, 0f, 0f).SetEuler(HumanBone.RightLowerLeg, 50f, 0f, 0f),
         new HumanPose("reverse b").SetEuler(HumanBone.LeftUpperLeg, -40f, 0f, 0f).SetEuler(HumanBone.LeftLowerLeg, 50f, 0f, 0f)
             .SetEuler(HumanBone.RightUpperLeg, -75f, 0f, 0f).SetEuler(HumanBone.RightLowerLeg, 80f, 0f, 0f));
 
-    /// <summary>Layer 3: slow riding, the legs off the pedals reaching for the ground.</summary>
+    /// <summary>Layer <see cref="FeetDownLayer"/>: slow riding, the legs off the pedals reaching for the ground.</summary>
     public static PoseClip FeetDown() => new SinglePoseClip(new HumanPose("feet down")
         .SetEuler(HumanBone.LeftUpperLeg, -12f, 0f, -10f).SetEuler(HumanBone.LeftLowerLeg, 8f, 0f, 0f).SetEuler(HumanBone.LeftFoot, -10f, 0f, 0f)
         .SetEuler(HumanBone.RightUpperLeg, -12f, 0f, 10f).SetEuler(HumanBone.RightLowerLeg, 8f, 0f, 0f).SetEuler(HumanBone.RightFoot, -10f, 0f, 0f));

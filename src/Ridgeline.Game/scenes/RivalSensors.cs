@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 
@@ -22,7 +23,7 @@ public static class RivalSensors
     public static void Add(SceneObject rival)
     {
         var hub = rival.GetChild(BikeLayout.ControlHub);
-        hub.Layer = BikeLayout.BikeLayer;
+        hub.Layer = GameLayers.Bike;
         hub.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Center = AheadCentre; c.Size = AheadSize; });
         Side<sag>(hub, "right sensor", SideCentre);
         Side<sol>(hub, "left sensor", SideCentre with { X = -SideCentre.X });
@@ -31,7 +32,7 @@ public static class RivalSensors
     private static void Side<T>(SceneObject hub, string name, Vector3 centre) where T : SideSensor, new()
     {
         var sensor = hub.CreateChild(name);
-        sensor.Layer = BikeLayout.BikeLayer;
+        sensor.Layer = GameLayers.Bike;
         sensor.Transform.LocalPosition = centre;
         sensor.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = SideSize; });
         sensor.AddBehaviour<T>();

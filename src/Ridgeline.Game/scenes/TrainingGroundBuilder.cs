@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Physics;
@@ -70,7 +71,7 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
         yield return 0.8f;
 
         // The selected bike of the garage rides here; a number outside the garage rides the first.
-        var selected = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.Motorum);
+        var selected = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.SelectedBike);
         var bike = BikeBuilder.Build(scene, BikeKind.Garage[(uint)selected < (uint)BikeKind.Garage.Length ? selected : 0]);
         var start = new Vector3(SlopeLane, GroundHeight(5f) + BikeBuilder.WheelRadius + 0.1f, 5f);
         bike.Transform.Position = start;
@@ -126,19 +127,19 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
 
     private static SceneObject BuildGates(Scene scene)
     {
-        var route = scene.CreateObject("route");
+        var route = scene.CreateObject(RouteLayout.RouteName);
         for (var g = 0; g < GateCount; g++)
         {
             var gate = route.CreateChild(g.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            gate.Layer = BikeLayout.TriggerLayer;
+            gate.Layer = GameLayers.Triggers;
             gate.Transform.Position = new Vector3(SlopeLane, 1.5f, FirstGateZ + g * GateSpacing);
             gate.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(8f, 3f, 0.5f); c.IsTrigger = true; });
             for (var s = 0; s < 4; s++)
             {
                 var spot = gate.CreateChild($"spot {s}");
-                spot.Layer = BikeLayout.TriggerLayer;
-                // Child 0 is the middle of the line, where rivals aim; the others step out to either side.
-                var offset = s switch { 0 => 0f, 1 => -2f, 2 => 2f, _ => -4f };
+                spot.Layer = GameLayers.Triggers;
+                // The aiming spot is the middle of the line; the others step out to either side.
+                var offset = s switch { RouteLayout.AimSpot => 0f, 1 => -2f, 2 => 2f, _ => -4f };
                 spot.Transform.Position = new Vector3(SlopeLane + offset, BikeBuilder.WheelRadius + 0.2f, FirstGateZ + g * GateSpacing - 3f);
                 spot.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1.2f, 2.2f); c.IsTrigger = true; });
                 spot.AddBehaviour<doluBos>();

@@ -1,87 +1,116 @@
 using System.Globalization;
+using System.Reflection;
 using Ridgeline.Platform.Storage;
+using static Ridgeline.Platform.Storage.StoredType;
 
 namespace Ridgeline.Game.State;
 
 /// <summary>
-/// Every key of the stored settings. Keys are case-sensitive ("Level" is the current track,
-/// "level"N a bought level entry). Keys built at run time are a prefix followed by a decimal number
-/// without leading zeros or separator ("Motor" and bike 3 make "Motor3").
+/// Every key of the stored settings, each with the type it holds: this list is the key table that
+/// <see cref="TypeOf"/> (and so the command line's <c>--set</c>) reads. The key strings are what
+/// saves hold and never change; the constants' names say what a key means. Keys are case-sensitive
+/// ("Level" is the current track, "level"N a bought level entry). Keys built at run time are a
+/// prefix followed by a decimal number without leading zeros or separator ("Motor" and bike 3 make "Motor3").
 /// </summary>
 public static class StoredKeys
 {
-    // Economy and progress (integers).
-    public const string Money = "Money";
-    public const string Kristal = "Kristal";
-    public const string Bilet = "bilet";
-    public const string Key = "key";
-    public const string Icecek = "icecek";
-    public const string Nitro = "Nitro";
-    public const string Slow = "Slow";
-    public const string Xp = "Xp";
-    public const string Levelim = "Levelim";
-    public const string ToplamYol = "ToplamYol";
-    public const string Taraftar = "taraftar";
-    public const string EklenecekTaraftar = "eklenecekTaraftar";
-    public const string DusmeHakki = "DusmeHakki";
+    // Economy and progress.
+    [Stored(Integer)] public const string Money = "Money";
+    [Stored(Integer)] public const string Crystals = "Kristal";
+    [Stored(Integer)] public const string Tickets = "bilet";
+    [Stored(Integer)] public const string Keys = "key";
+    [Stored(Integer)] public const string Drinks = "icecek";
+    [Stored(Integer)] public const string Nitro = "Nitro";
+    /// <summary>Slow-motion charges.</summary>
+    [Stored(Integer)] public const string SlowMotion = "Slow";
+    [Stored(Integer)] public const string Xp = "Xp";
+    /// <summary>The rider level, from 0 (shown one higher).</summary>
+    [Stored(Integer)] public const string RiderLevel = "Levelim";
+    /// <summary>Distance the player rode in the current race, km/h × seconds, whole.</summary>
+    [Stored(Integer)] public const string DistanceRidden = "ToplamYol";
+    [Stored(Integer)] public const string Fans = "taraftar";
+    /// <summary>Fans the race just finished brings, added at the race-end screen.</summary>
+    [Stored(Integer)] public const string FansToAdd = "eklenecekTaraftar";
+    /// <summary>The fall allowance: one less at each crash of the player's bike.</summary>
+    [Stored(Integer)] public const string CrashesLeft = "DusmeHakki";
 
-    // Ownership and selection (integers).
-    public const string MotorPrefix = "Motor";
-    public const string Motorum = "Motorum";
-    public const string AdamSatinPrefix = "adamsatin";
-    public const string KaskSatinPrefix = "kasksatin";
-    public const string AdamMat = "AdamMat";
-    public const string KaskMat = "KaskMat";
-    public const string LevelBoughtPrefix = "level";
-    public const string LevelStarPrefix = "levelstar";
-    public const string Mystar = "Mystar";
+    // Ownership and selection.
+    /// <summary>"Motor"N: 1 = bike N of the garage is owned.</summary>
+    [Stored(Integer, Numbered = true)] public const string BikeOwnedPrefix = "Motor";
+    /// <summary>The garage index of the selected bike.</summary>
+    [Stored(Integer)] public const string SelectedBike = "Motorum";
+    [Stored(Integer, Numbered = true)] public const string OutfitOwnedPrefix = "adamsatin";
+    [Stored(Integer, Numbered = true)] public const string HelmetOwnedPrefix = "kasksatin";
+    /// <summary>The outfit the rider wears, an index into the outfit table.</summary>
+    [Stored(Integer)] public const string WornOutfit = "AdamMat";
+    /// <summary>The helmet the rider wears, an index into the helmet table.</summary>
+    [Stored(Integer)] public const string WornHelmet = "KaskMat";
+    [Stored(Integer, Numbered = true)] public const string LevelBoughtPrefix = "level";
+    [Stored(Integer, Numbered = true)] public const string LevelStarPrefix = "levelstar";
+    /// <summary>The stars of levels 0 to 6 added up.</summary>
+    [Stored(Integer)] public const string StarsTotal = "Mystar";
 
-    // Race hand-over from the menu to the race scene (integers).
-    public const string Level = "Level";
-    public const string Gece = "Gece";
-    public const string RaceTip = "RaceTip";
-    public const string Diffu = "Diffu";
-    public const string Multi = "Multi";
-    public const string Tournemen = "tournemen";
+    // Race hand-over from the menu to the race scene.
+    /// <summary>The track, 0 to 11.</summary>
+    [Stored(Integer)] public const string Level = "Level";
+    /// <summary>1 = the race is by night.</summary>
+    [Stored(Integer)] public const string Night = "Gece";
+    /// <summary>One of <see cref="RaceTypes"/>.</summary>
+    [Stored(Integer)] public const string RaceType = "RaceTip";
+    /// <summary>0, the only value written, is a one-lap race that pays its rewards.</summary>
+    [Stored(Integer)] public const string Difficulty = "Diffu";
+    /// <summary>1 = the race is an online race.</summary>
+    [Stored(Integer)] public const string Online = "Multi";
+    /// <summary>1 = the online race is a tournament.</summary>
+    [Stored(Integer)] public const string Tournament = "tournemen";
 
-    // Records (floats): best lap in whole milliseconds, N = track by day, track + 12 by night.
-    public const string BestTimePrefix = "bestTime";
+    // Records: best lap in whole milliseconds, N = track by day, track + 12 by night.
+    [Stored(Float, Numbered = true)] public const string BestTimePrefix = "bestTime";
 
-    // Settings (integers). The switches store 1 for off.
-    public const string Quality = "Quality";
-    public const string AutoGraphics = "AutoGraphics";
-    public const string Kontrol = "Kontrol";
-    public const string SoundKapali = "SoundKapali";
-    public const string MusicKapali = "MusicKapali";
-    public const string FpsCounterSil = "FPSCounterSil";
-    public const string VibrateCik = "VibrateCik";
-    public const string Dil = "dil";
+    // Settings. The switches store 1 for off.
+    [Stored(Integer)] public const string Quality = "Quality";
+    /// <summary>1 = the automatic quality test is pending or running.</summary>
+    [Stored(Integer)] public const string AutoGraphics = "AutoGraphics";
+    /// <summary>One of <see cref="ControlTypes"/>.</summary>
+    [Stored(Integer)] public const string ControlType = "Kontrol";
+    [Stored(Integer)] public const string SoundOff = "SoundKapali";
+    [Stored(Integer)] public const string MusicOff = "MusicKapali";
+    [Stored(Integer)] public const string FpsCounterOff = "FPSCounterSil";
+    [Stored(Integer)] public const string VibrationOff = "VibrateCik";
+    /// <summary>The language, an index of <see cref="SystemLanguage"/>'s table.</summary>
+    [Stored(Integer)] public const string Language = "dil";
 
-    // Daily gift (integers).
-    public const string DailyDay = "DailyDay";
-    public const string DailyMonth = "DailyMonth";
-    public const string DailyKac = "DailyKac";
-    public const string OdulunuAl = "OdulunuAl";
+    // Daily gift.
+    [Stored(Integer)] public const string DailyDay = "DailyDay";
+    [Stored(Integer)] public const string DailyMonth = "DailyMonth";
+    /// <summary>The day of the current streak, 1 to 7.</summary>
+    [Stored(Integer)] public const string DailyStreak = "DailyKac";
+    /// <summary>1 = today's gift may be taken.</summary>
+    [Stored(Integer)] public const string DailyGiftReady = "OdulunuAl";
 
-    // Names (strings).
-    public const string PlayerName = "playerName";
-    public const string Name = "name";
-    public const string OyuncuAdi = "OyuncuAdi";
+    // Names.
+    [Stored(StoredType.String)] public const string PlayerName = "playerName";
+    /// <summary>The name other players see online.</summary>
+    [Stored(StoredType.String)] public const string OnlineName = "name";
+    /// <summary>The name handed to the room service when the lobby starts.</summary>
+    [Stored(StoredType.String)] public const string LobbyPlayerName = "OyuncuAdi";
 
-    // Flags (integers).
-    public const string IlkKez = "ilkKez";
-    public const string Rate = "Rate";
+    // Flags.
+    /// <summary>1 = the first-run initialisation has run.</summary>
+    [Stored(Integer)] public const string FirstRunDone = "ilkKez";
+    /// <summary>1 = never ask for a rating again.</summary>
+    [Stored(Integer)] public const string RatePromptOff = "Rate";
 
-    // Written, read by nothing (integers).
-    public const string OyunHakki = "OyunHakki";
-    public const string BestHigh = "bestHigh";
+    // Written, read by nothing.
+    [Stored(Integer)] public const string PlaysLeft = "OyunHakki";
+    [Stored(Integer)] public const string BestHigh = "bestHigh";
 
     /// <summary>"Motor"N: 1 = bike N of the garage is owned.</summary>
-    public static string Motor(int bike) => Numbered(MotorPrefix, bike);
+    public static string BikeOwned(int bike) => Numbered(BikeOwnedPrefix, bike);
     /// <summary>"adamsatin"N: 1 = rider outfit N is owned.</summary>
-    public static string AdamSatin(int outfit) => Numbered(AdamSatinPrefix, outfit);
+    public static string OutfitOwned(int outfit) => Numbered(OutfitOwnedPrefix, outfit);
     /// <summary>"kasksatin"N: 1 = helmet N is owned.</summary>
-    public static string KaskSatin(int helmet) => Numbered(KaskSatinPrefix, helmet);
+    public static string HelmetOwned(int helmet) => Numbered(HelmetOwnedPrefix, helmet);
     /// <summary>"level"N: 1 = level entry N (0 to 23) was bought.</summary>
     public static string LevelBought(int entry) => Numbered(LevelBoughtPrefix, entry);
     /// <summary>"levelstar"N: stars of level N (0 to 6).</summary>
@@ -95,29 +124,15 @@ public static class StoredKeys
         return prefix + n.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static readonly Dictionary<string, StoredType> Fixed = new(StringComparer.Ordinal)
-    {
-        [Money] = StoredType.Integer, [Kristal] = StoredType.Integer, [Bilet] = StoredType.Integer, [Key] = StoredType.Integer,
-        [Icecek] = StoredType.Integer, [Nitro] = StoredType.Integer, [Slow] = StoredType.Integer, [Xp] = StoredType.Integer,
-        [Levelim] = StoredType.Integer, [ToplamYol] = StoredType.Integer, [Taraftar] = StoredType.Integer,
-        [EklenecekTaraftar] = StoredType.Integer, [DusmeHakki] = StoredType.Integer,
-        [Motorum] = StoredType.Integer, [AdamMat] = StoredType.Integer, [KaskMat] = StoredType.Integer, [Mystar] = StoredType.Integer,
-        [Level] = StoredType.Integer, [Gece] = StoredType.Integer, [RaceTip] = StoredType.Integer, [Diffu] = StoredType.Integer,
-        [Multi] = StoredType.Integer, [Tournemen] = StoredType.Integer,
-        [Quality] = StoredType.Integer, [AutoGraphics] = StoredType.Integer, [Kontrol] = StoredType.Integer,
-        [SoundKapali] = StoredType.Integer, [MusicKapali] = StoredType.Integer, [FpsCounterSil] = StoredType.Integer,
-        [VibrateCik] = StoredType.Integer, [Dil] = StoredType.Integer,
-        [DailyDay] = StoredType.Integer, [DailyMonth] = StoredType.Integer, [DailyKac] = StoredType.Integer, [OdulunuAl] = StoredType.Integer,
-        [PlayerName] = StoredType.String, [Name] = StoredType.String, [OyuncuAdi] = StoredType.String,
-        [IlkKez] = StoredType.Integer, [Rate] = StoredType.Integer, [OyunHakki] = StoredType.Integer, [BestHigh] = StoredType.Integer,
-    };
+    /// <summary>The key table, read once from the constants above: each constant's name, its key (or prefix), type, and whether it is a prefix.</summary>
+    public static IReadOnlyList<(string Constant, string Key, StoredType Type, bool Numbered)> Table { get; } = ReadTable();
+
+    private static readonly Dictionary<string, StoredType> Fixed =
+        Table.Where(k => !k.Numbered).ToDictionary(k => k.Key, k => k.Type, StringComparer.Ordinal);
 
     // Longest prefix first, so "levelstar3" is not read as "level" + "star3".
     private static readonly (string Prefix, StoredType Type)[] Prefixes =
-    [
-        (LevelStarPrefix, StoredType.Integer), (AdamSatinPrefix, StoredType.Integer), (KaskSatinPrefix, StoredType.Integer),
-        (BestTimePrefix, StoredType.Float), (MotorPrefix, StoredType.Integer), (LevelBoughtPrefix, StoredType.Integer),
-    ];
+        [.. Table.Where(k => k.Numbered).OrderByDescending(k => k.Key.Length).ThenBy(k => k.Key, StringComparer.Ordinal).Select(k => (k.Key, k.Type))];
 
     /// <summary>The type of a key of the table (also of run-time keys such as "Motor3"), or null for a key the game does not use.</summary>
     public static StoredType? TypeOf(string key)
@@ -135,5 +150,18 @@ public static class StoredKeys
         foreach (var c in digits)
             if (c is < '0' or > '9') return false;
         return true;
+    }
+
+    private static List<(string, string, StoredType, bool)> ReadTable()
+    {
+        var table = new List<(string, string, StoredType, bool)>();
+        foreach (var field in typeof(StoredKeys).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (!field.IsLiteral || field.FieldType != typeof(string)) continue;
+            var stored = field.GetCustomAttribute<StoredAttribute>()
+                ?? throw new InvalidOperationException($"Stored key {field.Name} has no [Stored] type.");
+            table.Add((field.Name, (string)field.GetRawConstantValue()!, stored.Type, stored.Numbered));
+        }
+        return table;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Physics;
 
@@ -66,7 +67,7 @@ public class BikeBehaviourTests
         f.BreakRiderJoint();
         f.Step(30);
         Assert.True(f.Bike.crashed);
-        Assert.Equal(falls, f.Engine.Settings.GetInt(StoredKeys.DusmeHakki));
+        Assert.Equal(falls, f.Engine.Settings.GetInt(StoredKeys.CrashesLeft));
     }
 
     [Fact]
@@ -76,7 +77,7 @@ public class BikeBehaviourTests
         // One physics step a frame, so each frame is one spot search.
         f.Engine.Time.PhysicsStepLength = BikeFixture.FrameTime;
         var gate = f.Route.GetChild(2);
-        gate.GetChild(0).GetBehaviour<doluBos>()!.dolu = true;
+        gate.GetChild(RouteLayout.AimSpot).GetBehaviour<doluBos>()!.dolu = true;
         f.Controls.kacinci = 3;
         f.Bike.crashed = true;
         f.Hub.restartBike = true;
@@ -124,7 +125,7 @@ public class BikeBehaviourTests
         f.Controls.kacinci = 0;
         f.Hub.restartBike = true;
         f.Step(1);
-        var last = f.Route.GetChild(f.Route.ChildCount - 1).GetChild(0).Transform.Position + new Vector3(0f, 0.1f, 0f);
+        var last = f.Route.GetChild(f.Route.ChildCount - 1).GetChild(RouteLayout.AimSpot).Transform.Position + new Vector3(0f, 0.1f, 0f);
         Assert.True(Vector3.Distance(last, f.BikeObject.Transform.Position) < 0.05f);
     }
 
@@ -154,10 +155,10 @@ public class BikeBehaviourTests
         f.StepSeconds(1f);
         Assert.True(firstProxy.Object.IsDestroyed);
         Assert.True(spare.Object.ActiveSelf);
-        Assert.Same(spare.Object, f.Proxies.GetChild(0));
+        Assert.Same(spare.Object, f.Proxies.GetChild(BikeLayout.ProxyInUse));
         Assert.Equal(2, f.Proxies.ChildCount);
-        Assert.False(f.Proxies.GetChild(1).ActiveSelf);
-        Assert.NotNull(f.Proxies.GetChild(1).GetBehaviour<HingeJoint>());
+        Assert.False(f.Proxies.GetChild(BikeLayout.SpareProxy).ActiveSelf);
+        Assert.NotNull(f.Proxies.GetChild(BikeLayout.SpareProxy).GetBehaviour<HingeJoint>());
     }
 
     [Theory]
@@ -186,7 +187,7 @@ public class BikeBehaviourTests
         f.BikeObject.Name = name;
         f.Body.Place(new Vector3(0f, 60f, 330f), Quaternion.Identity);
         f.Body.UseGravity = false;
-        f.Engine.Settings.SetInt(StoredKeys.Kontrol, 1);
+        f.Engine.Settings.SetInt(StoredKeys.ControlType, 1);
         f.Engine.Input.SetAxis("Verticall", 1f);
         f.Step(5);
         Assert.True(MathF.Abs(f.Body.AngularVelocity.X) > 0.05f);
@@ -196,7 +197,7 @@ public class BikeBehaviourTests
     public void RespawnSpot_WithTwoCollidersInside_StaysTakenUntilBothLeave()
     {
         using var f = new BikeFixture();
-        var spot = f.Route.GetChild(0).GetChild(0);
+        var spot = f.Route.GetChild(0).GetChild(RouteLayout.AimSpot);
         var occupancy = spot.GetBehaviour<doluBos>()!;
         var scene = f.Engine.Scenes.Current;
         var boxes = new[] { scene.CreateObject("box a"), scene.CreateObject("box b") };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 
@@ -17,7 +18,7 @@ internal sealed class BikeFixture : IDisposable
         Log.EchoToStandardError = false;
         Engine = new Engine(seed: 7);
         GameSetup.Prepare(Engine);
-        Engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Motorum, bikeKind);
+        Engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.SelectedBike, bikeKind);
         Engine.Time.PhysicsStepLength = GameSetup.PhysicsStep;
         Engine.Scenes.LoadNow(SceneNumbers.TrainingGround);
         BikeObject = Engine.Find(pro_bike5.PlayerBikeName)!;
@@ -25,7 +26,7 @@ internal sealed class BikeFixture : IDisposable
         Body = BikeObject.GetBehaviour<RigidBody>()!;
         Hub = BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>()!;
         Controls = BikeObject.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!;
-        Route = Engine.Find("route")!;
+        Route = Engine.Find(RouteLayout.RouteName)!;
         // The bike's rules are tested on the control hub directly; the player's controller, which
         // would overwrite the hub every frame, stays off unless a test switches it on.
         Controls.Enabled = false;

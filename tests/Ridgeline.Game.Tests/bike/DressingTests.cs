@@ -1,4 +1,5 @@
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -31,21 +32,21 @@ public class DressingTests
             body.AddBehaviour<MeshRenderer>();
             var kask = body.CreateChild("helmet");
             kask.AddBehaviour<MeshRenderer>();
-            kask.CreateChild("helmet first kind").AddBehaviour<MeshRenderer>();
+            kask.CreateChildAt(RiderLayout.FirstKindHelmet, "helmet first kind").AddBehaviour<MeshRenderer>();
             m = body.AddBehaviour<matt>(x => { x.Kiyafetler = Outfits; x.Kasklar = Helmets; x.Kask = kask; x.BenimMi = benimMi; });
         }));
         engine.Scenes.LoadNow(1);
         engine.RunFrame(1f / 60f);
         var k = m.Kask!;
-        return new Rider(engine, m, m.Object.GetBehaviour<MeshRenderer>()!, k.GetBehaviour<MeshRenderer>()!, k.GetChild(0).GetBehaviour<MeshRenderer>()!, logic);
+        return new Rider(engine, m, m.Object.GetBehaviour<MeshRenderer>()!, k.GetBehaviour<MeshRenderer>()!, k.GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>()!, logic);
     }
 
     private sealed class StoredSettingsWriter(Engine engine)
     {
         public void Dress(int outfit, int helmet)
         {
-            engine.Settings.SetInt(StoredKeys.AdamMat, outfit);
-            engine.Settings.SetInt(StoredKeys.KaskMat, helmet);
+            engine.Settings.SetInt(StoredKeys.WornOutfit, outfit);
+            engine.Settings.SetInt(StoredKeys.WornHelmet, helmet);
         }
     }
 
@@ -55,7 +56,7 @@ public class DressingTests
     [InlineData(0, true)]
     public void PlayersRider_WearsTheStoredChoice_WithTheHelmetMeshByNumber(int helmet, bool firstKind)
     {
-        using var r = Make("rigid_bike", s => s.Dress(3, helmet));
+        using var r = Make(pro_bike5.PlayerBikeName, s => s.Dress(3, helmet));
         Assert.Same(Outfits[3], r.Body.Material);
         Assert.Same(Helmets[helmet], r.FirstHelmet.Material);
         Assert.Same(Helmets[helmet], r.SecondHelmet.Material);
@@ -68,7 +69,7 @@ public class DressingTests
         var seen = new HashSet<int>();
         for (var seed = 1; seed < 60; seed++)
         {
-            using var r = Make("Rakip", seed: seed);
+            using var r = Make(pro_bike5.RivalBikeName, seed: seed);
             Assert.InRange(r.Matt.Sayi, 0, 10);
             Assert.InRange(r.Matt.KaskSayi, 0, 10);
             Assert.Equal((r.Matt.Sayi, r.Matt.KaskSayi), (r.Logic.RagdollMat, r.Logic.RagdollMatKafa));
@@ -90,7 +91,7 @@ public class DressingTests
     {
         for (var seed = 1; seed < 40; seed++)
         {
-            using var r = Make("Bitis", seed: seed);
+            using var r = Make(PodiumLayout.PodiumName, seed: seed);
             Assert.InRange(r.Matt.Sayi, 0, 9);
             Assert.InRange(r.Matt.KaskSayi, 0, 9);
             var shown = (r.FirstHelmet.Enabled, r.SecondHelmet.Enabled);
@@ -103,7 +104,7 @@ public class DressingTests
     [Fact]
     public void CeremonyRider_ThePlayers_WearsTheStoredChoice()
     {
-        using var r = Make("Bitis", s => s.Dress(12, 12), benimMi: true);
+        using var r = Make(PodiumLayout.PodiumName, s => s.Dress(12, 12), benimMi: true);
         Assert.Same(Outfits[12], r.Body.Material);
         Assert.Equal((false, true), (r.FirstHelmet.Enabled, r.SecondHelmet.Enabled));
     }
@@ -117,7 +118,7 @@ public class DressingTests
         r.Matt.Dressing();
         Assert.Same(Outfits[5], r.Body.Material);
 
-        r.Engine.Settings.SetInt(StoredKeys.Multi, 1);
+        r.Engine.Settings.SetInt(StoredKeys.Online, 1);
         r.Matt.Sayi = 7;
         r.Matt.Dressing();
         Assert.Same(Outfits[7], r.Body.Material);
@@ -128,7 +129,7 @@ public class DressingTests
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var capture = Log.Attach((_, l) => { lines.Enqueue(l); });
-        using var r = Make("rigid_bike", s => s.Dress(99, 1));
+        using var r = Make(pro_bike5.PlayerBikeName, s => s.Dress(99, 1));
         r.Matt.Dressing();
         Assert.Same(Outfits[0], r.Body.Material);
         Assert.Single(lines, l => l.Contains("dress 99"));

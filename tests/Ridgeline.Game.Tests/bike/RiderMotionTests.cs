@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Physics;
 
@@ -11,7 +13,7 @@ public class RiderMotionTests
     private static (BikeFixture F, biker_logic Rider, Animator Animator) Make()
     {
         var f = new BikeFixture();
-        var rider = f.BikeObject.GetChild(1);
+        var rider = f.BikeObject.GetChild(BikeLayout.Rider);
         return (f, rider.GetBehaviour<biker_logic>()!, rider.GetBehaviour<Animator>()!);
     }
 
@@ -27,7 +29,7 @@ public class RiderMotionTests
             f.Body.Velocity = new Vector3(0f, 0f, -6f / 3.6f);
             f.Step(1);
         }
-        Assert.Equal(2f, animator.GetFloat("reverseSpeed"), 1);
+        Assert.Equal(2f, animator.GetFloat(RiderPoses.ReverseSpeed), 1);
         Assert.Equal(1f, animator.Speed);
         Assert.Equal(1f, animator.GetLayerWeight(2), 2);
         Assert.Equal(1f, rider.reverseSpeed);
@@ -40,7 +42,7 @@ public class RiderMotionTests
         using var __ = f;
         f.Hub.VerticalMassShift = 1f;
         f.StepSeconds(0.5f);
-        Assert.InRange(animator.GetFloat("moveAlong"), 1.0001f, 1.25f);
+        Assert.InRange(animator.GetFloat(RiderPoses.MoveAlong), 1.0001f, 1.25f);
     }
 
     [Fact]
@@ -94,7 +96,7 @@ public class RiderMotionTests
         f.Body.Velocity = new Vector3(0f, 0f, 50f / 3.6f);
         f.Bike.crashed = true;
         f.Step(1);
-        var thrown = rider.SilinecekRagdoll!.GetChild(2).GetBehaviour<RigidBody>()!;
+        var thrown = rider.SilinecekRagdoll!.GetChild(RagdollLayout.Thrown).GetBehaviour<RigidBody>()!;
         f.Step(1);
         // An impulse of (13.9, 1, 13.9·0 …) × 100 ≈ 1390 N·s along +Z and 100 up, on the chest tied to the rest of the body.
         Assert.True(thrown.Velocity.Z > 13.9f, $"thrown at {thrown.Velocity}");

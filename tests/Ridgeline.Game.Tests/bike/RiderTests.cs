@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
@@ -29,11 +30,11 @@ public class RiderTests
     public void Rider_HasTheLayoutTheRaceUses_AndPoses()
     {
         using var f = new BikeFixture();
-        var rider = f.BikeObject.GetChild(1);
+        var rider = f.BikeObject.GetChild(BikeLayout.Rider);
         Assert.NotNull(rider.GetBehaviour<biker_logic>());
-        Assert.NotNull(rider.GetChild(0).GetBehaviour<matt>());
-        Assert.NotNull(rider.GetChild(1).GetChild(0).GetBehaviour<MeshRenderer>());
-        Assert.NotNull(f.BikeObject.GetChild(1).GetChild(2).GetChild(2).GetChild(1).GetChild(0).GetBehaviour<Camera>());
+        Assert.NotNull(rider.GetChild(RiderLayout.Body).GetBehaviour<matt>());
+        Assert.NotNull(rider.GetChild(RiderLayout.Helmet).GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>());
+        Assert.NotNull(RaceCameraLayout.CockpitCamera(f.BikeObject).GetBehaviour<Camera>());
         var animator = rider.GetBehaviour<Animator>()!;
         f.Step(3);
         // The hands reach the grips through the IK pass.
@@ -48,9 +49,9 @@ public class RiderTests
         using var f = new BikeFixture();
         f.PlaceOnFlat(-30f, 330f);
         f.Hub.Vertical = 1f;
-        var logic = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!;
-        var animator = f.BikeObject.GetChild(1).GetBehaviour<Animator>()!;
-        var crank = f.BikeObject.GetChild(10).GetBehaviour<RigidBody>()!;
+        var logic = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!;
+        var animator = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<Animator>()!;
+        var crank = f.BikeObject.GetChild(BikeLayout.Crank).GetBehaviour<RigidBody>()!;
         f.StepSeconds(2f);
         Assert.True(crank.AngularVelocity.Length() > 1f, $"crank {crank.AngularVelocity}");
         var foot = animator.GetBoneTransform(HumanBone.RightFoot)!.Position;
@@ -64,19 +65,19 @@ public class RiderTests
     {
         using var f = new BikeFixture();
         f.BikeObject.Name = name;
-        f.Engine.Settings.SetInt(StoredKeys.AdamMat, 4);
-        f.Engine.Settings.SetInt(StoredKeys.KaskMat, helmet);
+        f.Engine.Settings.SetInt(StoredKeys.WornOutfit, 4);
+        f.Engine.Settings.SetInt(StoredKeys.WornHelmet, helmet);
         f.PlaceOnFlat(-30f, 330f);
         f.BreakRiderJoint();
         f.Step(3);
-        var logic = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!;
+        var logic = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!;
         Assert.True(logic.ragdollLaunched);
         var ragdoll = logic.SilinecekRagdoll!;
         Assert.True(ragdoll.ActiveInHierarchy);
-        Assert.Equal(4, ragdoll.GetChild(0).GetBehaviour<matt>()!.Sayi);
-        Assert.Equal(firstKind, ragdoll.GetChild(1).GetChild(0).GetBehaviour<MeshRenderer>()!.Enabled);
-        Assert.Equal(!firstKind, ragdoll.GetChild(1).GetBehaviour<MeshRenderer>()!.Enabled);
-        var body = f.BikeObject.GetChild(1).GetChild(0).GetBehaviour<MeshRenderer>()!;
+        Assert.Equal(4, ragdoll.GetChild(RagdollLayout.Body).GetBehaviour<matt>()!.Sayi);
+        Assert.Equal(firstKind, ragdoll.GetChild(RagdollLayout.Helmet).GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>()!.Enabled);
+        Assert.Equal(!firstKind, ragdoll.GetChild(RagdollLayout.Helmet).GetBehaviour<MeshRenderer>()!.Enabled);
+        var body = f.BikeObject.GetChild(BikeLayout.Rider).GetChild(RiderLayout.Body).GetBehaviour<MeshRenderer>()!;
         Assert.False(body.Enabled);
 
         f.Controls.kacinci = 1;
@@ -87,8 +88,8 @@ public class RiderTests
         Assert.True(ragdoll.IsDestroyed);
         Assert.True(body.Enabled);
         Assert.False(logic.ragdollLaunched);
-        var helmetObject = f.BikeObject.GetChild(1).GetChild(1);
-        Assert.Equal(firstKind, helmetObject.GetChild(0).GetBehaviour<MeshRenderer>()!.Enabled);
+        var helmetObject = f.BikeObject.GetChild(BikeLayout.Rider).GetChild(RiderLayout.Helmet);
+        Assert.Equal(firstKind, helmetObject.GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>()!.Enabled);
         Assert.Equal(!firstKind, helmetObject.GetBehaviour<MeshRenderer>()!.Enabled);
     }
 
@@ -97,11 +98,11 @@ public class RiderTests
     {
         using var f = new BikeFixture();
         f.BikeObject.Name = pro_bike5.RivalBikeName;
-        f.Engine.Settings.SetInt(StoredKeys.VibrateCik, 0);
+        f.Engine.Settings.SetInt(StoredKeys.VibrationOff, 0);
         f.PlaceOnFlat(-30f, 330f, kmh: 30f);
         f.BreakRiderJoint();
         f.StepSeconds(2f);
-        var ragdoll = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!.SilinecekRagdoll!;
+        var ragdoll = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!.SilinecekRagdoll!;
         Assert.Equal(DusmeSesi.RivalRagdollName, ragdoll.Name);
         Assert.Equal(0, f.Engine.Input.VibrationRequests);
     }
@@ -110,12 +111,12 @@ public class RiderTests
     public void PlayersRagdoll_PlaysFallSoundsAtTheTimeScale_AndVibrates()
     {
         using var f = new BikeFixture();
-        f.Engine.Settings.SetInt(StoredKeys.VibrateCik, 0);
+        f.Engine.Settings.SetInt(StoredKeys.VibrationOff, 0);
         f.PlaceOnFlat(-30f, 330f, kmh: 30f);
         f.Engine.Time.TimeScale = 0.5f;
         f.BreakRiderJoint();
         f.StepSeconds(3f);
-        var ragdoll = f.BikeObject.GetChild(1).GetBehaviour<biker_logic>()!.SilinecekRagdoll!;
+        var ragdoll = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!.SilinecekRagdoll!;
         Assert.True(f.Engine.Input.VibrationRequests > 0);
         var sounds = ragdoll.GetBehavioursInChildren<Platform.Audio.AudioSource>();
         Assert.Contains(sounds, s => s.Clip is not null && s.Pitch == 0.5f);

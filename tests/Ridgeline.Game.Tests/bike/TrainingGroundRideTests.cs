@@ -242,7 +242,7 @@ public class GarageBikesRideTests
     public void EveryGarageBike_PedalsUpToSpeed_AndStaysUpright(int kind)
     {
         using var f = new BikeFixture(kind);
-        Assert.Equal(Scenes.BikeKind.Garage[kind].EngineTorque, f.Bike.EngineTorque);
+        Assert.Equal(BikeKind.Garage[kind].EngineTorque, f.Bike.EngineTorque);
         f.PlaceAtRest(-30f, 330f);
         f.Hub.Vertical = 1f;
         f.StepSeconds(20f);

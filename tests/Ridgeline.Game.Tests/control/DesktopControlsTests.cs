@@ -60,7 +60,7 @@ public class DesktopControlsTests
             controls = o.AddBehaviour<keyboardControls>();
             o.AddBehaviour<DesktopControls>(d => d.controls = controls);
         }));
-        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Kontrol, 1);
+        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.ControlType, 1);
         engine.Scenes.LoadNow(1);
         engine.Input.GamepadConnected = true;
         engine.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.5f);

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
 using Ridgeline.Platform.Ui;
@@ -39,20 +40,20 @@ public class PlayerControlsTests
     public void Drink_NeedsADrink_AndRestoresBreath(int drinks, bool drunk)
     {
         using var f = Riding();
-        f.Engine.Settings.SetInt(StoredKeys.Icecek, drinks);
+        f.Engine.Settings.SetInt(StoredKeys.Drinks, drinks);
         f.Controls.icecekSayisi = drinks;
         f.Controls.gasSure = 10f;
         f.Controls.Suic();
         f.StepSeconds(0.5f);
         Assert.Equal(drunk, f.Controls.gasSure < 1f);
-        Assert.Equal(drunk ? drinks - 1 : drinks, f.Engine.Settings.GetInt(StoredKeys.Icecek));
+        Assert.Equal(drunk ? drinks - 1 : drinks, f.Engine.Settings.GetInt(StoredKeys.Drinks));
     }
 
     [Fact]
     public void Drink_WhileTheDrinkSoundPlays_DoesNothing()
     {
         using var f = Riding();
-        f.Engine.Settings.SetInt(StoredKeys.Icecek, 3);
+        f.Engine.Settings.SetInt(StoredKeys.Drinks, 3);
         f.Controls.icecekSayisi = 3;
         f.Controls.Suicc!.Clip = new Platform.Audio.AudioClip("slurp", 2f);
         f.Controls.Suic();
@@ -62,7 +63,7 @@ public class PlayerControlsTests
         f.StepSeconds(0.5f);
         // Not drunk: the breath only came back at its resting rate.
         Assert.InRange(f.Controls.gasSure, 9f, 10f);
-        Assert.Equal(2, f.Engine.Settings.GetInt(StoredKeys.Icecek));
+        Assert.Equal(2, f.Engine.Settings.GetInt(StoredKeys.Drinks));
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public class PlayerControlsTests
         using var f = Riding();
         f.Bike.crashed = true;
         f.StepSeconds(2f);
-        var ring = f.Controls.CrashedGeriSay!.Object.GetChild(0).GetBehaviour<UiImage>()!;
+        var ring = f.Controls.CrashedGeriSay!.Object.GetChild(RaceHudLayout.CountdownRing).GetBehaviour<UiImage>()!;
         Assert.True(f.Controls.CrashedGeriSay.Object.ActiveSelf);
         Assert.InRange(ring.FillAmount, 0.45f, 0.55f);
         f.StepSeconds(1.9f);
@@ -118,7 +119,7 @@ public class PlayerControlsTests
         f.Controls.yildizicinstar = 1f;
         f.Controls.Timme = 0f;
         f.StepSeconds(0.5f);
-        var star = f.Controls.te!.Object.Parent!.GetChild(0);
+        var star = f.Controls.te!.Object.Parent!.GetChild(RaceHudLayout.TimerStar);
         Assert.True(star.ActiveSelf);
         Assert.StartsWith("00:00:", f.Controls.te.Text);
         f.StepSeconds(1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Tests.Bike;
 
 namespace Ridgeline.Game.Tests.Control;
@@ -11,7 +12,7 @@ public class RaceCameraTests
     {
         var f = new BikeFixture();
         f.PlaceAtRest(-30f, 330f);
-        var cam = f.Engine.Find("race camera")!.GetBehaviour<camSwitcher>()!;
+        var cam = f.Engine.Find(RaceCameraLayout.RigName)!.GetBehaviour<camSwitcher>()!;
         return (f, cam);
     }
 

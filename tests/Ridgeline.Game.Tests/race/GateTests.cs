@@ -2,7 +2,7 @@ using System.Globalization;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
@@ -13,7 +13,7 @@ namespace Ridgeline.Game.Tests.Race;
 /// <summary>
 /// A route of eight gates: gate 1 a branch whose other line rejoins at gate 3, gate 4 a forced
 /// jump to gate 6, gate 7 the finish; a drink stop; and stand-in bikes that have what the gates
-/// look at (the name, the controller at child 7 and the probe under child 9).
+/// look at (the name, the controller on the control hub and the probe under its holder).
 /// </summary>
 internal sealed class GateFixture : IDisposable
 {
@@ -25,8 +25,8 @@ internal sealed class GateFixture : IDisposable
         Log.EchoToStandardError = false;
         Engine = new Engine(seed: 5);
         Engine.Settings.SetInt(K.Level, level);
-        Engine.Settings.SetInt(K.Gece, night);
-        Engine.Settings.SetInt(K.RaceTip, raceTip);
+        Engine.Settings.SetInt(K.Night, night);
+        Engine.Settings.SetInt(K.RaceType, raceTip);
         if (storedBest is { } best) Engine.Settings.SetFloat(K.BestTime(level, night == 1), best);
         Engine.Scenes.Register(1, () => new LambdaScene(Build));
         Engine.Scenes.LoadNow(1);
@@ -71,7 +71,7 @@ internal sealed class GateFixture : IDisposable
         var bike = Engine.Scenes.Current.CreateObject(name);
         for (var i = 0; i <= BikeLayout.Probe; i++) bike.CreateChild(string.Create(CultureInfo.InvariantCulture, $"part {i}"));
         var controls = bike.GetChild(BikeLayout.ControlHub).AddBehaviour<keyboardControls>(k => { k.kacinci = next; k.CPU = name != pro_bike5.PlayerBikeName; });
-        var probe = bike.GetChild(BikeLayout.Probe).CreateChild(BikeLayout.ProbeName);
+        var probe = bike.GetChild(BikeLayout.Probe).CreateChildAt(BikeLayout.ProbeInHolder, BikeLayout.ProbeName);
         return (controls, probe);
     }
 
@@ -237,15 +237,15 @@ public class GateTests
     public void DrinkStop_PaysThePlayerOneDrinkPerRace_AndRivalsNone()
     {
         using var gates = new GateFixture();
-        gates.Engine.Settings.SetInt(K.Icecek, 2);
+        gates.Engine.Settings.SetInt(K.Drinks, 2);
         var (_, rivalProbe) = gates.Bike(Rival);
         gates.Stop.ProbeEntered(rivalProbe);
-        Assert.Equal(2, gates.Engine.Settings.GetInt(K.Icecek));
+        Assert.Equal(2, gates.Engine.Settings.GetInt(K.Drinks));
 
         var (_, probe) = gates.Bike(Player);
         gates.Stop.ProbeEntered(probe);
         gates.Stop.ProbeEntered(probe);
-        Assert.Equal(3, gates.Engine.Settings.GetInt(K.Icecek));
+        Assert.Equal(3, gates.Engine.Settings.GetInt(K.Drinks));
         Assert.Equal(1, gates.Stop.Object.GetBehaviour<AudioSource>()!.PlayCount);
         Assert.Same(probe.Parent!.Parent, gates.Stop.BizimMot);
     }

@@ -10,7 +10,7 @@ public class RaceDeterminismTests
     {
         using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 4, [K.AutoGraphics] = 1 });
         race.Frames(1);
-        keyboardControls.OfBike(race.Motorlar.GetChild(0))!.Autopilot = true;
+        keyboardControls.OfBike(race.PlayerBike)!.Autopilot = true;
         race.Frames((int)(seconds / RaceSceneFixture.FrameTime));
         return string.Join("\n", race.Motorlar.Children.Select(b =>
         {

@@ -3,6 +3,7 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using K = Ridgeline.Game.State.StoredKeys;
@@ -14,7 +15,7 @@ public class RaceOrderTests
     /// <summary>A race on a track that starts at once (no flyover), before its first frame.</summary>
     private static RaceSceneFixture Race(int level = 2, int raceTip = 0, int night = 0)
     {
-        var stored = new Dictionary<string, int> { [K.Level] = level, [K.RaceTip] = raceTip, [K.Gece] = night, [K.AutoGraphics] = 1 };
+        var stored = new Dictionary<string, int> { [K.Level] = level, [K.RaceType] = raceTip, [K.Night] = night, [K.AutoGraphics] = 1 };
         return new RaceSceneFixture(stored);
     }
 
@@ -76,7 +77,7 @@ public class RaceOrderTests
         Assert.Equal(5, order.sira);
         Assert.Equal("5.st", order.te!.Text);
         Assert.Equal(Color.White, order.te.Color);
-        Assert.False(order.te.Object.Parent!.GetChild(0).ActiveSelf);
+        Assert.False(order.te.Object.Parent!.GetChild(RaceHudLayout.PlaceBadge).ActiveSelf);
     }
 
     [Theory]
@@ -115,7 +116,7 @@ public class RaceOrderTests
         race.Frames(1);
         Seconds(race, 3.2f);
         var order = Order(race);
-        var player = race.Motorlar.GetChild(0);
+        var player = race.PlayerBike;
         var controls = Controls(player);
         // The player crosses the finish line first, after 41.25 s.
         var finishGate = controls.kacisNoktalari!.Object.GetChild(controls.kacisNoktalari.Object.ChildCount - 1).GetBehaviour<Gizmoos>()!;
@@ -129,15 +130,15 @@ public class RaceOrderTests
         Assert.All(race.Motorlar.Children, b => Assert.False(b.GetBehaviour<pro_bike5>()!.basla));
         Assert.Equal("1.st", order.kacinci!.Text);
         Assert.Equal("00:41:25", order.overakTime!.Text);
-        Assert.InRange(race.Engine.Settings.GetInt(K.EklenecekTaraftar), 150, 250);
-        var podium = order.OdulToreni!.GetChild(0);
-        Assert.True(podium.GetChild(0).GetChild(0).GetBehaviour<matt>()!.BenimMi);
-        Assert.True(podium.GetChild(3).GetBehaviour<yaklas>()!.birinci);
+        Assert.InRange(race.Engine.Settings.GetInt(K.FansToAdd), 150, 250);
+        var podium = order.OdulToreni!.GetChild(PodiumLayout.Podium);
+        Assert.True(podium.GetChild(PodiumLayout.PlaceRider(1)).GetChild(PodiumLayout.RiderBody).GetBehaviour<matt>()!.BenimMi);
+        Assert.True(podium.GetChild(PodiumLayout.Camera).GetBehaviour<yaklas>()!.birinci);
 
         // The ranking goes on; the finish does not run again.
-        race.Engine.Settings.SetInt(K.EklenecekTaraftar, -1);
+        race.Engine.Settings.SetInt(K.FansToAdd, -1);
         Seconds(race, 2f);
-        Assert.Equal(-1, race.Engine.Settings.GetInt(K.EklenecekTaraftar));
+        Assert.Equal(-1, race.Engine.Settings.GetInt(K.FansToAdd));
     }
 
     [Fact]
@@ -147,7 +148,7 @@ public class RaceOrderTests
         var money = race.Engine.Settings.GetInt(K.Money);
         race.Frames(1);
         Seconds(race, 3.2f);
-        var player = Controls(race.Motorlar.GetChild(0));
+        var player = Controls(race.PlayerBike);
         var route = player.kacisNoktalari!.Object;
         route.GetChild(route.ChildCount - 1).GetBehaviour<Gizmoos>()!.OveralTime = 33.5f;
         player.Tur = 1;
@@ -173,19 +174,19 @@ public class RaceOrderTests
     public void Finish_OutsideARace_PaysNothing_ButThePanelStillShows(int raceTip)
     {
         using var race = Race(raceTip: raceTip);
-        race.Engine.Settings.SetInt(K.EklenecekTaraftar, -1);
+        race.Engine.Settings.SetInt(K.FansToAdd, -1);
         race.Frames(1);
         Seconds(race, 3.2f);
-        Controls(race.Motorlar.GetChild(0)).Tur = 1;
+        Controls(race.PlayerBike).Tur = 1;
         Seconds(race, 0.6f);
         var order = Order(race);
         Assert.True(order.Finished);
-        Assert.Equal(-1, race.Engine.Settings.GetInt(K.EklenecekTaraftar));
-        Assert.False(order.OdulToreni!.GetChild(0).GetChild(0).GetChild(0).GetBehaviour<matt>()!.BenimMi);
+        Assert.Equal(-1, race.Engine.Settings.GetInt(K.FansToAdd));
+        Assert.False(order.OdulToreni!.GetChild(PodiumLayout.Podium).GetChild(PodiumLayout.PlaceRider(1)).GetChild(PodiumLayout.RiderBody).GetBehaviour<matt>()!.BenimMi);
         Seconds(race, 10.5f);
         Assert.True(order.FinishedPanel!.ActiveSelf);
-        Assert.True(order.FinishedPanel.GetChild(0).ActiveSelf);
-        Assert.False(order.FinishedPanel.GetChild(1).ActiveSelf);
+        Assert.True(order.FinishedPanel.GetChild(FinishPanelLayout.Picture).ActiveSelf);
+        Assert.False(order.FinishedPanel.GetChild(FinishPanelLayout.Results).ActiveSelf);
     }
 
     [Theory]
@@ -202,7 +203,7 @@ public class RaceOrderTests
         for (var i = 1; i < bikes.Count; i++) Controls(bikes[i]).Tur = i < place ? 2 : 0;
         Seconds(race, 0.6f);
         Assert.Equal(place, Order(race).sira);
-        Assert.InRange(race.Engine.Settings.GetInt(K.EklenecekTaraftar), low, high);
+        Assert.InRange(race.Engine.Settings.GetInt(K.FansToAdd), low, high);
     }
 
     [Fact]
@@ -218,12 +219,12 @@ public class RaceOrderTests
         var order = Order(race);
         Assert.Equal(4, order.sira);
         var ceremony = order.OdulToreni!;
-        var camera = ceremony.GetChild(0).GetChild(3);
+        var camera = ceremony.GetChild(PodiumLayout.Podium).GetChild(PodiumLayout.Camera);
 
         Seconds(race, 1.2f);
         Assert.True(ceremony.ActiveSelf);
         // A winter track moves the podium to the snowy stage.
-        Assert.Equal(ceremony.GetChild(2).Transform.Position, ceremony.GetChild(0).Transform.Position);
+        Assert.Equal(ceremony.GetChild(PodiumLayout.WinterStage).Transform.Position, ceremony.GetChild(PodiumLayout.Podium).Transform.Position);
         Assert.False(camera.ActiveSelf);
         Seconds(race, 3.2f);
         Assert.True(camera.ActiveSelf);

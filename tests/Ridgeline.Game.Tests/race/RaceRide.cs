@@ -40,9 +40,9 @@ internal sealed class RaceRide : IDisposable
         var stored = new Dictionary<string, int>
         {
             [K.Level] = entry % TrackFiles.TrackCount,
-            [K.Gece] = entry >= TrackFiles.TrackCount ? 1 : 0,
-            [K.RaceTip] = 0,
-            [K.Levelim] = riderLevel,
+            [K.Night] = entry >= TrackFiles.TrackCount ? 1 : 0,
+            [K.RaceType] = 0,
+            [K.RiderLevel] = riderLevel,
             [K.AutoGraphics] = 1,
         };
         race = new RaceSceneFixture(stored, beforeLoad: autopilot ? Autopilot.Attach : null);
@@ -57,7 +57,7 @@ internal sealed class RaceRide : IDisposable
     /// <summary>The raced track's layout.</summary>
     public TrackLayout Layout { get; }
 
-    /// <summary>The bike holder: the player's bike is child 0, the rivals 1 to 4.</summary>
+    /// <summary>The bike holder: the player's bike first, then the rivals.</summary>
     public Ridgeline.Platform.Core.SceneObject Holder { get; }
 
     /// <summary>Simulated seconds a race of a track with this lap estimate (seconds) is given: three laps' worth after the countdown, and half a minute.</summary>

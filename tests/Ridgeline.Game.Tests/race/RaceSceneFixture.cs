@@ -1,5 +1,6 @@
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
 
@@ -23,7 +24,7 @@ internal sealed class RaceSceneFixture : IDisposable
         Engine.Time.PhysicsStepLength = GameSetup.PhysicsStep;
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadNow(SceneNumbers.Race);
-        Startt = Object("Startt").GetBehaviour<Startt>()!;
+        Startt = Object(RaceSceneLayout.Setup).GetBehaviour<Startt>()!;
     }
 
     public Engine Engine { get; }
@@ -34,7 +35,10 @@ internal sealed class RaceSceneFixture : IDisposable
     public SceneObject Object(string nameOrPath) =>
         Scene.Find(nameOrPath, includeInactive: true) ?? throw new InvalidOperationException($"no \"{nameOrPath}\" in the race scene");
 
-    public SceneObject Motorlar => Object("Motorlar");
+    public SceneObject Motorlar => Object(RaceSceneLayout.BikeHolder);
+
+    /// <summary>The player's bike, once the race set-up has brought it to the bike holder.</summary>
+    public SceneObject PlayerBike => Motorlar.GetChild(RaceSceneLayout.PlayerBike);
 
     /// <summary>Child <paramref name="level"/> of a per-track group.</summary>
     public SceneObject Part(string group, int level) => Object(group).GetChild(level);

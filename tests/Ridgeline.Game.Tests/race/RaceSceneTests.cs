@@ -3,6 +3,7 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -12,10 +13,10 @@ namespace Ridgeline.Game.Tests.Race;
 
 public class RaceSceneTests
 {
-    private static readonly string[] TrackGroups = ["Leveller", "CheckPointler", "SkipAdimlar"];
+    private static readonly string[] TrackGroups = [RaceSceneLayout.TrackGeometry, RaceSceneLayout.Routes, RaceSceneLayout.IntroPaths];
 
     private static Dictionary<string, int> Stored(int level, int night = 0, int raceTip = 0, int multi = 0) =>
-        new() { [K.Level] = level, [K.Gece] = night, [K.RaceTip] = raceTip, [K.Multi] = multi };
+        new() { [K.Level] = level, [K.Night] = night, [K.RaceType] = raceTip, [K.Online] = multi };
 
     [Fact]
     public void NightRace_OnTrackFive_SwitchesOnOnlyItsTrack_AndGridsFiveBikesOnTheirOwnSlots()
@@ -26,7 +27,7 @@ public class RaceSceneTests
         foreach (var group in TrackGroups)
             for (var i = 0; i < TrackFiles.TrackCount; i++)
                 Assert.True(race.Part(group, i).ActiveSelf == (i == 5), $"{group} child {i}");
-        for (var i = 0; i < TrackFiles.TrackCount; i++) Assert.False(race.Part("MotorlarPos", i).ActiveSelf);
+        for (var i = 0; i < TrackFiles.TrackCount; i++) Assert.False(race.Part(RaceSceneLayout.StartAreas, i).ActiveSelf);
 
         var bikes = race.Motorlar.Children;
         Assert.Equal(5, bikes.Count);
@@ -44,7 +45,7 @@ public class RaceSceneTests
         Assert.DoesNotContain(-1, taken);
         Assert.Equal(5, taken.Distinct().Count());
         Assert.All(bikes, b => Assert.True(MathF.Abs(Quaternion.Dot(facing, b.Transform.Rotation)) > 0.9999f));
-        var route = race.Part("CheckPointler", 5).Transform;
+        var route = race.Part(RaceSceneLayout.Routes, 5).Transform;
         Assert.All(bikes, b => Assert.Same(route, b.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari));
 
         var settings = RenderSettings.Of(race.Scene);
@@ -58,7 +59,7 @@ public class RaceSceneTests
         var sun = race.Startt.DirectionLights[5]!.GetBehaviour<Light>()!;
         Assert.Equal(Color.Black, sun.Color);
         Assert.False(sun.Shadows);
-        Assert.Equal(race.Part("SkipAdimlar", 5).GetChild(0).Transform.Position, race.Object("intro camera").Transform.Position);
+        Assert.Equal(race.Part(RaceSceneLayout.IntroPaths, 5).GetChild(0).Transform.Position, race.Object(RaceSceneLayout.IntroCamera).Transform.Position);
     }
 
     [Fact]
@@ -83,8 +84,8 @@ public class RaceSceneTests
         using var race = new RaceSceneFixture(Stored(3, raceTip: raceTip));
         race.Frames(1);
         Assert.Equal(pro_bike5.PlayerBikeName, Assert.Single(race.Motorlar.Children).Name);
-        Assert.False(race.Object("intro canvas/" + RewardPanelBuilder.TableName).ActiveSelf);
-        Assert.Equal(RaceSceneBuilder.Rivals, race.Object("SingMotor").ChildCount);
+        Assert.False(race.Object(RaceSceneLayout.IntroCanvas + "/" + RewardPanelBuilder.TableName).ActiveSelf);
+        Assert.Equal(RaceSceneBuilder.Rivals, race.Object(RaceSceneLayout.RivalBikes).ChildCount);
     }
 
     [Fact]
@@ -92,31 +93,31 @@ public class RaceSceneTests
     {
         using var race = new RaceSceneFixture(Stored(3));
         race.Frames(1);
-        Assert.True(race.Object("intro canvas/" + RewardPanelBuilder.TableName).ActiveInHierarchy);
+        Assert.True(race.Object(RaceSceneLayout.IntroCanvas + "/" + RewardPanelBuilder.TableName).ActiveInHierarchy);
     }
 
     [Fact]
     public void OnlineRace_UsesTrackOne_WithNoRivalsNoFlyoverAndNoNight()
     {
         using var race = new RaceSceneFixture(Stored(5, night: 1, multi: 1));
-        var camera = race.Object("intro camera").Transform;
+        var camera = race.Object(RaceSceneLayout.IntroCamera).Transform;
         var start = camera.Position;
         race.Frames(50);
 
         Assert.Equal(1, race.Engine.Settings.GetInt(K.Level));
-        Assert.True(race.Part("Leveller", 1).ActiveSelf);
-        Assert.True(race.Part("CheckPointler", 1).ActiveSelf);
-        Assert.False(race.Part("Leveller", 5).ActiveSelf);
-        for (var i = 0; i < TrackFiles.TrackCount; i++) Assert.False(race.Part("SkipAdimlar", i).ActiveSelf);
+        Assert.True(race.Part(RaceSceneLayout.TrackGeometry, 1).ActiveSelf);
+        Assert.True(race.Part(RaceSceneLayout.Routes, 1).ActiveSelf);
+        Assert.False(race.Part(RaceSceneLayout.TrackGeometry, 5).ActiveSelf);
+        for (var i = 0; i < TrackFiles.TrackCount; i++) Assert.False(race.Part(RaceSceneLayout.IntroPaths, i).ActiveSelf);
         Assert.Single(race.Motorlar.Children);
         Assert.False(race.Motorlar.ActiveSelf);
         Assert.Equal(start, camera.Position);
         Assert.False(race.Startt.basla);
         Assert.NotEqual(0.05f, RenderSettings.Of(race.Scene).FogDensity);
-        Assert.True(race.Object("Multi").ActiveSelf);
-        Assert.True(race.Object("online canvas").ActiveSelf);
-        Assert.False(race.Object("intro canvas").ActiveSelf);
-        Assert.False(race.Object("race canvas/respawn").ActiveSelf);
+        Assert.True(race.Object(RaceSceneLayout.OnlineObjects).ActiveSelf);
+        Assert.True(race.Object(RaceSceneLayout.OnlineCanvas).ActiveSelf);
+        Assert.False(race.Object(RaceSceneLayout.IntroCanvas).ActiveSelf);
+        Assert.False(race.Object(RaceHudLayout.CanvasName + "/" + RaceHudLayout.RespawnButtonName).ActiveSelf);
     }
 
     /// <summary>The race of a track with the automatic graphics test on (no flyover), after its first frame.</summary>
@@ -157,12 +158,12 @@ public class RaceSceneTests
     {
         using var race = StartedWithoutFlyover(2);
         Assert.True(race.Startt.basla);
-        Assert.True(race.Object("race canvas").ActiveSelf);
+        Assert.True(race.Object(RaceHudLayout.CanvasName).ActiveSelf);
         Assert.True(race.Motorlar.ActiveSelf);
-        Assert.True(race.Object("race camera").ActiveSelf);
-        Assert.False(race.Object("intro camera").ActiveSelf);
-        Assert.False(race.Object("intro canvas").ActiveSelf);
-        Assert.False(race.Object("Startt").ActiveSelf);
+        Assert.True(race.Object(RaceCameraLayout.RigName).ActiveSelf);
+        Assert.False(race.Object(RaceSceneLayout.IntroCamera).ActiveSelf);
+        Assert.False(race.Object(RaceSceneLayout.IntroCanvas).ActiveSelf);
+        Assert.False(race.Object(RaceSceneLayout.Setup).ActiveSelf);
         // The bikes wait for the countdown.
         Assert.All(race.Motorlar.Children, b => Assert.False(b.GetBehaviour<pro_bike5>()!.basla));
     }
@@ -172,8 +173,8 @@ public class RaceSceneTests
     {
         using var race = new RaceSceneFixture(Stored(0));
         race.Frames(2);
-        var path = race.Part("SkipAdimlar", 0);
-        var camera = race.Object("intro camera").Transform.Position;
+        var path = race.Part(RaceSceneLayout.IntroPaths, 0);
+        var camera = race.Object(RaceSceneLayout.IntroCamera).Transform.Position;
         Assert.Equal(1, race.Startt.sira);
         var p0 = path.GetChild(0).Transform.Position;
         var p1 = path.GetChild(1).Transform.Position;
@@ -185,7 +186,7 @@ public class RaceSceneTests
     public void Flyover_WithOneWaypoint_StartsTheRaceInTheFirstFrame()
     {
         using var race = new RaceSceneFixture(Stored(4));
-        var path = race.Part("SkipAdimlar", 4);
+        var path = race.Part(RaceSceneLayout.IntroPaths, 4);
         path.GetBehaviour<TrackLevelPart>()!.EnsureBuilt();
         while (path.ChildCount > 1) path.GetChild(1).SetParent(null);
         race.Frames(1);
@@ -200,8 +201,8 @@ public class RaceSceneTests
         Assert.True(race.Startt.basla, "the flyover never ended");
         Assert.InRange(seconds, 3f, 60f);
         Assert.True(race.Motorlar.ActiveSelf);
-        Assert.False(race.Object("intro camera").ActiveSelf);
-        var bike = race.Motorlar.GetChild(0).GetBehaviour<pro_bike5>()!;
+        Assert.False(race.Object(RaceSceneLayout.IntroCamera).ActiveSelf);
+        var bike = race.PlayerBike.GetBehaviour<pro_bike5>()!;
         Assert.False(bike.basla);
         race.Frames((int)(3.1f / RaceSceneFixture.FrameTime));
         Assert.True(bike.basla);
@@ -231,12 +232,12 @@ public class RaceSceneTests
     public void PlayerBike_IsTheStoredGarageBike_OrTheFirstWhenTheStoreIsWrong(int stored, int expected)
     {
         var values = Stored(1);
-        values[K.Motorum] = stored;
+        values[K.SelectedBike] = stored;
         using var race = new RaceSceneFixture(values);
         race.Frames(1);
-        var frame = race.Motorlar.GetChild(0).GetChild(BikeLayout.Frame).GetBehaviour<MeshRenderer>()!;
+        var frame = race.PlayerBike.GetChild(BikeLayout.Frame).GetBehaviour<MeshRenderer>()!;
         Assert.Equal(BikeKind.Garage[expected].Name + " frame", frame.Material!.Name);
-        Assert.Equal(BikeKind.Garage.Length - 1, race.Object("MyMotors").ChildCount);
+        Assert.Equal(BikeKind.Garage.Length - 1, race.Object(RaceSceneLayout.PlayerBikes).ChildCount);
     }
 
     [Fact]
@@ -251,14 +252,14 @@ public class RaceSceneTests
             Assert.True(TrackCache.HasGeometry(folder, 3));
             for (var i = 0; i < TrackFiles.TrackCount; i++)
                 if (i != 3) Assert.False(TrackCache.HasGeometry(folder, i), $"track {i} was generated");
-            Assert.NotNull(race.Part("Leveller", 3).FindChild("terrain"));
+            Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 3).FindChild("terrain"));
             first = TrackCache.Geometry(folder, 3).Layout;
         }
         using (var again = new RaceSceneFixture(Stored(3), folder))
         {
             again.Frames(1);
             Assert.Same(first, TrackCache.Geometry(folder, 3).Layout);
-            Assert.NotNull(again.Part("Leveller", 3).FindChild("terrain"));
+            Assert.NotNull(again.Part(RaceSceneLayout.TrackGeometry, 3).FindChild("terrain"));
         }
     }
 
@@ -272,7 +273,7 @@ public class RaceSceneTests
         using var race = new RaceSceneFixture(Stored(5), folder);
         race.Frames(1);
         Assert.True(TrackCache.Geometry(folder, 5).IsStandIn);
-        Assert.NotNull(race.Part("Leveller", 5).FindChild("terrain"));
+        Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 5).FindChild("terrain"));
         Assert.Equal(5, race.Motorlar.ChildCount);
         Assert.Contains(lines, l => l.Contains("Track 5") && l.Contains(folder));
     }
@@ -288,10 +289,10 @@ public class RaceSceneTests
         using var race = new RaceSceneFixture(values);
         race.Frames(1);
         var level = multi == 1 ? 1 : 7;
-        var lamps = race.Part("Leveller", level).FindChild("lamps")!;
+        var lamps = race.Part(RaceSceneLayout.TrackGeometry, level).FindChild("lamps")!;
         Assert.NotEmpty(lamps.Children);
         Assert.All(lamps.Children, l => Assert.Equal(lit, l.ActiveSelf));
-        if (multi == 0) Assert.Equal(lit, race.Motorlar.GetChild(0).GetChild(BikeLayout.Lamp).ActiveSelf);
+        if (multi == 0) Assert.Equal(lit, race.PlayerBike.GetChild(BikeLayout.Lamp).ActiveSelf);
     }
 
     [Theory]
@@ -301,9 +302,9 @@ public class RaceSceneTests
     {
         using var race = new RaceSceneFixture(Stored(stored));
         race.Frames(1);
-        Assert.True(race.Part("Leveller", 0).ActiveSelf);
+        Assert.True(race.Part(RaceSceneLayout.TrackGeometry, 0).ActiveSelf);
         Assert.Equal(5, race.Motorlar.ChildCount);
-        Assert.Equal(race.Part("CheckPointler", 0).Transform, race.Motorlar.GetChild(0).GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari);
+        Assert.Equal(race.Part(RaceSceneLayout.Routes, 0).Transform, race.PlayerBike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari);
     }
 
     [Fact]

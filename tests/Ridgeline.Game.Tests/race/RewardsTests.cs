@@ -25,7 +25,7 @@ internal sealed class RewardsFixture : IDisposable
         Log.EchoToStandardError = false;
         Engine = new Engine(seed: 3);
         Engine.Settings.SetInt(K.Level, level);
-        Engine.Settings.SetInt(K.Gece, night);
+        Engine.Settings.SetInt(K.Night, night);
         for (var c = 0; c < Currency.Count; c++) Engine.Settings.SetInt(Currency.Key(c), Start);
         Engine.Scenes.Register(1, () => new LambdaScene(scene => Build(scene, markers, finishPanel)));
         Engine.Scenes.LoadNow(1);
@@ -64,7 +64,7 @@ internal static class Currency
 {
     public const int Count = 6, Coins = 0, Crystals = 1, Xp = 2, Tickets = 3, Keys = 4, Drinks = 5;
 
-    public static string Key(int c) => c switch { Coins => K.Money, Crystals => K.Kristal, Xp => K.Xp, Tickets => K.Bilet, Keys => K.Key, _ => K.Icecek };
+    public static string Key(int c) => c switch { Coins => K.Money, Crystals => K.Crystals, Xp => K.Xp, Tickets => K.Tickets, Keys => K.Keys, _ => K.Drinks };
 
     public static char Sign(int c) => c is Coins or Xp ? RewardTables.AmountSign : RewardTables.CountSign;
 

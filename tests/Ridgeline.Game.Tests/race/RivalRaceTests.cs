@@ -1,6 +1,7 @@
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Layout;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;
@@ -45,7 +46,7 @@ public class RivalRaceTests
         using var race = Released();
         var rival = race.Motorlar.GetChild(1);
         keyboardControls.OfBike(rival)!.Multi = 1;
-        var hub = rival.GetChild(Scenes.BikeLayout.ControlHub).GetBehaviour<controlHub>()!;
+        var hub = rival.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>()!;
         (hub.Vertical, hub.Horizontal) = (0.25f, -0.5f);
         race.Frames(5);
         Assert.Equal((0.25f, -0.5f), (hub.Vertical, hub.Horizontal));
@@ -56,6 +57,6 @@ public class RivalRaceTests
     {
         using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 0, [K.AutoGraphics] = 1 });
         race.Frames(30);
-        Assert.All(race.Motorlar.Children.Skip(1), b => Assert.Equal(-1f, b.GetChild(Scenes.BikeLayout.ControlHub).GetBehaviour<controlHub>()!.Vertical));
+        Assert.All(race.Motorlar.Children.Skip(1), b => Assert.Equal(-1f, b.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>()!.Vertical));
     }
 }

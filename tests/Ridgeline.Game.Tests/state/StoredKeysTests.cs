@@ -26,14 +26,63 @@ public class StoredKeysTests
     public void TypeOf_FollowsTheKeyTable_IncludingNumberedKeys(string key, StoredType? expected) =>
         Assert.Equal(expected, StoredKeys.TypeOf(key));
 
+    [Theory]
+    [InlineData(StoredKeys.Crystals, "Kristal")]
+    [InlineData(StoredKeys.Tickets, "bilet")]
+    [InlineData(StoredKeys.Keys, "key")]
+    [InlineData(StoredKeys.Drinks, "icecek")]
+    [InlineData(StoredKeys.SlowMotion, "Slow")]
+    [InlineData(StoredKeys.RiderLevel, "Levelim")]
+    [InlineData(StoredKeys.DistanceRidden, "ToplamYol")]
+    [InlineData(StoredKeys.Fans, "taraftar")]
+    [InlineData(StoredKeys.FansToAdd, "eklenecekTaraftar")]
+    [InlineData(StoredKeys.CrashesLeft, "DusmeHakki")]
+    [InlineData(StoredKeys.BikeOwnedPrefix, "Motor")]
+    [InlineData(StoredKeys.SelectedBike, "Motorum")]
+    [InlineData(StoredKeys.OutfitOwnedPrefix, "adamsatin")]
+    [InlineData(StoredKeys.HelmetOwnedPrefix, "kasksatin")]
+    [InlineData(StoredKeys.WornOutfit, "AdamMat")]
+    [InlineData(StoredKeys.WornHelmet, "KaskMat")]
+    [InlineData(StoredKeys.StarsTotal, "Mystar")]
+    [InlineData(StoredKeys.Night, "Gece")]
+    [InlineData(StoredKeys.RaceType, "RaceTip")]
+    [InlineData(StoredKeys.Difficulty, "Diffu")]
+    [InlineData(StoredKeys.Online, "Multi")]
+    [InlineData(StoredKeys.Tournament, "tournemen")]
+    [InlineData(StoredKeys.ControlType, "Kontrol")]
+    [InlineData(StoredKeys.SoundOff, "SoundKapali")]
+    [InlineData(StoredKeys.MusicOff, "MusicKapali")]
+    [InlineData(StoredKeys.FpsCounterOff, "FPSCounterSil")]
+    [InlineData(StoredKeys.VibrationOff, "VibrateCik")]
+    [InlineData(StoredKeys.Language, "dil")]
+    [InlineData(StoredKeys.DailyStreak, "DailyKac")]
+    [InlineData(StoredKeys.DailyGiftReady, "OdulunuAl")]
+    [InlineData(StoredKeys.OnlineName, "name")]
+    [InlineData(StoredKeys.LobbyPlayerName, "OyuncuAdi")]
+    [InlineData(StoredKeys.FirstRunDone, "ilkKez")]
+    [InlineData(StoredKeys.RatePromptOff, "Rate")]
+    [InlineData(StoredKeys.PlaysLeft, "OyunHakki")]
+    public void PlainlyNamedKeys_KeepTheStringsSavesHold(string key, string stored) => Assert.Equal(stored, key);
+
+    [Fact]
+    public void KeyTable_HoldsEveryKeyOnce_WithItsType()
+    {
+        Assert.Equal(StoredKeys.Table.Count, StoredKeys.Table.Select(k => k.Key).Distinct(StringComparer.Ordinal).Count());
+        Assert.Contains((nameof(StoredKeys.Night), "Gece", StoredType.Integer, false), StoredKeys.Table);
+        Assert.Contains((nameof(StoredKeys.BestTimePrefix), "bestTime", StoredType.Float, true), StoredKeys.Table);
+        Assert.Contains((nameof(StoredKeys.PlayerName), "playerName", StoredType.String, false), StoredKeys.Table);
+        Assert.All(StoredKeys.Table.Where(k => !k.Numbered), k => Assert.Equal(k.Type, StoredKeys.TypeOf(k.Key)));
+        Assert.All(StoredKeys.Table.Where(k => k.Numbered), k => Assert.Equal(k.Type, StoredKeys.TypeOf(k.Key + "7")));
+    }
+
     [Fact]
     public void NumberedKeys_AreThePrefixAndAPlainNumber()
     {
-        Assert.Equal("Motor3", StoredKeys.Motor(3));
+        Assert.Equal("Motor3", StoredKeys.BikeOwned(3));
         Assert.Equal("bestTime3", StoredKeys.BestTime(3, night: false));
         Assert.Equal("bestTime15", StoredKeys.BestTime(3, night: true));
         Assert.Equal("level0", StoredKeys.LevelBought(0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => StoredKeys.Motor(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => StoredKeys.BikeOwned(-1));
     }
 
     [Theory]

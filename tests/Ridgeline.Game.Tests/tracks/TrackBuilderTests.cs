@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -48,14 +48,14 @@ public class TrackBuilderTests
         var layout = TrackFixture.Layout(index);
         var (engine, _) = BuildHeadless(layout);
         using var _engine = engine;
-        var route = engine.Find("route");
+        var route = engine.Find(RouteLayout.RouteName);
         Assert.NotNull(route);
         Assert.Equal(layout.Gates.Length, route.ChildCount);
         for (var g = 0; g < route.ChildCount; g++)
         {
             var gate = route.GetChild(g);
             Assert.Equal(g.ToString(CultureInfo.InvariantCulture), gate.Name);
-            Assert.Equal(BikeLayout.TriggerLayer, gate.Layer);
+            Assert.Equal(GameLayers.Triggers, gate.Layer);
             Assert.True(gate.GetBehaviour<BoxCollider>() is { IsTrigger: true }, $"gate {g} has no trigger");
             Assert.Equal(layout.Gates[g].MaxSpeed, gate.GetBehaviour<Gizmoos>()!.maxSpeed);
             Assert.InRange(gate.ChildCount, 2, 6);
@@ -87,8 +87,8 @@ public class TrackBuilderTests
                     $"{spot.Name} of gate {gate.Name} stands {above:0.00} m above the terrain");
             }
         }
-        // Child 0 is the centre spot, where rivals steer.
-        Assert.Equal(layout.Gates[0].Spots[0].Position.X, built.Route.GetChild(0).GetChild(0).Transform.Position.X, 3);
+        // The aiming spot of the layout is the gate's aiming spot child.
+        Assert.Equal(layout.Gates[0].Spots[RouteLayout.AimSpot].Position.X, built.Route.GetChild(0).GetChild(RouteLayout.AimSpot).Transform.Position.X, 3);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;

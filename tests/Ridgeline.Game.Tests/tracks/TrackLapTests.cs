@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 
 namespace Ridgeline.Game.Tests.Tracks;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
 
@@ -138,8 +139,8 @@ public class TrackLayoutTests
             for (var a = 0; a < gate.Spots.Length; a++)
                 for (var c = a + 1; c < gate.Spots.Length; c++)
                     Assert.True(Vector3.Distance(gate.Spots[a].Position, gate.Spots[c].Position) >= 1.25f, $"gate {gate.Name}: spots {a} and {c} overlap");
-            // Child 0 is where rivals steer: the middle of the line.
-            Assert.True(TrackFixture.BedUnder(layout, gate.Spots[0].Position).Point.Offset < 0.1f);
+            // The aiming spot, where rivals steer, is the middle of the line.
+            Assert.True(TrackFixture.BedUnder(layout, gate.Spots[RouteLayout.AimSpot].Position).Point.Offset < 0.1f);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -196,7 +197,7 @@ public static class TrackBuilder
     /// <summary>The route with its gates and spots, the start slots, the flyover path and the checkpoints.</summary>
     public static void BuildRoute(TrackLayout layout, SceneObject parent, TrackObjects built)
     {
-        built.Route = parent.CreateChild("route");
+        built.Route = parent.CreateChild(RouteLayout.RouteName);
         BuildGates(layout, built.Route, null);
         built.Start = parent.CreateChild("start");
         BuildStartSlots(layout, built.Start);
@@ -215,7 +216,7 @@ public static class TrackBuilder
         foreach (var g in layout.Gates)
         {
             var gate = route.CreateChild(g.Index.ToString(CultureInfo.InvariantCulture));
-            gate.Layer = BikeLayout.TriggerLayer;
+            gate.Layer = GameLayers.Triggers;
             gate.Transform.Position = g.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
             gate.Transform.Rotation = Rotations.FromEuler(0f, g.Yaw, 0f);
             var margin = TriggerMargin(layout, g);
@@ -234,7 +235,7 @@ public static class TrackBuilder
             {
                 var spot = g.Spots[s];
                 var o = gate.CreateChild(string.Create(CultureInfo.InvariantCulture, $"spot {s}"));
-                o.Layer = BikeLayout.TriggerLayer;
+                o.Layer = GameLayers.Triggers;
                 o.Transform.Position = spot.Position + new Vector3(0f, RideHeight, 0f);
                 o.Transform.Rotation = Rotations.FromEuler(spot.Euler);
                 o.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1.2f, 2.2f); c.IsTrigger = true; });
@@ -308,7 +309,7 @@ public static class TrackBuilder
         {
             var c = layout.Checkpoints[i];
             var o = parent.CreateChild(string.Create(CultureInfo.InvariantCulture, $"checkpoint {i}"));
-            o.Layer = BikeLayout.TriggerLayer;
+            o.Layer = GameLayers.Triggers;
             o.Transform.Position = c.Position + new Vector3(0f, GateHeight / 2f - GateBelow, 0f);
             o.Transform.Rotation = Rotations.FromEuler(0f, c.Yaw, 0f);
             o.AddBehaviour<BoxCollider>(b => { b.Size = new Vector3(c.Width + 2f * NarrowMargin, GateHeight, 0.5f); b.IsTrigger = true; });
