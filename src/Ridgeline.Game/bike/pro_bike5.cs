@@ -355,9 +355,9 @@ public sealed class pro_bike5 : Behaviour
         if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
         // A gate outside the route, a gate without its aiming point or a bike without a body: nothing happens.
         var gate = Race.Gizmoos.PutBackGate(route.Object, c.kacinci, c.LastGatePassed);
-        if (gate < 0 || gate >= route.Object.ChildCount || route.Object.GetChild(gate) is not { ChildCount: > 0 } post) return;
+        if (gate < 0 || gate >= route.Object.ChildCount || route.Object.GetChild(gate) is not { ChildCount: > RouteLayout.AimSpot } post) return;
         if ((body ??= GetBehaviour<RigidBody>()) is null) return;
-        var point = post.GetChild(0).Transform;
+        var point = post.GetChild(RouteLayout.AimSpot).Transform;
         Body.Place(point.Position + new Vector3(0f, 0.1f, 0f), point.Rotation);
         StopAtRespawn();
     }

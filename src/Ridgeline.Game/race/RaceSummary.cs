@@ -1,5 +1,6 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Race;
@@ -19,13 +20,10 @@ public sealed record RaceBikeSummary(string Name, int Laps, int NextGate, int Cr
 public sealed record RaceSummary(bool Finished, int Place, float RaceTime, int Laps, int NextGate, float? SecondsSinceGo,
     IReadOnlyList<RaceBikeSummary> Bikes)
 {
-    /// <summary>The object the race scene holds its bikes on, with the race order on it.</summary>
-    public const string BikeHolderName = "Motorlar";
-
     /// <summary>The race of <paramref name="scene"/>, or null when it holds no race order.</summary>
     public static RaceSummary? Of(Scene scene)
     {
-        if (scene.Find(BikeHolderName, includeInactive: true) is not { } holder || holder.GetBehaviour<sirala>() is not { } order) return null;
+        if (scene.Find(RaceSceneLayout.BikeHolder, includeInactive: true) is not { } holder || holder.GetBehaviour<sirala>() is not { } order) return null;
         var log = holder.GetBehaviour<RaceLog>();
         var bikes = new RaceBikeSummary[holder.ChildCount];
         for (var i = 0; i < bikes.Length; i++)
