@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Ridgeline.Platform.Core;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -21,7 +19,7 @@ namespace Ridgeline.Platform.Physics;
 /// the step's joint breaks, trigger entries, trigger exits and collisions are delivered, in that
 /// order, to the behaviours on the objects involved.
 /// </remarks>
-public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
+public sealed class PhysicsWorld : IPhysicsStage, IDisposable
 {
     // Four substeps of six solver passes keep a sprung bike of about 100 kg steady at 0.02 s steps.
     private const int Substeps = 4;
@@ -29,61 +27,14 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
     private const int RelaxationIterations = 2;
 
     private readonly World world;
-    private readonly WorldFilter filter;
-    private readonly List<RigidBody> bodies = [];
-    private readonly List<Carrier> groundCarriers = [];
-    // Raised by the transforms of the ground when one of them may have moved; lowered by MoveGround.
-    private readonly StaleFlag groundMoved = new();
-    private readonly List<Collider> triggers = [];
-    private readonly List<MeshCollider> meshColliders = [];
-    // The solid terrains' shapes, which rays meet through their grids rather than the broad phase.
-    private readonly List<TerrainShape> terrains = [];
-    private readonly List<Joint> joints = [];
-    private readonly List<WheelCollider> wheels = [];
-    // The shapes a body's mass is measured from, kept so that measuring allocates nothing.
-    private readonly List<RigidBodyShape> massShapes = [];
+    private readonly WorldContents contents = new();
+    private readonly ContactEvents events;
+    private readonly JointRegistry joints;
+    private readonly TriggerOverlaps overlaps;
+    private readonly BodyRegistry registry;
+    private readonly BodyMotion motion;
+    private readonly RayQueries rays;
 
-    private readonly List<RigidBody> queuedBodies = [];
-    private readonly List<Collider> queuedColliders = [];
-    private readonly List<RigidBody> queuedMass = [];
-    private readonly List<Joint> queuedJoints = [];
-    private readonly List<WheelCollider> queuedWheels = [];
-    private bool anyQueued;
-
-    private readonly Dictionary<long, (Collider Trigger, Collider Other)> triggerPairs = [];
-    private HashSet<long> overlapping = [];
-    private HashSet<long> overlappingNow = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<MovingShape> movingShapes = [];
-    private readonly List<(SceneObject Group, JBoundingBox Bounds)> movingGroups = [];
-    private readonly List<TriggerEntry> triggerEntries = [];
-    private readonly List<JBoundingBox> staticTriggerBounds = [];
-    // The kept bounds filed by where they lie, the trigger each belongs to, and the still
-    // triggers marked near a moving body in the last step.
-    private readonly BoundsGrid staticTriggerGrid = new(StaticTriggerCell);
-    private readonly List<int> staticTriggerOfBounds = [];
-    private readonly List<int> nearStaticTriggers = [];
-    private readonly List<int> foundBounds = [];
-    private readonly List<int> nearStill = [];
-    // Set when a trigger joins or leaves, a still body or ground is placed anew or a body changes
-    // between still and moving: the kept bounds of the still triggers are worked out again before
-    // they are next used.
-    private bool triggerBoundsStale = true;
-    private readonly List<long> scratchKeys = [];
-    private readonly Dictionary<long, int> touching = [];
-
-    private List<PhysicsEvent> events = [];
-    private List<PhysicsEvent> delivering = [];
-
-    private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private readonly StillShapes stillShapes = new();
-    private readonly MovingSolids movingSolids = new();
-    private readonly ShortRay shortRay = new();
-    private int rayMask;
-    private bool rayHitsTriggers;
-    private JRigidBody? raySkips;
-
-    private int nextColliderId = 1;
     private bool inStep;
     private bool disposed;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -96,15 +47,19 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
             // Still bodies (the ground and the props, one library body each) go to sleep and drop
-            // out of the library's passes over its bodies; a body of ours never does (AddBody).
+            // out of the library's passes over its bodies; a body of ours never does (BodyRegistry).
             AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
         };
-        filter = new WorldFilter(new TerrainContacts(world));
+        var filter = new WorldFilter(new TerrainContacts(world));
         world.BroadPhaseFilter = filter;
-        world.PostSubStep += AccumulateJointImpulses;
-        rayFilter = AcceptRayTarget;
+        events = new ContactEvents(scene);
+        joints = new JointRegistry(this, world, filter, events);
+        overlaps = new TriggerOverlaps(this, world, contents, events);
+        registry = new BodyRegistry(this, world, contents, joints, overlaps, events);
+        motion = new BodyMotion(this, contents, registry);
+        rays = new RayQueries(world, contents, overlaps);
     }
 
     public Scene Scene { get; }
@@ -150,7 +105,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
         }
         if (maxDistance <= 0f) return false;
         if (!inStep) ApplyQueuedChanges();
-        return Cast(origin, direction / length, maxDistance, layerMask, hitTriggers, null, out hit);
+        return rays.Cast(origin, direction / length, maxDistance, layerMask, hitTriggers, null, out hit);
     }
 
     public void Step(float stepSeconds)
@@ -161,59 +116,72 @@ public sealed partial class PhysicsWorld : IPhysicsStage, IDisposable
             Log.Error($"A physics step of {stepSeconds} s was skipped; a step must be a positive number of seconds.");
             return;
         }
-        for (var i = 0; i < meshColliders.Count; i++)
-            if (meshColliders[i].MeshChangedSinceBuild) ColliderChanged(meshColliders[i]);
+        registry.QueueChangedMeshes();
         ApplyQueuedChanges();
-        PrepareBodies(stepSeconds);
-        MoveGround();
-        PushWheels(stepSeconds);
-        ApplyStepForces(stepSeconds);
-        for (var i = 0; i < joints.Count; i++) if (joints[i].IsBuilt) joints[i].BeginStep();
+        motion.PrepareBodies(stepSeconds);
+        registry.MoveGround();
+        motion.PushWheels(stepSeconds);
+        motion.ApplyStepForces(stepSeconds);
+        joints.BeginStep();
 
         inStep = true;
         try { world.Step(stepSeconds, multiThread: false); }
         finally { inStep = false; }
-        movingSolids.Moved();
+        contents.MovingSolids.Moved();
 
-        WritePoses();
-        MeasureJoints(stepSeconds);
-        CompareTriggerOverlaps();
-        Deliver();
+        motion.WritePoses();
+        joints.MeasureLoads(stepSeconds);
+        overlaps.CompareWithLastStep();
+        events.Deliver();
     }
 
     public void Dispose()
     {
         if (disposed) return;
-        // Behaviours may outlive their scene in game code's hands: they let go of the library's
-        // bodies (whose memory goes with the world) and keep their last velocities.
-        foreach (var body in bodies)
-        {
-            if (body.Kind != BodyKind.Static) body.StoreVelocities(body.Carrier!.J.Velocity.ToNumerics(), body.Carrier.J.AngularVelocity.ToNumerics());
-            foreach (var collider in body.Carrier!.Colliders) Release(collider);
-            body.Carrier = null;
-        }
-        foreach (var carrier in groundCarriers) Release(carrier.Ground!);
-        foreach (var joint in joints)
-        {
-            joint.IsBuilt = false;
-            joint.BuiltOwn = joint.BuiltConnected = null;
-        }
+        registry.LetGo();
+        joints.LetGo();
         disposed = true;
         world.Dispose();
-        bodies.Clear();
-        groundCarriers.Clear();
-        triggers.Clear();
-        meshColliders.Clear();
-        terrains.Clear();
+        registry.Clear();
+        overlaps.Clear();
         joints.Clear();
-        wheels.Clear();
         events.Clear();
         if (Scene.Physics == this) Scene.Physics = null;
     }
 
-    private static void Release(Collider collider)
+    // ---- What the behaviours tell the world: queued, and carried out before the next step or ray cast.
+
+    internal void BodyEnabled(RigidBody body) => registry.BodyEnabled(body);
+    internal void BodyDisabled(RigidBody body) => registry.BodyDisabled(body);
+    internal void ColliderEnabled(Collider collider) => registry.ColliderEnabled(collider);
+    internal void ColliderDisabled(Collider collider) => registry.ColliderDisabled(collider);
+    internal void ColliderChanged(Collider collider) => registry.ColliderChanged(collider);
+    internal void JointEnabled(Joint joint) => registry.JointEnabled(joint);
+    internal void JointDisabled(Joint joint) => registry.JointDisabled(joint);
+    internal void JointChanged(Joint joint) => registry.JointChanged(joint);
+    internal void WheelEnabled(WheelCollider wheel) => registry.WheelEnabled(wheel);
+    internal void WheelDisabled(WheelCollider wheel) => registry.WheelDisabled(wheel);
+    internal void BodyMassChanged(RigidBody body) => registry.BodyMassChanged(body);
+    internal void BodyCenterChanged(RigidBody body) => registry.BodyCenterChanged(body);
+    internal void BodySettingsChanged(RigidBody body) => registry.BodySettingsChanged(body);
+
+    /// <inheritdoc cref="BodyRegistry.BodyPlaced"/>
+    internal void BodyPlaced(RigidBody body) => registry.BodyPlaced(body);
+
+    /// <inheritdoc cref="BodyRegistry.MeasureMassBeforeJoining"/>
+    internal void MeasureMassBeforeJoining(RigidBody body) => registry.MeasureMassBeforeJoining(body);
+
+    /// <summary>Carries out every queued join, leave and change. Runs before a step and before a ray cast, never inside a step.</summary>
+    internal void ApplyQueuedChanges()
     {
-        collider.Carrier = null;
-        collider.Shapes.Clear();
+        if (disposed || inStep) return;
+        registry.ApplyQueuedChanges();
     }
+
+    /// <summary>Whether a behaviour belongs in this world now: enabled, on a live object of its scene, and the world not disposed.</summary>
+    internal bool Wanted(Behaviour b) => b.IsActiveAndEnabled && !b.Object.IsDestroyed && b.Object.Scene == Scene && !disposed;
+
+    /// <summary>The suspension ray of a wheel: its own body and triggers are not seen.</summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, int layerMask, JRigidBody own, out RaycastHit hit) =>
+        rays.Cast(origin, direction, length, layerMask, false, own, out hit);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Ridgeline.Platform.Core;
@@ -6,13 +7,46 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ridgeline.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Rays against the world's colliders: a short one against the filed shapes (<see cref="ShortRay"/>),
+/// a long one (or one the short cast leaves undecided) through the library's broad phase, then the
+/// solid terrains through their grids and, when asked for, the triggers, which the broad phase
+/// holds neither of. Runs outside the library's step.
+/// </summary>
+internal sealed class RayQueries
 {
-    /// <summary>The suspension ray of a wheel: its own body and triggers are not seen.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, int layerMask, JRigidBody own, out RaycastHit hit) =>
-        Cast(origin, direction, length, layerMask, false, own, out hit);
+    private readonly World world;
+    private readonly List<RigidBody> bodies;
+    private readonly List<Carrier> groundCarriers;
+    private readonly List<TerrainShape> terrains;
+    private readonly StillShapes stillShapes;
+    private readonly MovingSolids movingSolids;
+    private readonly List<Collider> triggers;
 
-    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, JRigidBody? skip, out RaycastHit hit)
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly ShortRay shortRay = new();
+    // The current ray's layers, whether it sees triggers, and the body it passes through.
+    private int rayMask;
+    private bool rayHitsTriggers;
+    private JRigidBody? raySkips;
+
+    public RayQueries(World world, WorldContents contents, TriggerOverlaps overlaps)
+    {
+        this.world = world;
+        bodies = contents.Bodies;
+        groundCarriers = contents.GroundCarriers;
+        terrains = contents.Terrains;
+        stillShapes = contents.StillShapes;
+        movingSolids = contents.MovingSolids;
+        triggers = overlaps.Triggers;
+        rayFilter = AcceptRayTarget;
+    }
+
+    /// <summary>
+    /// The nearest collider on the mask's layers (triggers too when asked), other than those on the
+    /// body skipped, that the ray meets within the distance; the direction is of unit length.
+    /// </summary>
+    public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, JRigidBody? skip, out RaycastHit hit)
     {
         hit = default;
         rayMask = layerMask;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -6,11 +7,63 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The world's triggers and what overlaps them. Their shapes stay out of the library's broad
+/// phase; after each step they are compared with the solid shapes near them, and each trigger
+/// and collider that began or stopped overlapping since the last step is announced as a trigger
+/// entry or exit (<see cref="ContactEvents"/>).
+/// </summary>
+internal sealed class TriggerOverlaps(PhysicsWorld physics, World world, WorldContents contents, ContactEvents events)
 {
-    // ---- Triggers.
+    private readonly List<Collider> triggers = [];
+    private readonly List<RigidBody> bodies = contents.Bodies;
+    private readonly List<Carrier> groundCarriers = contents.GroundCarriers;
+    private readonly List<TerrainShape> terrains = contents.Terrains;
+    private readonly StillShapes stillShapes = contents.StillShapes;
+    private readonly MovingSolids movingSolids = contents.MovingSolids;
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    private readonly Dictionary<long, (Collider Trigger, Collider Other)> triggerPairs = [];
+    private HashSet<long> overlapping = [];
+    private HashSet<long> overlappingNow = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<MovingShape> movingShapes = [];
+    private readonly List<(SceneObject Group, JBoundingBox Bounds)> movingGroups = [];
+    private readonly List<TriggerEntry> triggerEntries = [];
+    private readonly List<JBoundingBox> staticTriggerBounds = [];
+    // The kept bounds filed by where they lie, the trigger each belongs to, and the still
+    // triggers marked near a moving body in the last step.
+    private readonly BoundsGrid staticTriggerGrid = new(StaticTriggerCell);
+    private readonly List<int> staticTriggerOfBounds = [];
+    private readonly List<int> nearStaticTriggers = [];
+    private readonly List<int> foundBounds = [];
+    private readonly List<int> nearStill = [];
+    // Set when a trigger joins or leaves, a still body or ground is placed anew or a body changes
+    // between still and moving: the kept bounds of the still triggers are worked out again before
+    // they are next used.
+    private bool triggerBoundsStale = true;
+    private readonly List<long> scratchKeys = [];
+
+    /// <summary>The triggers with their shapes made, in the order they joined.</summary>
+    public List<Collider> Triggers => triggers;
+
+    /// <summary>A trigger's shapes were made on its carrier.</summary>
+    public void Add(Collider trigger)
+    {
+        triggers.Add(trigger);
+        triggerBoundsStale = true;
+    }
+
+    /// <summary>A collider's shapes were taken off its carrier; nothing changes unless it is a trigger.</summary>
+    public void Remove(Collider collider)
+    {
+        if (triggers.Remove(collider)) triggerBoundsStale = true;
+    }
+
+    /// <summary>Something that stays still moved, or a body became or stopped being still.</summary>
+    public void StillMoved() => triggerBoundsStale = true;
+
+    /// <summary>The world is gone.</summary>
+    public void Clear() => triggers.Clear();
 
     /// <summary>After the step: which colliders overlap each trigger now, against the last step.</summary>
     /// <remarks>
@@ -24,7 +77,7 @@ public sealed partial class PhysicsWorld
     /// when it overlaps two colliders or more. Of what the broad phase lists, only the shapes whose
     /// bounds are near the trigger's get the exact test.
     /// </remarks>
-    private void CompareTriggerOverlaps()
+    public void CompareWithLastStep()
     {
         overlappingNow.Clear();
         if (triggers.Count > 0)
@@ -74,14 +127,14 @@ public sealed partial class PhysicsWorld
     /// <summary>One shape of a trigger against one solid shape: a pair that overlaps now is noted, and announced if it did not before.</summary>
     private void Compare(Collider trigger, RigidBodyShape shape, Collider collider, RigidBodyShape other, Carrier otherCarrier)
     {
-        if (overlappingNow.Contains(PairKey(trigger.Id, collider.Id)) || !Overlaps(shape, trigger.Carrier!, other, otherCarrier)) return;
+        if (overlappingNow.Contains(PairKey.Of(trigger.Id, collider.Id)) || !Overlaps(shape, trigger.Carrier!, other, otherCarrier)) return;
         Note(trigger, collider);
     }
 
     /// <summary>A trigger and a collider overlap now: noted, and announced if they did not before.</summary>
     private void Note(Collider trigger, Collider collider)
     {
-        var key = PairKey(trigger.Id, collider.Id);
+        var key = PairKey.Of(trigger.Id, collider.Id);
         overlappingNow.Add(key);
         if (overlapping.Contains(key)) return;
         triggerPairs[key] = (trigger, collider);
@@ -118,7 +171,7 @@ public sealed partial class PhysicsWorld
         if (more || Carrier.OwnerOf(other) is not { } collider || collider == found) return;
         if (collider == trigger || collider.IsTrigger || collider.Carrier is not { } otherCarrier || otherCarrier == carrier) return;
         if (carrier.IsStatic && otherCarrier.IsStatic) return;
-        if (overlappingNow.Contains(PairKey(trigger.Id, collider.Id)) || !Overlaps(shape, carrier, other, otherCarrier)) return;
+        if (overlappingNow.Contains(PairKey.Of(trigger.Id, collider.Id)) || !Overlaps(shape, carrier, other, otherCarrier)) return;
         if (found is null) found = collider;
         else more = true;
     }
@@ -212,7 +265,7 @@ public sealed partial class PhysicsWorld
         {
             var list = p.Behaviours;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is RigidBody { Carrier: not null } body && body.World == this) { outermost = p; break; }
+                if (list[i] is RigidBody { Carrier: not null } body && body.World == physics) { outermost = p; break; }
         }
         return outermost;
     }
@@ -302,7 +355,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A collider leaves the world: every trigger pair it was part of ends now, once.</summary>
-    private void EndTriggerPairs(Collider collider)
+    public void EndPairs(Collider collider)
     {
         scratchKeys.Clear();
         foreach (var (key, pair) in triggerPairs)

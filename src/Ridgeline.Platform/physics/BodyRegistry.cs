@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -6,78 +7,136 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// What joins and leaves the world. Bodies, colliders, joints and wheels are queued as behaviours
+/// are enabled, disabled or changed, and the queue is carried out before the next step or ray
+/// cast: bodies leave and join (as library bodies, parents before children), colliders' shapes go
+/// to the body that carries them or to the ground (<see cref="ColliderShapes"/>), bodies take the
+/// mass their shapes measure, then joints are built (<see cref="JointRegistry"/>) and wheels listed.
+/// </summary>
+internal sealed class BodyRegistry
 {
-    // ---- Joining and leaving: queued by the behaviours' callbacks, carried out before the next step.
+    private readonly PhysicsWorld physics;
+    private readonly World world;
+    private readonly ColliderShapes shapes;
+    private readonly JointRegistry joints;
+    private readonly TriggerOverlaps overlaps;
+    private readonly ContactEvents events;
+    private readonly List<RigidBody> bodies;
+    private readonly List<Carrier> groundCarriers;
+    private readonly StaleFlag groundMoved;
+    private readonly List<TerrainShape> terrains;
+    private readonly StillShapes stillShapes;
+    private readonly MovingSolids movingSolids;
 
-    internal void BodyEnabled(RigidBody body)
+    private readonly List<MeshCollider> meshColliders = [];
+    private readonly List<WheelCollider> wheels = [];
+    // The shapes a body's mass is measured from, kept so that measuring allocates nothing.
+    private readonly List<RigidBodyShape> massShapes = [];
+
+    private readonly List<RigidBody> queuedBodies = [];
+    private readonly List<Collider> queuedColliders = [];
+    private readonly List<RigidBody> queuedMass = [];
+    private readonly List<Joint> queuedJoints = [];
+    private readonly List<WheelCollider> queuedWheels = [];
+    private bool anyQueued;
+
+    private int nextColliderId = 1;
+
+    public BodyRegistry(PhysicsWorld physics, World world, WorldContents contents, JointRegistry joints, TriggerOverlaps overlaps, ContactEvents events)
     {
-        body.World = this;
+        this.physics = physics;
+        this.world = world;
+        this.joints = joints;
+        this.overlaps = overlaps;
+        this.events = events;
+        shapes = new ColliderShapes(world, contents, overlaps, events);
+        bodies = contents.Bodies;
+        groundCarriers = contents.GroundCarriers;
+        groundMoved = contents.GroundMoved;
+        terrains = contents.Terrains;
+        stillShapes = contents.StillShapes;
+        movingSolids = contents.MovingSolids;
+    }
+
+    /// <summary>The wheels in the world, in the order they joined.</summary>
+    public List<WheelCollider> Wheels => wheels;
+
+    public void BodyEnabled(RigidBody body)
+    {
+        body.World = physics;
         Queue(body);
     }
 
-    internal void BodyDisabled(RigidBody body) => Queue(body);
+    public void BodyDisabled(RigidBody body) => Queue(body);
 
-    internal void ColliderEnabled(Collider collider)
+    public void ColliderEnabled(Collider collider)
     {
-        collider.World = this;
+        collider.World = physics;
         Queue(collider);
     }
 
-    internal void ColliderDisabled(Collider collider) => Queue(collider);
+    public void ColliderDisabled(Collider collider) => Queue(collider);
 
-    internal void ColliderChanged(Collider collider)
+    public void ColliderChanged(Collider collider)
     {
         collider.ShapesDirty = true;
         Queue(collider);
     }
 
-    internal void JointEnabled(Joint joint)
+    public void JointEnabled(Joint joint)
     {
-        joint.World = this;
+        joint.World = physics;
         joint.FailedToBuild = false;
         Queue(joint);
     }
 
-    internal void JointDisabled(Joint joint) => Queue(joint);
+    public void JointDisabled(Joint joint) => Queue(joint);
 
-    internal void JointChanged(Joint joint)
+    public void JointChanged(Joint joint)
     {
         joint.NeedsRebuild = true;
         joint.FailedToBuild = false;
         Queue(joint);
     }
 
-    internal void WheelEnabled(WheelCollider wheel)
+    public void WheelEnabled(WheelCollider wheel)
     {
-        wheel.World = this;
+        wheel.World = physics;
         Queue(wheel);
     }
 
-    internal void WheelDisabled(WheelCollider wheel) => Queue(wheel);
+    public void WheelDisabled(WheelCollider wheel) => Queue(wheel);
 
-    internal void BodyMassChanged(RigidBody body)
+    public void BodyMassChanged(RigidBody body)
     {
         if (body.Carrier is not null) QueueMass(body);
     }
 
-    internal void BodyCenterChanged(RigidBody body)
+    public void BodyCenterChanged(RigidBody body)
     {
         if (body.Carrier is null) return;
         body.ShapesNeedRebuild = true;
         QueueMass(body);
     }
 
-    internal void BodySettingsChanged(RigidBody body)
+    public void BodySettingsChanged(RigidBody body)
     {
-        if (body.Carrier is not null && !disposed) ApplyMotion(body);
+        if (body.Carrier is not null && !physics.IsDisposed) ApplyMotion(body);
     }
 
     /// <summary>The body's transform was just set by <see cref="RigidBody.Place"/>: the physics body follows now.</summary>
-    internal void BodyPlaced(RigidBody body)
+    public void BodyPlaced(RigidBody body)
     {
-        if (body.Carrier is null || disposed) return;
+        if (body.Carrier is null || physics.IsDisposed) return;
         PlaceFromTransform(body);
+    }
+
+    /// <summary>Before a step: mesh colliders whose mesh changed since their shapes were made are made again.</summary>
+    public void QueueChangedMeshes()
+    {
+        for (var i = 0; i < meshColliders.Count; i++)
+            if (meshColliders[i].MeshChangedSinceBuild) ColliderChanged(meshColliders[i]);
     }
 
     private void Queue(RigidBody body)
@@ -118,24 +177,22 @@ public sealed partial class PhysicsWorld
         anyQueued = true;
     }
 
-    private bool Wanted(Behaviour b) => b.IsActiveAndEnabled && !b.Object.IsDestroyed && b.Object.Scene == Scene && !disposed;
-
-    /// <summary>Carries out every queued join, leave and change. Runs before a step and before a ray cast, never inside a step.</summary>
-    internal void ApplyQueuedChanges()
+    /// <summary>Carries out every queued join, leave and change; the world calls it outside any step, while it is not disposed.</summary>
+    public void ApplyQueuedChanges()
     {
-        if (!anyQueued || disposed || inStep) return;
+        if (!anyQueued) return;
         anyQueued = false;
 
         for (var i = 0; i < queuedBodies.Count; i++)
         {
             var body = queuedBodies[i];
-            if (body.Carrier is not null && !Wanted(body)) RemoveBody(body);
+            if (body.Carrier is not null && !physics.Wanted(body)) RemoveBody(body);
         }
         for (var i = 0; i < queuedBodies.Count; i++)
         {
             var body = queuedBodies[i];
             body.IsQueued = false;
-            if (body.Carrier is null && Wanted(body)) AddBody(body);
+            if (body.Carrier is null && physics.Wanted(body)) AddBody(body);
             else if (body.Carrier is null) body.World = null;
         }
         queuedBodies.Clear();
@@ -147,7 +204,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < queuedMass.Count; i++) FinishMass(queuedMass[i]);
         queuedMass.Clear();
 
-        for (var i = 0; i < queuedJoints.Count; i++) ResolveJoint(queuedJoints[i]);
+        for (var i = 0; i < queuedJoints.Count; i++) joints.Resolve(queuedJoints[i]);
         for (var i = 0; i < queuedJoints.Count; i++) queuedJoints[i].IsQueued = false;
         queuedJoints.Clear();
 
@@ -155,7 +212,7 @@ public sealed partial class PhysicsWorld
         {
             var wheel = queuedWheels[i];
             wheel.IsQueued = false;
-            var wanted = Wanted(wheel);
+            var wanted = physics.Wanted(wheel);
             var listed = wheels.Contains(wheel);
             if (wanted && !listed) wheels.Add(wheel);
             else if (!wanted && listed) wheels.Remove(wheel);
@@ -172,7 +229,7 @@ public sealed partial class PhysicsWorld
         var carrier = new Carrier(j, body, null);
         j.Tag = carrier;
         j.Damping = (0f, 0f);
-        Subscribe(carrier);
+        events.Subscribe(carrier);
         body.Carrier = carrier;
         body.Depth = DepthOf(body.Object);
 
@@ -208,28 +265,28 @@ public sealed partial class PhysicsWorld
             var joint = joints[i];
             if (joint.IsBuilt && (joint.BuiltOwn == j || joint.BuiltConnected == j))
             {
-                TeardownJoint(joint);
+                joints.Teardown(joint);
                 Queue(joint);
             }
         }
         for (var i = carrier.Colliders.Count - 1; i >= 0; i--)
         {
             var collider = carrier.Colliders[i];
-            DetachShapes(collider);
+            shapes.Detach(collider);
             Queue(collider);
         }
         world.Remove(j);
         bodies.Remove(body);
         movingSolids.Relist();
         body.Carrier = null;
-        if (!Wanted(body)) body.World = null;
+        if (!physics.Wanted(body)) body.World = null;
     }
 
     private void QueueCollidersBelow(SceneObject o)
     {
         var list = o.Behaviours;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Collider c && c.World == this) Queue(c);
+            if (list[i] is Collider c && c.World == physics) Queue(c);
         for (var i = 0; i < o.ChildCount; i++) QueueCollidersBelow(o.GetChild(i));
     }
 
@@ -241,7 +298,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts the physics body where its object's transform is: the body sits at the centre of mass.</summary>
-    private void PlaceFromTransform(RigidBody body)
+    public void PlaceFromTransform(RigidBody body)
     {
         var j = body.Carrier!.J;
         var position = body.Transform.Position;
@@ -264,16 +321,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Something that stays still moved, or a body became or stopped being still.</summary>
     private void StillMoved()
     {
-        triggerBoundsStale = true;
+        overlaps.StillMoved();
         stillShapes.Changed();
         movingSolids.Relist();
-    }
-
-    /// <summary>A carrier's shapes were added or taken away.</summary>
-    private void ShapesChanged(Carrier carrier)
-    {
-        if (carrier.IsStatic) stillShapes.Changed();
-        else movingSolids.Moved(carrier);
     }
 
     private void ApplyMotion(RigidBody body)
@@ -295,22 +345,7 @@ public sealed partial class PhysicsWorld
         var motion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (j.AllowedMotion != motion) j.AllowedMotion = motion;
         var carrier = body.Carrier!;
-        for (var i = 0; i < carrier.Colliders.Count; i++) SetProxiesActive(carrier.Colliders[i], body.Kind != BodyKind.Static);
-    }
-
-    /// <summary>
-    /// Shapes that do not move are left out of the broad phase's per-step bounds update, which would
-    /// otherwise visit every triangle of the terrain each step. Moving such a body updates them.
-    /// </summary>
-    private void SetProxiesActive(Collider collider, bool active)
-    {
-        var tree = world.DynamicTree;
-        foreach (var shape in collider.Shapes)
-        {
-            if (shape.RigidBody is null || tree.IsActive(shape) == active) continue;
-            if (active) tree.ActivateProxy(shape);
-            else tree.DeactivateProxy(shape);
-        }
+        for (var i = 0; i < carrier.Colliders.Count; i++) shapes.SetProxiesActive(carrier.Colliders[i], body.Kind != BodyKind.Static);
     }
 
     private static void ApplyMass(RigidBody body)
@@ -342,7 +377,7 @@ public sealed partial class PhysicsWorld
         // The centre of mass moved in the body: the object stays, the physics body and its shapes move.
         var before = carrier.J.Position.ToNumerics();
         var spin = carrier.J.AngularVelocity.ToNumerics();
-        for (var i = 0; i < carrier.Colliders.Count; i++) ReshapeAroundCenter(carrier.Colliders[i], body);
+        for (var i = 0; i < carrier.Colliders.Count; i++) shapes.ReshapeAroundCenter(carrier.Colliders[i], body);
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
         carrier.J.Position = after.ToJ();
         if (body.Kind == BodyKind.Static) StillMoved();
@@ -355,15 +390,15 @@ public sealed partial class PhysicsWorld
     /// code reads them when its scene starts), measured from the solid colliders that will be
     /// part of it, as the world would measure them when it joins. Nothing changes if it has none.
     /// </summary>
-    internal void MeasureMassBeforeJoining(RigidBody body)
+    public void MeasureMassBeforeJoining(RigidBody body)
     {
-        if (body.MassPropertiesKnown || body.InertiaSet || body.Carrier is not null || !Wanted(body)) return;
+        if (body.MassPropertiesKnown || body.InertiaSet || body.Carrier is not null || !physics.Wanted(body)) return;
         massShapes.Clear();
         foreach (var collider in body.Object.GetBehavioursInChildren<Collider>())
         {
-            if (collider.IsTrigger || !Wanted(collider) || collider.AttachedBody != body) continue;
+            if (collider.IsTrigger || !physics.Wanted(collider) || collider.AttachedBody != body) continue;
             // A shape that cannot be made counts for nothing here; it is reported when the body joins.
-            try { collider.BuildShapes(BodyFrame(collider, body), massShapes); }
+            try { collider.BuildShapes(ColliderShapes.BodyFrame(collider, body), massShapes); }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
         }
         var measured = MassOf(massShapes, out var shapesMass, out var center, out var inertia);
@@ -421,12 +456,12 @@ public sealed partial class PhysicsWorld
 
     private void ResolveCollider(Collider collider)
     {
-        if (!Wanted(collider))
+        if (!physics.Wanted(collider))
         {
             if (collider.Id != 0)
             {
-                EndTriggerPairs(collider);
-                DetachShapes(collider);
+                overlaps.EndPairs(collider);
+                shapes.Detach(collider);
                 collider.Id = 0;
                 if (collider is MeshCollider leaving) meshColliders.Remove(leaving);
             }
@@ -442,8 +477,9 @@ public sealed partial class PhysicsWorld
         var current = collider.Carrier;
         var stale = collider.ShapesDirty || collider is MeshCollider { MeshChangedSinceBuild: true };
         if (current is not null && current.Body == owner && !stale) return;
-        DetachShapes(collider);
-        AttachShapes(collider, owner);
+        shapes.Detach(collider);
+        shapes.Attach(collider, owner);
+        if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
     }
 
     /// <summary>The nearest body in the world on the collider's object or its parents; none for ground.</summary>
@@ -453,217 +489,65 @@ public sealed partial class PhysicsWorld
         {
             var list = o.Behaviours;
             for (var i = 0; i < list.Count; i++)
-                if (list[i] is RigidBody { Carrier: not null } body && body.World == this) return body;
+                if (list[i] is RigidBody { Carrier: not null } body && body.World == physics) return body;
         }
         return null;
     }
 
-    private void AttachShapes(Collider collider, RigidBody? owner)
-    {
-        collider.ShapesDirty = false;
-        var t = collider.Transform;
-        Carrier carrier;
-        ShapeFrame frame;
-        if (owner is null)
-        {
-            var j = world.CreateRigidBody();
-            j.MotionType = MotionType.Static;
-            carrier = new Carrier(j, null, collider) { GroundPosition = t.Position, GroundRotation = t.Rotation, GroundStale = t.StaleCount };
-            t.Watch = groundMoved;
-            j.Tag = carrier;
-            if (JitterMath.IsFinite(carrier.GroundPosition) && JitterMath.IsFinite(carrier.GroundRotation))
-            {
-                j.Position = carrier.GroundPosition.ToJ();
-                j.Orientation = carrier.GroundRotation.ToJ();
-            }
-            else
-            {
-                Log.Error($"{collider}: its transform is not a pose; the ground stays at the origin.");
-            }
-            Subscribe(carrier);
-            groundCarriers.Add(carrier);
-            frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale, OnBody: false);
-        }
-        else
-        {
-            carrier = owner.Carrier!;
-            frame = BodyFrame(collider, owner);
-        }
-        collider.Carrier = carrier;
-        carrier.Colliders.Add(collider);
-
-        MakeShapes(collider, carrier, frame);
-        if (collider.IsTrigger)
-        {
-            triggers.Add(collider);
-            triggerBoundsStale = true;
-        }
-        carrier.RefreshSurface();
-        if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
-    }
-
     /// <summary>
-    /// A collider of a body whose centre of mass moved: its shapes are made again around the new
-    /// centre, while it keeps its place among the body's colliders and the world's triggers and
-    /// what it touches.
+    /// Ground whose object code moved since the last step follows it. Nothing is looked at unless a
+    /// transform of the ground went stale, and then only ground whose own transform did.
     /// </summary>
-    private void ReshapeAroundCenter(Collider collider, RigidBody body)
+    public void MoveGround()
     {
-        var carrier = body.Carrier!;
-        var frame = BodyFrame(collider, body);
-        var changed = collider.ShapesDirty;
-        collider.ShapesDirty = false;
-        if (!changed && ShiftShapes(collider, frame)) return;
-        RemoveShapes(collider, carrier);
-        MakeShapes(collider, carrier, frame);
-    }
-
-    /// <summary>
-    /// Moves a collider's shapes to its new frame in place where the frame only moved (turned by
-    /// no more than rounding, scaled the same): they keep their place in the library's broad
-    /// phase and the contacts they have. False where the shapes must be made again.
-    /// </summary>
-    private static bool ShiftShapes(Collider collider, in ShapeFrame frame)
-    {
-        var made = collider.ShapesFrame;
-        if (collider.Shapes.Count == 0 || made.Scale != frame.Scale || !JitterMath.IsFinite(frame.Translation)
-            || MathF.Abs(Quaternion.Dot(made.Rotation, frame.Rotation)) < 1f - 1e-7f)
-            return false;
-        foreach (var shape in collider.Shapes)
-            if (shape is not ColliderShape) return false;
-        var by = (frame.Translation - made.Translation).ToJ();
-        foreach (var shape in collider.Shapes)
+        if (!groundMoved.Raised) return;
+        groundMoved.Raised = false;
+        for (var i = 0; i < groundCarriers.Count; i++)
         {
-            var moved = (ColliderShape)shape;
-            moved.Translation += by;
-        }
-        collider.ShapesFrame = made with { Translation = frame.Translation };
-        return true;
-    }
-
-    /// <summary>Where a collider's object sits in the frame of the body carrying it: about the body's centre of mass.</summary>
-    private static ShapeFrame BodyFrame(Collider collider, RigidBody body)
-    {
-        var t = collider.Transform;
-        var bodyTransform = body.Transform;
-        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
-        var offset = Rotations.Rotate(inverse, t.Position - bodyTransform.Position) - body.CenterOfMass;
-        return new ShapeFrame(offset, Rotations.Normalize(inverse * t.Rotation), t.LossyScale, OnBody: true);
-    }
-
-    /// <summary>
-    /// The collider's shapes, made in its carrier's frame and given to the carrier; a shape that
-    /// cannot be made is logged and leaves the collider without shapes.
-    /// </summary>
-    private void MakeShapes(Collider collider, Carrier carrier, in ShapeFrame frame)
-    {
-        try
-        {
-            collider.BuildShapes(frame, collider.Shapes);
-            collider.ShapesFrame = frame;
-            // A trigger's shapes stay out of the library's broad phase: they take part in no
-            // contact, and what overlaps them is looked up from their side after each step.
-            if (collider.Shapes.Count > 0 && !collider.IsTrigger)
-            {
-                carrier.J.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
-                if (carrier.IsStatic) SetProxiesActive(collider, false);
-                ShapesChanged(carrier);
-                foreach (var shape in collider.Shapes)
-                    if (shape is TerrainShape terrain) terrains.Add(terrain);
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            Log.Error($"{collider}: its shape could not be made ({e.Message}); the collider has no shape.");
-            RemoveShapes(collider, carrier);
-            ShapesChanged(carrier);
+            var carrier = groundCarriers[i];
+            var t = carrier.GroundTransform!;
+            if (t.StaleCount == carrier.GroundStale) continue;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            carrier.GroundStale = t.StaleCount;
+            if (position == carrier.GroundPosition && rotation == carrier.GroundRotation) continue;
+            carrier.GroundPosition = position;
+            carrier.GroundRotation = rotation;
+            if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation)) continue;
+            carrier.J.Position = position.ToJ();
+            carrier.J.Orientation = rotation.ToJ();
+            StillMoved();
         }
     }
 
-    /// <summary>The collider's shapes taken off its carrier and forgotten.</summary>
-    private static void RemoveShapes(Collider collider, Carrier carrier)
+    private static void Release(Collider collider)
     {
-        foreach (var shape in collider.Shapes)
-            if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-        collider.Shapes.Clear();
-    }
-
-    private void DetachShapes(Collider collider)
-    {
-        if (collider.Carrier is not { } carrier) return;
-        if (carrier.IsGround)
-        {
-            world.Remove(carrier.J);
-            groundCarriers.Remove(carrier);
-        }
-        else
-        {
-            foreach (var shape in collider.Shapes)
-                if (shape.RigidBody == carrier.J) carrier.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            carrier.Colliders.Remove(collider);
-            carrier.RefreshSurface();
-        }
-        foreach (var shape in collider.Shapes)
-            if (shape is TerrainShape terrain) terrains.Remove(terrain);
-        collider.Shapes.Clear();
         collider.Carrier = null;
-        if (triggers.Remove(collider)) triggerBoundsStale = true;
-        ShapesChanged(carrier);
-        ForgetTouching(collider);
+        collider.Shapes.Clear();
     }
 
-    private void ResolveJoint(Joint joint)
+    /// <summary>
+    /// The world is being disposed. Behaviours may outlive their scene in game code's hands: they
+    /// let go of the library's bodies (whose memory goes with the world) and keep their last velocities.
+    /// </summary>
+    public void LetGo()
     {
-        var wanted = Wanted(joint);
-        var listed = joints.Contains(joint);
-        if (!wanted)
+        foreach (var body in bodies)
         {
-            if (joint.IsBuilt) TeardownJoint(joint);
-            if (listed) joints.Remove(joint);
-            joint.World = null;
-            return;
+            if (body.Kind != BodyKind.Static) body.StoreVelocities(body.Carrier!.J.Velocity.ToNumerics(), body.Carrier.J.AngularVelocity.ToNumerics());
+            foreach (var collider in body.Carrier!.Colliders) Release(collider);
+            body.Carrier = null;
         }
-        if (!listed) joints.Add(joint);
-        if (joint.IsBuilt && !joint.NeedsRebuild) return;
-        if (joint.IsBuilt) TeardownJoint(joint);
-        joint.NeedsRebuild = false;
-        if (joint.FailedToBuild) return;
-
-        var own = joint.Object.GetBehaviourInParent<RigidBody>();
-        if (own?.Carrier is null) return; // built once its body is in the world
-        var connected = joint.ConnectedBody;
-        if (connected is not null && connected.Carrier is null) return;
-        var connectedJ = connected?.Carrier!.J ?? world.NullBody;
-        if (connectedJ == own.Carrier.J)
-        {
-            Log.Error($"{joint}: it connects its body to itself; it holds nothing.");
-            joint.FailedToBuild = true;
-            return;
-        }
-        try
-        {
-            joint.Build(world, connectedJ, own.Carrier.J);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            Log.Error($"{joint}: it could not be built ({e.Message}); it holds nothing.");
-            joint.FailedToBuild = true;
-            try { joint.Teardown(world); } catch (Exception) { /* partly built: what was made goes with the bodies */ }
-            return;
-        }
-        joint.IsBuilt = true;
-        joint.BuiltOwn = own.Carrier.J;
-        joint.BuiltConnected = connectedJ;
-        filter.Link(own.Carrier.J, connectedJ);
+        foreach (var carrier in groundCarriers) Release(carrier.Ground!);
     }
 
-    private void TeardownJoint(Joint joint)
+    /// <summary>The world is gone.</summary>
+    public void Clear()
     {
-        if (!joint.IsBuilt) return;
-        joint.Teardown(world);
-        joint.IsBuilt = false;
-        filter.Unlink(joint.BuiltOwn!, joint.BuiltConnected!);
-        joint.BuiltOwn = null;
-        joint.BuiltConnected = null;
+        bodies.Clear();
+        groundCarriers.Clear();
+        meshColliders.Clear();
+        terrains.Clear();
+        wheels.Clear();
     }
 }

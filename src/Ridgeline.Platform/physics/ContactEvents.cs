@@ -5,11 +5,30 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ridgeline.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// What a step did that behaviours hear of, buffered as <see cref="PhysicsEvent"/>s while the
+/// world steps and delivered after it as engine types: the contacts the library begins inside the
+/// step (the first between two colliders is a collision), and the joint breaks and trigger entries
+/// and exits that the world adds. Delivery goes by kind in the order of <see cref="EventKind"/>,
+/// each kind in the order its events happened.
+/// </summary>
+internal sealed class ContactEvents(Scene scene)
 {
-    // ---- Contacts.
+    // Per pair of colliders (PairKey), how many of their shapes' contacts the library holds now.
+    private readonly Dictionary<long, int> touching = [];
+    private readonly List<long> scratchKeys = [];
 
-    private void Subscribe(Carrier carrier)
+    private List<PhysicsEvent> events = [];
+    private List<PhysicsEvent> delivering = [];
+
+    /// <summary>Buffers an event until the step is delivered.</summary>
+    public void Add(PhysicsEvent e) => events.Add(e);
+
+    /// <summary>The world is gone: what was not delivered never will be.</summary>
+    public void Clear() => events.Clear();
+
+    /// <summary>A carrier joined: its contacts are heard from now on.</summary>
+    public void Subscribe(Carrier carrier)
     {
         carrier.J.BeginCollide += arbiter => ContactBegan(arbiter, carrier);
         carrier.J.EndCollide += arbiter => ContactEnded(arbiter, carrier);
@@ -28,7 +47,7 @@ public sealed partial class PhysicsWorld
         data.Friction = MathF.Sqrt(a.Friction * b.Friction);
         data.Restitution = MathF.Max(a.Bounce, b.Bounce);
 
-        var key = PairKey(a.Id, b.Id);
+        var key = PairKey.Of(a.Id, b.Id);
         touching.TryGetValue(key, out var count);
         touching[key] = count + 1;
         if (count > 0) return;
@@ -43,13 +62,14 @@ public sealed partial class PhysicsWorld
     {
         if (arbiter.Body1 != raiser.J) return;
         if (!ContactColliders(arbiter, arbiter.Handle.Data.Key, out var a, out var b)) return;
-        var key = PairKey(a.Id, b.Id);
+        var key = PairKey.Of(a.Id, b.Id);
         if (!touching.TryGetValue(key, out var count)) return;
         if (count <= 1) touching.Remove(key);
         else touching[key] = count - 1;
     }
 
-    private void ForgetTouching(Collider collider)
+    /// <summary>A collider lost its shapes: the contacts it was counted in are forgotten, so that its next touch is a new collision.</summary>
+    public void ForgetTouching(Collider collider)
     {
         if (touching.Count == 0 || collider.Id == 0) return;
         scratchKeys.Clear();
@@ -101,9 +121,8 @@ public sealed partial class PhysicsWorld
         return body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
     }
 
-    // ---- Delivery, after the step, as engine types.
-
-    private void Deliver()
+    /// <summary>After the step: the buffered events reach the behaviours, kind by kind.</summary>
+    public void Deliver()
     {
         if (events.Count == 0) return;
         (events, delivering) = (delivering, events);
@@ -118,7 +137,7 @@ public sealed partial class PhysicsWorld
                 {
                     case EventKind.JointBroken:
                         var jointObject = e.Joint!.Object;
-                        if (!e.Joint.IsDestroyed) Scene.Engine.Lifecycle.DestroyNow(e.Joint);
+                        if (!e.Joint.IsDestroyed) scene.Engine.Lifecycle.DestroyNow(e.Joint);
                         ToBehaviours(jointObject, in e, other: null, point: Vector3.Zero, velocity: Vector3.Zero);
                         break;
                     default:
@@ -158,30 +177,5 @@ public sealed partial class PhysicsWorld
                 CallbackGuard.Report(b, callback, ex);
             }
         }
-    }
-
-    internal enum EventKind : byte { JointBroken, TriggerEntered, TriggerExited, Collision }
-
-    /// <summary>One thing a step produced, held until the step is over. B's side relative velocity is the negative of A's.</summary>
-    internal readonly struct PhysicsEvent
-    {
-        public EventKind Kind { get; init; }
-        public Collider? A { get; init; }
-        public Collider? B { get; init; }
-        public SceneObject? ABody { get; init; }
-        public SceneObject? BBody { get; init; }
-        public Joint? Joint { get; init; }
-        public Vector3 Point { get; init; }
-        /// <summary>B's velocity relative to A's at the point, m/s.</summary>
-        public Vector3 RelativeVelocity { get; init; }
-        public float Value { get; init; }
-
-        public static PhysicsEvent Broken(Joint joint, float value) => new() { Kind = EventKind.JointBroken, Joint = joint, Value = value };
-
-        public static PhysicsEvent Trigger(EventKind kind, Collider trigger, Collider other) =>
-            new() { Kind = kind, A = trigger, B = other, ABody = trigger.Carrier?.Body?.Object, BBody = other.Carrier?.Body?.Object };
-
-        public static PhysicsEvent Contact(Collider a, Collider b, Vector3 point, Vector3 relativeVelocity) =>
-            new() { Kind = EventKind.Collision, A = a, B = b, ABody = a.Carrier?.Body?.Object, BBody = b.Carrier?.Body?.Object, Point = point, RelativeVelocity = relativeVelocity };
     }
 }
