@@ -95,9 +95,16 @@ public sealed class pro_bike5 : Behaviour
 
     [NotCopied] private RigidBody? body;
     [NotCopied] private keyboardControls? controls;
+    [NotCopied] private RivalDriver? driver;
 
     private RigidBody Body => body ??= GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"{Object.Name} has no rigid body.");
     private keyboardControls? Controls => controls ??= ctrlHub?.GetBehaviour<keyboardControls>();
+    private RivalDriver? Driver => driver ??= ctrlHub?.GetBehaviour<RivalDriver>();
+
+    /// <summary>The rider model on the bike shows: it rides, rather than lying as a ragdoll after a crash.</summary>
+    public bool RiderShown =>
+        Object.ChildCount > BikeLayout.Rider && Object.GetChild(BikeLayout.Rider) is { ChildCount: > RiderLayout.Body } rider
+        && rider.GetChild(RiderLayout.Body).GetBehaviour<MeshRenderer>() is { Enabled: true };
 
     protected override void OnSceneStart()
     {
@@ -513,7 +520,7 @@ public sealed class pro_bike5 : Behaviour
 
     private void PlaceAtRespawn(controlHub hub)
     {
-        if (Controls is { } c) c.frenle = c.sagg = c.soll = false;
+        if (Driver is { } d) d.frenle = d.sagg = d.soll = false;
         if (hub.fullRestartBike) Body.Place(new Vector3(0f, 1f, -11f), Quaternion.Identity);
         crashed = false;
         if (Controls is { kacisNoktalari: { } route } k && route.Object.ChildCount > 0)
