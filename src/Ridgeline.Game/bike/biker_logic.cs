@@ -115,6 +115,44 @@ public sealed class biker_logic : Behaviour
         var vms = hub.VerticalMassShift;
 
         // 1.-2. Fore/aft blend from the throttle and from the lean keys.
+        BlendForeAndAft(animator, v, vms, dt);
+
+        // 3. Back on the bike after a crash.
+        if (hub.restartBike) ComeBack();
+
+        // 4. Lean from the rider's roll.
+        Aci = Transform.EulerAngles.Z;
+        deg = NextLean(deg, Aci, dt);
+        animator.SetFloat(RiderPoses.Lean, deg);
+
+        // 5. A crash throws the ragdoll.
+        if (bikeRideOn is { } b && (b.Name == pro_bike5.PlayerBikeName || b.Name == pro_bike5.RivalBikeName) && bike.crashed && !ragdollLaunched)
+            createRagDoll();
+
+        // 6. Look at the point of interest when near, else ahead.
+        lookPoint = poi01 is { Object.ActiveInHierarchy: true } poi && Vector3.Distance(poi.Position, Transform.Position) < distanceToPoi ? poi : camPoint;
+
+        // 7. Feet down as the bike slows; the reverse pose.
+        FeetDownAndReverse(animator, bike, dt);
+
+        // 8. The body on the seat: airborne, pedalling, or sitting.
+        var rear = bike.coll_rearWheel;
+        SitOnTheSeat(joint, bike, rear, v, dt);
+
+        // 9. Where each foot would touch the ground.
+        FindGroundUnderFeet();
+
+        // 10. A foot down on the inside of a slow, leaning turn.
+        FootDownInTurns(animator, bike, rear, h, dt);
+
+        // 11. Pedalling hard keeps the feet on the pedals.
+        if (animator.GetFloat(RiderPoses.MoveAlong) > 0.3f && bike.bikeSpeed > 1f && bike.EngineRPM > 0f && v > 0.3f)
+            ayakta = MathHelpers.Lerp(ayakta, 1f, 2f * dt);
+    }
+
+    /// <summary>The fore/aft blend, −1..1: towards the throttle at 3 a second, then pushed by the lean keys at 12 a second.</summary>
+    private void BlendForeAndAft(Animator animator, float v, float vms, float dt)
+    {
         if (v > 0f && bikerMoveAlong < 1f)
         {
             bikerMoveAlong = MathF.Min(bikerMoveAlong + 3f * dt, v);
@@ -135,23 +173,14 @@ public sealed class biker_logic : Behaviour
             bikerMoveAlong -= 12f * dt;
             animator.SetFloat(RiderPoses.MoveAlong, bikerMoveAlong);
         }
+    }
 
-        // 3. Back on the bike after a crash.
-        if (hub.restartBike) ComeBack();
-
-        // 4. Lean from the rider's roll.
-        Aci = Transform.EulerAngles.Z;
-        deg = NextLean(deg, Aci, dt);
-        animator.SetFloat(RiderPoses.Lean, deg);
-
-        // 5. A crash throws the ragdoll.
-        if (bikeRideOn is { } b && (b.Name == pro_bike5.PlayerBikeName || b.Name == pro_bike5.RivalBikeName) && bike.crashed && !ragdollLaunched)
-            createRagDoll();
-
-        // 6. Look at the point of interest when near, else ahead.
-        lookPoint = poi01 is { Object.ActiveInHierarchy: true } poi && Vector3.Distance(poi.Position, Transform.Position) < distanceToPoi ? poi : camPoint;
-
-        // 7. Feet down as the bike slows; the reverse pose.
+    /// <summary>
+    /// At 15 km/h or less the feet come down (or, in reverse, the reverse pose fades in and the
+    /// animation runs at the reverse speed); faster, the reverse pose fades out at 4 a second.
+    /// </summary>
+    private void FeetDownAndReverse(Animator animator, pro_bike5 bike, float dt)
+    {
         var body = bikeRideOn?.GetBehaviour<RigidBody>();
         var k = pro_bike5.SpeedReading(body?.Velocity.Length() ?? 0f);
         if (k <= 15f && !bike.isReverseOn)
@@ -179,9 +208,15 @@ public sealed class biker_logic : Behaviour
             animator.SetLayerWeight(RiderPoses.ReverseLayer, lay2);
             animator.Speed = 1f;
         }
+    }
 
-        // 8. The body on the seat: airborne, pedalling, or sitting.
-        var rear = bike.coll_rearWheel;
+    /// <summary>
+    /// The body on the seat, in the bike's local metres: in the air without pedalling it sinks to
+    /// <see cref="son"/>; pedalling it bobs and sways and turns the crank with the rear wheel;
+    /// otherwise it sits, a little back at speed. Each way the rider takes the joint's world rotation.
+    /// </summary>
+    private void SitOnTheSeat(Transform joint, pro_bike5 bike, WheelCollider? rear, float v, float dt)
+    {
         var r = rear?.Rpm ?? 0f;
         var crank = IK_rightayakTarget?.Object.Parent?.GetBehaviour<RigidBody>();
         if (rear is { IsGrounded: false } && v < 0.1f)
@@ -215,16 +250,26 @@ public sealed class biker_logic : Behaviour
             EaseTargetsToRest(dt);
             ayakta = MathHelpers.Lerp(ayakta, r > 5f ? 1f : 0f, dt);
         }
+    }
 
-        // 9. Where each foot would touch the ground.
+    /// <summary>The ground points for the feet, a quarter metre over where rays straight down beside the rider hit the ground (world metres).</summary>
+    private void FindGroundUnderFeet()
+    {
         var world = PhysicsWorld.Of(Object.Scene);
         var side = Transform.Right / f;
         if (DonusSag is not null && world.Raycast(Transform.Position + side + Vector3.UnitY, -Vector3.UnitY, 10f, layerMask, out var hitRight))
             DonusSag.Position = hitRight.Point + new Vector3(0f, 0.25f, 0f);
         if (DonusSol is not null && world.Raycast(Transform.Position - side + Vector3.UnitY, -Vector3.UnitY, 10f, layerMask, out var hitLeft))
             DonusSol.Position = hitLeft.Point + new Vector3(0f, 0.25f, 0f);
+    }
 
-        // 10. A foot down on the inside of a slow, leaning turn.
+    /// <summary>
+    /// Leaning and steering into a turn on the ground, the inside foot goes to its ground point
+    /// (the bike's roll read in 0..360: right turns roll 270..360, left turns 0..90) and the foot
+    /// weight rises; otherwise the foot weight falls.
+    /// </summary>
+    private void FootDownInTurns(Animator animator, pro_bike5 bike, WheelCollider? rear, float h, float dt)
+    {
         var lean = animator.GetFloat(RiderPoses.Lean);
         if ((lean >= 0.3f || lean <= -0.3f) && (h > 0.3f || h < -0.3f) && rear is { IsGrounded: true })
         {
@@ -248,10 +293,6 @@ public sealed class biker_logic : Behaviour
         {
             ayakta = MathHelpers.Lerp(ayakta, 0f, dt);
         }
-
-        // 11. Pedalling hard keeps the feet on the pedals.
-        if (animator.GetFloat(RiderPoses.MoveAlong) > 0.3f && bike.bikeSpeed > 1f && bike.EngineRPM > 0f && v > 0.3f)
-            ayakta = MathHelpers.Lerp(ayakta, 1f, 2f * dt);
     }
 
     /// <summary>The IK pass: spine, hands on the bar, feet on the pedals or the ground, head towards the look point.</summary>
@@ -261,24 +302,30 @@ public sealed class biker_logic : Behaviour
         if (IK_rightHandTarget is { } right)
         {
             animator.SetBoneLocalRotation(HumanBone.Spine, Rotations.FromEuler(aci, 0f, aci2));
-            animator.SetIKPositionWeight(IkGoal.RightHand, IK_rightWeight);
-            animator.SetIKRotationWeight(IkGoal.RightHand, IK_rightWeight);
-            animator.SetIKPosition(IkGoal.RightHand, right.Position);
-            animator.SetIKRotation(IkGoal.RightHand, right.Rotation);
-            animator.SetIKPositionWeight(IkGoal.RightFoot, ayakta);
-            animator.SetIKPositionWeight(IkGoal.LeftFoot, ayakta);
-            if (IK_rightayakTarget is not null) animator.SetIKPosition(IkGoal.RightFoot, IK_rightayakTarget.Position);
-            if (IK_leftayakTarget is not null) animator.SetIKPosition(IkGoal.LeftFoot, IK_leftayakTarget.Position);
+            HoldHand(animator, IkGoal.RightHand, IK_rightWeight, right);
+            PlaceFeet(animator);
         }
-        if (IK_leftHandTarget is { } left)
-        {
-            animator.SetIKPositionWeight(IkGoal.LeftHand, IK_leftWeight);
-            animator.SetIKRotationWeight(IkGoal.LeftHand, IK_leftWeight);
-            animator.SetIKPosition(IkGoal.LeftHand, left.Position);
-            animator.SetIKRotation(IkGoal.LeftHand, left.Rotation);
-        }
+        if (IK_leftHandTarget is { } left) HoldHand(animator, IkGoal.LeftHand, IK_leftWeight, left);
         if (lookPoint is not null) animator.SetLookAtPosition(lookPoint.Position);
         animator.SetLookAtWeight(0.5f);
+    }
+
+    /// <summary>A hand on its target on the bar, position and rotation, at the given weight.</summary>
+    private static void HoldHand(Animator animator, IkGoal hand, float weight, Transform target)
+    {
+        animator.SetIKPositionWeight(hand, weight);
+        animator.SetIKRotationWeight(hand, weight);
+        animator.SetIKPosition(hand, target.Position);
+        animator.SetIKRotation(hand, target.Rotation);
+    }
+
+    /// <summary>Both feet on their targets (the pedals or the ground points) at the foot weight.</summary>
+    private void PlaceFeet(Animator animator)
+    {
+        animator.SetIKPositionWeight(IkGoal.RightFoot, ayakta);
+        animator.SetIKPositionWeight(IkGoal.LeftFoot, ayakta);
+        if (IK_rightayakTarget is not null) animator.SetIKPosition(IkGoal.RightFoot, IK_rightayakTarget.Position);
+        if (IK_leftayakTarget is not null) animator.SetIKPosition(IkGoal.LeftFoot, IK_leftayakTarget.Position);
     }
 
     /// <summary>The lean value from the rider's world roll (0..360): rolled right lowers it, rolled left raises it, upright eases it to 0.</summary>

@@ -95,9 +95,16 @@ public sealed class pro_bike5 : Behaviour
 
     [NotCopied] private RigidBody? body;
     [NotCopied] private keyboardControls? controls;
+    [NotCopied] private RivalDriver? driver;
 
     private RigidBody Body => body ??= GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"{Object.Name} has no rigid body.");
     private keyboardControls? Controls => controls ??= ctrlHub?.GetBehaviour<keyboardControls>();
+    private RivalDriver? Driver => driver ??= ctrlHub?.GetBehaviour<RivalDriver>();
+
+    /// <summary>The rider model on the bike shows: it rides, rather than lying as a ragdoll after a crash.</summary>
+    public bool RiderShown =>
+        Object.ChildCount > BikeLayout.Rider && Object.GetChild(BikeLayout.Rider) is { ChildCount: > RiderLayout.Body } rider
+        && rider.GetChild(RiderLayout.Body).GetBehaviour<MeshRenderer>() is { Enabled: true };
 
     protected override void OnSceneStart()
     {
@@ -115,7 +122,7 @@ public sealed class pro_bike5 : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        if (outsideControls is not { } hub || coll_frontWheel is not { } front || coll_rearWheel is not { } rear || CoM is null) return;
+        if (outsideControls is not { } hub || coll_frontWheel is not { } front || coll_rearWheel is not { } rear || CoM is not { } com) return;
         var dt = Time.DeltaTime;
         var h = hub.Horizontal;
         var v = hub.Vertical;
@@ -123,7 +130,7 @@ public sealed class pro_bike5 : Behaviour
         // 1. Sideways mass shift into turns at speed; otherwise back to the fixed low riding point.
         var turning = (h > 0.1f || h < -0.1f) && bikeSpeed > 20f && !isFrontWheelInAir;
         var target = turning ? new Vector3(DonusComKaydir * h, normalCoM, -0.037f) : new Vector3(0f, -0.85f, -0.037f);
-        CoM.LocalPosition = MathHelpers.MoveTowards(CoM.LocalPosition, target, (turning ? 2f : 8f) * dt);
+        com.LocalPosition = MathHelpers.MoveTowards(com.LocalPosition, target, (turning ? 2f : 8f) * dt);
 
         // 2.-4. Pedalling revolutions through the gear, the gear choice, the stability flag.
         EngineRPM = EngineRevolutions(rear.Rpm, GearRatio[CurrentGear], EngineRedline, MaxEngineRPM);
@@ -136,29 +143,10 @@ public sealed class pro_bike5 : Behaviour
         PlaceSwingArmAndFork(h);
 
         // 7.-8. Air resistance and the speed read-out.
-        var speed = Body.Velocity.Length();
-        if (!crashed)
-        {
-            Body.Drag = speed / 250f * airRes;
-            Body.AngularDrag = speed / 20f + 3f;
-        }
-        bikeSpeed = SpeedReading(speed);
+        ResistAir();
 
         // 9. Pedalling, forward or in reverse.
-        if (!crashed && v > 0f)
-        {
-            if (!isReverseOn && basla)
-            {
-                front.BrakeTorque = 0f;
-                rear.MotorTorque = EngineTorque * GearRatio[CurrentGear] * v;
-                RidingCenterOfMass();
-            }
-            else if (isReverseOn)
-            {
-                rear.MotorTorque = EngineTorque * v * -0.5f;
-                RidingCenterOfMass();
-            }
-        }
+        if (!crashed && v > 0f) PedalTorque(front, rear, v);
 
         // 10. An over-stiff rear spring eases back.
         RearSuspensionRestoration();
@@ -168,7 +156,7 @@ public sealed class pro_bike5 : Behaviour
         {
             front.BrakeTorque = frontBrakePower * -v;
             rear.MotorTorque = 0f;
-            Body.CenterOfMass = CoM.LocalPosition;
+            Body.CenterOfMass = com.LocalPosition;
         }
         stiffPowerGain = GripLossAfterBrakeStep(stiffPowerGain, crashed, v < 0f || h < -0.1f || h > 0.1f, bikeSpeed);
 
@@ -184,31 +172,15 @@ public sealed class pro_bike5 : Behaviour
         }
 
         // 14. Steering, narrowing with speed.
-        tempMaxWheelAngle = wheelbarRestrictCurve.Evaluate(bikeSpeed) * 1.25f;
-        if (crashed || h == 0f)
-        {
-            front.SteerAngle = 0f;
-        }
-        else
-        {
-            front.SteerAngle = tempMaxWheelAngle * 1.4f * h;
-            if (steeringWheel is not null)
-                steeringWheel.Rotation = front.Transform.Rotation * Rotations.AngleAxis(front.SteerAngle, Vector3.UnitY);
-        }
+        Steer(front, h);
 
         // 15. Coasting: no pedal, no brake (also braking with the front wheel in the air).
-        if ((!crashed && v == 0f && !hub.rearBrakeOn) || (v < 0f && isFrontWheelInAir))
-        {
-            RidingCenterOfMass();
-            front.MotorTorque = rear.MotorTorque = 0f;
-            front.BrakeTorque = rear.BrakeTorque = 0f;
-            Body.CenterOfMass = CoM.LocalPosition;
-        }
+        if ((!crashed && v == 0f && !hub.rearBrakeOn) || (v < 0f && isFrontWheelInAir)) Coast(front, rear, com);
 
         // 16. No lean key: the fore/aft shift goes.
         if (hub.VerticalMassShift == 0f)
         {
-            CoM.LocalPosition = CoM.LocalPosition with { Z = 0f };
+            com.LocalPosition = com.LocalPosition with { Z = 0f };
             tmpMassShift = 0f;
         }
 
@@ -219,22 +191,81 @@ public sealed class pro_bike5 : Behaviour
         if (crashed)
         {
             rear.MotorTorque = 0f;
-            CoM.LocalPosition = new Vector3(0f, CoMWhenCrahsed, 0f);
-            Body.CenterOfMass = CoM.LocalPosition;
+            com.LocalPosition = new Vector3(0f, CoMWhenCrahsed, 0f);
+            Body.CenterOfMass = com.LocalPosition;
         }
 
         // 19. Air control; computer rivals get none.
         if (Object.Name != RivalBikeName) turnOnAir(isFrontWheelInAir);
 
-        // 20. Joystick pitch, on every bike.
+        // 20.-22. Joystick pitch on every bike, the start line's hold, lean and roll torques.
         var g = bikeSpeed / 200f + 0.5f;
+        PitchWithJoystick(g, dt);
+        if (!basla) front.BrakeTorque = frontBrakePower;
+        LeanAndRoll(g, dt);
+    }
+
+    /// <summary>Air resistance grows with the speed while riding (not once crashed); the speed read-out follows the body's speed.</summary>
+    private void ResistAir()
+    {
+        var speed = Body.Velocity.Length();
+        if (!crashed)
+        {
+            Body.Drag = speed / 250f * airRes;
+            Body.AngularDrag = speed / 20f + 3f;
+        }
+        bikeSpeed = SpeedReading(speed);
+    }
+
+    /// <summary>Pedal torque on the rear wheel for a throttle <paramref name="v"/> over 0: through the gear once the race has started, or half of it backwards in reverse.</summary>
+    private void PedalTorque(WheelCollider front, WheelCollider rear, float v)
+    {
+        if (!isReverseOn && basla)
+        {
+            front.BrakeTorque = 0f;
+            rear.MotorTorque = EngineTorque * GearRatio[CurrentGear] * v;
+            RidingCenterOfMass();
+        }
+        else if (isReverseOn)
+        {
+            rear.MotorTorque = EngineTorque * v * -0.5f;
+            RidingCenterOfMass();
+        }
+    }
+
+    /// <summary>The front wheel's steer angle in degrees, narrowing with speed; the handlebar turns with it. Straight when crashed or without steering.</summary>
+    private void Steer(WheelCollider front, float h)
+    {
+        tempMaxWheelAngle = wheelbarRestrictCurve.Evaluate(bikeSpeed) * 1.25f;
+        if (crashed || h == 0f)
+        {
+            front.SteerAngle = 0f;
+            return;
+        }
+        front.SteerAngle = tempMaxWheelAngle * 1.4f * h;
+        if (steeringWheel is not null)
+            steeringWheel.Rotation = front.Transform.Rotation * Rotations.AngleAxis(front.SteerAngle, Vector3.UnitY);
+    }
+
+    /// <summary>Coasting: the riding centre of mass, and no motor or brake torque on either wheel.</summary>
+    private void Coast(WheelCollider front, WheelCollider rear, Transform com)
+    {
+        RidingCenterOfMass();
+        front.MotorTorque = rear.MotorTorque = 0f;
+        front.BrakeTorque = rear.BrakeTorque = 0f;
+        Body.CenterOfMass = com.LocalPosition;
+    }
+
+    /// <summary>With the joystick control type, the stick's vertical axis pitches every bike, harder the faster it goes (<paramref name="g"/>).</summary>
+    private void PitchWithJoystick(float g, float dt)
+    {
         if (Engine.Settings.GetInt(StoredKeys.ControlType) == ControlTypes.Joystick)
             Body.AddRelativeTorque(new Vector3(dt * 50000f * g * Engine.Input.GetAxis("Verticall"), 0f, 0f));
+    }
 
-        // 21. Held at the start line until the race starts.
-        if (!basla) front.BrakeTorque = frontBrakePower;
-
-        // 22. Lean and roll torques, about the bike's own axes.
+    /// <summary>The held lean buttons pitch the bike about its own X axis (harder the faster, <paramref name="g"/>); the roll-righting requests roll it about its own Z axis.</summary>
+    private void LeanAndRoll(float g, float dt)
+    {
         if (arka) Body.AddRelativeTorque(new Vector3(dt * -50000f * g, 0f, 0f));
         if (onn) Body.AddRelativeTorque(new Vector3(dt * 50000f * g, 0f, 0f));
         if (solaDevir) Body.AddRelativeTorque(new Vector3(0f, 0f, dt * 200f), ForceMode.Impulse);
@@ -489,7 +520,7 @@ public sealed class pro_bike5 : Behaviour
 
     private void PlaceAtRespawn(controlHub hub)
     {
-        if (Controls is { } c) c.frenle = c.sagg = c.soll = false;
+        if (Driver is { } d) d.frenle = d.sagg = d.soll = false;
         if (hub.fullRestartBike) Body.Place(new Vector3(0f, 1f, -11f), Quaternion.Identity);
         crashed = false;
         if (Controls is { kacisNoktalari: { } route } k && route.Object.ChildCount > 0)

@@ -4,8 +4,8 @@ namespace Ridgeline.Game.Control;
 
 /// <summary>
 /// Lets the computer rival's driver ride the player's bike (the command line's autopilot): every
-/// scene that becomes current has each player controller in it switched to the rival's driving;
-/// the player's timers, gates and finish go on as for a rider.
+/// scene that becomes current has each player controller in it hand the bike to the
+/// <see cref="RivalDriver"/> beside it; the player's timers, gates and finish go on as for a rider.
 /// </summary>
 public static class Autopilot
 {

@@ -5,7 +5,7 @@ namespace Ridgeline.Game.Control;
 
 /// <summary>
 /// A rival's side sensor, a trigger on a child of its control hub object: counts the obstacles in
-/// it and tells the rival's controller when the first comes in and the last goes out.
+/// it and tells the rival's driver when the first comes in and the last goes out.
 /// </summary>
 public abstract class SideSensor : Behaviour
 {
@@ -15,23 +15,23 @@ public abstract class SideSensor : Behaviour
     public bool frenle;
 
     /// <summary>Something came in (<paramref name="inside"/> true) or the last thing went out.</summary>
-    protected abstract void Tell(keyboardControls controls, bool inside);
+    protected abstract void Tell(RivalDriver driver, bool inside);
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!keyboardControls.IsObstacle(other, Object)) return;
+        if (!RivalDriver.IsObstacle(other, Object)) return;
         frenle = true;
         frenlemedeMi++;
-        if (Controls() is { } c) Tell(c, inside: true);
+        if (Driver() is { } d) Tell(d, inside: true);
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (!keyboardControls.IsObstacle(other, Object)) return;
+        if (!RivalDriver.IsObstacle(other, Object)) return;
         if (frenlemedeMi-- != 1) return;
         frenle = false;
-        if (Controls() is { } c) Tell(c, inside: false);
+        if (Driver() is { } d) Tell(d, inside: false);
     }
 
-    private keyboardControls? Controls() => Object.Parent?.GetBehaviour<keyboardControls>();
+    private RivalDriver? Driver() => Object.Parent?.GetBehaviour<RivalDriver>();
 }

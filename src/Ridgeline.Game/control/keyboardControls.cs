@@ -7,18 +7,18 @@ using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Input;
-using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Control;
 
 /// <summary>
 /// The controller of one bike, on its control hub object: every frame it writes the bike's
-/// <see cref="controlHub"/> from the player's buttons, joystick, tilt and keys (or, with
-/// <see cref="CPU"/>, a computer rival's driving), runs the rider's stamina and drinks, the
-/// crash countdown and revive, and after the frame the lap timer texts.
+/// <see cref="controlHub"/> from the player's buttons, joystick, tilt and keys, runs the rider's
+/// stamina and drinks, the crash countdown and revive, and after the frame the lap timer texts.
+/// It keeps the bike's gates and laps. On a computer rival's bike (<see cref="CPU"/>) or on the
+/// autopilot the <see cref="RivalDriver"/> beside it writes the hub instead.
 /// </summary>
-public sealed partial class keyboardControls : Behaviour
+public sealed class keyboardControls : Behaviour
 {
     /// <summary>Seconds of pedalling the rider has breath for.</summary>
     public const float Breath = 15f;
@@ -40,8 +40,6 @@ public sealed partial class keyboardControls : Behaviour
     public int LastGatePassed = -1;
     /// <summary>Laps completed; written by the gates.</summary>
     public int Tur;
-    /// <summary>Rival steering target and side-of-line value.</summary>
-    public float don, sonuc;
     /// <summary>Seconds spent crashed.</summary>
     public float taym;
     /// <summary>The bike's physics behaviour (scene).</summary>
@@ -78,11 +76,6 @@ public sealed partial class keyboardControls : Behaviour
     /// <summary>Breath used: seconds of pedalling, 0 to a little above 15.</summary>
     public float gasSure;
     public UiImage? NefesBar;
-    /// <summary>Rival stuck detection.</summary>
-    public int LastCheck;
-    public float LastCheckZaman;
-    /// <summary>The nearest the rival has been to its next gate since that gate became its next, metres.</summary>
-    public float LastCheckNearest = float.PositiveInfinity;
     public bool AutoGas;
     public UiImage? AutoGasIcon;
     /// <summary>The automatic throttle rests after the breath ran out.</summary>
@@ -97,10 +90,6 @@ public sealed partial class keyboardControls : Behaviour
     public UiImage? WrongWay;
     /// <summary>Rival speed offset from the rider level, km/h; also gates the drink hint.</summary>
     public float LevelZorlugu;
-    /// <summary>Rival requests: brake for an obstacle ahead, avoid one on the right / left.</summary>
-    public bool frenle, soll, sagg;
-    /// <summary>Colliders inside the control hub object's own trigger.</summary>
-    public int frenlemedeMi;
     /// <summary>The revive offer panel and the advert beside it (scene).</summary>
     public Transform? RevivePanel, Reklammm;
 
@@ -167,11 +156,8 @@ public sealed partial class keyboardControls : Behaviour
 
     protected override void OnFrame()
     {
-        if (CPU || Autopilot)
-        {
-            RivalFrame();
-            return;
-        }
+        // A rival's bike, or one on the autopilot, is driven by its RivalDriver instead.
+        if (CPU || Autopilot) return;
         if (outsideControls is not { } hub || probikke is not { } bike) return;
         var dt = Time.DeltaTime;
         var input = Engine.Input;
@@ -181,20 +167,57 @@ public sealed partial class keyboardControls : Behaviour
         var v = gasver ? 1f : frenver ? -1f : 0f;
 
         // 2. Automatic throttle to the speed hint of the next gate.
-        if (bike.basla && AutoGas)
-        {
-            var maxSpeed = NextGateMaxSpeed();
-            v = AutoThrottle(maxSpeed, bike.bikeSpeed, dinlensinmi || bike.crashed, v);
-            if (bike.bikeSpeed <= maxSpeed && gasSure >= Breath)
-            {
-                v = 0f;
-                PlayOutOfBreath();
-                dinlensinmi = true;
-                StartRoutine(Rest());
-            }
-        }
+        if (bike.basla && AutoGas) v = AutoPedal(bike, v);
 
         // 3. Breath: pedalling on the ground uses it, anything else gets it back at two thirds.
+        v = Breathe(v, rearGrounded, dt);
+
+        // 4.-5. Drink hint and breath bar.
+        ShowBreath();
+
+        // 6. Wrong-way sign.
+        if (WrongWay is not null && kacisNoktalari is { } route && kacinci < route.Object.ChildCount)
+        {
+            var facingBack = FacesBack(route.Object.GetChild(kacinci).Transform.EulerAngles.Y, bike.Transform.EulerAngles.Y);
+            WrongWay.Object.SetActive(facingBack && bike.basla);
+        }
+
+        // 7.-8. Steering by control type, smoothed; tilt steers directly.
+        Steer(hub, input, dt);
+
+        // 9. Lean keys and the rear brake.
+        hub.VerticalMassShift = input.GetKey(Key.F) ? MathF.Min(hub.VerticalMassShift + 0.1f, 1f)
+            : input.GetKey(Key.V) ? MathF.Max(hub.VerticalMassShift - 0.1f, -1f) : 0f;
+        hub.HorizontalMassShift = input.GetKey(Key.E) ? MathF.Min(hub.HorizontalMassShift + 0.1f, 1f)
+            : input.GetKey(Key.Q) ? MathF.Max(hub.HorizontalMassShift - 0.1f, -1f) : 0f;
+        hub.rearBrakeOn = input.GetKey(Key.Space);
+
+        // 10. Crash countdown and revive.
+        CountDownCrash(hub, bike, dt);
+
+        // 11. In the air: no pedalling; after half a second, ask the bike to right its roll.
+        if (AirWatch.Step(bike, ref AirTime, dt, rightAfter: 0.5f, out _) && v > 0f) v = 0f;
+        hub.Vertical = v;
+    }
+
+    /// <summary>The automatic throttle for the next gate's hint; out of breath under the hint it stops, sighs and rests for 4 s.</summary>
+    private float AutoPedal(pro_bike5 bike, float v)
+    {
+        var maxSpeed = NextGateMaxSpeed();
+        v = AutoThrottle(maxSpeed, bike.bikeSpeed, dinlensinmi || bike.crashed, v);
+        if (bike.bikeSpeed <= maxSpeed && gasSure >= Breath)
+        {
+            v = 0f;
+            PlayOutOfBreath();
+            dinlensinmi = true;
+            StartRoutine(Rest());
+        }
+        return v;
+    }
+
+    /// <summary>Breath used, in seconds of pedalling: pedalling on the ground uses it until it runs out and the pedalling stops; anything else gets it back at two thirds.</summary>
+    private float Breathe(float v, bool rearGrounded, float dt)
+    {
         if ((gasver || v == 1f) && rearGrounded)
         {
             if (gasSure <= Breath) gasSure += dt;
@@ -209,27 +232,25 @@ public sealed partial class keyboardControls : Behaviour
         {
             gasSure -= dt * 2f / 3f;
         }
+        return v;
+    }
 
-        // 4.-5. Drink hint and breath bar.
+    /// <summary>The drink hint near the end of the breath (at the easier difficulties), and the breath bar with its percentage, canvas pixels.</summary>
+    private void ShowBreath()
+    {
         icmeParmak?.Object.SetActive(gasSure > 14f && LevelZorlugu >= 10f);
-        if (NefesBar is not null)
-        {
-            var width = StaminaWidth(gasSure);
-            NefesBar.Size = new System.Numerics.Vector2(width, StaminaBarHeight);
-            if (NefesBar.Object is { ChildCount: > RaceHudLayout.BreathBarPercentHolder } bar
-                && bar.GetChild(RaceHudLayout.BreathBarPercentHolder) is { ChildCount: > RaceHudLayout.PercentHolderText } inner
-                && inner.GetChild(RaceHudLayout.PercentHolderText).GetBehaviour<UiText>() is { } percent)
-                percent.Text = NumberText.Of((int)(width / StaminaBarWidth * 100f));
-        }
+        if (NefesBar is null) return;
+        var width = StaminaWidth(gasSure);
+        NefesBar.Size = new System.Numerics.Vector2(width, StaminaBarHeight);
+        if (NefesBar.Object is { ChildCount: > RaceHudLayout.BreathBarPercentHolder } bar
+            && bar.GetChild(RaceHudLayout.BreathBarPercentHolder) is { ChildCount: > RaceHudLayout.PercentHolderText } inner
+            && inner.GetChild(RaceHudLayout.PercentHolderText).GetBehaviour<UiText>() is { } percent)
+            percent.Text = NumberText.Of((int)(width / StaminaBarWidth * 100f));
+    }
 
-        // 6. Wrong-way sign.
-        if (WrongWay is not null && kacisNoktalari is { } route && kacinci < route.Object.ChildCount)
-        {
-            var facingBack = FacesBack(route.Object.GetChild(kacinci).Transform.EulerAngles.Y, bike.Transform.EulerAngles.Y);
-            WrongWay.Object.SetActive(facingBack && bike.basla);
-        }
-
-        // 7.-8. Steering by control type, smoothed; tilt steers directly.
+    /// <summary>The hub's steering, −1..1: the buttons and the stick through a smoothed target, tilt directly.</summary>
+    private void Steer(controlHub hub, InputState input, float dt)
+    {
         donmeHedef = konttrol switch
         {
             ControlTypes.Buttons => MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f),
@@ -238,15 +259,11 @@ public sealed partial class keyboardControls : Behaviour
         };
         hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, donmeHedef, dt * 7.5f);
         if (konttrol == ControlTypes.Tilt) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
+    }
 
-        // 9. Lean keys and the rear brake.
-        hub.VerticalMassShift = input.GetKey(Key.F) ? MathF.Min(hub.VerticalMassShift + 0.1f, 1f)
-            : input.GetKey(Key.V) ? MathF.Max(hub.VerticalMassShift - 0.1f, -1f) : 0f;
-        hub.HorizontalMassShift = input.GetKey(Key.E) ? MathF.Min(hub.HorizontalMassShift + 0.1f, 1f)
-            : input.GetKey(Key.Q) ? MathF.Max(hub.HorizontalMassShift - 0.1f, -1f) : 0f;
-        hub.rearBrakeOn = input.GetKey(Key.Space);
-
-        // 10. Crash countdown and revive.
+    /// <summary>Crashed, the countdown runs with its ring and revives the rider after <see cref="CrashCountdown"/> s; back on the bike, it ends.</summary>
+    private void CountDownCrash(controlHub hub, pro_bike5 bike, float dt)
+    {
         if (bike.crashed)
         {
             taym += dt;
@@ -255,16 +272,12 @@ public sealed partial class keyboardControls : Behaviour
                 fill.FillAmount = (CrashCountdown - taym) * 0.25f;
             if (taym > CrashCountdown) Revive();
         }
-        else if (!res && RiderShown(bike))
+        else if (!res && bike.RiderShown)
         {
             hub.restartBike = false;
             taym = 0f;
             CrashedGeriSay?.Object.SetActive(false);
         }
-
-        // 11. In the air: no pedalling; after half a second, ask the bike to right its roll.
-        if (AirControl(bike, dt, rightAfter: 0.5f) && v > 0f) v = 0f;
-        hub.Vertical = v;
     }
 
     protected override void OnAfterFrame()
@@ -294,36 +307,9 @@ public sealed partial class keyboardControls : Behaviour
         if (te?.Object.Parent is { ChildCount: > RaceHudLayout.TimerStar } holder) holder.GetChild(RaceHudLayout.TimerStar).SetActive(Timme <= yildizicinstar);
     }
 
-    protected override void OnTriggerEntered(Collider other)
-    {
-        if (!IsObstacle(other, Object)) return;
-        frenle = true;
-        frenlemedeMi++;
-    }
-
-    protected override void OnTriggerExited(Collider other)
-    {
-        if (!IsObstacle(other, Object)) return;
-        if (frenlemedeMi == 1) frenle = false;
-        frenlemedeMi--;
-    }
-
     /// <summary>The controller of a bike: the one on its control hub object (child <see cref="BikeLayout.ControlHub"/>), if it has one.</summary>
     public static keyboardControls? OfBike(SceneObject bike) =>
         bike.ChildCount > BikeLayout.ControlHub ? bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>() : null;
-
-    /// <summary>
-    /// What a rival's sensors react to: a solid collider that is not the ground and not part of the
-    /// sensing bike itself (its own frame, wheels and rider proxy).
-    /// </summary>
-    public static bool IsObstacle(Collider other, SceneObject sensor)
-    {
-        if (other.IsTrigger || other is TerrainCollider) return false;
-        var bike = sensor.GetBehaviourInParent<pro_bike5>()?.Object ?? sensor;
-        for (var o = other.Object; o is not null; o = o.Parent)
-            if (o == bike) return false;
-        return true;
-    }
 
     /// <summary>Throttle for the automatic pedalling: full up to the hint, none over it, brake 10 km/h over.</summary>
     public static float AutoThrottle(float maxSpeed, float speed, bool resting, float current)
@@ -357,43 +343,10 @@ public sealed partial class keyboardControls : Behaviour
         return hundredths ? dakkaa + ":" + sanii + ":" + salii : dakkaa + ":" + sanii;
     }
 
-
     private float NextGateMaxSpeed() =>
         kacisNoktalari is { } route && kacinci < route.Object.ChildCount
             ? route.Object.GetChild(kacinci).GetBehaviour<Gizmoos>()?.maxSpeed ?? float.MaxValue
             : float.MaxValue;
-
-    /// <summary>
-    /// The air watch, each frame: counts the seconds with the front wheel off the ground and, after
-    /// <paramref name="rightAfter"/> of them, asks the bike to roll back upright (a roll read in
-    /// 0..360); on the ground it clears both. True while in the air.
-    /// </summary>
-    private bool AirControl(pro_bike5 bike, float dt, float rightAfter)
-    {
-        if (!bike.isFrontWheelInAir)
-        {
-            AirTime = 0f;
-            bike.sagaDevir = bike.solaDevir = false;
-            return false;
-        }
-        AirTime += dt;
-        if (AirTime > rightAfter)
-        {
-            var roll = bike.Transform.EulerAngles.Z;
-            if (roll > 2f && roll < 178f) (bike.sagaDevir, bike.solaDevir) = (true, false);
-            else if (roll > 178f && roll < 358f) (bike.sagaDevir, bike.solaDevir) = (false, true);
-            else
-            {
-                don = 0f;
-                (bike.sagaDevir, bike.solaDevir) = (false, false);
-            }
-        }
-        return true;
-    }
-
-    private static bool RiderShown(pro_bike5 bike) =>
-        bike.Object.ChildCount > BikeLayout.Rider && bike.Object.GetChild(BikeLayout.Rider) is { ChildCount: > RiderLayout.Body } rider
-        && rider.GetChild(RiderLayout.Body).GetBehaviour<MeshRenderer>() is { Enabled: true };
 
     private void PlayOutOfBreath()
     {

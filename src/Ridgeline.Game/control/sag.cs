@@ -3,9 +3,9 @@ namespace Ridgeline.Game.Control;
 /// <summary>A rival's right-hand sensor: while something is in it, the rival keeps a little to the left.</summary>
 public sealed class sag : SideSensor
 {
-    protected override void Tell(keyboardControls controls, bool inside)
+    protected override void Tell(RivalDriver driver, bool inside)
     {
-        if (inside) (controls.sagg, controls.soll) = (false, true);
-        else controls.soll = false;
+        if (inside) (driver.sagg, driver.soll) = (false, true);
+        else driver.soll = false;
     }
 }

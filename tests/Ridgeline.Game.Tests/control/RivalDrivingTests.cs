@@ -21,7 +21,7 @@ public class RivalDrivingTests
     [InlineData(-2.5f, 62f, 0f)]
     [InlineData(-2.5f, 63f, -1f)]
     public void RivalThrottle_HoldsTheGateSpeed_ShiftedByTheDifficulty(float offset, float speed, float throttle) =>
-        Assert.Equal(throttle, keyboardControls.RivalThrottle(50f, speed, offset, current: 1f));
+        Assert.Equal(throttle, RivalDriver.RivalThrottle(50f, speed, offset, current: 1f));
 
     [Theory]
     // metres to the right of the heading line, metres to the gate, steering target
@@ -32,7 +32,7 @@ public class RivalDrivingTests
     [InlineData(70f, 20f, 1f)]
     [InlineData(60f, 20f, 0.5f)]    // exactly at the limit: the target stays as it was
     public void SteeringTarget_ScalesTheSideDistanceByHowFarTheGateIs(float side, float distance, float target) =>
-        Assert.Equal(target, keyboardControls.SteeringTarget(side, distance, current: 0.5f), 4);
+        Assert.Equal(target, RivalDriver.SteeringTarget(side, distance, current: 0.5f), 4);
 
     [Theory]
     // metres off the heading line, speed km/h, pedal at a gate of 50 km/h
@@ -42,13 +42,13 @@ public class RivalDrivingTests
     [InlineData(50f, 30f, 1f)]
     [InlineData(70f, 65f, -1f)]    // and one far too fast still brakes
     public void RivalPedal_CutsTheThrottle_WhenTheGateIsFarOffTheHeading(float side, float speed, float pedal) =>
-        Assert.Equal(pedal, keyboardControls.RivalPedal(side, speed, 50f, 0f));
+        Assert.Equal(pedal, RivalDriver.RivalPedal(side, speed, 50f, 0f));
 
     [Fact]
     public void SideDistance_IsPositiveToTheRightOfTheHeading()
     {
         var here = new Vector3(5f, 0f, 5f);
-        Assert.Equal(12f, keyboardControls.SideDistance(here, Vector3.UnitZ, here + new Vector3(12f, 3f, 20f)), 4);
-        Assert.Equal(-12f, keyboardControls.SideDistance(here, Vector3.UnitX, here + new Vector3(20f, 0f, 12f)), 4);
+        Assert.Equal(12f, RivalDriver.SideDistance(here, Vector3.UnitZ, here + new Vector3(12f, 3f, 20f)), 4);
+        Assert.Equal(-12f, RivalDriver.SideDistance(here, Vector3.UnitX, here + new Vector3(20f, 0f, 12f)), 4);
     }
 }

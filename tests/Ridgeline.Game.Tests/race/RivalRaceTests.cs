@@ -20,24 +20,24 @@ public class RivalRaceTests
     {
         using var race = Released();
         var rival = race.Motorlar.GetChild(1);
-        var controls = keyboardControls.OfBike(rival)!;
+        var driver = RivalDriver.OfBike(rival)!;
         var log = race.Motorlar.GetBehaviour<RaceLog>()!;
         int PutBacks() => log.Entries.First(e => e.Bike == rival).PutBacks;
         var before = PutBacks();
         // The watch has seen no new gate for 7.3 s, but the rival is getting nearer its next one.
-        controls.LastCheck = controls.kacinci;
-        controls.LastCheckNearest = float.PositiveInfinity;
-        controls.LastCheckZaman = 7.3f;
+        driver.LastCheck = keyboardControls.OfBike(rival)!.kacinci;
+        driver.LastCheckNearest = float.PositiveInfinity;
+        driver.LastCheckZaman = 7.3f;
         race.Frames(15);
         Assert.Equal(before, PutBacks());
         // No new gate for 7.3 s, and never nearer the next one than it has already been.
-        controls.LastCheckNearest = 0f;
-        controls.LastCheckZaman = 7.3f;
+        driver.LastCheckNearest = 0f;
+        driver.LastCheckZaman = 7.3f;
         race.Frames(5);
         Assert.Equal(before, PutBacks());
         race.Frames(10);
         Assert.Equal(before + 1, PutBacks());
-        Assert.True(controls.LastCheckZaman < 0.3f);
+        Assert.True(driver.LastCheckZaman < 0.3f);
     }
 
     [Fact]

@@ -85,6 +85,11 @@ public class LayoutTests
         Assert.Same(physics.teMesh, At(bike, BikeLayout.SpeedText).GetBehaviour<TextMesh>());
         Assert.Same(parts.Cameras.cameraTarget, At(bike, BikeLayout.CameraPoint).Transform);
         Assert.Same(parts.Controls, At(bike, BikeLayout.ControlHub).GetBehaviour<keyboardControls>());
+        Assert.Same(parts.Controls, At(bike, BikeLayout.ControlHub).GetBehaviour<RivalDriver>()!.controls);
+        // A copy of the bike drives its own controller, not the original's.
+        var copy = parts.Engine.Copy(bike);
+        Assert.NotSame(RivalDriver.OfBike(bike), RivalDriver.OfBike(copy));
+        Assert.Same(keyboardControls.OfBike(copy), RivalDriver.OfBike(copy)!.controls);
     }
 
     [Fact]

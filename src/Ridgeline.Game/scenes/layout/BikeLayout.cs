@@ -15,7 +15,7 @@ public static class BikeLayout
     public const int CenterOfMass = 4;
     public const int Steering = 5;
     public const int SwingArm = 6;
-    /// <summary>The control hub, with the bike's <see cref="Bike.controlHub"/> and <see cref="Control.keyboardControls"/>.</summary>
+    /// <summary>The control hub, with the bike's <see cref="Bike.controlHub"/>, <see cref="Control.keyboardControls"/> and <see cref="Control.RivalDriver"/>.</summary>
     public const int ControlHub = 7;
     /// <summary>The holder of the rider's proxies: <see cref="ProxyInUse"/> and <see cref="SpareProxy"/>.</summary>
     public const int RiderProxies = 8;
