@@ -3,15 +3,15 @@ using Ridgeline.Platform.Ui;
 namespace Ridgeline.Platform.Tests.Ui;
 
 /// <summary>Arabic through the shipped font and the shaper, as the canvas sets it.</summary>
-public sealed class ArabicShapingTests : IDisposable
+public sealed class ArabicShapingTests(ShippedFonts shipped) : IClassFixture<ShippedFonts>
 {
-    private readonly FontSet fonts = FontSet.Load(System.IO.Path.Combine(AssetFolder.Find(), "fonts"));
-
-    public void Dispose() => fonts.Dispose();
+    private readonly FontSet fonts = shipped.Fonts;
 
     private FontFace Arabic => fonts.Face(FontScript.Arabic)!;
 
-    private List<ShapedGlyph> Shape(string text)
+    private List<ShapedGlyph> Shape(string text) => ShapeIn(fonts, text);
+
+    internal static List<ShapedGlyph> ShapeIn(FontSet fonts, string text)
     {
         Assert.NotNull(fonts.Shaper);
         var glyphs = new List<ShapedGlyph>();
@@ -59,24 +59,6 @@ public sealed class ArabicShapingTests : IDisposable
         var ligature = Assert.Single(glyphs);
         Assert.Equal(0, ligature.Cluster);
         Assert.NotEqual(Arabic.GlyphOf('ل'), ligature.Glyph);
-    }
-
-    [Fact]
-    public void Shape_GivesTheSameGlyphs_AfterTheCollectorHasMovedThingsAbout()
-    {
-        // The shaper reads its font for as long as it lives, across every collection of a long run.
-        var before = Shape("بيت").Select(g => g.Glyph).ToArray();
-        var kept = new List<byte[]>();
-        for (var round = 0; round < 60; round++)
-        {
-            for (var k = 0; k < 2000; k++)
-            {
-                var garbage = new byte[100 + k % 500];
-                if (k % 7 == 0) kept.Add(garbage);
-            }
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-            Assert.Equal(before, Shape("بيت").Select(g => g.Glyph));
-        }
     }
 
     [Fact]

@@ -3,11 +3,9 @@ using Ridgeline.Platform.Ui;
 namespace Ridgeline.Platform.Tests.Ui;
 
 /// <summary>Every character of every text in the language file has a real glyph in the atlas it is drawn from.</summary>
-public sealed class LanguageFileFontTests : IDisposable
+public sealed class LanguageFileFontTests(ShippedFonts shipped) : IClassFixture<ShippedFonts>
 {
-    private readonly FontSet fonts = FontSet.Load(System.IO.Path.Combine(AssetFolder.Find(), "fonts"));
-
-    public void Dispose() => fonts.Dispose();
+    private readonly FontSet fonts = shipped.Fonts;
 
     [Fact]
     public void EveryCharacter_OfEveryText_IsHeldByTheAtlasOfItsScript()
