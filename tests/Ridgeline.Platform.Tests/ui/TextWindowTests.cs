@@ -24,7 +24,7 @@ public sealed class TextWindowTests(ITestOutputHelper output)
         foreach (var language in LanguageFile.Texts.Select(t => t.Language).Distinct())
             yield return (language, string.Join("  ", Elements.Select(e => LanguageFile.Text(language, e))));
         yield return ("Arabic mixed", LanguageFile.Text("Arabic", "conflict").Replace("{0}", "Esc") + "  " + LanguageFile.Text("Arabic", "conflict").Replace("{0}", "12"));
-        yield return ("symbols", "← ↑ → ↓ ▲ ▼ ◀ ▶ ★  Ğİ ğı Şş Жж Ёё 1er 2.º 3º 4-е 第5名 المركز 6 (7th)");
+        yield return ("symbols", "← ↑ → ↓ ▲ ▼ ◀ ▶ ★  Ğİ ğı Şş Жж Ёё 1er 2.º 3º 4-е 第5名 (7th) المركز 6");
     }
 
     [SkippableFact]
