@@ -44,9 +44,10 @@ LATIN_EXTRA = (span(0x400, 0x45F)
 # swapping each letter for its initial, medial, final or isolated form (lam-alef included).
 ARABIC_EXTRA = ({0x60C, 0x61B, 0x61F, 0x640} | span(0x621, 0x64A) | span(0x64B, 0x652)
                 | span(0x660, 0x669) | span(0xFE70, 0xFEFC))
-# Chinese font: the fullwidth and ideographic punctuation Chinese texts use.
+# Chinese font: the fullwidth and ideographic punctuation Chinese texts use, and the characters of
+# the texts the game writes itself: the place label "第1名".
 CJK_EXTRA = {0x3001, 0x3002, 0x300A, 0x300B, 0x300C, 0x300D, 0xFF01, 0xFF08, 0xFF09, 0xFF0C, 0xFF1A,
-             0xFF1B, 0xFF1F}
+             0xFF1B, 0xFF1F} | {ord(c) for c in "第名"}
 
 
 def is_arabic(c):

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Ridgeline.Platform.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -17,13 +16,14 @@ namespace Ridgeline.Platform.Ui;
 /// </summary>
 public sealed class CanvasDrawer : IDrawStage, IDisposable
 {
-    private const int TexturesKeptUnusedFor = 600; // draws, about ten seconds
+    private const int KeptUnusedFor = 600; // draws, about ten seconds
 
     private readonly Engine engine;
     private readonly FontAtlases fonts;
     private readonly CanvasLayout layout = new();
     private readonly List<Vector2> polygon = [];
-    private readonly List<TextLine> lines = [];
+    private readonly Dictionary<UiText, (LaidOutText Text, long LastUsed)> laidOut = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiText> staleTexts = [];
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version, long LastUsed)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = [];
     private long draws;
@@ -57,7 +57,7 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        PruneTextures();
+        PruneUnused();
     }
 
     private void DrawImage(UiNode node, UiImage image)
@@ -123,34 +123,39 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         var field = node.Object.GetBehaviourInParent<UiTextInput>() is { IsFocused: true } f && f.View == text ? f : null;
         if ((text.Text.Length == 0 && field is null) || text.Color.A <= 0f) return;
 
-        var atlas = fonts;
         var scale = layout.Scale;
         var rect = scale.ToWindow(node.Rect);
         var size = text.FontSize * scale.Factor * MathF.Abs(node.Scale.Y);
         if (size < 1f) return;
         var lineHeight = size * text.LineSpacing;
-        TextLayout.BreakLines(text.Text, size, rect.Width, text.Wrap, atlas, lines);
+        var laid = LaidOut(text, size, rect.Width);
+        var baseline = fonts.Faces.Baseline(size, lineHeight);
         var tint = ToRaylib(text.Color);
 
-        for (var l = 0; l < lines.Count; l++)
+        for (var l = 0; l < laid.Lines.Count; l++)
         {
-            var line = lines[l];
-            var origin = TextLayout.LineOrigin(line, l, lines.Count, lineHeight, rect, text.Align, text.VerticalAlign);
-            var pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-            for (var i = line.Start; i < line.Start + line.Length;)
-            {
-                var rune = Rune.GetRuneAt(text.Text, i);
-                if (rune.Value != ' ') atlas.Draw(rune.Value, pen, size, tint);
-                pen.X += atlas.Advance(rune.Value, size);
-                i += rune.Utf16SequenceLength;
-            }
+            var line = laid.Lines[l];
+            var origin = TextLayout.LineOrigin(line, l, laid.Lines.Count, lineHeight, rect, text.Align, text.VerticalAlign);
+            var pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y + baseline));
+            foreach (var glyph in laid.GlyphsOf(line))
+                fonts.Draw(glyph, new Vector2(pen.X + glyph.X, pen.Y + glyph.Y), size, tint);
         }
 
         // The caret blinks about twice a second while the field has the keyboard.
         if (field is null || GetTime() % 1.0 >= 0.55) return;
-        var (caretLine, x) = TextLayout.CaretPlace(text.Text, lines, field.Caret, size, atlas);
-        var at = TextLayout.LineOrigin(lines[caretLine], caretLine, lines.Count, lineHeight, rect, text.Align, text.VerticalAlign);
-        DrawRectangleRec(new Rectangle(at.X + x, at.Y, MathF.Max(2f, size * 0.06f), size), tint);
+        var (caretLine, x) = laid.CaretPlace(field.Caret);
+        var at = TextLayout.LineOrigin(laid.Lines[caretLine], caretLine, laid.Lines.Count, lineHeight, rect, text.Align, text.VerticalAlign);
+        DrawRectangleRec(new Rectangle(at.X + x, at.Y, MathF.Max(2f, size * 0.06f), lineHeight), tint);
+    }
+
+    /// <summary>The text set for this size and width: set again only when the text, size, width or wrap changed since the last draw.</summary>
+    private LaidOutText LaidOut(UiText text, float size, float width)
+    {
+        var laid = laidOut.TryGetValue(text, out var entry) ? entry.Text : new LaidOutText();
+        if (!laid.IsSetFor(text.Text, size, width, text.Wrap))
+            TextSetter.Set(text.Text, size, width, text.Wrap, fonts.Faces, fonts.Faces.Shaper, laid);
+        laidOut[text] = (laid, draws);
+        return laid;
     }
 
     private Texture2D? TextureOf(EngineTexture t)
@@ -175,17 +180,22 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         return entry.Texture;
     }
 
-    private void PruneTextures()
+    /// <summary>Once a second, lets go of the textures and laid-out texts of elements not drawn for a while.</summary>
+    private void PruneUnused()
     {
         if (draws % 60 != 0) return;
         stale.Clear();
         foreach (var (key, entry) in textures)
-            if (draws - entry.LastUsed > TexturesKeptUnusedFor) stale.Add(key);
+            if (draws - entry.LastUsed > KeptUnusedFor) stale.Add(key);
         foreach (var key in stale)
         {
             UnloadTexture(textures[key].Texture);
             textures.Remove(key);
         }
+        staleTexts.Clear();
+        foreach (var (text, entry) in laidOut)
+            if (draws - entry.LastUsed > KeptUnusedFor) staleTexts.Add(text);
+        foreach (var text in staleTexts) laidOut.Remove(text);
     }
 
     private static RaylibColor ToRaylib(Core.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -196,5 +206,6 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
     {
         foreach (var entry in textures.Values) UnloadTexture(entry.Texture);
         textures.Clear();
+        laidOut.Clear();
     }
 }

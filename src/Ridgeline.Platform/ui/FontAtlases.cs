@@ -1,123 +1,71 @@
 using System.Numerics;
 using Ridgeline.Platform.Core;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Ridgeline.Platform.Ui;
 
-/// <summary>One rasterised font: the raylib font and the glyph advances read from it, cached per codepoint.</summary>
-public sealed class FontAtlas : IGlyphMetrics
-{
-    private readonly Dictionary<int, float> advances = [];
-
-    internal FontAtlas(Font font, bool isBuiltIn)
-    {
-        Font = font;
-        IsBuiltIn = isBuiltIn;
-    }
-
-    public Font Font { get; }
-
-    /// <summary>True for raylib's own small ASCII font, used when a font file is missing or damaged.</summary>
-    public bool IsBuiltIn { get; }
-
-    public float Advance(int codepoint, float fontSize)
-    {
-        if (codepoint == '\n') return 0f;
-        if (!advances.TryGetValue(codepoint, out var atBase))
-        {
-            // Glyphs the atlas lacks come back as raylib's fallback glyph, drawn the same way.
-            var glyph = GetGlyphInfo(Font, codepoint);
-            atBase = glyph.AdvanceX != 0 ? glyph.AdvanceX : GetGlyphAtlasRec(Font, codepoint).Width;
-            // The built-in pixel font has no side bearings; raylib itself spaces it by one base pixel.
-            if (IsBuiltIn) atBase += 1f;
-            advances[codepoint] = atBase;
-        }
-        return atBase * fontSize / Math.Max(Font.BaseSize, 1);
-    }
-
-    internal void Draw(int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint) =>
-        DrawTextCodepoint(Font, codepoint, position, fontSize, tint);
-}
-
 /// <summary>
-/// The font atlases of the canvas, one per script set (see <see cref="FontScripts"/>), built once
-/// when the window is up, from the TTF files in assets/fonts at <see cref="FontScripts.AtlasPixelSize"/>
-/// pixels with the codepoints of their set. A missing, unreadable or damaged file (see
-/// <see cref="FontFileCheck"/>) logs a warning and its scripts use raylib's built-in font. As glyph metrics, each codepoint is measured (and drawn) from
-/// the atlas of its own script, so a text mixing Turkish and Cyrillic names shows both. Needs an
-/// open raylib window; main thread only.
+/// The font atlases of the canvas, one per script (see <see cref="FontScripts"/>), built once when
+/// the window is up from the fonts of <see cref="Faces"/>, each holding the glyphs of its script
+/// (every glyph, for shaped Arabic). A glyph is drawn from the atlas of its own script, so a text
+/// mixing Turkish, Cyrillic and Arabic names shows all three. A script whose font is missing or
+/// damaged, or that raylib cannot read, logs a warning and draws from raylib's built-in font; a
+/// character no atlas holds draws as '?'. Needs an open raylib window; main thread only.
 /// </summary>
-public sealed class FontAtlases : IGlyphMetrics, IDisposable
+public sealed class FontAtlases : IDisposable
 {
     private readonly Dictionary<FontScript, FontAtlas> atlases = [];
     private readonly FontAtlas builtIn;
 
     private FontAtlases(string folder)
     {
-        builtIn = new FontAtlas(GetFontDefault(), isBuiltIn: true);
+        Faces = FontSet.Load(folder);
+        builtIn = FontAtlas.BuiltIn();
         foreach (var script in FontScripts.All)
         {
-            if (FontScripts.FontFile(script) is not { } file) continue;
-            atlases[script] = Build(script, Path.Combine(folder, file));
+            if (Faces.Face(script) is not { } face) continue;
+            if (FontAtlas.Build(face, FontScripts.AtlasGlyphs(script, face)) is { } atlas) atlases[script] = atlas;
+            else Log.Warning($"Font \"{FontScripts.FontFile(script)}\" could not be rasterised; {script} texts use the built-in font.");
         }
     }
 
     /// <summary>Builds every atlas from the fonts in <paramref name="folder"/> (by default assets/fonts).</summary>
     public static FontAtlases Load(string? folder = null) => new(folder ?? AssetFolder.Fonts);
 
-    /// <summary>The atlas for a script; scripts with no font yet use the Latin one.</summary>
-    public FontAtlas For(FontScript script) =>
-        atlases.TryGetValue(script, out var atlas) ? atlas : atlases.GetValueOrDefault(FontScript.Latin, builtIn);
+    /// <summary>The fonts themselves: advances for the layout, the Arabic shaper, the baseline.</summary>
+    public FontSet Faces { get; }
 
-    /// <summary>The atlas a codepoint is drawn from: its script's atlas.</summary>
-    public FontAtlas ForCodepoint(int codepoint) => For(FontScripts.ScriptOf(codepoint));
+    /// <summary>The atlas of a script; raylib's built-in one when the script's font could not be loaded.</summary>
+    public FontAtlas For(FontScript script) => atlases.GetValueOrDefault(script, builtIn);
 
-    public float Advance(int codepoint, float fontSize) => ForCodepoint(codepoint).Advance(codepoint, fontSize);
-
-    internal void Draw(int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint) =>
-        ForCodepoint(codepoint).Draw(codepoint, position, fontSize, tint);
-
-    private FontAtlas Build(FontScript script, string path)
+    /// <summary>Draws a laid-out glyph with its pen at <paramref name="pen"/> on the baseline (window pixels).</summary>
+    internal void Draw(PlacedGlyph glyph, Vector2 pen, float fontSize, Raylib_cs.Color tint)
     {
-        if (!File.Exists(path))
+        var atlas = For(glyph.Script);
+        if (atlas.IsBuiltIn)
         {
-            Log.Warning($"Font \"{path}\" was not found; {script} texts use the built-in font.");
-            return builtIn;
+            if (!glyph.ByIndex && atlas.TryDraw(glyph.Glyph, pen, fontSize, tint)) return;
         }
-        byte[] bytes;
-        try
+        else
         {
-            bytes = File.ReadAllBytes(path);
+            var index = glyph.ByIndex ? glyph.Glyph : Faces.Face(glyph.Script)?.GlyphOf(glyph.Glyph) ?? 0;
+            if (index != 0 && atlas.TryDraw(index, pen, fontSize, tint)) return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Font \"{path}\" could not be read ({e.Message}); {script} texts use the built-in font.");
-            return builtIn;
-        }
-        if (!FontFileCheck.IsUsable(bytes, out var reason))
-        {
-            Log.Warning($"Font \"{path}\" is damaged ({reason}); {script} texts use the built-in font.");
-            return builtIn;
-        }
-        var codepoints = FontScripts.Codepoints(script).ToArray();
-        var font = LoadFontFromMemory(".ttf", bytes, FontScripts.AtlasPixelSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == builtIn.Font.Texture.Id || font.GlyphCount == 0)
-        {
-            Log.Warning($"Font \"{path}\" could not be read; {script} texts use the built-in font.");
-            return builtIn;
-        }
-        // Mipmaps keep small texts smooth when the 64-pixel atlas is drawn much smaller.
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        return new FontAtlas(font, isBuiltIn: false);
+        DrawMissing(pen, fontSize, tint);
+    }
+
+    /// <summary>A '?' from the Latin atlas for a character no font holds.</summary>
+    private void DrawMissing(Vector2 pen, float fontSize, Raylib_cs.Color tint)
+    {
+        var latin = For(FontScript.Latin);
+        var question = latin.IsBuiltIn ? '?' : Faces.Face(FontScript.Latin)?.GlyphOf('?') ?? 0;
+        latin.TryDraw(question, pen, fontSize, tint);
     }
 
     public void Dispose()
     {
-        foreach (var atlas in atlases.Values.Distinct())
-            if (!atlas.IsBuiltIn) UnloadFont(atlas.Font);
+        foreach (var atlas in atlases.Values) UnloadFont(atlas.Font);
         atlases.Clear();
+        Faces.Dispose();
     }
 }

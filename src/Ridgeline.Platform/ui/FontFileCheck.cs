@@ -89,4 +89,8 @@ public static class FontFileCheck
         reason = "";
         return true;
     }
+
+    /// <summary>Where the font's table directory starts: 0, or the first font of a collection (for a file that passed <see cref="IsUsable"/>).</summary>
+    public static int FirstFontOffset(ReadOnlySpan<byte> data) =>
+        BinaryPrimitives.ReadUInt32BigEndian(data) == Collection ? (int)BinaryPrimitives.ReadUInt32BigEndian(data[12..]) : 0;
 }

@@ -1,63 +1,65 @@
 namespace Ridgeline.Platform.Ui;
 
-/// <summary>The script sets the game's texts are written in; each gets its own font atlas.</summary>
-public enum FontScript { Latin, Cyrillic, Arabic, Chinese }
+/// <summary>The script sets the game's texts are written in, and the HUD's symbols; each gets its own font atlas.</summary>
+public enum FontScript { Latin, Cyrillic, Arabic, Chinese, Symbols }
 
 /// <summary>
-/// Which codepoints each font atlas holds and which font file in assets/fonts it is built from.
-/// Every atlas also holds the basic Latin letters, digits and punctuation, so numbers and
-/// punctuation show in any language. Arabic and Chinese have no font file yet: texts in them fall
-/// back to the Latin atlas, and glyphs it lacks show as '?'.
+/// Which font file in assets/fonts draws each script, and which script a codepoint belongs to.
+/// Every character is drawn from the font of its own script, so digits, punctuation and key names
+/// (Esc, Tab) inside a Chinese or Arabic text come from the Latin font. An atlas holds the glyphs
+/// its font maps for the codepoints of its script, read from the font's own cmap, so a text edit
+/// and remade subsets (tools/make_fonts.py) are all a new character needs. Arabic is shaped (see
+/// <see cref="ArabicShaper"/>), so its atlas holds every glyph of its font, by glyph index.
 /// </summary>
 public static class FontScripts
 {
-    public const string LatinFontFile = "DejaVuSans.ttf";
+    public const string LatinFontFile = "NotoSans-Regular.ttf";
+    public const string ArabicFontFile = "NotoSansArabic-Regular.ttf";
+    public const string ChineseFontFile = "NotoSansSC-Regular.otf";
 
-    /// <summary>Pixel height the atlases are rasterised at; texts are scaled from it when drawn.</summary>
-    public const int AtlasPixelSize = 64;
+    /// <summary>The whole DejaVu Sans: the arrows, triangles and star of the HUD's buttons and help line.</summary>
+    public const string SymbolFontFile = "DejaVuSans.ttf";
 
-    private static readonly int[] Common = Range(0x20, 0x7E)
-        .Concat([0xA0, 0xA9, 0xAB, 0xB0, 0xBB, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116])
-        // Arrows, triangles and the star that the HUD's buttons and help line use.
-        .Concat(Range(0x2190, 0x2193)).Concat([0x25B2, 0x25B6, 0x25BA, 0x25BC, 0x25C0, 0x25C4, 0x2605])
-        .ToArray();
+    /// <summary>Pixels per em the atlases are rasterised at; texts are scaled from it when drawn.</summary>
+    public const int AtlasPixelsPerEm = 56;
 
-    /// <summary>Latin-1 and Latin Extended-A: western European letters and Turkish ı ğ ü ş ö ç İ Ğ Ü Ş Ö Ç.</summary>
-    private static readonly int[] LatinSet = Common.Concat(Range(0xA1, 0xFF)).Concat(Range(0x100, 0x17F)).Distinct().Order().ToArray();
+    public static IReadOnlyList<FontScript> All { get; } = [FontScript.Latin, FontScript.Cyrillic, FontScript.Arabic, FontScript.Chinese, FontScript.Symbols];
 
-    /// <summary>The basic Cyrillic block: Russian, Ukrainian, Bulgarian, Serbian letters.</summary>
-    private static readonly int[] CyrillicSet = Common.Concat(Range(0x400, 0x45F)).Distinct().Order().ToArray();
-
-    public static IReadOnlyList<FontScript> All { get; } = [FontScript.Latin, FontScript.Cyrillic, FontScript.Arabic, FontScript.Chinese];
-
-    /// <summary>The codepoints an atlas holds, ascending; empty for scripts with no font yet.</summary>
-    public static IReadOnlyList<int> Codepoints(FontScript script) => Set(script);
-
-    /// <summary>The font file in assets/fonts an atlas is built from; null while the script has none.</summary>
-    public static string? FontFile(FontScript script) => script switch
+    /// <summary>The font file in assets/fonts an atlas is built from.</summary>
+    public static string FontFile(FontScript script) => script switch
     {
-        FontScript.Latin or FontScript.Cyrillic => LatinFontFile,
-        _ => null,
+        FontScript.Arabic => ArabicFontFile,
+        FontScript.Chinese => ChineseFontFile,
+        FontScript.Symbols => SymbolFontFile,
+        _ => LatinFontFile,
     };
 
-    /// <summary>The script a codepoint belongs to; anything not Cyrillic, Arabic or Chinese counts as Latin.</summary>
+    /// <summary>True for scripts whose runs go through the shaper and are drawn by glyph index.</summary>
+    public static bool IsShaped(FontScript script) => script == FontScript.Arabic;
+
+    /// <summary>The script a codepoint belongs to; anything not Cyrillic, Arabic, Chinese or a HUD symbol counts as Latin.</summary>
     public static FontScript ScriptOf(int codepoint) => codepoint switch
     {
-        >= 0x0400 and <= 0x04FF => FontScript.Cyrillic,
-        >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF => FontScript.Arabic,
-        >= 0x3000 and <= 0x303F or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xFF00 and <= 0xFFEF => FontScript.Chinese,
+        >= 0x0400 and <= 0x052F => FontScript.Cyrillic,
+        >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0x08A0 and <= 0x08FF
+            or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFE => FontScript.Arabic,
+        >= 0x2E80 and <= 0x2FDF or >= 0x3000 and <= 0x303F or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF
+            or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF => FontScript.Chinese,
+        // Arrows, geometric shapes (the triangles), the stars and the check and ballot marks.
+        >= 0x2190 and <= 0x21FF or >= 0x25A0 and <= 0x25FF or 0x2605 or 0x2606 or >= 0x2713 and <= 0x2718 => FontScript.Symbols,
         _ => FontScript.Latin,
     };
 
-    /// <summary>True when the atlas of <paramref name="script"/> holds the codepoint.</summary>
-    public static bool Holds(FontScript script, int codepoint) => Array.BinarySearch(Set(script), codepoint) >= 0;
-
-    private static int[] Set(FontScript script) => script switch
+    /// <summary>
+    /// The glyphs an atlas of <paramref name="script"/> holds from its font, ascending: every glyph
+    /// for a shaped script, else the glyphs of the font's codepoints of that script.
+    /// </summary>
+    public static int[] AtlasGlyphs(FontScript script, FontFace face)
     {
-        FontScript.Latin => LatinSet,
-        FontScript.Cyrillic => CyrillicSet,
-        _ => [],
-    };
-
-    private static IEnumerable<int> Range(int first, int last) => Enumerable.Range(first, last - first + 1);
+        if (IsShaped(script)) return Enumerable.Range(1, Math.Max(face.GlyphCount - 1, 0)).ToArray();
+        var glyphs = new SortedSet<int>();
+        foreach (var (codepoint, glyph) in face.Cmap)
+            if (ScriptOf(codepoint) == script) glyphs.Add(glyph);
+        return [.. glyphs];
+    }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using System.Text;
 
 namespace Ridgeline.Platform.Ui;
 
-/// <summary>Glyph advances of a font at a pixel size: the raylib atlas when drawing, a fixed width headless.</summary>
+/// <summary>Glyph advances of a font at a pixel size: the fonts' own advances (<see cref="FontSet"/>), or a fixed width for tests.</summary>
 public interface IGlyphMetrics
 {
-    /// <summary>How far the pen moves after drawing <paramref name="codepoint"/> at <paramref name="fontSize"/> pixels.</summary>
+    /// <summary>How far the pen moves after drawing <paramref name="codepoint"/> at <paramref name="fontSize"/> pixels per em.</summary>
     float Advance(int codepoint, float fontSize);
 }
 
@@ -16,8 +15,11 @@ public sealed class FixedGlyphMetrics(float advancePerPixel = 0.5f) : IGlyphMetr
     public float Advance(int codepoint, float fontSize) => codepoint == '\n' ? 0f : fontSize * advancePerPixel;
 }
 
-/// <summary>One line of a laid-out text: a span of UTF-16 chars (without the breaking space or '\n') and its width.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
+/// <summary>
+/// One line of a laid-out text: a span of UTF-16 chars (without the breaking space or '\n'), its
+/// width, whether its paragraph reads right to left, and its glyphs in <see cref="LaidOutText.Glyphs"/>.
+/// </summary>
+public readonly record struct TextLine(int Start, int Length, float Width, bool RightToLeft = false, int FirstGlyph = 0, int GlyphCount = 0);
 
 /// <summary>
 /// Breaks a text into lines that fit a width and places them in a rect. Works in whatever unit the
@@ -26,11 +28,13 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 public static class TextLayout
 {
     /// <summary>
-    /// Fills <paramref name="into"/> (cleared first) with the lines of <paramref name="text"/>. With
-    /// <paramref name="wrap"/> a line ends at the last space that fits, or inside a word that alone is
-    /// too wide; without it only '\n' ends a line.
+    /// Fills <paramref name="into"/> (cleared first) with the lines of <paramref name="text"/>, given
+    /// the advance of each UTF-16 char (a character's whole advance on its first char, 0 on the rest
+    /// of it and on marks and letters joined into the glyph before). With <paramref name="wrap"/> a
+    /// line ends at the last space that fits, or inside a word that alone is too wide (never before
+    /// a char of no advance); without it only '\n' ends a line.
     /// </summary>
-    public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, IGlyphMetrics metrics, List<TextLine> into)
+    public static void BreakLines(string text, ReadOnlySpan<float> advances, float maxWidth, bool wrap, List<TextLine> into)
     {
         into.Clear();
         var lineStart = 0;
@@ -40,26 +44,25 @@ public static class TextLayout
         var i = 0;
         while (i < text.Length)
         {
-            var rune = Rune.GetRuneAt(text, i);
-            var next = i + rune.Utf16SequenceLength;
-            if (rune.Value == '\n')
+            var c = text[i];
+            if (c == '\n')
             {
                 into.Add(new TextLine(lineStart, i - lineStart, width));
-                lineStart = next;
+                lineStart = i + 1;
                 width = 0f;
                 lastSpace = -1;
-                i = next;
+                i++;
                 continue;
             }
-            var advance = metrics.Advance(rune.Value, fontSize);
-            if (wrap && i > lineStart && width + advance > maxWidth && rune.Value != ' ')
+            var advance = advances[i];
+            if (wrap && i > lineStart && advance > 0f && width + advance > maxWidth && c != ' ')
             {
                 if (lastSpace >= lineStart)
                 {
                     // Break at the last space: it belongs to neither line.
                     into.Add(new TextLine(lineStart, lastSpace - lineStart, widthAtSpace));
                     lineStart = lastSpace + 1;
-                    width = Measure(text, lineStart, i - lineStart, fontSize, metrics);
+                    width = Sum(advances[lineStart..i]);
                 }
                 else
                 {
@@ -70,33 +73,21 @@ public static class TextLayout
                 lastSpace = -1;
                 continue;
             }
-            if (rune.Value == ' ')
+            if (c == ' ')
             {
                 lastSpace = i;
                 widthAtSpace = width;
             }
             width += advance;
-            i = next;
+            i++;
         }
         into.Add(new TextLine(lineStart, text.Length - lineStart, width));
     }
 
-    /// <summary>The width of a span of text.</summary>
-    public static float Measure(string text, int start, int length, float fontSize, IGlyphMetrics metrics)
-    {
-        var width = 0f;
-        for (var i = start; i < start + length;)
-        {
-            var rune = Rune.GetRuneAt(text, i);
-            width += metrics.Advance(rune.Value, fontSize);
-            i += rune.Utf16SequenceLength;
-        }
-        return width;
-    }
-
     /// <summary>
     /// Where the top-left of each line goes in a rect given as (left, top, width, height) with y down
-    /// (window pixels), for the alignments.
+    /// (window pixels), for the alignments. Left is the start of the line: a right-to-left line
+    /// aligned left goes to the right.
     /// </summary>
     public static Vector2 LineOrigin(TextLine line, int index, int lineCount, float lineHeight,
         (float Left, float Top, float Width, float Height) rect, TextAlign align, TextVerticalAlign verticalAlign)
@@ -108,6 +99,7 @@ public static class TextLayout
             TextVerticalAlign.Bottom => rect.Top + rect.Height - blockHeight,
             _ => rect.Top,
         };
+        if (line.RightToLeft && align == TextAlign.Left) align = TextAlign.Right;
         var left = align switch
         {
             TextAlign.Center => rect.Left + (rect.Width - line.Width) * 0.5f,
@@ -117,21 +109,10 @@ public static class TextLayout
         return new Vector2(left, top + index * lineHeight);
     }
 
-    /// <summary>The line holding a caret at UTF-16 index <paramref name="caret"/>, and the caret's x offset within it.</summary>
-    public static (int Line, float X) CaretPlace(string text, IReadOnlyList<TextLine> lines, int caret, float fontSize, IGlyphMetrics metrics)
+    private static float Sum(ReadOnlySpan<float> advances)
     {
-        caret = Math.Clamp(caret, 0, text.Length);
-        for (var l = 0; l < lines.Count; l++)
-        {
-            var line = lines[l];
-            var end = line.Start + line.Length;
-            var isLast = l == lines.Count - 1;
-            // A caret on the break (space or '\n') after a line stays at that line's end.
-            var nextStart = isLast ? text.Length + 1 : lines[l + 1].Start;
-            if (caret >= line.Start && (caret <= end || caret < nextStart))
-                return (l, Measure(text, line.Start, Math.Min(caret, end) - line.Start, fontSize, metrics));
-        }
-        var lastLine = lines.Count - 1;
-        return (Math.Max(lastLine, 0), lines.Count > 0 ? lines[^1].Width : 0f);
+        var sum = 0f;
+        foreach (var a in advances) sum += a;
+        return sum;
     }
 }

@@ -7,9 +7,11 @@ public enum TextAlign { Left, Center, Right }
 public enum TextVerticalAlign { Top, Middle, Bottom }
 
 /// <summary>
-/// A text on the canvas, drawn inside its object's rect. Font size in canvas pixels (the canvas is
-/// 1920 x 1080, see <see cref="CanvasScale"/>); each glyph comes from the font atlas of its
-/// script (see <see cref="FontScripts"/>), so one text may mix scripts.
+/// A text on the canvas, drawn inside its object's rect. Font size in canvas pixels per em (the
+/// canvas is 1920 x 1080, see <see cref="CanvasScale"/>); each glyph comes from the font atlas of
+/// its script (see <see cref="FontScripts"/>), so one text may mix scripts. Arabic is shaped and
+/// reads right to left (see <see cref="TextSetter"/>); a right-to-left text aligned
+/// <see cref="TextAlign.Left"/>, the start of its lines, goes to the right of the rect.
 /// </summary>
 public sealed class UiText : UiElement
 {

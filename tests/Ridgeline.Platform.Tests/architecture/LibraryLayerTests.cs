@@ -14,6 +14,7 @@ public sealed class LibraryLayerTests
         ("Jitter2", new Regex(@"\busing Jitter2\b|\bJitter2\."), ["physics"]),
         ("Raylib-cs", new Regex(@"\bRaylib_cs\b"), ["graphics", "ui", "audio", "input"]),
         ("SQLite", new Regex(@"\bMicrosoft\.Data\.Sqlite\b|\bSQLitePCL\b"), ["storage"]),
+        ("HarfBuzzSharp", new Regex(@"\bHarfBuzzSharp\b"), ["ui"]),
     ];
 
     [Fact]
@@ -42,6 +43,8 @@ public sealed class LibraryLayerTests
     [InlineData("var w = new Jitter2.World();", "Jitter2")]
     [InlineData("Raylib_cs.Raylib.DrawFPS(0, 0);", "Raylib-cs")]
     [InlineData("using Microsoft.Data.Sqlite;", "SQLite")]
+    [InlineData("using HarfBuzzSharp;", "HarfBuzzSharp")]
+    [InlineData("var b = new HarfBuzzSharp.Buffer();", "HarfBuzzSharp")]
     public void Rules_RecogniseAUse_OfEachLibrary(string line, string library) =>
         Assert.Contains(Rules, r => r.Library == library && r.Use.IsMatch(line));
 

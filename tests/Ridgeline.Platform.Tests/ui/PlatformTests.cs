@@ -30,18 +30,13 @@ public class PlatformTests
     }
 
     [Fact]
-    public void AssetFolder_FromTheBuildOutput_FindsTheShippedFontAndItsLicence()
+    public void AssetFolder_FromTheBuildOutput_FindsTheShippedFontsAndTheirLicences()
     {
         var fonts = Path.Combine(AssetFolder.Find(), "fonts");
 
-        Assert.True(File.Exists(Path.Combine(fonts, FontScripts.LatinFontFile)), $"no {FontScripts.LatinFontFile} in {fonts}");
-        Assert.True(File.Exists(Path.Combine(fonts, "DejaVuSans-LICENSE.txt")));
-    }
-
-    [Fact]
-    public void FontFile_IsNamedForEveryScriptWithCodepoints()
-    {
         foreach (var script in FontScripts.All)
-            Assert.Equal(FontScripts.Codepoints(script).Count > 0, FontScripts.FontFile(script) is not null);
+            Assert.True(File.Exists(Path.Combine(fonts, FontScripts.FontFile(script))), $"no {FontScripts.FontFile(script)} in {fonts}");
+        Assert.True(File.Exists(Path.Combine(fonts, "DejaVuSans-LICENSE.txt")));
+        Assert.True(File.Exists(Path.Combine(fonts, "Noto-OFL.txt")));
     }
 }
