@@ -60,11 +60,9 @@ public class AnimatorBenchmark
         }
     }
 
-    private sealed class Builder(int riders) : ISceneBuilder
+    private static class Builder
     {
-        public string Name => "animator benchmark";
-
-        public IEnumerable<float> Build(Scene scene)
+        public static void Build(Scene scene, int riders)
         {
             static HumanPose Riding(float pitch, float roll) => new HumanPose()
                 .SetEuler(HumanBone.Spine, pitch, 0f, roll)
@@ -102,7 +100,6 @@ public class AnimatorBenchmark
                 });
                 root.AddBehaviour<Rider>();
             }
-            yield return 1f;
         }
 
         /// <summary>A T-pose rider of plain objects: hips 1 m up, arms out along ±X, legs straight down.</summary>
@@ -131,11 +128,9 @@ public class AnimatorBenchmark
     public void Setup()
     {
         Log.EchoToStandardError = false;
-        engine = new Engine(seed: 1);
-        stage = AnimationSystem.Attach(engine);
-        engine.Scenes.Register(0, () => new Builder(Riders));
-        engine.Scenes.LoadNow(0);
-        for (var i = 0; i < 120; i++) engine.RunFrame(1f / 60f);
+        var harness = new Harness(scene => Builder.Build(scene, Riders), prepare: e => stage = AnimationSystem.Attach(e), sceneName: "animator benchmark");
+        harness.Step(120);
+        engine = harness.Engine;
     }
 
     [GlobalCleanup]

@@ -45,20 +45,15 @@ public class FrameLoopBenchmark
         }
     }
 
-    private sealed class Builder(int count) : ISceneBuilder
+    private static void Build(Scene scene, int count)
     {
-        public string Name => "benchmark";
-        public IEnumerable<float> Build(Scene scene)
+        var holder = scene.CreateObject("holder");
+        for (var i = 0; i < count; i++)
         {
-            var holder = scene.CreateObject("holder");
-            for (var i = 0; i < count; i++)
-            {
-                var o = holder.CreateChild($"o{i}");
-                o.AddBehaviour<Spinner>();
-                if (i % 4 == 0) o.AddBehaviour<Drifter>();
-                if (i % 100 == 0) o.AddBehaviour<Blinker>();
-            }
-            yield return 1f;
+            var o = holder.CreateChild($"o{i}");
+            o.AddBehaviour<Spinner>();
+            if (i % 4 == 0) o.AddBehaviour<Drifter>();
+            if (i % 100 == 0) o.AddBehaviour<Blinker>();
         }
     }
 
@@ -66,10 +61,9 @@ public class FrameLoopBenchmark
     public void Setup()
     {
         Log.EchoToStandardError = false;
-        engine = new Engine(seed: 1);
-        engine.Scenes.Register(0, () => new Builder(Behaviours));
-        engine.Scenes.LoadNow(0);
-        for (var i = 0; i < 120; i++) engine.RunFrame(1f / 60f);
+        var harness = new Harness(scene => Build(scene, Behaviours), sceneName: "benchmark");
+        harness.Step(120);
+        engine = harness.Engine;
     }
 
     [GlobalCleanup]

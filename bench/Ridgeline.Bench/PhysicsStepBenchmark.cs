@@ -16,11 +16,9 @@ public class PhysicsStepBenchmark
     private Engine engine = null!;
     private PhysicsWorld world = null!;
 
-    private sealed class Builder : ISceneBuilder
+    private static class Builder
     {
-        public string Name => "physics benchmark";
-
-        public IEnumerable<float> Build(Scene scene)
+        public static void Build(Scene scene)
         {
             const int cells = 256;
             var heights = new float[cells + 1, cells + 1];
@@ -30,10 +28,7 @@ public class PhysicsStepBenchmark
             var ground = scene.CreateObject("terrain");
             ground.Transform.Position = new Vector3(-cells / 2f, 0f, -cells / 2f);
             ground.AddBehaviour<TerrainCollider>(t => { t.Heights = heights; t.CellSize = 1f; });
-            yield return 0.5f;
-
             for (var i = 0; i < 5; i++) Bike(scene, i);
-            yield return 1f;
         }
 
         private static void Bike(Scene scene, int index)
@@ -84,13 +79,11 @@ public class PhysicsStepBenchmark
     public void Setup()
     {
         Log.EchoToStandardError = false;
-        engine = new Engine(seed: 1);
-        engine.Time.PhysicsStepLength = Step;
-        engine.Scenes.Register(0, () => new Builder());
-        engine.Scenes.LoadNow(0);
-        world = PhysicsWorld.Of(engine.Scenes.Current);
+        var harness = new Harness(Builder.Build, prepare: e => e.Time.PhysicsStepLength = Step, sceneName: "physics benchmark");
+        engine = harness.Engine;
+        world = PhysicsWorld.Of(harness.Scene);
         // Two seconds of driving: bodies join, land and settle into their circles.
-        for (var i = 0; i < 200; i++) engine.RunFrame(Step);
+        harness.Step(200, Step);
     }
 
     [GlobalCleanup]

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Ridgeline.Game.Scenes;
-using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
@@ -68,12 +67,7 @@ public abstract class RaceSceneLoadBase
     /// <summary>Fails unless the last load raced the track from its own file, its geometry generated and built.</summary>
     protected void CheckTrackBuilt()
     {
-        var folder = TrackFiles.DefaultFolder();
-        var ground = engine.Scenes.Current.Find(RaceSceneLayout.TrackGeometry, includeInactive: true)?.GetChild(Track).GetBehaviour<TrackLevelPart>();
-        if (!TrackCache.HasGeometry(folder, Track) || ground is not { IsBuilt: true })
-            throw new InvalidOperationException($"Loading the race scene did not build track {Track}.");
-        if (TrackCache.Geometry(folder, Track).IsStandIn)
-            throw new InvalidOperationException($"Track {Track} was not read from {folder}: the stand-in was measured.");
+        if (HeadlessRace.TrackProblem(engine.Scenes.Current, Track) is { } problem) throw new InvalidOperationException(problem);
     }
 
     [GlobalCleanup]

@@ -5,11 +5,8 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
-using Ridgeline.Game.Scenes.Layout;
-using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Physics;
+using Ridgeline.Game.State;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Bench;
@@ -30,7 +27,7 @@ public class RaceSimulationBenchmark
 
     private const float FrameTime = 1f / 60f;
 
-    private Engine engine = null!;
+    private HeadlessRace race = null!;
 
     /// <summary>The track, by its number in the race scene.</summary>
     [Params(0, 6)]
@@ -39,44 +36,31 @@ public class RaceSimulationBenchmark
     [IterationSetup]
     public void LoadRace()
     {
-        Log.EchoToStandardError = false;
-        engine = new Engine(seed: 7);
-        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Level, Track);
-        // Straight to the start, without the intro flyover.
-        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.AutoGraphics, 1);
-        GameSetup.Prepare(engine);
-        Autopilot.Attach(engine);
-        HeadlessPlatform.Attach(engine);
-        engine.Scenes.LoadNow(SceneNumbers.Race);
+        var stored = new Dictionary<string, int>
+        {
+            [StoredKeys.Level] = Track,
+            // Straight to the start, without the intro flyover.
+            [StoredKeys.AutoGraphics] = 1,
+        };
+        race = new HeadlessRace(stored, seed: 7, FrameTime, beforeLoad: engine =>
+        {
+            Autopilot.Attach(engine);
+            HeadlessPlatform.Attach(engine);
+        });
 
         // The countdown: frames until the bikes are let go.
-        var log = engine.Scenes.Current.Find(RaceSceneLayout.BikeHolder, includeInactive: true)?.GetBehaviour<RaceLog>()
-            ?? throw new InvalidOperationException("the race scene has no bike holder");
-        for (var frame = 0; log.SecondsSinceGo is null; frame++)
-        {
-            if (frame > 60 * 30) throw new InvalidOperationException("the race did not start within 30 s");
-            engine.RunFrame(FrameTime);
-        }
-        var bikes = log.Object.ChildCount;
+        race.FramesUntil(() => race.RaceLog.SecondsSinceGo is not null, maxSeconds: 30f);
+        if (race.RaceLog.SecondsSinceGo is null) throw new InvalidOperationException("the race did not start within 30 s");
+        var bikes = race.Motorlar.ChildCount;
         if (bikes != 1 + RaceSceneBuilder.Rivals) throw new InvalidOperationException($"the race has {bikes} bikes");
-        if (!HasTerrain(engine.Scenes.Current)) throw new InvalidOperationException($"track {Track} has no terrain (are the track files there?)");
+        if (HeadlessRace.TrackProblem(race.Scene, Track) is { } problem) throw new InvalidOperationException(problem);
     }
 
     [IterationCleanup]
-    public void Unload() => engine.Dispose();
+    public void Unload() => race.Dispose();
 
     [Benchmark(Description = "race of 5 bikes, 30 simulated s after Go")]
-    public void Race()
-    {
-        for (var frame = 0; frame < (int)(SimulatedSeconds / FrameTime); frame++) engine.RunFrame(FrameTime);
-    }
-
-    private static bool HasTerrain(Scene scene)
-    {
-        var found = false;
-        scene.Visit(o => found |= o.ActiveInHierarchy && o.GetBehaviour<TerrainCollider>() is not null);
-        return found;
-    }
+    public void Race() => race.Frames((int)(SimulatedSeconds / FrameTime));
 
     private sealed class Columns : ManualConfig
     {

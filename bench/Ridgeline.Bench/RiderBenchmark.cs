@@ -19,33 +19,28 @@ public class RiderBenchmark
     private Engine withRiders = null!;
     private Engine withoutRiders = null!;
 
-    private sealed class FiveBikes : ISceneBuilder
+    private static void FiveBikes(Scene scene)
     {
-        public string Name => "five bikes";
-        public IEnumerable<float> Build(Scene scene)
+        var ground = scene.CreateObject("ground");
+        ground.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        for (var i = 0; i < 5; i++)
         {
-            var ground = scene.CreateObject("ground");
-            ground.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            for (var i = 0; i < 5; i++)
-            {
-                var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], i == 0 ? pro_bike5.PlayerBikeName : pro_bike5.RivalBikeName);
-                bike.Transform.Position = new Vector3(i * 4f - 8f, BikeBuilder.WheelRadius + 0.05f, 0f);
-                bike.GetBehaviour<pro_bike5>()!.basla = true;
-            }
-            yield return 1f;
+            var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], i == 0 ? pro_bike5.PlayerBikeName : pro_bike5.RivalBikeName);
+            bike.Transform.Position = new Vector3(i * 4f - 8f, BikeBuilder.WheelRadius + 0.05f, 0f);
+            bike.GetBehaviour<pro_bike5>()!.basla = true;
         }
     }
 
     private static Engine Make(bool riders)
     {
         Log.EchoToStandardError = false;
-        var engine = new Engine(seed: 1);
-        AnimationSystem.Attach(engine);
-        engine.Time.PhysicsStepLength = 0.01f;
-        engine.Scenes.Register(0, () => new FiveBikes());
-        engine.Scenes.LoadNow(0);
-        foreach (var root in engine.Scenes.Current.Roots)
+        var harness = new Harness(FiveBikes, prepare: e =>
+        {
+            AnimationSystem.Attach(e);
+            e.Time.PhysicsStepLength = 0.01f;
+        }, sceneName: "five bikes");
+        foreach (var root in harness.Scene.Roots)
         {
             if (root.GetBehaviour<pro_bike5>() is not { } bike) continue;
             var hub = bike.ctrlHub!.GetBehaviour<controlHub>()!;
@@ -59,8 +54,8 @@ public class RiderBenchmark
                 rider.GetBehaviour<Animator>()!.Enabled = false;
             }
         }
-        for (var i = 0; i < 200; i++) engine.RunFrame(1f / 60f);
-        return engine;
+        harness.Step(200);
+        return harness.Engine;
     }
 
     [GlobalSetup]

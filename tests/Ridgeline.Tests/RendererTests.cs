@@ -30,22 +30,11 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
 {
     private static readonly Color Sky = new(0.2f, 0.3f, 0.9f);
 
-    private sealed class Built(Action<Scene> build) : ISceneBuilder
-    {
-        public string Name => "renderer test";
-
-        public IEnumerable<float> Build(Scene scene)
-        {
-            build(scene);
-            yield return 1f;
-        }
-    }
-
     /// <summary>A live scene with a camera at the origin looking along +Z, a plain sky and no fog, then whatever the test adds.</summary>
     private static Engine Scene(Action<Scene> build, int quality = 4)
     {
         var engine = new Engine(headless: false);
-        engine.Scenes.Register(0, () => new Built(scene =>
+        engine.Scenes.Register(0, () => new LambdaScene(scene =>
         {
             var settings = RenderSettings.Of(scene);
             settings.Sky = SkyMode.Colour;
@@ -54,7 +43,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
             settings.Quality = quality;
             scene.CreateObject("camera").AddBehaviour<Camera>(c => { c.FieldOfView = 60f; c.NearClip = 0.1f; });
             build(scene);
-        }));
+        }, "renderer test"));
         engine.Scenes.LoadNow(0);
         return engine;
     }

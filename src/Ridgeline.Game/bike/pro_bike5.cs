@@ -126,7 +126,14 @@ public sealed class pro_bike5 : Behaviour
         var dt = Time.DeltaTime;
         var h = hub.Horizontal;
         var v = hub.Vertical;
+        PrepareStep(hub, front, rear, com, h, dt);
+        DriveWheels(hub, front, rear, com, h, v);
+        MoveBody(hub, front, rear, com, dt);
+    }
 
+    /// <summary>Steps 1 to 8 of the physics step, before any torque: the weight, the gear, the visuals and the speed read-out.</summary>
+    private void PrepareStep(controlHub hub, WheelCollider front, WheelCollider rear, Transform com, float h, float dt)
+    {
         // 1. Sideways mass shift into turns at speed; otherwise back to the fixed low riding point.
         var turning = (h > 0.1f || h < -0.1f) && bikeSpeed > 20f && !isFrontWheelInAir;
         var target = turning ? new Vector3(DonusComKaydir * h, normalCoM, -0.037f) : new Vector3(0f, -0.85f, -0.037f);
@@ -144,7 +151,11 @@ public sealed class pro_bike5 : Behaviour
 
         // 7.-8. Air resistance and the speed read-out.
         ResistAir();
+    }
 
+    /// <summary>Steps 9 to 15: pedalling, the rear spring, the brakes and grip, the reverse toggle, steering and coasting.</summary>
+    private void DriveWheels(controlHub hub, WheelCollider front, WheelCollider rear, Transform com, float h, float v)
+    {
         // 9. Pedalling, forward or in reverse.
         if (!crashed && v > 0f) PedalTorque(front, rear, v);
 
@@ -176,7 +187,11 @@ public sealed class pro_bike5 : Behaviour
 
         // 15. Coasting: no pedal, no brake (also braking with the front wheel in the air).
         if ((!crashed && v == 0f && !hub.rearBrakeOn) || (v < 0f && isFrontWheelInAir)) Coast(front, rear, com);
+    }
 
+    /// <summary>Steps 16 to 22: the centre of mass without a lean key or when crashed, the respawn, and the torques on the bike's body.</summary>
+    private void MoveBody(controlHub hub, WheelCollider front, WheelCollider rear, Transform com, float dt)
+    {
         // 16. No lean key: the fore/aft shift goes.
         if (hub.VerticalMassShift == 0f)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Animation;
 

@@ -20,7 +20,7 @@ public sealed class LibraryLayerTests
     [Fact]
     public void Libraries_AreUsedOnlyInTheirOwnFolders_AcrossTheSourceTree()
     {
-        var root = SourceRoot();
+        var root = Path.Combine(RepositoryRoot.Find(), "src");
         var platform = Path.Combine(root, "Ridgeline.Platform");
         var misplaced = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
@@ -47,12 +47,4 @@ public sealed class LibraryLayerTests
     [InlineData("var b = new HarfBuzzSharp.Buffer();", "HarfBuzzSharp")]
     public void Rules_RecogniseAUse_OfEachLibrary(string line, string library) =>
         Assert.Contains(Rules, r => r.Library == library && r.Use.IsMatch(line));
-
-    private static string SourceRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Ridgeline.slnx"))) folder = folder.Parent;
-        Assert.True(folder != null, "no Ridgeline.slnx above " + AppContext.BaseDirectory);
-        return Path.Combine(folder!.FullName, "src");
-    }
 }

@@ -1,5 +1,4 @@
 using Ridgeline.Platform.Audio;
-using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Audio;
 

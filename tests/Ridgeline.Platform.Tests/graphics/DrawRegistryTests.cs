@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgeline.Platform.Graphics;
-using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 

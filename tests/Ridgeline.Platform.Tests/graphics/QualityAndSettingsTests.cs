@@ -1,6 +1,5 @@
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
-using Ridgeline.Platform.Tests.Core;
 
 namespace Ridgeline.Platform.Tests.Graphics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Platform.Input;
-using Ridgeline.Platform.Tests.Core;
 using GamepadButton = Ridgeline.Platform.Input.GamepadButton;
 using GamepadAxis = Ridgeline.Platform.Input.GamepadAxis;
 

@@ -1,7 +1,6 @@
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Storage;
-using Ridgeline.Platform.Tests.Core;
 using Ridgeline.Platform.Tests.Storage;
 
 namespace Ridgeline.Platform.Tests.Services;

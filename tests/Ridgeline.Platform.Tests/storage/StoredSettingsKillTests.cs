@@ -62,10 +62,7 @@ public sealed class StoredSettingsKillTests
 
         public static string Locate()
         {
-            var testsFolder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (testsFolder != null && !File.Exists(Path.Combine(testsFolder.FullName, "Ridgeline.slnx"))) testsFolder = testsFolder.Parent;
-            Assert.True(testsFolder != null, "no Ridgeline.slnx above " + AppContext.BaseDirectory);
-            var project = Path.Combine(testsFolder.FullName, "tests", Name);
+            var project = Path.Combine(RepositoryRoot.Find(), "tests", Name);
             var configuration = typeof(StoredSettingsKillTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
             var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
             var output = Path.Combine(project, "bin", configuration, framework);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ridgeline.Platform.Tests.Core;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Platform.Tests.Ui;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Tests.Core;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Platform.Tests.Ui;

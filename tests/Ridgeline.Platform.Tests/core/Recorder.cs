@@ -2,41 +2,6 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Platform.Tests.Core;
 
-/// <summary>A scene made by a lambda, in one step.</summary>
-internal sealed class LambdaScene(Action<Scene> build, string name = "test") : ISceneBuilder
-{
-    public string Name => name;
-
-    public IEnumerable<float> Build(Scene scene)
-    {
-        build(scene);
-        yield return 1f;
-    }
-}
-
-/// <summary>An engine with a live, empty scene 0, stepped at 1/60 s.</summary>
-internal sealed class Harness : IDisposable
-{
-    public const float FrameTime = 1f / 60f;
-
-    public Harness(Action<Scene>? build = null, int seed = 1)
-    {
-        Engine = new Engine(seed: seed);
-        Engine.Scenes.Register(0, () => new LambdaScene(build ?? (_ => { })));
-        Engine.Scenes.LoadNow(0);
-    }
-
-    public Engine Engine { get; }
-    public Scene Scene => Engine.Scenes.Current;
-
-    public void Step(int frames = 1, float frameTime = FrameTime)
-    {
-        for (var i = 0; i < frames; i++) Engine.RunFrame(frameTime);
-    }
-
-    public void Dispose() => Engine.Dispose();
-}
-
 /// <summary>Records every callback it gets into a shared journal, as "name:Callback".</summary>
 internal class Recorder : Behaviour
 {
