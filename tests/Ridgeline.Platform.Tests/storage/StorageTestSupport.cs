@@ -109,9 +109,12 @@ internal static class Disk
         return string.Join("; ", ReadAll(command));
     }
 
-    public static void Execute(string path, string sql, params (string Name, object Value)[] parameters)
+    public static void Execute(string path, string sql, params (string Name, object Value)[] parameters) =>
+        Execute(path, sql, SqliteOpenMode.ReadWrite, parameters);
+
+    public static void Execute(string path, string sql, SqliteOpenMode mode, params (string Name, object Value)[] parameters)
     {
-        using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+        using var connection = Connect(path, mode);
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
