@@ -94,13 +94,8 @@ internal static class SqliteFiles
         DeleteCompanions(databasePath);
     }
 
-    /// <summary>
-    /// Where a copy of <paramref name="destinationPath"/> is built before it is renamed over it:
-    /// beside it, named after this process and a random part, so two programs on one folder never
-    /// build into the same file.
-    /// </summary>
-    public static string BuildingPath(string destinationPath) =>
-        string.Create(CultureInfo.InvariantCulture, $"{destinationPath}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}{BuildingSuffix}");
+    /// <summary>Where a copy of <paramref name="destinationPath"/> is built before it is renamed over it (see <see cref="TempBeside"/>).</summary>
+    public static string BuildingPath(string destinationPath) => TempBeside.For(destinationPath, BuildingSuffix);
 
     /// <summary>
     /// Removes copies of <paramref name="destinationPath"/> left half-built by a program that is no
