@@ -52,7 +52,8 @@ public static class FolderProbe
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return e.Message;
+            // The reason without the probe's own name, which means nothing to a reader.
+            return e is UnauthorizedAccessException ? "permission denied" : e.Message.Replace($" : '{probe}'", "").Replace(probe, "a new file");
         }
     }
 

@@ -11,6 +11,8 @@ namespace Ridgeline.Platform.Storage;
 /// </summary>
 internal sealed class SettingsFolder
 {
+    /// <summary>How the name of every file of the settings begins: the live file, its journals, the backup, files set aside.</summary>
+    public const string FilePrefix = "settings.";
     public const string LiveName = "settings.db";
     public const string BackupName = "settings.backup.db";
 
@@ -27,7 +29,8 @@ internal sealed class SettingsFolder
 
     /// <summary>
     /// Opens the live file, recovering from a damaged or missing one, and loads its rows. Returns
-    /// null with the reason when the folder cannot hold a settings file that takes writes.
+    /// null with the reason, short enough to show the player, when the folder cannot hold a
+    /// settings file that takes writes.
     /// </summary>
     public SettingsFile? TryOpen(out List<KeyValuePair<string, StoredValue>> rows, out string? problem)
     {
@@ -38,7 +41,7 @@ internal sealed class SettingsFolder
             Directory.CreateDirectory(Folder);
             if (FolderProbe.WriteProblem(Folder) is { } cannotWrite)
             {
-                problem = $"the data folder {Folder} cannot be written ({cannotWrite})";
+                problem = $"the data folder cannot be written ({cannotWrite})";
                 return null;
             }
             foreach (var path in new[] { LivePath, BackupPath })
@@ -90,7 +93,7 @@ internal sealed class SettingsFolder
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            problem = $"the settings in {Folder} could not be opened for writing ({ex.Message})";
+            problem = $"the settings could not be opened for writing ({ex.Message})";
             rows = [];
             return null;
         }

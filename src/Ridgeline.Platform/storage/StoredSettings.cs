@@ -53,8 +53,8 @@ public sealed class StoredSettings : IDisposable
         if (file == null)
         {
             rows = place.ReadWithoutWriting();
-            problem ??= $"the settings in {place.Folder} could not be opened for writing";
-            Log.Error($"Progress cannot be saved this run: {problem}. Read {rows.Count} stored values; changes are kept in memory only");
+            problem ??= "the settings could not be opened for writing";
+            Log.Error($"Progress cannot be saved this run in {place.Folder}: {problem}. Read {rows.Count} stored values; changes are kept in memory only");
         }
         var settings = new StoredSettings(clockSeconds ?? StopwatchSeconds, file, place.Folder) { SaveProblem = file == null ? problem : null };
         foreach (var (key, value) in rows)
@@ -72,8 +72,8 @@ public sealed class StoredSettings : IDisposable
     public bool HasUnsavedChanges => removeAllOnDisk || changedKeys.Count > 0;
 
     /// <summary>
-    /// Null while changes reach the disk; else, for the player and the log, why they do not: the
-    /// folder took no writes when the table was opened, or the last write failed.
+    /// Null while changes reach the disk; else, in a few words the player can be shown, why they do
+    /// not: the folder took no writes when the table was opened, or the last write failed.
     /// </summary>
     public string? SaveProblem { get; private set; }
 
@@ -184,7 +184,7 @@ public sealed class StoredSettings : IDisposable
             // Logged once per run of failures; the changes stay pending and the next try waits a full delay.
             if (failedFlushes++ == 0)
                 Log.Error($"Could not save settings to {file.Path}: {error}. The changes are kept in memory and saving is retried");
-            SaveProblem = $"the settings could not be written to {file.Path} ({error})";
+            SaveProblem = $"the settings could not be written ({error})";
             oldestChangeAt = clockSeconds();
             return;
         }
