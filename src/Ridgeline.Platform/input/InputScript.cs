@@ -103,22 +103,7 @@ public sealed class InputScript
     /// Reads a script file (see the class summary). Throws <see cref="InvalidDataException"/> when it
     /// holds more than <see cref="MaxBytes"/>, and the file system's exceptions when it cannot be read.
     /// </summary>
-    public static InputScript ReadFile(string path)
-    {
-        var tooLarge = $"holds more than {MaxBytes / (1024 * 1024)} MB, the most a script may hold";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.CanSeek && stream.Length > MaxBytes) throw new InvalidDataException(tooLarge);
-        // Read in chunks up to the limit, never further: a device or a pipe may have no end.
-        using var text = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk)) > 0)
-        {
-            if (text.Length + read > MaxBytes) throw new InvalidDataException(tooLarge);
-            text.Write(chunk, 0, read);
-        }
-        return Parse(System.Text.Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length));
-    }
+    public static InputScript ReadFile(string path) => Parse(BoundedFile.ReadAllText(path, MaxBytes));
 
     /// <summary>Reads a script from text (see the class summary); unreadable lines are logged and skipped.</summary>
     public static InputScript Parse(string text)
