@@ -8,13 +8,24 @@ using Ridgeline.Platform.Storage;
 //   Writes a long burst of settings the way the game's main loop would and reports on stdout the
 //   highest index each completed flush contained, so a test can kill it at any moment and check
 //   that everything reported is on disk.
+// Ridgeline.StorageWriter check <folder> <highest reported flush>
+//   After a kill: checks the folder as the kill test does (see KilledWriterCheck) and prints
+//   "ok <keys found>" and exits 0, or "FAIL <what>" and exits 1.
 // Ridgeline.StorageWriter add <folder> <key> <amount> <hold in ms>
 //   Holds the data folder as the game does, reads an integer, waits (a race, say), adds the amount
 //   and saves: prints "added <value>" and exits 0, or prints "held" and exits 2 when another
 //   program holds the folder.
 const string Usage = "usage: Ridgeline.StorageWriter <folder> <flush delay in seconds> <key count>\n" +
+    "       Ridgeline.StorageWriter check <folder> <highest reported flush>\n" +
     "       Ridgeline.StorageWriter add <folder> <key> <amount> <hold in ms>";
 var c = CultureInfo.InvariantCulture;
+if (args is ["check", var checkFolder, var reportedText])
+{
+    Log.EchoToStandardError = false;
+    var problem = Ridgeline.Testing.KilledWriterCheck.Problem(checkFolder, long.Parse(reportedText, c), out var found);
+    Console.WriteLine(problem is null ? "ok " + found.ToString(c) : "FAIL " + problem);
+    return problem is null ? 0 : 1;
+}
 if (args is ["add", var addFolder, var addKey, var amountText, var holdText])
     return Add(addFolder, addKey, int.Parse(amountText, c), int.Parse(holdText, c));
 if (args.Length != 3)

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Storage;
+using Ridgeline.Testing;
 
 namespace Ridgeline.Platform.Tests.Storage;
 
@@ -29,17 +28,8 @@ public sealed class StoredSettingsKillTests
             child.Process.WaitForExit();
             var reported = child.HighestFlushed;
 
-            Assert.Equal("ok", Disk.IntegrityCheck(folder.Live));
-            using var log = LogCapture.Start(folder.Path);
-            using var settings = StoredSettings.Open(folder.Path);
-            Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
-
-            // Flushes are whole: the keys on disk are k0..kN with no gap, N at least the last one reported.
-            var keys = settings.Snapshot().Count(p => p.Key.StartsWith('k'));
-            Assert.True(keys - 1 >= reported, $"reported k{reported} as flushed but found only k0..k{keys - 1} (kill after {killAfter} ms)");
-            for (var i = 0; i < keys; i++) Assert.Equal(i, settings.GetInt("k" + i.ToString(CultureInfo.InvariantCulture)));
-            Assert.Equal(keys - 1, settings.GetInt("last"));
-            Assert.StartsWith("ığüşöç Привет ", settings.GetString("label"), StringComparison.Ordinal);
+            Assert.Null(KilledWriterCheck.Problem(folder.Path, reported, out var keys));
+            Assert.True(keys > 0, $"no flush found after the kill {killAfter} ms after the first");
         }
     }
 }
