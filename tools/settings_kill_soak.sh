@@ -10,9 +10,11 @@ set -euo pipefail
 kills=${1:-1000}
 RANDOM=${2:-16}
 dotnet build -c Release tests/Ridgeline.StorageWriter > /dev/null
-writer=tests/Ridgeline.StorageWriter/bin/Release/net10.0/Ridgeline.StorageWriter.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# A copy of its own, so a build during the soak does not swap the program under it.
+cp -r tests/Ridgeline.StorageWriter/bin/Release/net10.0 "$work/writer"
+writer=$work/writer/Ridgeline.StorageWriter.dll
 
 failed=0 checked=0 values=0 integrity=0 before_flush=0
 for ((kill = 1; kill <= kills; kill++)); do
