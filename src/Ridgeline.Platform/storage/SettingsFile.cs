@@ -49,10 +49,10 @@ internal sealed class SettingsFile : IDisposable
 
     /// <summary>
     /// Opens the live settings file (creating it when absent), checks it and switches it to WAL
-    /// with full syncs. A file that was there before must hold the settings table: one without it
-    /// (an empty file, or some other database) is damaged. Returns null with the reason when the
-    /// file is damaged; throws <see cref="SqliteException"/> for failures that say nothing about the
-    /// file (locked, no access, no room).
+    /// with full syncs. With <paramref name="mustHoldTable"/> a file without the settings table (an
+    /// empty file, say) is damaged; without it only an empty one is taken as new. Returns null with
+    /// the reason when the file is damaged; throws <see cref="SqliteException"/> for failures that
+    /// say nothing about the file (locked, no access, no room).
     /// </summary>
     public static SettingsFile? OpenLive(string path, bool mustHoldTable, out string? damage)
     {
@@ -209,11 +209,19 @@ internal sealed class SettingsFile : IDisposable
 
     public void Dispose() => connection.Dispose();
 
-    /// <summary>Null when the settings table is absent (and allowed to be) or has the expected columns.</summary>
+    /// <summary>
+    /// Null when the settings table has the expected columns, or is absent from an empty database
+    /// while it is allowed to be (a file created and never written, as a kill during the very first
+    /// start leaves it). A database holding tables of its own but not the settings is not ours.
+    /// </summary>
     private static string? CheckLayout(SqliteConnection connection, bool tableRequired)
     {
         var columns = SqliteFiles.Columns(connection, "settings");
-        if (columns.Count == 0) return tableRequired ? "it holds no settings table" : null;
+        if (columns.Count == 0)
+        {
+            if (tableRequired) return "it holds no settings table";
+            return (long)(SqliteFiles.Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L) > 0 ? "it holds other tables but no settings table" : null;
+        }
         return columns.SetEquals(["key", "type", "value"]) ? null : "its settings table has unexpected columns: " + string.Join(", ", columns);
     }
 

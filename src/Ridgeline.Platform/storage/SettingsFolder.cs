@@ -153,7 +153,10 @@ internal sealed class SettingsFolder
     private SettingsFile? OpenAndLoad(out List<KeyValuePair<string, StoredValue>> rows, out string? damage)
     {
         rows = [];
-        var file = SettingsFile.OpenLive(LivePath, mustHoldTable: File.Exists(LivePath), out damage);
+        // A live file without the settings while the backup holds some has lost them: it is damaged
+        // and the backup is used. With nothing backed up, an empty file is one whose first start
+        // was cut short before the table was made, and it simply starts afresh.
+        var file = SettingsFile.OpenLive(LivePath, mustHoldTable: File.Exists(LivePath) && BackupRowCount() > 0, out damage);
         if (file == null) return null;
         try
         {

@@ -61,6 +61,33 @@ public sealed class SettingsRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Open_MovesAsideADatabaseOfOtherTables_EvenWithNoBackup()
+    {
+        Disk.Execute(folder.Live, "CREATE TABLE other (x INTEGER); INSERT INTO other VALUES (7)", Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate);
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path)) Assert.Empty(settings.Snapshot());
+
+        var moved = Assert.Single(folder.Names(), n => n.StartsWith("settings.corrupt-", StringComparison.Ordinal) && n.EndsWith(".db", StringComparison.Ordinal));
+        Assert.Equal(7L, Disk.Rows(folder.File(moved), "SELECT 'x', 0, x FROM other")["x"].Value);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(folder.File(moved), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Open_StartsAnEmptyFileAfreshAndQuietly_WhenNothingIsBackedUp()
+    {
+        // What a kill during the very first start leaves: the file made, its table not yet.
+        File.WriteAllBytes(folder.Live, []);
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("fresh", 1);
+
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+        Assert.Equal(["fresh"], Disk.Rows(folder.Live).Keys);
+    }
+
+    [Fact]
     public void Open_KeepsTheOldBackupWithLogLine_WhenTheSettingsHoldFarFewerValues()
     {
         WriteSessionAndReopen();

@@ -90,11 +90,11 @@ internal static class Disk
     }
 
     /// <summary>Every row as key → (type tag, value as stored).</summary>
-    public static Dictionary<string, (long Type, object Value)> Rows(string path)
+    public static Dictionary<string, (long Type, object Value)> Rows(string path, string query = "SELECT key, type, value FROM settings")
     {
         using var connection = Connect(path);
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM settings";
+        command.CommandText = query;
         using var reader = command.ExecuteReader();
         var rows = new Dictionary<string, (long, object)>(StringComparer.Ordinal);
         while (reader.Read()) rows[reader.GetString(0)] = (reader.GetInt64(1), reader.GetValue(2));
