@@ -115,6 +115,18 @@ public sealed class ProgramDataFolderTests : IDisposable
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
     }
 
+    [Theory]
+    [InlineData("run.json")]
+    [InlineData("settings.json")]
+    public void ReportInTheDataFolder_UnderANameOfItsOwn_IsWritten(string name)
+    {
+        Directory.CreateDirectory(Data);
+        var report = Path.Combine(Data, name);
+        var (code, _, err) = ProgramRun.Run("--headless", "--frames", "1", "--data-dir", Data, "--report", report, "--set", "Money=3");
+        Assert.True(code == 0, err);
+        Assert.Equal(3, ProgramRun.Stored(report).GetProperty("Money").GetInt32());
+    }
+
     [SkippableFact]
     public void ReportInAReadOnlyFolder_IsRefusedBeforeTheRun()
     {

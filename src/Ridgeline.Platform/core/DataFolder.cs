@@ -38,12 +38,12 @@ public sealed class DataFolder
     {
         var name = System.IO.Path.GetFileName(fullPath);
         var gameName = name == DataFolderLock.FileName
-            || GameFilePrefixes.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal));
+            || (GameFilePrefixes.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal)) && name.Contains(".db", StringComparison.Ordinal));
         if (!gameName || System.IO.Path.GetDirectoryName(fullPath) is not { } folder) return false;
         return folder == Path.TrimEnd(System.IO.Path.DirectorySeparatorChar) || FolderProbe.SameFolder(folder, Path);
     }
 
-    // Every settings and leaderboard file, whatever follows: the database, "-wal", ".backup.db", ".corrupt-…".
+    // Every settings and leaderboard database, with whatever follows: "-wal", ".backup.db", ".corrupt-….db", a copy being built.
     private static readonly string[] GameFilePrefixes =
         [Ridgeline.Platform.Storage.SettingsFolder.FilePrefix, Ridgeline.Platform.Storage.LeaderboardFile.FilePrefix];
 
