@@ -35,7 +35,7 @@ public sealed record Options
     public string? Screenshot { get; init; }
     /// <summary>With <see cref="Screenshot"/>: also save a numbered picture every so many seconds of the run (window runs).</summary>
     public float? ScreenshotEvery { get; init; }
-    /// <summary>Scripted input played in place of the devices (window runs).</summary>
+    /// <summary>Scripted input played in place of the devices, in the window and headless.</summary>
     public Ridgeline.Platform.Input.InputScript? InputScript { get; init; }
 }
 
@@ -60,7 +60,7 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG at exit; a plain name goes into the data folder,
                                a path with a folder in it is written where it says
           --screenshot-every S with --screenshot FILE, also save FILE's name with -0001, -0002 ... every S seconds (0.1 to 600)
-          --input-script FILE  play the input steps in FILE instead of the keyboard, mouse and gamepad (window runs)
+          --input-script FILE  play the input steps in FILE instead of the keyboard, mouse and gamepad (at most 16 MB)
           --help               show this text
         """;
 
@@ -100,6 +100,8 @@ public static class CommandLine
         }
         if (options.ScreenshotEvery is not null && options.Screenshot is null)
             throw new CommandLineException("--screenshot-every needs --screenshot FILE to name the pictures.");
+        if (options.Screenshot is not null && options.Headless)
+            throw new CommandLineException("--screenshot needs the window; a --headless run draws no picture to save.");
         return options with { Presets = presets };
     }
 
@@ -147,7 +149,11 @@ public static class CommandLine
     {
         try
         {
-            return Ridgeline.Platform.Input.InputScript.Parse(File.ReadAllText(path));
+            return Ridgeline.Platform.Input.InputScript.ReadFile(path);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new CommandLineException($"--input-script: \"{path}\" {e.Message}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -5,7 +5,8 @@ namespace Ridgeline;
 
 /// <summary>
 /// Runs the engine with no window and no sound device, each frame the same fixed length. With a
-/// frame limit it runs flat out; without one it keeps to real time until asked to quit.
+/// frame limit it runs flat out; without one it keeps to real time until asked to quit. An input
+/// script, when given, is played before each frame as it is in the window.
 /// </summary>
 public sealed class HeadlessHost(Engine engine, Options options)
 {
@@ -19,6 +20,7 @@ public sealed class HeadlessHost(Engine engine, Options options)
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested || engine.QuitRequested) break;
+            options.InputScript?.Feed(engine);
             var started = Stopwatch.GetTimestamp();
             engine.RunFrame(options.FrameTime);
             var ended = Stopwatch.GetTimestamp();

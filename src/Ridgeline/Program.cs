@@ -6,6 +6,9 @@ using Ridgeline.Platform.Storage;
 
 return Run(args);
 
+// Exit codes: 0 the run ended and everything it had to write was written; 1 something could not
+// be written (settings, screenshot, report) or no window opened; 2 a bad command line, an unusable
+// data folder or one held by another running copy, refused before the run.
 static int Run(string[] args)
 {
     Options options;
@@ -24,40 +27,52 @@ static int Run(string[] args)
         return 0;
     }
 
+    using var signals = new StopSignals();
+    var dataPath = options.DataDir ?? DataFolder.DefaultPath();
     DataFolder data;
     try
     {
-        data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
+        data = new DataFolder(dataPath);
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
     {
-        Console.Error.WriteLine($"ridgeline: the data folder \"{options.DataDir}\" cannot be used: {e.Message}");
+        Console.Error.WriteLine($"ridgeline: the data folder \"{dataPath}\"{DataFolderSource(options)} cannot be used: {e.Message}");
+        return 2;
+    }
+
+    // Held until the program ends, after the settings' last write.
+    using var held = DataFolderLock.TryTake(data.Path);
+    if (held is null)
+    {
+        Console.Error.WriteLine($"ridgeline: another copy of the game is running on the data folder \"{data.Path}\"; close it first, or give this copy a folder of its own with --data-dir.");
         return 2;
     }
 
     string? screenshot = null;
     if (options.Screenshot is { } shot)
     {
-        if (options.Headless) Log.Warning("--screenshot needs the window; nothing is saved with --headless.");
-        else if (!CommandLine.IsPlainFileName(shot))
-        {
-            // A path the player typed is written where it says; only its folder must exist.
-            screenshot = Path.GetFullPath(shot);
-            if (!Directory.Exists(Path.GetDirectoryName(screenshot)))
-            {
-                Console.Error.WriteLine($"ridgeline: --screenshot: the folder of \"{shot}\" does not exist.");
-                return 2;
-            }
-        }
-        else if ((screenshot = data.FileInside(shot)) is null)
+        // A plain name goes into the data folder; a path the player typed is written where it says.
+        if ((screenshot = CommandLine.IsPlainFileName(shot) ? data.FileInside(shot) : Path.GetFullPath(shot)) is null)
         {
             Console.Error.WriteLine($"ridgeline: --screenshot: \"{shot}\" cannot be a file in the data folder.");
             return 2;
         }
+        else if (OutputPaths.ScreenshotProblem(screenshot, data) is { } problem)
+        {
+            Console.Error.WriteLine($"ridgeline: --screenshot: \"{shot}\" cannot be written: {problem}.");
+            return 2;
+        }
+    }
+    if (options.ReportFile is { } reportFile && OutputPaths.ReportProblem(Path.GetFullPath(reportFile), data) is { } reportProblem)
+    {
+        Console.Error.WriteLine($"ridgeline: --report: \"{reportFile}\" cannot be written: {reportProblem}.");
+        return 2;
     }
 
     var wall = Stopwatch.StartNew();
     using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: options.Headless, dataFolder: data);
+    if (engine.Settings.SaveProblem is { } cannotSave)
+        Console.Error.WriteLine($"ridgeline: progress cannot be saved this run: {cannotSave}, in the data folder \"{data.Path}\".");
     foreach (var preset in options.Presets)
     {
         switch (preset.Value)
@@ -70,26 +85,33 @@ static int Run(string[] args)
     GameSetup.Prepare(engine);
     if (options.Autopilot) Ridgeline.Game.Control.Autopilot.Attach(engine);
     Ridgeline.Platform.Ui.HeadlessPlatform.Attach(engine);
+    Ridgeline.Platform.Ui.SaveProblemNotice.Attach(engine);
     engine.Scenes.Load(options.Scene);
 
-    using var stop = new CancellationTokenSource();
-    Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
     RunReport report;
     WindowHost? window = null;
-    var screenshotFailed = false;
+    var exitCode = 0;
     if (options.Headless)
     {
-        report = new HeadlessHost(engine, options).Run(stop.Token);
+        report = new HeadlessHost(engine, options).Run(signals.Token);
     }
     else
     {
         window = new WindowHost(engine, options, data.Path);
-        if (window.Run(stop.Token, screenshot, out var written) is not { } windowReport) return 1;
+        if (window.Run(signals.Token, screenshot, out var written) is not { } windowReport) return 1;
         report = windowReport;
-        screenshotFailed = screenshot is not null && !written;
-        if (screenshotFailed) Console.Error.WriteLine($"ridgeline: the screenshot could not be saved to \"{screenshot}\".");
+        if (screenshot is not null && !written)
+        {
+            Console.Error.WriteLine($"ridgeline: the screenshot could not be saved to \"{screenshot}\".");
+            exitCode = 1;
+        }
     }
     engine.Settings.Save();
+    if (engine.Settings.HasUnsavedChanges)
+    {
+        Console.Error.WriteLine($"ridgeline: {engine.Settings.UnsavedKeys().Count} stored settings could not be saved to \"{data.Path}\" ({engine.Settings.SaveProblem}); they are lost when the program ends.");
+        exitCode = 1;
+    }
 
     if (options.ReportFile is { } path)
     {
@@ -108,5 +130,11 @@ static int Run(string[] args)
             return 1;
         }
     }
-    return screenshotFailed ? 1 : 0;
+    return exitCode;
 }
+
+// Where the data folder's path came from, for its error line.
+static string DataFolderSource(Options options) =>
+    options.DataDir is not null ? "" :
+    !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)) ? $" (from {DataFolder.EnvironmentVariable})" :
+    " (the default data folder)";

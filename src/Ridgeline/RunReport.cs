@@ -57,18 +57,33 @@ public sealed class RunReport
         json.WriteEndObject();
         json.WriteNumber("bytesAllocatedPerFrame", Math.Round(BytesAllocatedPerFrame, 2));
         json.WriteNumber("scene", scene);
+        // What the next run will read; changes that did not reach the disk are listed apart.
         json.WriteStartObject("stored");
-        foreach (var (key, value) in settings.Snapshot())
+        foreach (var (key, value) in settings.SnapshotOnDisk()) WriteValue(json, key, value);
+        json.WriteEndObject();
+        json.WriteStartObject("unsaved");
+        var inMemory = settings.Snapshot().ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+        foreach (var key in settings.UnsavedKeys())
         {
-            switch (value)
-            {
-                case int i: json.WriteNumber(key, i); break;
-                case float f: json.WriteNumber(key, f); break;
-                default: json.WriteString(key, value.ToString()); break;
-            }
+            if (inMemory.TryGetValue(key, out var value)) WriteValue(json, key, value);
+            else json.WriteNull(key);
         }
         json.WriteEndObject();
+        if (settings.SaveProblem is { } problem) json.WriteString("saveProblem", problem);
         extra?.Invoke(json);
         json.WriteEndObject();
+        json.Flush();
+        // A report on a full disk fails here rather than being left short without a word.
+        stream.Flush(flushToDisk: stream.CanSeek);
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: json.WriteNumber(key, i); break;
+            case float f: json.WriteNumber(key, f); break;
+            default: json.WriteString(key, value.ToString()); break;
+        }
     }
 }

@@ -74,6 +74,30 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Parse_RefusesAScreenshotOfAHeadlessRun()
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--headless", "--screenshot", "shot.png"]));
+        Assert.Contains("--headless", e.Message);
+    }
+
+    [Fact]
+    public void Parse_RefusesAnInputScriptOverTheLimit_AndNamesIt()
+    {
+        var script = Path.Combine(Directory.CreateTempSubdirectory("ridgeline-script-").FullName, "huge.txt");
+        try
+        {
+            using (var file = File.Create(script)) file.SetLength(Ridgeline.Platform.Input.InputScript.MaxBytes + 1L);
+            var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--input-script", script]));
+            Assert.Contains(script, e.Message);
+            Assert.Contains("16 MB", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(script)!, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Scene_IsOneOfTheCatalogue_AndHelpListsThemAll()
     {
         Assert.Equal(SceneCatalogue.Default, CommandLine.Parse([]).Scene);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
 
@@ -18,21 +17,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
     internal const string NoDisplay = "No display (DISPLAY is not set): run the tests under xvfb-run, as CI does, or on a desktop.";
 
-    private (int Code, string Err) Run(IDictionary<string, string?>? environment, params string[] args)
+    private static (int Code, string Err) Run(IDictionary<string, string?>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ridgeline.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
-        return (p.ExitCode, stderr.Result);
+        var (code, _, err) = ProgramRun.Run(environment, args);
+        return (code, err);
     }
 
     [SkippableFact]
@@ -98,6 +86,45 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var lines = err.Trim().Split('\n');
         Assert.Contains(lines, l => l.Contains("display"));
         Assert.Single(lines, l => l.StartsWith("ridgeline:", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void Screenshot_ThatDoesNotFitOnItsDisk_FailsWithExitCode1_AndLeavesNoBrokenPicture()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        // Room for the start's check of the folder, not for a picture of 1280 × 720.
+        using var disk = Ridgeline.TestSupport.SmallDisk.TryMount(32);
+        Skip.If(disk is null, Ridgeline.TestSupport.SmallDisk.NoMount);
+        var shot = disk.PathOf("shot.png");
+
+        var (code, err) = Run(null, "--scene", "2", "--frames", "30", "--width", "1280", "--height", "720",
+            "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 1, $"exit code {code}: {err}");
+        Assert.Single(err.Trim().Split('\n'), l => l.StartsWith("ridgeline:", StringComparison.Ordinal) && l.Contains(shot, StringComparison.Ordinal));
+        Assert.DoesNotContain("Screenshot saved", err);
+        Assert.Empty(Directory.GetFiles(disk.Path));
+    }
+
+    [SkippableFact]
+    public void ReadOnlyDataFolder_ShowsOnScreenThatProgressCannotBeSaved()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var readOnly = Ridgeline.TestSupport.ReadOnlyFolder.Make(data => Assert.Equal(0, Run(null, "--headless", "--frames", "1", "--data-dir", data).Code));
+        Skip.If(readOnly is null, Ridgeline.TestSupport.ReadOnlyFolder.NoFolder);
+        var shot = Path.Combine(folder, "shot.png");
+
+        var (code, err) = Run(null, "--scene", "2", "--frames", "30", "--width", "1280", "--height", "720", "--screenshot", shot, "--data-dir", readOnly.Path);
+
+        Assert.True(code is 0 or 1, $"exit code {code}: {err}");
+        Assert.Single(err.Trim().Split('\n'), l => l.Contains("progress cannot be saved", StringComparison.Ordinal));
+        // The strip across the top is dark red, where the training ground shows sky.
+        var picture = PngPicture.Read(shot);
+        var strip = Mean(picture, 5, 25);
+        output.WriteLine($"top strip {strip}");
+        Assert.True(strip.R > strip.G + 40 && strip.R > strip.B + 40, $"no red strip at the top: {strip}");
+        var below = Mean(picture, 80, 120);
+        Assert.True(below.B > below.R, $"the strip reaches too far down: {below}");
     }
 
     private static (int R, int G, int B) Mean(PngPicture p, int fromRow, int toRow)

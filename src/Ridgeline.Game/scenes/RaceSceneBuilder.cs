@@ -51,6 +51,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
+        RaceLevel.Settle(scene.Engine.Settings);
         var folder = TrackFolder ?? TrackFiles.DefaultFolder();
         var settings = RenderSettings.Of(scene);
         settings.AmbientEquator = new Color(0.3f, 0.31f, 0.33f);

@@ -29,6 +29,25 @@ public sealed class DataFolder
     }
 
     /// <summary>
+    /// True when <paramref name="fullPath"/> names one of the files the game keeps in this folder
+    /// (the settings, their journals, backups and files set aside, the leaderboards, the lock),
+    /// whichever way the path reaches the folder (links, mounts). Nothing a run writes on request,
+    /// a report or a screenshot, may replace one of them.
+    /// </summary>
+    public bool HoldsGameFile(string fullPath)
+    {
+        var name = System.IO.Path.GetFileName(fullPath);
+        var gameName = name == DataFolderLock.FileName
+            || (GameFilePrefixes.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal)) && name.Contains(".db", StringComparison.Ordinal));
+        if (!gameName || System.IO.Path.GetDirectoryName(fullPath) is not { } folder) return false;
+        return folder == Path.TrimEnd(System.IO.Path.DirectorySeparatorChar) || FolderProbe.SameFolder(folder, Path);
+    }
+
+    // Every settings and leaderboard database, with whatever follows: "-wal", ".backup.db", ".corrupt-….db", a copy being built.
+    private static readonly string[] GameFilePrefixes =
+        [Ridgeline.Platform.Storage.SettingsFolder.FilePrefix, Ridgeline.Platform.Storage.LeaderboardFile.FilePrefix];
+
+    /// <summary>
     /// The full path of a plain file name inside the folder, or null (with a log line) when the
     /// name is empty, rooted, or would lead out of the folder.
     /// </summary>

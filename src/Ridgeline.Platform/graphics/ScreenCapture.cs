@@ -65,7 +65,7 @@ public sealed class ScreenCapture
             {
                 try
                 {
-                    if (r.Path is { } path) Finish(r, Raylib.ExportImage(image, path));
+                    if (r.Path is { } path) Finish(r, WritePng(image, path));
                     else r.Texture!(ToTexture(image, r.MaxWidth));
                 }
                 catch (Exception e)
@@ -83,9 +83,50 @@ public sealed class ScreenCapture
 
         static void Finish(Request r, bool written)
         {
-            if (!written) Log.Error($"The screenshot could not be written to \"{r.Path}\".");
-            else Log.Info($"Screenshot saved to \"{r.Path}\".");
+            if (written) Log.Info($"Screenshot saved to \"{r.Path}\".");
             r.Done?.Invoke(written);
+        }
+    }
+
+    /// <summary>
+    /// Writes the picture beside <paramref name="path"/>, checks that the whole PNG reached the
+    /// disk, and only then renames it over the old one: a full disk or a cut-short write leaves
+    /// the old file (or none), never a broken picture. False (with a log line) when it fails.
+    /// </summary>
+    private static bool WritePng(Image image, string path)
+    {
+        if (PngFiles.ReplaceProblem(path) is { } refused)
+        {
+            Log.Error($"The screenshot could not be written to \"{path}\": {refused}.");
+            return false;
+        }
+        // The encoder picks the format by the name's extension.
+        var building = TempBeside.For(path, ".tmp.png");
+        try
+        {
+            if (!Raylib.ExportImage(image, building) || !PngFiles.IsWhole(building))
+            {
+                Log.Error($"The screenshot could not be written to \"{path}\": the picture did not reach the disk whole (is the disk full?).");
+                return false;
+            }
+            File.Move(building, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to \"{path}\": {e.Message}");
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                if (File.Exists(building)) File.Delete(building);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the unfinished screenshot \"{building}\": {e.Message}");
+            }
         }
     }
 

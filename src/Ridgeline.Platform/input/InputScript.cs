@@ -12,11 +12,20 @@ namespace Ridgeline.Platform.Input;
 /// together are applied in the order they were added.
 /// <para>As text, one step a line: <c>frame N</c> or <c>time S</c>, then one of <c>key NAME down|up</c>,
 /// <c>axis NAME VALUE</c>, <c>pointer X Y down|up|move</c>, <c>pad AXIS VALUE</c>, <c>button NAME down|up</c>,
-/// <c>tilt X</c>, <c>type TEXT</c>. Blank lines and lines starting with '#' are skipped; a line that
-/// cannot be read is logged and skipped.</para>
+/// <c>tilt X</c>, <c>type TEXT</c>. Keys, pad axes and buttons go by name only (<c>key W down</c>,
+/// not a number). Blank lines and lines starting with '#' are skipped; a line that cannot be read
+/// is logged with its number and skipped. A script file may hold at most <see cref="MaxBytes"/>.</para>
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The most a script file may hold: far more than any recorded run needs, far less than would strain memory.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    // Skipped lines logged one by one before the rest are only counted.
+    private const int SkippedLinesLogged = 20;
+    // Characters of a skipped line shown in its log line.
+    private const int ShownLineLength = 120;
+
     private readonly List<Step> steps = [];
     private readonly List<bool> done = [];
     private int applied;
@@ -45,12 +54,28 @@ public sealed class InputScript
         return this;
     }
 
-    public InputScript Key(Key key, bool held) => Add(i => i.SetKey(key, held), $"key {key} {(held ? "down" : "up")}");
+    public InputScript Key(Key key, bool held)
+    {
+        Defined(key);
+        return Add(i => i.SetKey(key, held), $"key {key} {(held ? "down" : "up")}");
+    }
+
     public InputScript Axis(string name, float value) => Add(i => i.SetAxis(name, value), $"axis {name} {value}");
     public InputScript Pointer(Vector2 windowPixel, bool held) => Add(i => { i.PointerPosition = windowPixel; i.SetPointer(held); }, $"pointer {windowPixel} {(held ? "down" : "up")}");
     public InputScript MovePointer(Vector2 windowPixel) => Add(i => i.PointerPosition = windowPixel, $"pointer {windowPixel} move");
-    public InputScript Pad(GamepadAxis axis, float value) => Add(i => i.SetGamepadAxis(axis, value), $"pad {axis} {value}");
-    public InputScript Button(GamepadButton button, bool held) => Add(i => i.SetGamepadButton(button, held), $"button {button} {(held ? "down" : "up")}");
+
+    public InputScript Pad(GamepadAxis axis, float value)
+    {
+        Defined(axis);
+        return Add(i => i.SetGamepadAxis(axis, value), $"pad {axis} {value}");
+    }
+
+    public InputScript Button(GamepadButton button, bool held)
+    {
+        Defined(button);
+        return Add(i => i.SetGamepadButton(button, held), $"button {button} {(held ? "down" : "up")}");
+    }
+
     public InputScript Tilt(float tilt) => Add(i => i.Acceleration = DeviceMath.TiltToAcceleration(tilt), $"tilt {tilt}");
     public InputScript Type(string text) => Add(i => i.TypeText(text), $"type {text}");
 
@@ -74,19 +99,40 @@ public sealed class InputScript
         return count;
     }
 
+    /// <summary>
+    /// Reads a script file (see the class summary). Throws <see cref="InvalidDataException"/> when it
+    /// holds more than <see cref="MaxBytes"/>, and the file system's exceptions when it cannot be read.
+    /// </summary>
+    public static InputScript ReadFile(string path) => Parse(BoundedFile.ReadAllText(path, MaxBytes));
+
     /// <summary>Reads a script from text (see the class summary); unreadable lines are logged and skipped.</summary>
     public static InputScript Parse(string text)
     {
         var script = new InputScript();
         var lineNumber = 0;
+        var skipped = 0;
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
             var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            if (!script.TryParseLine(line)) Log.Warning($"Input script line {lineNumber} was skipped, it could not be read: \"{line}\"");
+            if (line.Length == 0 || line.StartsWith('#') || script.TryParseLine(line)) continue;
+            if (++skipped <= SkippedLinesLogged) Log.Warning($"Input script line {lineNumber} was skipped, it could not be read: \"{Shown(line)}\"");
         }
+        if (skipped > SkippedLinesLogged) Log.Warning($"{skipped - SkippedLinesLogged} more input script lines were skipped, they could not be read");
         return script;
+    }
+
+    /// <summary>A line as a log may show it: control characters as \uXXXX escapes, and cut after <see cref="ShownLineLength"/> characters.</summary>
+    internal static string Shown(string line)
+    {
+        var shown = new System.Text.StringBuilder();
+        foreach (var c in line.Length > ShownLineLength ? line[..ShownLineLength] : line)
+        {
+            if (char.IsControl(c)) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else shown.Append(c);
+        }
+        if (line.Length > ShownLineLength) shown.Append(CultureInfo.InvariantCulture, $"… ({line.Length} characters)");
+        return shown.ToString();
     }
 
     private bool TryParseLine(string line)
@@ -105,7 +151,7 @@ public sealed class InputScript
         bool Number(string s, out float v) => float.TryParse(s, NumberStyles.Float, c, out v) && float.IsFinite(v);
         switch (rest[0])
         {
-            case "key" when rest.Length == 3 && Enum.TryParse<Key>(rest[1], true, out var key) && Held(rest[2]) is { } h:
+            case "key" when rest.Length == 3 && TryName<Key>(rest[1], out var key) && Held(rest[2]) is { } h:
                 Key(key, h);
                 return true;
             case "axis" when rest.Length == 3 && Number(rest[2], out var v):
@@ -116,10 +162,10 @@ public sealed class InputScript
                 if (Held(rest[3]) is not { } ph) return false;
                 Pointer(new Vector2(x, y), ph);
                 return true;
-            case "pad" when rest.Length == 3 && Enum.TryParse<GamepadAxis>(rest[1], true, out var axis) && Number(rest[2], out var pv):
+            case "pad" when rest.Length == 3 && TryName<GamepadAxis>(rest[1], out var axis) && Number(rest[2], out var pv):
                 Pad(axis, pv);
                 return true;
-            case "button" when rest.Length == 3 && Enum.TryParse<GamepadButton>(rest[1], true, out var button) && Held(rest[2]) is { } bh:
+            case "button" when rest.Length == 3 && TryName<GamepadButton>(rest[1], out var button) && Held(rest[2]) is { } bh:
                 Button(button, bh);
                 return true;
             case "tilt" when rest.Length == 2 && Number(rest[1], out var tilt):
@@ -131,6 +177,28 @@ public sealed class InputScript
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// One of the names of <typeparamref name="T"/>, in any case. Numbers and lists ("99999", "W, S")
+    /// are refused: they would give values the input state has no slot for.
+    /// </summary>
+    private static bool TryName<T>(string word, out T value) where T : struct, Enum
+    {
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (!string.Equals(name, word, StringComparison.OrdinalIgnoreCase)) continue;
+            value = Enum.Parse<T>(name);
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
+    /// <summary>Refuses a value that is not one of <typeparamref name="T"/>'s when a step is added in code, not later when it is played.</summary>
+    private static void Defined<T>(T value) where T : struct, Enum
+    {
+        if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"not a {typeof(T).Name}");
     }
 
     private InputScript Add(Action<InputState> apply, string text)

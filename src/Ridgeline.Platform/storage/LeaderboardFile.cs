@@ -11,6 +11,8 @@ namespace Ridgeline.Platform.Storage;
 internal static class LeaderboardFile
 {
     public const string Name = "leaderboards.db";
+    /// <summary>How the name of every file of the leaderboards begins, the database and the ones set aside.</summary>
+    public const string FilePrefix = "leaderboards.";
 
     // STRICT keeps every value the type of its column, whatever wrote the file.
     private const string CreateTables =

@@ -49,16 +49,18 @@ internal sealed class SettingsFile : IDisposable
 
     /// <summary>
     /// Opens the live settings file (creating it when absent), checks it and switches it to WAL
-    /// with full syncs. Returns null with the reason when the file is damaged; throws
-    /// <see cref="SqliteException"/> for failures that say nothing about the file (locked, no access).
+    /// with full syncs. With <paramref name="mustHoldTable"/> a file without the settings table (an
+    /// empty file, say) is damaged; without it only an empty one is taken as new. Returns null with
+    /// the reason when the file is damaged; throws <see cref="SqliteException"/> for failures that
+    /// say nothing about the file (locked, no access, no room).
     /// </summary>
-    public static SettingsFile? OpenLive(string path, out string? damage)
+    public static SettingsFile? OpenLive(string path, bool mustHoldTable, out string? damage)
     {
         var connection = SqliteFiles.Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
-            damage = SqliteFiles.IntegrityProblem(connection) ?? CheckLayout(connection, tableRequired: false);
+            damage = SqliteFiles.IntegrityProblem(connection) ?? CheckLayout(connection, mustHoldTable);
             if (damage != null)
             {
                 connection.Dispose();
@@ -82,12 +84,13 @@ internal sealed class SettingsFile : IDisposable
     }
 
     /// <summary>
-    /// Opens a copy (the backup) read-only and checks it. Returns null with the reason when it is
-    /// damaged or cannot be read.
+    /// Opens a copy (the backup, or a snapshot taken elsewhere) and checks it; read-only unless
+    /// <paramref name="mode"/> says otherwise (a snapshot with its write-ahead log needs to write its
+    /// index). Returns null with the reason when it is damaged or cannot be read.
     /// </summary>
-    public static SettingsFile? OpenCopy(string path, out string? problem)
+    public static SettingsFile? OpenCopy(string path, out string? problem, SqliteOpenMode mode = SqliteOpenMode.ReadOnly)
     {
-        var connection = SqliteFiles.Connect(path, SqliteOpenMode.ReadOnly);
+        var connection = SqliteFiles.Connect(path, mode);
         try
         {
             connection.Open();
@@ -101,6 +104,9 @@ internal sealed class SettingsFile : IDisposable
         connection.Dispose();
         return null;
     }
+
+    /// <summary>Rows in the settings table, decodable or not.</summary>
+    public long RowCount() => (long)(SqliteFiles.Scalar(connection, "SELECT count(*) FROM settings") ?? 0L);
 
     /// <summary>Every row that decodes to a value; each row that does not is skipped with a log line.</summary>
     public List<KeyValuePair<string, StoredValue>> Load()
@@ -182,25 +188,40 @@ internal sealed class SettingsFile : IDisposable
     /// </summary>
     public void CopyTo(string destination)
     {
-        var building = destination + ".tmp";
-        SqliteFiles.DeleteWithCompanions(building);
-        using (var target = SqliteFiles.Connect(building, SqliteOpenMode.ReadWriteCreate))
+        var building = SqliteFiles.BuildingPath(destination);
+        try
         {
-            target.Open();
-            connection.BackupDatabase(target);
-            SqliteFiles.Execute(target, "PRAGMA journal_mode=DELETE");
+            using (var target = SqliteFiles.Connect(building, SqliteOpenMode.ReadWriteCreate))
+            {
+                target.Open();
+                connection.BackupDatabase(target);
+                SqliteFiles.Execute(target, "PRAGMA journal_mode=DELETE");
+            }
+            SqliteFiles.DeleteCompanions(destination);
+            File.Move(building, destination, overwrite: true);
         }
-        SqliteFiles.DeleteCompanions(destination);
-        File.Move(building, destination, overwrite: true);
+        finally
+        {
+            // A copy that failed half-way (a full disk) is not left to fill the folder further.
+            if (File.Exists(building)) SqliteFiles.DeleteWithCompanions(building);
+        }
     }
 
     public void Dispose() => connection.Dispose();
 
-    /// <summary>Null when the settings table is absent (and allowed to be) or has the expected columns.</summary>
+    /// <summary>
+    /// Null when the settings table has the expected columns, or is absent from an empty database
+    /// while it is allowed to be (a file created and never written, as a kill during the very first
+    /// start leaves it). A database holding tables of its own but not the settings is not ours.
+    /// </summary>
     private static string? CheckLayout(SqliteConnection connection, bool tableRequired)
     {
         var columns = SqliteFiles.Columns(connection, "settings");
-        if (columns.Count == 0) return tableRequired ? "it has no settings table" : null;
+        if (columns.Count == 0)
+        {
+            if (tableRequired) return "it holds no settings table";
+            return (long)(SqliteFiles.Scalar(connection, "SELECT count(*) FROM sqlite_schema") ?? 0L) > 0 ? "it holds other tables but no settings table" : null;
+        }
         return columns.SetEquals(["key", "type", "value"]) ? null : "its settings table has unexpected columns: " + string.Join(", ", columns);
     }
 

@@ -14,6 +14,8 @@ internal static class SqliteFiles
 {
     public static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
+    private const string BuildingSuffix = ".tmp";
+
     public static SqliteConnection Connect(string path, SqliteOpenMode mode) =>
         new(new SqliteConnectionStringBuilder
         {
@@ -92,6 +94,26 @@ internal static class SqliteFiles
         DeleteCompanions(databasePath);
     }
 
+    /// <summary>Where a copy of <paramref name="destinationPath"/> is built before it is renamed over it (see <see cref="TempBeside"/>).</summary>
+    public static string BuildingPath(string destinationPath) => TempBeside.For(destinationPath, BuildingSuffix);
+
+    /// <summary>
+    /// Removes copies of <paramref name="destinationPath"/> left half-built by a program that is no
+    /// longer running (a crash, a kill). Copies of a running program are left alone.
+    /// </summary>
+    public static void DeleteStaleBuilds(string destinationPath)
+    {
+        var folder = Path.GetDirectoryName(destinationPath)!;
+        var prefix = Path.GetFileName(destinationPath) + ".";
+        foreach (var path in Directory.EnumerateFiles(folder, prefix + "*" + BuildingSuffix + "*"))
+        {
+            var name = Path.GetFileName(path);
+            var build = name[..(name.LastIndexOf(BuildingSuffix, StringComparison.Ordinal) + BuildingSuffix.Length)];
+            if (BuilderIsRunning(build[prefix.Length..^BuildingSuffix.Length])) continue;
+            File.Delete(path);
+        }
+    }
+
     /// <summary>Renames a database and its journal files to a timestamped name in <paramref name="folder"/>; returns the new database path.</summary>
     public static string MoveAside(string folder, string databasePath, string stem)
     {
@@ -111,6 +133,24 @@ internal static class SqliteFiles
         var name = Path.Combine(folder, $"{stem}-{stamp}.db");
         for (var n = 2; Taken(name); n++) name = Path.Combine(folder, $"{stem}-{stamp}-{n}.db");
         return name;
+    }
+
+    /// <summary>True when the middle part of a building copy's name ("1234-ab12cd34") names a running process other than this one.</summary>
+    private static bool BuilderIsRunning(string middle)
+    {
+        var dash = middle.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) return false;
+        // This process builds its copies within one call, so any of its own found here is left over.
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static bool Taken(string databasePath) =>

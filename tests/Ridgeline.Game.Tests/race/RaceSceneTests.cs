@@ -62,6 +62,53 @@ public class RaceSceneTests
         Assert.Equal(race.Part(RaceSceneLayout.IntroPaths, 5).GetChild(0).Transform.Position, race.Object(RaceSceneLayout.IntroCamera).Transform.Position);
     }
 
+    [Theory]
+    [InlineData(12, 0, 11)]
+    [InlineData(40, 0, 11)]
+    [InlineData(-1, 0, 0)]
+    [InlineData(-3, 0, 0)]
+    [InlineData(int.MaxValue, 1, 11)]
+    [InlineData(int.MinValue, 1, 0)]
+    public void StoredTrackOutOfRange_IsClampedOnceForTheWholeRace(int stored, int night, int track)
+    {
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var _ = Log.Attach((level, message) =>
+        {
+            if (level == LogLevel.Warning && message.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture))) warnings.Enqueue(message);
+        });
+        using var race = new RaceSceneFixture(Stored(stored, night));
+        race.Frames(1);
+
+        var store = race.Engine.Settings;
+        Assert.Equal(track, store.GetInt(K.Level));
+        Assert.Single(warnings);
+        foreach (var group in TrackGroups)
+            for (var i = 0; i < TrackFiles.TrackCount; i++)
+                Assert.True(race.Part(group, i).ActiveSelf == (i == track), $"{group} child {i}");
+        Assert.Equal(5, race.Motorlar.ChildCount);
+        Assert.Equal(race.Part(RaceSceneLayout.Routes, track).Transform, race.Motorlar.GetChild(0).GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari);
+        // The gates keep the best lap, and the finish pays, by the same track the race is held on.
+        Assert.Equal(K.BestTime(track, night == 1), Gizmoos.BestTimeKey(store));
+        var rewards = race.Object("rewards").GetBehaviour<RewardsBelirleme>()!;
+        var table = rewards.Table(RewardsBelirleme.TableNumber(track, night == 1));
+        Assert.Equal(table.Coins[0], rewards.Coins[0]!.Text);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(-3, 0)]
+    public void StoredNightOutOfRange_IsReadOneWayByTheWholeRace(int stored, int night)
+    {
+        using var race = new RaceSceneFixture(Stored(4, stored));
+        race.Frames(1);
+
+        var store = race.Engine.Settings;
+        Assert.Equal(night, store.GetInt(K.Night));
+        Assert.Equal(K.BestTime(4, night == 1), Gizmoos.BestTimeKey(store));
+        var rewards = race.Object("rewards").GetBehaviour<RewardsBelirleme>()!;
+        Assert.Equal(rewards.Table(RewardsBelirleme.TableNumber(4, night == 1)).Coins[0], rewards.Coins[0]!.Text);
+    }
+
     [Fact]
     public void DayRace_LeavesTheSceneLightingAsAuthored()
     {
@@ -293,18 +340,6 @@ public class RaceSceneTests
         Assert.NotEmpty(lamps.Children);
         Assert.All(lamps.Children, l => Assert.Equal(lit, l.ActiveSelf));
         if (multi == 0) Assert.Equal(lit, race.PlayerBike.GetChild(BikeLayout.Lamp).ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(-3)]
-    [InlineData(40)]
-    public void StoredTrackOutsideTheTwelve_RidesTrackZero(int stored)
-    {
-        using var race = new RaceSceneFixture(Stored(stored));
-        race.Frames(1);
-        Assert.True(race.Part(RaceSceneLayout.TrackGeometry, 0).ActiveSelf);
-        Assert.Equal(5, race.Motorlar.ChildCount);
-        Assert.Equal(race.Part(RaceSceneLayout.Routes, 0).Transform, race.PlayerBike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari);
     }
 
     [Fact]

@@ -107,6 +107,112 @@ public class TrackFileTests
         Assert.Contains(lines, l => l.Contains("holes.json"));
     }
 
+    /// <summary>Edits of a good track that keep every value well-formed but make the track absurd in size.</summary>
+    public static TheoryData<string, string> Absurd() => new()
+    {
+        { "four points 100 km apart", "point 1 lies" },
+        { "a line of 5.7 km", "the centre line is 5700 m long" },
+        { "a mountain top of 1e7 m", "the mountain's top" },
+        { "500 points", "at most 400 points" },
+        { "200 features", "at most 64 features" },
+        { "a point 1000 km out", "point 3 lies" },
+        { "a point raised 10 km", "point 3 lies" },
+        { "a name of 10 000 letters", "the name is longer" },
+        { "a sea 1e7 m up", "the cliff's sea level" },
+        { "100 kinds of tree", "at most 16 kinds" },
+        { "a branch of 300 points", "at most 100 points" },
+    };
+
+    private static string AbsurdTrack(string edit)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TrackFiles.DefaultFolder(), "track02.json")))!;
+        var points = json["points"]!.AsArray();
+        System.Text.Json.Nodes.JsonNode Point(double x, double z, double y = 0) => new System.Text.Json.Nodes.JsonObject { ["x"] = x, ["z"] = z, ["y"] = y };
+        switch (edit)
+        {
+            case "four points 100 km apart":
+                json["points"] = new System.Text.Json.Nodes.JsonArray(Point(0, 0), Point(0, 100_000), Point(0, 200_000), Point(0, 300_000));
+                break;
+            case "a line of 5.7 km":
+                json["points"] = new System.Text.Json.Nodes.JsonArray(Point(0, 0), Point(0, 1900), Point(1900, 1900), Point(1900, 0));
+                break;
+            case "a mountain top of 1e7 m": json["mountain"]!["top"] = 1e7; break;
+            case "500 points":
+                json["points"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Range(0, 500).Select(i => Point(0, i * 3.0))]);
+                break;
+            case "200 features":
+                json["features"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Range(0, 200).Select(i =>
+                    (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["kind"] = "rocks", ["from"] = 40, ["to"] = 50, ["height"] = 0.1 })]);
+                break;
+            case "a point 1000 km out": points[3]!["x"] = 1e6; break;
+            case "a point raised 10 km": points[3]!["y"] = 1e4; break;
+            case "a name of 10 000 letters": json["name"] = new string('n', 10_000); break;
+            case "a sea 1e7 m up": json["mountain"]!["cliff"] = new System.Text.Json.Nodes.JsonObject { ["offset"] = 90, ["seaLevel"] = 1e7 }; break;
+            case "100 kinds of tree":
+                json["theme"]!["trees"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Repeat<System.Text.Json.Nodes.JsonNode?>("pine", 100).Select(n => n!.DeepClone())]);
+                break;
+            case "a branch of 300 points":
+                json["branch"] = new System.Text.Json.Nodes.JsonObject
+                {
+                    ["from"] = 100, ["to"] = 200, ["width"] = 5,
+                    ["points"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Range(0, 300).Select(i => Point(20, 100 + i * 0.3))]),
+                };
+                break;
+        }
+        return json.ToJsonString();
+    }
+
+    [Theory]
+    [MemberData(nameof(Absurd))]
+    public void Parse_RefusesATrackOfAbsurdSize_InOneErrorLine(string edit, string problem)
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Text)>();
+        TrackData? data;
+        using (Log.Attach((level, l) => { if (l.Contains("absurd.json")) lines.Enqueue((level, l)); }))
+            data = TrackFiles.Parse(AbsurdTrack(edit), "absurd.json");
+
+        Assert.Null(data);
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(problem, line.Text);
+    }
+
+    [Fact]
+    public void Load_RefusesAFileLargerThanATrackCanBe_WithoutReadingItAll()
+    {
+        var folder = Directory.CreateTempSubdirectory("ridgeline-tracks-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "track04.json");
+            var json = File.ReadAllText(Path.Combine(TrackFiles.DefaultFolder(), "track04.json"));
+            File.WriteAllText(path, json + new string(' ', (int)TrackFiles.MaxFileBytes));
+            var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            using (Log.Attach((_, l) => { if (l.Contains(folder) || l.Contains("track04.json")) lines.Enqueue(l); }))
+                Assert.Null(TrackFiles.Load(path));
+            Assert.Contains(lines, l => l.Contains("track04.json") && l.Contains("larger than"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Geometry_StandsInAPlainRun_ForATrackOfAbsurdSize()
+    {
+        var folder = Directory.CreateTempSubdirectory("ridgeline-tracks-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, TrackFiles.FileName(2)), AbsurdTrack("four points 100 km apart"));
+            using (Log.Attach((_, _) => { }))
+                Assert.True(TrackCache.Geometry(folder, 2).IsStandIn);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Validate_RejectsAJumpInATurn()
     {

@@ -120,6 +120,14 @@ public class InputScriptTests
     [InlineData("frame 1 axis Horizontall lots")]
     [InlineData("soon key W down")]
     [InlineData("frame 1 pointer 10 down")]
+    // Numbers and lists name no key, pad axis or button; the input state has no slot for them.
+    [InlineData("frame 1 key 99999 down")]
+    [InlineData("frame 1 key 23 down")]
+    [InlineData("frame 1 key W,S down")]
+    [InlineData("frame 1 pad 1000 0.5")]
+    [InlineData("frame 1 pad -1 0.5")]
+    [InlineData("frame 1 button -5 down")]
+    [InlineData("frame 1 button 3 down")]
     public void Parse_SkipsALineItCannotRead_WithAWarning(string line)
     {
         var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -130,5 +138,66 @@ public class InputScriptTests
 
         Assert.Equal(2, script.Remaining);
         Assert.Contains(warnings, w => w.Contains("line 2"));
+        using var h = new Harness();
+        script.Feed(h.Engine);
+        h.Step();
+        Assert.True(h.Engine.Input.GetKey(Key.A));
     }
+
+    [Fact]
+    public void Parse_ShowsControlCharactersOfASkippedLineAsEscapes_AndCutsALongOne()
+    {
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var _ = Log.Attach((level, message) => { if (level == LogLevel.Warning && message.Contains("line 7")) warnings.Enqueue(message); });
+
+        InputScript.Parse("\n\n\n\n\n\nframe 1 key \u001b[2J\u0007\u0000 down " + new string('x', 5000));
+
+        var warning = Assert.Single(warnings);
+        Assert.DoesNotContain(warning, c => char.IsControl(c));
+        Assert.Contains("\\u001b[2J\\u0007\\u0000", warning);
+        Assert.True(warning.Length < 400, $"a warning of {warning.Length} characters");
+    }
+
+    [Fact]
+    public void Parse_LogsTheFirstSkippedLinesOneByOne_AndCountsTheRest()
+    {
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        const string Bad = "frame 1 key NoSuchKeyAnywhere down";
+        using var _ = Log.Attach((level, message) => { if (message.Contains("NoSuchKeyAnywhere") || message.Contains("9980 more")) warnings.Enqueue(message); });
+
+        InputScript.Parse(string.Join('\n', Enumerable.Repeat(Bad, 10_000)));
+
+        Assert.Equal(21, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("9980 more input script lines"));
+    }
+
+    [Fact]
+    public void Key_RefusesAValueThatIsNoKey_WhenTheStepIsAdded() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new InputScript().Key((Key)99999, true));
+
+    [Fact]
+    public void ReadFile_RefusesAScriptLargerThanTheLimit_AndReadsOneAtIt()
+    {
+        var folder = Directory.CreateTempSubdirectory("ridgeline-scripts-").FullName;
+        try
+        {
+            var line = "frame 1 key W down\n"u8.ToArray();
+            var atLimit = new byte[InputScript.MaxBytes];
+            for (var i = 0; i + line.Length <= atLimit.Length; i += line.Length) line.CopyTo(atLimit, i);
+            Array.Fill(atLimit, (byte)' ', atLimit.Length - atLimit.Length % line.Length, atLimit.Length % line.Length);
+            File.WriteAllBytes(Path.Combine(folder, "at.txt"), atLimit);
+            File.WriteAllBytes(Path.Combine(folder, "over.txt"), [.. atLimit, (byte)'\n']);
+
+            Assert.Equal(InputScript.MaxBytes / line.Length, InputScript.ReadFile(Path.Combine(folder, "at.txt")).Remaining);
+            Assert.Throws<InvalidDataException>(() => InputScript.ReadFile(Path.Combine(folder, "over.txt")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ReadFile_StopsAtTheLimit_OnAFileWithNoEnd() =>
+        Assert.Throws<InvalidDataException>(() => InputScript.ReadFile("/dev/zero"));
 }

@@ -40,6 +40,90 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Open_MovesAsideAndUsesBackup_WhenLiveFileHoldsNoSettingsTable(bool zeroLength)
+    {
+        WriteSessionAndReopen();
+        File.Delete(folder.Live);
+        if (zeroLength) File.WriteAllBytes(folder.Live, []);
+        else Disk.Execute(folder.Live, "CREATE TABLE other (x INTEGER)", Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate);
+        var emptiedBytes = File.ReadAllBytes(folder.Live);
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var recovered = StoredSettings.Open(folder.Path)) AssertHoldsSession(recovered);
+
+        var moved = Assert.Single(folder.Names(), n => n.StartsWith("settings.corrupt-", StringComparison.Ordinal) && n.EndsWith(".db", StringComparison.Ordinal));
+        Assert.Equal(emptiedBytes, File.ReadAllBytes(folder.File(moved)));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(folder.File(moved), StringComparison.Ordinal)
+            && l.Message.Contains(folder.Backup, StringComparison.Ordinal));
+        Assert.Equal(KeyCount + 2, Disk.Rows(folder.Backup).Count);
+        using var reopened = StoredSettings.Open(folder.Path);
+        AssertHoldsSession(reopened);
+    }
+
+    [Fact]
+    public void Open_MovesAsideADatabaseOfOtherTables_EvenWithNoBackup()
+    {
+        Disk.Execute(folder.Live, "CREATE TABLE other (x INTEGER); INSERT INTO other VALUES (7)", Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate);
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path)) Assert.Empty(settings.Snapshot());
+
+        var moved = Assert.Single(folder.Names(), n => n.StartsWith("settings.corrupt-", StringComparison.Ordinal) && n.EndsWith(".db", StringComparison.Ordinal));
+        Assert.Equal(7L, Disk.Rows(folder.File(moved), "SELECT 'x', 0, x FROM other")["x"].Value);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(folder.File(moved), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Open_StartsAnEmptyFileAfreshAndQuietly_WhenNothingIsBackedUp()
+    {
+        // What a kill during the very first start leaves: the file made, its table not yet.
+        File.WriteAllBytes(folder.Live, []);
+
+        using var log = LogCapture.Start(folder.Path);
+        using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("fresh", 1);
+
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+        Assert.Equal(["fresh"], Disk.Rows(folder.Live).Keys);
+    }
+
+    [Fact]
+    public void Open_KeepsTheOldBackupWithLogLine_WhenTheSettingsHoldFarFewerValues()
+    {
+        WriteSessionAndReopen();
+        using (var settings = StoredSettings.Open(folder.Path))
+        {
+            settings.DeleteAll();
+            settings.SetInt("fresh", 1);
+        }
+
+        using var log = LogCapture.Start(folder.Path);
+        StoredSettings.Open(folder.Path).Dispose();
+
+        Assert.Equal(["fresh"], Disk.Rows(folder.Backup).Keys);
+        var kept = Assert.Single(folder.Names(), n => n.StartsWith("settings.backup.kept-", StringComparison.Ordinal) && n.EndsWith(".db", StringComparison.Ordinal));
+        Assert.Equal(KeyCount + 2, Disk.Rows(folder.File(kept)).Count);
+        Assert.Equal("ok", Disk.IntegrityCheck(folder.File(kept)));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(folder.File(kept), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Open_ReplacesTheBackupQuietly_WhenTheSettingsHoldAsManyValues()
+    {
+        WriteSessionAndReopen();
+        using (var settings = StoredSettings.Open(folder.Path)) settings.DeleteKey("volume");
+
+        using var log = LogCapture.Start(folder.Path);
+        StoredSettings.Open(folder.Path).Dispose();
+
+        Assert.Equal(KeyCount + 1, Disk.Rows(folder.Backup).Count);
+        Assert.DoesNotContain(folder.Names(), n => n.StartsWith("settings.backup.kept-", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Open_StartsEmptyWithLogLine_WhenFileDamagedAndNoUsableBackup(bool damagedBackup)
     {
         File.WriteAllBytes(folder.Live, DatabaseDamage.RandomBytes(10_000, seed: 1));
@@ -82,6 +166,26 @@ public sealed class SettingsRecoveryTests : IDisposable
         Assert.Equal(1L, Disk.Rows(folder.Backup)["a"].Value);
         Assert.Equal("ok", Disk.IntegrityCheck(folder.Backup));
         Assert.DoesNotContain(folder.Names(), n => n.StartsWith("settings.backup.db", StringComparison.Ordinal) && n != "settings.backup.db");
+    }
+
+    [Fact]
+    public void Open_RemovesHalfBuiltCopiesOfEndedPrograms_AndLeavesThoseOfRunningOnes()
+    {
+        using (var ended = System.Diagnostics.Process.Start("true")!)
+        {
+            ended.WaitForExit();
+            // Process 1 runs as long as the machine does.
+            foreach (var pid in new[] { ended.Id, 1 })
+                foreach (var name in new[] { "settings.db", "settings.backup.db" })
+                    File.WriteAllText(folder.File($"{name}.{pid}-0123abcd.tmp"), "half a copy");
+            File.WriteAllText(folder.File($"settings.backup.db.{ended.Id}-0123abcd.tmp-journal"), "its journal");
+            File.WriteAllText(folder.File("settings.backup.db.tmp"), "left by an older version");
+
+            using (var settings = StoredSettings.Open(folder.Path)) settings.SetInt("a", 1);
+            StoredSettings.Open(folder.Path).Dispose();
+
+            Assert.Equal(["settings.backup.db", "settings.backup.db.1-0123abcd.tmp", "settings.db", "settings.db.1-0123abcd.tmp"], folder.Names());
+        }
     }
 
     [Fact]

@@ -90,11 +90,11 @@ internal static class Disk
     }
 
     /// <summary>Every row as key → (type tag, value as stored).</summary>
-    public static Dictionary<string, (long Type, object Value)> Rows(string path)
+    public static Dictionary<string, (long Type, object Value)> Rows(string path, string query = "SELECT key, type, value FROM settings")
     {
         using var connection = Connect(path);
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM settings";
+        command.CommandText = query;
         using var reader = command.ExecuteReader();
         var rows = new Dictionary<string, (long, object)>(StringComparer.Ordinal);
         while (reader.Read()) rows[reader.GetString(0)] = (reader.GetInt64(1), reader.GetValue(2));
@@ -109,9 +109,12 @@ internal static class Disk
         return string.Join("; ", ReadAll(command));
     }
 
-    public static void Execute(string path, string sql, params (string Name, object Value)[] parameters)
+    public static void Execute(string path, string sql, params (string Name, object Value)[] parameters) =>
+        Execute(path, sql, SqliteOpenMode.ReadWrite, parameters);
+
+    public static void Execute(string path, string sql, SqliteOpenMode mode, params (string Name, object Value)[] parameters)
     {
-        using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+        using var connection = Connect(path, mode);
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);

@@ -183,6 +183,10 @@ public sealed class StoredSettingsFlushTests : IDisposable
         Assert.True(settings.HasUnsavedChanges);
         Assert.Empty(Disk.Rows(folder.Live));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("refused", settings.SaveProblem);
+        Assert.Empty(settings.SnapshotOnDisk());
+        Assert.Equal(["a", "b"], settings.UnsavedKeys());
+        Assert.Equal(2, settings.Snapshot().Count);
 
         Disk.Execute(folder.Live, "DROP TRIGGER refuse");
         clock.Now = 0.9;
@@ -192,6 +196,8 @@ public sealed class StoredSettingsFlushTests : IDisposable
         clock.Now = 1.0;
         settings.Tick();
         Assert.False(settings.HasUnsavedChanges);
+        Assert.Null(settings.SaveProblem);
+        Assert.Equal(settings.Snapshot(), settings.SnapshotOnDisk());
         Assert.Equal(["a", "b"], Disk.Rows(folder.Live).Keys.Order(StringComparer.Ordinal));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("again", StringComparison.Ordinal));
     }

@@ -7,9 +7,10 @@ namespace Ridgeline.Game.Scenes.Tracks;
 
 /// <summary>
 /// Reads the track files (assets/tracks/track00.json … track11.json) and checks them. Runs on the
-/// main thread when a track is first switched on. A file that is missing, is not valid JSON or
-/// fails a check is reported with one error line naming the file and the problem; it yields no
-/// track and the other files still load.
+/// main thread when a track is first switched on. A file that is missing, is not valid JSON, is
+/// larger than a track can be or fails a check (sizes and values are bounded, see
+/// <see cref="MaxLineLength"/> and the other bounds) is reported with one error line naming the
+/// file and the problem; it yields no track and the other files still load.
 /// </summary>
 public static class TrackFiles
 {
@@ -17,6 +18,26 @@ public static class TrackFiles
 
     /// <summary>Metres of line kept clear of features at the start (the grid) and before the finish line.</summary>
     public const float StartClear = 30f, FinishClear = 40f;
+
+    // Bounds of a track file, far beyond any track of the game (the longest runs under 900 m on 86
+    // points) and tight enough that reading, generating and racing one stay within a sane time and
+    // memory: the generator's cost grows with the line's length and with the area around it.
+    /// <summary>Bytes a track file may hold.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+    /// <summary>Control points of the centre line, and of a branch.</summary>
+    public const int MaxPoints = 400, MaxBranchPoints = 100;
+    /// <summary>Features of the centre line, and of a branch.</summary>
+    public const int MaxFeatures = 64, MaxBranchFeatures = 32;
+    /// <summary>Kinds of tree, rock or shrub a theme may list.</summary>
+    public const int MaxPropKinds = 16;
+    /// <summary>Characters of a track's name.</summary>
+    public const int MaxNameLength = 60;
+    /// <summary>Metres of centre line, measured along its control points.</summary>
+    public const float MaxLineLength = 3000f;
+    /// <summary>Metres from the world's origin a control point may lie (X and Z), and a point's height offset (Y).</summary>
+    public const float MaxCoordinate = 2000f, MaxPointLift = 50f;
+    /// <summary>Metres: the height of the mountain's top and of the sea.</summary>
+    public const float MinTop = 0f, MaxTop = 2000f, MaxSeaLevel = 2000f;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -48,7 +69,12 @@ public static class TrackFiles
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Track file {name} {e.Message}; that track is not available.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -94,6 +120,7 @@ public static class TrackFiles
         void Check(bool ok, string problem) { if (!ok) problems.Add(problem); }
 
         Check(!string.IsNullOrWhiteSpace(data.Name), "the name is empty");
+        Check(data.Name is null || data.Name.Length <= MaxNameLength, $"the name is longer than {MaxNameLength} characters");
         CheckTheme(data.Theme, problems);
         CheckMountain(data.Mountain, problems);
         if (data.Sun is null) problems.Add("the sun is missing");
@@ -106,12 +133,19 @@ public static class TrackFiles
             Check(data.Start.Rows >= 2 && data.Start.Abreast * data.Start.Rows is >= 6 and <= 12, "the start grid must hold 6 to 12 slots");
         }
 
-        if (data.Points is null || data.Points.Count < 4)
+        if (data.Points is null || data.Points.Count is < 4 or > MaxPoints)
         {
-            problems.Add("the centre line needs at least 4 points");
+            problems.Add($"the centre line needs at least 4 points and at most {MaxPoints} points");
             return problems;
         }
         if (!CheckPoints(data.Points, "centre line", problems)) return problems;
+        // Measured along the control points before the line is built: building it costs its length.
+        var pointsLength = PointsLength(data.Points);
+        if (pointsLength > MaxLineLength)
+        {
+            problems.Add($"the centre line is {pointsLength:0} m long, at most {MaxLineLength:0} m are allowed");
+            return problems;
+        }
         var line = TrackLine.FromControlPoints(data.Points);
         var length = line.Length;
         var first = StartClear;
@@ -120,6 +154,7 @@ public static class TrackFiles
 
         var occupied = new List<(float From, float To, string What)>();
         if (data.Features is null) problems.Add("features must be a list");
+        else if (data.Features.Count > MaxFeatures) problems.Add($"the centre line may hold at most {MaxFeatures} features");
         else
         {
             foreach (var f in data.Features)
@@ -144,9 +179,11 @@ public static class TrackFiles
             Check(branch.From >= first + 10f && branch.To <= last - 10f, $"the branch must leave after {first + 10f:0} m and rejoin before {last - 10f:0} m");
             Check(branch.To - branch.From >= 40f, "the branch must span at least 40 m of the main line");
             Check(branch.Width is >= 4f and <= 10f, "the branch's width must be 4 to 10 m");
-            if (branch.Points is null || branch.Points.Count < 1) problems.Add("the branch needs at least one point of its own");
+            if (branch.Points is null || branch.Points.Count is < 1 or > MaxBranchPoints)
+                problems.Add($"the branch needs at least one point of its own and at most {MaxBranchPoints} points");
             else CheckPoints(branch.Points, "branch", problems);
             if (branch.Features is null) problems.Add("the branch's features must be a list");
+            else if (branch.Features.Count > MaxBranchFeatures) problems.Add($"the branch may hold at most {MaxBranchFeatures} features");
             else
             {
                 foreach (var f in branch.Features)
@@ -187,6 +224,11 @@ public static class TrackFiles
                 if (!TryParseColour(text, out _)) problems.Add($"the {what} colour \"{text}\" is not #rrggbb");
         }
         if (theme.Trees is null || theme.Rocks is null || theme.Shrubs is null) { problems.Add("the theme's trees, rocks and shrubs must be lists"); return; }
+        if (Math.Max(theme.Trees.Count, Math.Max(theme.Rocks.Count, theme.Shrubs.Count)) > MaxPropKinds)
+        {
+            problems.Add($"the theme may list at most {MaxPropKinds} kinds of tree, rock and shrub each");
+            return;
+        }
         foreach (var k in theme.Trees) if (!IsTree(k)) problems.Add($"{k} is not a tree");
         foreach (var k in theme.Rocks) if (!IsRock(k)) problems.Add($"{k} is not a rock");
         foreach (var k in theme.Shrubs) if (!IsShrub(k)) problems.Add($"{k} is not a shrub");
@@ -203,10 +245,15 @@ public static class TrackFiles
     {
         if (m is null) { problems.Add("the mountain is missing"); return; }
         if (!(m.Grade is >= 0.02f and <= 0.4f)) problems.Add("the mountain's grade must be 0.02 to 0.4");
-        if (!float.IsFinite(m.Top) || !(m.Roughness is >= 0f and <= 30f)) problems.Add("the mountain's top must be a number and its roughness 0 to 30 m");
+        if (!(m.Top is >= MinTop and <= MaxTop)) problems.Add($"the mountain's top must be {MinTop:0} to {MaxTop:0} m");
+        if (!(m.Roughness is >= 0f and <= 30f)) problems.Add("the mountain's roughness must be 0 to 30 m");
         if (!(m.Wavelength is >= 40f and <= 1000f)) problems.Add("the mountain's wavelength must be 40 to 1000 m");
         if (!(m.Valley is >= -40f and <= 60f) || !(m.ValleyWidth is >= 16f and <= 200f)) problems.Add("the valley must rise -40 to 60 m within 16 to 200 m");
-        if (m.Cliff is { } c && (!(c.Offset is >= 20f and <= 400f) || !float.IsFinite(c.SeaLevel))) problems.Add("the cliff's offset must be 20 to 400 m");
+        if (m.Cliff is { } c)
+        {
+            if (!(c.Offset is >= 20f and <= 400f)) problems.Add("the cliff's offset must be 20 to 400 m");
+            if (!(MathF.Abs(c.SeaLevel) <= MaxSeaLevel)) problems.Add($"the cliff's sea level must be within {MaxSeaLevel:0} m of 0");
+        }
     }
 
     private static bool CheckPoints(List<ControlPoint> points, string what, List<string> problems)
@@ -221,6 +268,12 @@ public static class TrackFiles
                 ok = false;
                 continue;
             }
+            if (MathF.Abs(p.X) > MaxCoordinate || MathF.Abs(p.Z) > MaxCoordinate || MathF.Abs(p.Y) > MaxPointLift)
+            {
+                problems.Add($"{what} point {i} lies beyond {MaxCoordinate:0} m of the origin or {MaxPointLift:0} m off its profile");
+                ok = false;
+                continue;
+            }
             if (p.Width is { } w && !(w is >= 4f and <= 14f)) problems.Add($"{what} point {i}: width {w} must be 4 to 14 m");
             if (p.Bank is { } b && !(b is >= -20f and <= 40f)) problems.Add($"{what} point {i}: bank {b} must be -20 to 40 degrees");
             if (i > 0 && points[i - 1] is { } q && (new System.Numerics.Vector2(p.X - q.X, p.Z - q.Z)).Length() < 2f)
@@ -230,6 +283,14 @@ public static class TrackFiles
             }
         }
         return ok;
+    }
+
+    /// <summary>Metres along the straight segments between the control points: a little short of the line's own length.</summary>
+    private static float PointsLength(List<ControlPoint> points)
+    {
+        var length = 0f;
+        for (var i = 1; i < points.Count; i++) length += new System.Numerics.Vector2(points[i].X - points[i - 1].X, points[i].Z - points[i - 1].Z).Length();
+        return length;
     }
 
     private static void CheckFeature(TrackFeature f, float first, float last, List<string> problems, string prefix)
