@@ -93,6 +93,9 @@ public sealed class pro_bike5 : Behaviour
     public int layerMask = GameLayers.WheelRays;
     public JointSpring suspen;
 
+    /// <summary>The wheels' sideways friction as the scene gave it: the grip each gets back when a rear-brake slide ends.</summary>
+    [NotCopied] private WheelFrictionCurve frontGrip, rearGrip;
+    [NotCopied] private bool sliding;
     [NotCopied] private RigidBody? body;
     [NotCopied] private keyboardControls? controls;
     [NotCopied] private RivalDriver? driver;
@@ -116,8 +119,8 @@ public sealed class pro_bike5 : Behaviour
         frontBrakePower *= 30f;
         if (coll_rearWheel is not null) normalRearSuspSpring = coll_rearWheel.SuspensionSpring.Spring;
         if (coll_frontWheel is not null) normalFrontSuspSpring = coll_frontWheel.SuspensionSpring.Spring;
-        if (coll_rearWheel is not null) arkaTeker = coll_rearWheel.SidewaysFriction;
-        if (coll_frontWheel is not null) önTeker = coll_frontWheel.SidewaysFriction;
+        if (coll_rearWheel is not null) arkaTeker = rearGrip = coll_rearWheel.SidewaysFriction;
+        if (coll_frontWheel is not null) önTeker = frontGrip = coll_frontWheel.SidewaysFriction;
     }
 
     protected override void OnPhysicsStep()
@@ -217,7 +220,7 @@ public sealed class pro_bike5 : Behaviour
         bikeSpeed = SpeedReading(speed);
     }
 
-    /// <summary>Pedal torque on the rear wheel for a throttle <paramref name="v"/> over 0: through the gear once the race has started, or half of it backwards in reverse.</summary>
+    /// <summary>Pedal torque on the rear wheel for a throttle <paramref name="v"/> over 0: through the gear once the race has started, half of it backwards in reverse, else none.</summary>
     private void PedalTorque(WheelCollider front, WheelCollider rear, float v)
     {
         if (!isReverseOn && basla)
@@ -230,6 +233,12 @@ public sealed class pro_bike5 : Behaviour
         {
             rear.MotorTorque = EngineTorque * v * -0.5f;
             RidingCenterOfMass();
+        }
+        else
+        {
+            // Not started, or the start flag cleared at the finish: pedalling forward drives nothing,
+            // and the torque of the last pedalling step must not stay on against the held front brake.
+            rear.MotorTorque = 0f;
         }
     }
 
@@ -505,9 +514,17 @@ public sealed class pro_bike5 : Behaviour
             stiffPowerGain = GripLossInSlide(stiffPowerGain, bikeSpeed);
             arkaTeker.Stiffness = 1f - stiffPowerGain;
             rear.SidewaysFriction = arkaTeker;
+            sliding = true;
             return;
         }
         rear.BrakeTorque = 0f;
+        // The slide is over: the wheels roll again and grip as they did before it.
+        if (sliding)
+        {
+            sliding = false;
+            front.SidewaysFriction = frontGrip;
+            rear.SidewaysFriction = rearGrip;
+        }
         arkaTeker.Stiffness = 1f - stiffPowerGain;
         önTeker = front.SidewaysFriction with { Stiffness = 1f - stiffPowerGain };
         var level = Engine.Settings.GetInt(StoredKeys.Level);

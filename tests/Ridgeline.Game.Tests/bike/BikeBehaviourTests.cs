@@ -29,6 +29,41 @@ public class BikeBehaviourTests
     }
 
     [Fact]
+    public void RearBrakeSlide_LoosensTheRearWheel_AndBothWheelsGripAgainWhenItEnds()
+    {
+        using var f = new BikeFixture();
+        var start = (Front: f.Bike.coll_frontWheel!.SidewaysFriction.Stiffness, Rear: f.Bike.coll_rearWheel!.SidewaysFriction.Stiffness);
+        f.PlaceAtRest(-30f, 330f);
+        f.RideAt(30f, () => f.Speed > 28f);
+        f.Hub.Vertical = 0f;
+        f.Hub.rearBrakeOn = true;
+        f.Hub.Horizontal = 0.5f;
+        f.Step(10);
+        Assert.True(f.Bike.coll_rearWheel.SidewaysFriction.Stiffness < 0.8f * start.Rear, $"rear {f.Bike.coll_rearWheel.SidewaysFriction.Stiffness} in the slide");
+
+        f.Hub.rearBrakeOn = false;
+        f.Hub.Horizontal = 0f;
+        f.Step(2);
+        Assert.Equal(start, (f.Bike.coll_frontWheel.SidewaysFriction.Stiffness, f.Bike.coll_rearWheel.SidewaysFriction.Stiffness));
+        Assert.Equal(0f, f.Bike.coll_rearWheel.BrakeTorque);
+    }
+
+    /// <summary>The finish (or a rival's first lap) clears the start flag while the pedal is down: the drive goes with it.</summary>
+    [Fact]
+    public void StartFlagCleared_WhilePedalling_TakesTheDriveOffTheRearWheel()
+    {
+        using var f = new BikeFixture();
+        f.PlaceOnFlat(0f, 330f, kmh: 10f);
+        f.Hub.Vertical = 1f;
+        f.Step(5);
+        Assert.True(f.Bike.coll_rearWheel!.MotorTorque > 1f);
+        f.Bike.basla = false;
+        f.Step(1);
+        Assert.Equal(0f, f.Bike.coll_rearWheel.MotorTorque);
+        Assert.Equal(f.Bike.frontBrakePower, f.Bike.coll_frontWheel!.BrakeTorque);
+    }
+
+    [Fact]
     public void Crashed_KeepsMeasuringSpeed_WithoutDrive_OnTheCrashedCentreOfMass()
     {
         using var f = new BikeFixture();
