@@ -177,7 +177,7 @@ public sealed class biker_logic : Behaviour
 
     /// <summary>
     /// At 15 km/h or less the feet come down (or, in reverse, the reverse pose fades in and the
-    /// animation runs at the reverse speed); faster, the reverse pose fades out at 4 a second.
+    /// animation runs at the reverse speed); faster, or riding forward, the reverse pose fades out at 4 a second.
     /// </summary>
     private void FeetDownAndReverse(Animator animator, pro_bike5 bike, float dt)
     {
@@ -189,6 +189,10 @@ public sealed class biker_logic : Behaviour
             animator.SetFloat(RiderPoses.ReverseSpeed, 0f);
             legOffValue = FeetDownWeight(k);
             animator.SetLayerWeight(RiderPoses.FeetDownLayer, legOffValue);
+            // Riding forward again after reversing, slow or not: the reverse pose fades as it does above 15 km/h.
+            lay2 = MathHelpers.MoveTowards(lay2, 0f, 4f * dt);
+            animator.SetLayerWeight(RiderPoses.ReverseLayer, lay2);
+            animator.Speed = 1f;
         }
         else if (k <= 15f)
         {

@@ -35,6 +35,33 @@ public class RiderMotionTests
         Assert.Equal(1f, rider.reverseSpeed);
     }
 
+    /// <summary>Reverse switched off at walking pace: the reverse pose fades out and the animation runs at its own speed again.</summary>
+    [Fact]
+    public void ForwardAgainBelow15_AfterReversing_EndsTheReversePose()
+    {
+        var (f, rider, animator) = Make();
+        using var _ = f;
+        f.PlaceAtRest(-30f, 330f);
+        f.Bike.isReverseOn = true;
+        for (var i = 0; i < 40; i++)
+        {
+            f.Body.Velocity = new Vector3(0f, 0f, -1.5f / 3.6f);
+            f.Step(1);
+        }
+        Assert.Equal(1f, animator.GetLayerWeight(RiderPoses.ReverseLayer), 2);
+        Assert.InRange(animator.Speed, 0.3f, 0.7f);
+
+        f.Bike.isReverseOn = false;
+        for (var i = 0; i < 25; i++)
+        {
+            f.Body.Velocity = new Vector3(0f, 0f, 8f / 3.6f);
+            f.Step(1);
+        }
+        Assert.Equal((0f, 0f), (animator.GetLayerWeight(RiderPoses.ReverseLayer), rider.lay2));
+        Assert.Equal(1f, animator.Speed);
+        Assert.Equal(0f, animator.GetFloat(RiderPoses.ReverseSpeed));
+    }
+
     [Fact]
     public void LeanKey_DrivesMoveAlongPastOne()
     {
