@@ -17,6 +17,16 @@ public class RiderMotionTests
         return (f, rider.GetBehaviour<biker_logic>()!, rider.GetBehaviour<Animator>()!);
     }
 
+    /// <summary>Keeps the bike moving along +Z at a speed (km/h, negative backwards) for some frames.</summary>
+    private static void HoldSpeed(BikeFixture f, float kmh, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            f.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+            f.Step(1);
+        }
+    }
+
     [Fact]
     public void Reversing_At6_PlaysTheReversePoseAtPlaybackSpeed1()
     {
@@ -24,11 +34,7 @@ public class RiderMotionTests
         using var _ = f;
         f.PlaceAtRest(-30f, 330f);
         f.Bike.isReverseOn = true;
-        for (var i = 0; i < 40; i++)
-        {
-            f.Body.Velocity = new Vector3(0f, 0f, -6f / 3.6f);
-            f.Step(1);
-        }
+        HoldSpeed(f, -6f, frames: 40);
         Assert.Equal(2f, animator.GetFloat(RiderPoses.ReverseSpeed), 1);
         Assert.Equal(1f, animator.Speed);
         Assert.Equal(1f, animator.GetLayerWeight(2), 2);
@@ -43,20 +49,12 @@ public class RiderMotionTests
         using var _ = f;
         f.PlaceAtRest(-30f, 330f);
         f.Bike.isReverseOn = true;
-        for (var i = 0; i < 40; i++)
-        {
-            f.Body.Velocity = new Vector3(0f, 0f, -1.5f / 3.6f);
-            f.Step(1);
-        }
+        HoldSpeed(f, -1.5f, frames: 40);
         Assert.Equal(1f, animator.GetLayerWeight(RiderPoses.ReverseLayer), 2);
         Assert.InRange(animator.Speed, 0.3f, 0.7f);
 
         f.Bike.isReverseOn = false;
-        for (var i = 0; i < 25; i++)
-        {
-            f.Body.Velocity = new Vector3(0f, 0f, 8f / 3.6f);
-            f.Step(1);
-        }
+        HoldSpeed(f, 8f, frames: 25);
         Assert.Equal((0f, 0f), (animator.GetLayerWeight(RiderPoses.ReverseLayer), rider.lay2));
         Assert.Equal(1f, animator.Speed);
         Assert.Equal(0f, animator.GetFloat(RiderPoses.ReverseSpeed));
