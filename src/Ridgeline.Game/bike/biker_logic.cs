@@ -92,6 +92,9 @@ public sealed class biker_logic : Behaviour
 
     public const string RagdollOfRivalName = DusmeSesi.RivalRagdollName;
 
+    /// <summary>Upward speed the crash adds to the thrown ragdoll, metres per second.</summary>
+    public const float ThrowLift = 1f;
+
     protected override void OnSceneStart()
     {
         // The crank spins freely: bodies here have no cap on angular velocity below the 100 rad/s it needs.
@@ -344,7 +347,7 @@ public sealed class biker_logic : Behaviour
     /// <summary>Weight of the feet-down pose at a speed of 15 km/h or less: 1 standing, 0 at 15.</summary>
     public static float FeetDownWeight(float kmh) => (15f - kmh) / 15f;
 
-    /// <summary>Throws a dressed ragdoll from the rider's place with the bike's momentum and hides the rider.</summary>
+    /// <summary>Throws a dressed ragdoll from the rider's place at the bike's velocity and hides the rider.</summary>
     public void createRagDoll()
     {
         ragdollLaunched = true;
@@ -381,11 +384,12 @@ public sealed class biker_logic : Behaviour
                 if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), false);
             }
         }
-        // The template stays asleep; the copy wakes up dressed, and its thrown part takes the bike's momentum.
+        // The template stays asleep; the copy wakes up dressed and leaves as the rider moved on the
+        // bike, with a little lift. Every part gets the velocity, so the throw does not depend on how
+        // the ragdoll's mass is shared out (an impulse on one part threw a light ragdoll too fast).
         copy.SetActive(true);
-        var velocity = bikeRideOn?.GetBehaviour<RigidBody>()?.Velocity ?? Vector3.Zero;
-        if (copy.ChildCount > RagdollLayout.Thrown && copy.GetChild(RagdollLayout.Thrown).GetBehaviour<RigidBody>() is { } thrown)
-            thrown.AddForce((velocity + Vector3.UnitY) * 100f, ForceMode.Impulse);
+        var velocity = (bikeRideOn?.GetBehaviour<RigidBody>()?.Velocity ?? Vector3.Zero) + new Vector3(0f, ThrowLift, 0f);
+        foreach (var part in copy.GetBehavioursInChildren<RigidBody>()) part.Velocity = velocity;
     }
 
     /// <summary>The comeback: the ragdoll goes and the rider shows again, with the helmet kind of the stored choice.</summary>

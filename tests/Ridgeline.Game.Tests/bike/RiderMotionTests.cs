@@ -3,7 +3,6 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Animation;
-using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Bike;
 
@@ -110,22 +109,6 @@ public class RiderMotionTests
         Assert.InRange(swayMin, -0.1f, -0.09f);
         Assert.InRange(bobMax - rider.GaslayincaYukari, 0.13f, 0.14f);
         Assert.InRange(bobMin - rider.GaslayincaYukari, 0f, 0.01f);
-    }
-
-    [Fact]
-    public void Crash_At50_ThrowsTheRagdollAlongTheBikesMotion()
-    {
-        var (f, rider, _) = Make();
-        using var _ = f;
-        f.PlaceAtRest(-30f, 330f);
-        f.Body.Velocity = new Vector3(0f, 0f, 50f / 3.6f);
-        f.Bike.crashed = true;
-        f.Step(1);
-        var thrown = rider.SilinecekRagdoll!.GetChild(RagdollLayout.Thrown).GetBehaviour<RigidBody>()!;
-        f.Step(1);
-        // An impulse of (13.9, 1, 13.9·0 …) × 100 ≈ 1390 N·s along +Z and 100 up, on the chest tied to the rest of the body.
-        Assert.True(thrown.Velocity.Z > 13.9f, $"thrown at {thrown.Velocity}");
-        Assert.True(thrown.Velocity.Z > 5f * MathF.Abs(thrown.Velocity.X), $"thrown at {thrown.Velocity}");
     }
 
     [Fact]

@@ -93,6 +93,32 @@ public class RiderTests
         Assert.Equal(!firstKind, helmetObject.GetBehaviour<MeshRenderer>()!.Enabled);
     }
 
+    /// <summary>
+    /// The ragdoll leaves the bike as the rider was moving on it: at the bike's velocity of the
+    /// moment it is thrown, with a little lift, whatever the ragdoll's mass (its momentum over its
+    /// mass, a physics step later).
+    /// </summary>
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(50f)]
+    public void Crash_ThrowsTheRagdollAtTheBikesVelocity_WithASmallUpwardPart(float kmh)
+    {
+        using var f = new BikeFixture();
+        f.PlaceAtRest(-30f, 330f);
+        f.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        var rider = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!;
+        f.BreakRiderJoint();
+        for (var i = 0; i < 5 && rider.SilinecekRagdoll is null; i++) f.Step(1);
+        var bike = f.Body.Velocity;
+        var ragdoll = rider.SilinecekRagdoll!;
+        f.Step(1);
+        var parts = ragdoll.GetBehavioursInChildren<RigidBody>();
+        var velocity = parts.Aggregate(Vector3.Zero, (sum, p) => sum + p.Velocity * p.Mass) / parts.Sum(p => p.Mass);
+        Assert.InRange(velocity.Z / bike.Z, 0.85f, 1.1f);
+        Assert.InRange(MathF.Abs(velocity.X), 0f, 0.1f * bike.Z);
+        Assert.InRange(velocity.Y - bike.Y, 0.2f, 1.5f);
+    }
+
     [Fact]
     public void RivalsRagdoll_IsNamedForRivals_SoItsHitsNeverVibrate()
     {
