@@ -392,20 +392,22 @@ public sealed class biker_logic : Behaviour
         foreach (var part in copy.GetBehavioursInChildren<RigidBody>()) part.Velocity = velocity;
     }
 
-    /// <summary>The comeback: the ragdoll goes and the rider shows again, with the helmet kind of the stored choice.</summary>
+    /// <summary>
+    /// The comeback: the ragdoll goes and the rider shows again, in the helmet kind it wore: the
+    /// player's by the stored choice, anyone else's as its dressing chose it (<see cref="kaskMi"/>).
+    /// </summary>
     private void ComeBack()
     {
         SilinecekRagdoll?.Destroy();
         SilinecekRagdoll = null;
-        if (oldRagDoll is { } rider)
-        {
-            if (rider.ChildCount > RiderLayout.Body) ShowMesh(rider.GetChild(RiderLayout.Body), true);
-            if (rider.ChildCount > RiderLayout.Helmet) ShowMesh(rider.GetChild(RiderLayout.Helmet), true);
-        }
         ragdollLaunched = false;
-        if (bikeRideOn?.Name != pro_bike5.PlayerBikeName || oldRagDoll is not { ChildCount: > RiderLayout.Helmet } shown) return;
-        var helmet = shown.GetChild(RiderLayout.Helmet);
-        var firstKind = Engine.Settings.GetInt(StoredKeys.WornHelmet) <= matt.LastFirstKindHelmet;
+        if (oldRagDoll is not { } rider) return;
+        if (rider.ChildCount > RiderLayout.Body) ShowMesh(rider.GetChild(RiderLayout.Body), true);
+        if (rider.ChildCount <= RiderLayout.Helmet) return;
+        var helmet = rider.GetChild(RiderLayout.Helmet);
+        var firstKind = bikeRideOn?.Name == pro_bike5.PlayerBikeName
+            ? Engine.Settings.GetInt(StoredKeys.WornHelmet) <= matt.LastFirstKindHelmet
+            : kaskMi;
         if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), firstKind);
         ShowMesh(helmet, !firstKind);
     }

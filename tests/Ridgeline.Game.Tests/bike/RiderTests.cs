@@ -93,6 +93,35 @@ public class RiderTests
         Assert.Equal(!firstKind, helmetObject.GetBehaviour<MeshRenderer>()!.Enabled);
     }
 
+    /// <summary>A rival wears one helmet kind for the whole race, as its dressing chose it: the crash and the comeback keep it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RivalsComeback_KeepsTheHelmetKindItsDressingChose(bool firstKind)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = pro_bike5.RivalBikeName;
+        var rider = f.BikeObject.GetChild(BikeLayout.Rider);
+        var logic = rider.GetBehaviour<biker_logic>()!;
+        var helmet = rider.GetChild(RiderLayout.Helmet);
+        var second = helmet.GetBehaviour<MeshRenderer>()!;
+        var first = helmet.GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>()!;
+        // As the rival's dressing leaves it.
+        logic.kaskMi = firstKind;
+        (first.Enabled, second.Enabled) = (firstKind, !firstKind);
+        f.PlaceOnFlat(-30f, 330f);
+        f.BreakRiderJoint();
+        f.Step(3);
+        Assert.Equal((false, false), (first.Enabled, second.Enabled));
+
+        f.Controls.kacinci = 1;
+        f.Hub.restartBike = true;
+        f.Step(2);
+        f.Hub.restartBike = false;
+        f.Step(1);
+        Assert.Equal((firstKind, !firstKind), (first.Enabled, second.Enabled));
+    }
+
     /// <summary>
     /// The ragdoll leaves the bike as the rider was moving on it: at the bike's velocity of the
     /// moment it is thrown, with a little lift, whatever the ragdoll's mass (its momentum over its
