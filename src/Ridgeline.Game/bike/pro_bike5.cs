@@ -470,6 +470,13 @@ public sealed class pro_bike5 : Behaviour
             var next = container.GetChild(BikeLayout.SpareProxy);
             Engine.Copy(next, container);
             next.SetActive(true);
+            // The spare slept at rest while riding with the bike; woken still, the bike's speed
+            // would tear it off at once (a second fall). It wakes moving as its place on the bike does.
+            if (next.GetBehaviour<RigidBody>() is { } rider)
+            {
+                rider.Velocity = Body.GetPointVelocity(rider.Transform.Position);
+                rider.AngularVelocity = Body.AngularVelocity;
+            }
         }
     }
 

@@ -196,6 +196,38 @@ public class BikeBehaviourTests
         Assert.NotNull(f.Proxies.GetChild(BikeLayout.SpareProxy).GetBehaviour<HingeJoint>());
     }
 
+    /// <summary>The spare rider wakes up 3 s after the respawn, by then often at speed again: it must ride on, not fall off.</summary>
+    [Theory]
+    [InlineData(25f)]
+    [InlineData(50f)]
+    public void SpareRider_WakingUpAtSpeed_MovesWithTheBike_AndNoSecondFallCounts(float kmh)
+    {
+        using var f = new BikeFixture();
+        f.BreakRiderJoint();
+        f.Step(2);
+        f.Controls.kacinci = 1;
+        f.Hub.restartBike = true;
+        f.Step(1);
+        f.Hub.restartBike = false;
+        var spare = f.Bike.fake!;
+        f.StepSeconds(2.7f);
+        Assert.False(spare.Object.ActiveSelf);
+
+        f.PlaceOnFlat(-30f, 330f, kmh);
+        for (var i = 0; i < 50 && !spare.Object.ActiveSelf; i++)
+        {
+            f.Body.Velocity = f.Body.Velocity with { Z = kmh / 3.6f };
+            f.Step(1);
+        }
+        Assert.True(spare.Object.ActiveSelf);
+        f.StepSeconds(0.3f);
+        Assert.NotNull(spare.Object.GetBehaviour<HingeJoint>());
+        Assert.False(f.Bike.crashed);
+        Assert.Equal(-1, f.Engine.Settings.GetInt(StoredKeys.CrashesLeft));
+        var rider = spare.Object.GetBehaviour<RigidBody>()!;
+        Assert.True(Vector3.Distance(rider.Velocity, f.Body.Velocity) < 1.5f, $"rider {rider.Velocity}, bike {f.Body.Velocity}");
+    }
+
     [Theory]
     [InlineData(pro_bike5.PlayerBikeName, 0.05f, false)]
     [InlineData(pro_bike5.PlayerBikeName, 0.5f, true)]
