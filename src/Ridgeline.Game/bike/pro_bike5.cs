@@ -555,7 +555,7 @@ public sealed class pro_bike5 : Behaviour
                 for (var i = 0; i < gate.ChildCount; i++)
                 {
                     var spot = gate.GetChild(i);
-                    if (spot.GetBehaviour<doluBos>() is not { dolu: false }) continue;
+                    if (spot.GetBehaviour<doluBos>() is not { } occupancy || occupancy.TakenFor(Object)) continue;
                     Body.Place(spot.Transform.Position + new Vector3(0f, 0.1f, 0f), spot.Transform.Rotation);
                     break;
                 }

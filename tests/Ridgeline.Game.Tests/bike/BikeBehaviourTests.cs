@@ -105,14 +105,22 @@ public class BikeBehaviourTests
         Assert.Equal(falls, f.Engine.Settings.GetInt(StoredKeys.CrashesLeft));
     }
 
+    /// <summary>
+    /// Held on a respawn, the bike takes the first spot of the last gate that nothing else stands
+    /// in, and stays there: the spot it stands on is not taken for itself.
+    /// </summary>
     [Fact]
-    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_SkippingOccupiedOnes_ItsOwnToo()
+    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_AndStaysOnItWhileHeld()
     {
         using var f = new BikeFixture();
         // One physics step a frame, so each frame is one spot search.
         f.Engine.Time.PhysicsStepLength = BikeFixture.FrameTime;
         var gate = f.Route.GetChild(2);
-        gate.GetChild(RouteLayout.AimSpot).GetBehaviour<doluBos>()!.dolu = true;
+        var box = f.Engine.Scenes.Current.CreateObject("another bike");
+        box.Transform.Position = gate.GetChild(RouteLayout.AimSpot).Transform.Position;
+        box.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.Mass = 5f; });
+        box.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        f.Step(2);
         f.Controls.kacinci = 3;
         f.Bike.crashed = true;
         f.Hub.restartBike = true;
@@ -122,9 +130,10 @@ public class BikeBehaviourTests
         // Stopped on the spot; only this step's gravity has acted since.
         Assert.True(f.Body.Velocity.Length() < 0.3f, $"moving at {f.Body.Velocity}");
 
-        // Still asked for: the spot the bike now stands on counts as taken, so it moves on.
-        f.Step(1);
-        AssertAt(gate.GetChild(2), f);
+        // Still asked for: the bike now stands inside its spot's trigger, and stays on that spot.
+        f.Step(5);
+        Assert.True(gate.GetChild(1).GetBehaviour<doluBos>()!.dolu);
+        AssertAt(gate.GetChild(1), f);
     }
 
     /// <summary>A bike put back while riding (a stuck rival's put-back) stops with its rider: the rider's joint holds.</summary>
