@@ -436,7 +436,7 @@ public sealed class pro_bike5 : Behaviour
             if (!cockpit && HızBackround is { Object.ChildCount: > RaceHudLayout.GaugeNeedle } gauge)
             {
                 var needle = gauge.Object.GetChild(RaceHudLayout.GaugeNeedle).Transform;
-                needle.LocalPosition = needle.LocalPosition with { X = bikeSpeed * 6f };
+                needle.LocalPosition = needle.LocalPosition with { X = NeedleOffset(bikeSpeed, gauge.Size.X) };
             }
         }
 
@@ -449,6 +449,12 @@ public sealed class pro_bike5 : Behaviour
     }
 
     [NotCopied] private int shownSpeed = -1, shownMeshSpeed = -1;
+
+    /// <summary>
+    /// Where the speed needle stands on its gauge, canvas pixels from the gauge's left end: 6 a km/h,
+    /// so the gauge reads 0 to 100 km/h on its 600 pixels; faster, the needle rests at the end.
+    /// </summary>
+    public static float NeedleOffset(float speedKmh, float gaugeWidth) => Math.Clamp(speedKmh * 6f, 0f, MathF.Max(gaugeWidth, 0f));
 
     /// <summary>The read-out for a whole speed; made again only when the whole number changes.</summary>
     private static string SpeedText(int speed, string unit, ref int shown, string current)

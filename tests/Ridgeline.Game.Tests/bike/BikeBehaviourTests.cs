@@ -63,6 +63,24 @@ public class BikeBehaviourTests
         Assert.Equal(f.Bike.frontBrakePower, f.Bike.coll_frontWheel!.BrakeTorque);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(50f, 0.5f)]
+    [InlineData(100f, 1f)]
+    [InlineData(160f, 1f)]
+    [InlineData(400f, 1f)]
+    public void SpeedNeedle_StaysOnItsGauge_AtAnySpeed(float kmh, float alongTheGauge)
+    {
+        using var f = new BikeFixture();
+        f.Body.UseGravity = false;
+        f.Body.Place(new Vector3(-30f, 40f, 330f), Quaternion.Identity);
+        f.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        f.Step(1);
+        var gauge = f.Bike.HızBackround!;
+        var needle = gauge.Object.GetChild(RaceHudLayout.GaugeNeedle).Transform;
+        Assert.Equal(alongTheGauge * gauge.Size.X, needle.LocalPosition.X, 0.05f * gauge.Size.X);
+    }
+
     [Fact]
     public void Crashed_KeepsMeasuringSpeed_WithoutDrive_OnTheCrashedCentreOfMass()
     {
