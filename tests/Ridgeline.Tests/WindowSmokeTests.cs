@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
 
@@ -6,7 +5,7 @@ namespace Ridgeline.Tests;
 
 /// <summary>
 /// Runs the program with its window on the training ground, as a player would, and looks at the
-/// screenshot it saves at exit. Needs a display (CI runs the tests under Xvfb); skipped without one.
+/// screenshot it saves at exit. Needs a display (<see cref="TestDisplay"/>); skipped without one.
 /// </summary>
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
@@ -14,31 +13,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    internal static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    internal const string NoDisplay = "No display (DISPLAY is not set): run the tests under xvfb-run, as CI does, or on a desktop.";
-
-    private (int Code, string Err) Run(IDictionary<string, string?>? environment, params string[] args)
+    private static (int Code, string Err) Run(IDictionary<string, string?>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ridgeline.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
-        return (p.ExitCode, stderr.Result);
+        var (code, _, err) = ProcessRun.Dotnet([ProcessRun.Game, .. args], environment: environment);
+        return (code, err);
     }
 
     [SkippableFact]
     public void TrainingGround_InTheWindow_ShowsSkyAboveGroundBelowAndTheBikeInTheMiddle()
     {
-        Skip.IfNot(HasDisplay, NoDisplay);
+        Skip.IfNot(TestDisplay.Available, TestDisplay.SkipReason);
         var data = Path.Combine(folder, "data");
         var report = Path.Combine(folder, "r.json");
         var (code, err) = Run(null, "--scene", "2", "--frames", "180", "--width", "1280", "--height", "720",
