@@ -1,6 +1,7 @@
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 
@@ -63,6 +64,26 @@ public class PlayerControlsTests
         f.StepSeconds(3f);
         Assert.Equal(0f, f.Hub.Vertical);
         Assert.True(f.Controls.gasSure < 13.5f, $"breath used {f.Controls.gasSure}");
+    }
+
+    /// <summary>Each of the rider's sounds plays on its own source: out of breath he pants, drinking he gulps.</summary>
+    [Fact]
+    public void OutOfBreath_Pants_AndADrink_Gulps()
+    {
+        using var f = Riding();
+        var panting = f.Controls.Object.GetBehaviour<AudioSource>()!;
+        Assert.NotSame(f.Controls.Suicc, panting);
+        f.Controls.GasVer();
+        f.StepSeconds(15.2f);
+        Assert.True(panting.IsPlaying);
+        Assert.Equal("out_of_breath", panting.Clip!.Name);
+
+        f.Engine.Settings.SetInt(StoredKeys.Drinks, 2);
+        f.Controls.icecekSayisi = 2;
+        f.Controls.Suic();
+        Assert.True(f.Controls.Suicc!.IsPlaying);
+        Assert.Equal("drink", f.Controls.Suicc.Clip!.Name);
+        Assert.True(f.Controls.Suicc.Clip.LengthSeconds > 0.3f);
     }
 
     [Theory]
