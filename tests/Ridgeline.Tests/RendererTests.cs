@@ -11,7 +11,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (!WindowSmokeTests.HasDisplay) return;
+        if (!TestDisplay.Available) return;
         Log.EchoToStandardError = false;
         Window = GameWindow.Open(new WindowOptions("renderer tests", Width, Height, Fullscreen: false, VSync: false, FrameCap: 0, Msaa4x: false), out _);
     }
@@ -95,7 +95,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [InlineData(0f, -1.5f, "bottom")]
     public void Box_ShowsOnTheSideWhereItStands_FromTheCamerasPointOfView(float x, float y, string side)
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s => Box(s, new Vector3(x, y, 6f), Color.Red));
         var (cx, cy, n) = Painted(Draw(engine).Picture);
         Assert.True(n > 100, $"only {n} pixels show the box");
@@ -106,7 +106,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [SkippableFact]
     public void Box_BehindTheCamera_IsNotDrawn()
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s => Box(s, new Vector3(0f, 0f, -6f), Color.Red));
         var (picture, stats) = Draw(engine);
         Assert.Equal(0, Painted(picture).Count);
@@ -118,7 +118,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [InlineData(0f, false)]
     public void Box_ShowsItsOutside_AndNotItsInside(float cameraZ, bool seen)
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s => Box(s, Vector3.Zero, Color.Red, size: 4f));
         engine.Find("camera")!.Transform.Position = new Vector3(0f, 0f, cameraZ);
         var picture = Draw(engine).Picture;
@@ -130,7 +130,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [InlineData(180f, false)]  // the sun shines back at the camera: the seen face is in its own shade
     public void LitFace_IsBrighter_WhenTurnedToTheSun(float sunYaw, bool towards)
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s =>
         {
             Box(s, new Vector3(0f, 0f, 5f), new Color(0.6f, 0.6f, 0.6f), size: 2f, lit: true);
@@ -148,7 +148,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [InlineData(true, 0.3f)]
     public void Fog_TakesOverWithDistance(bool fog, float density)
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s =>
         {
             Box(s, new Vector3(0f, 0f, 20f), Color.Red, size: 6f);
@@ -169,7 +169,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [InlineData(4, true)]
     public void SunShadow_FallsOnTheGround_FromQuality2(int quality, bool shadowed)
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s =>
         {
             var ground = s.CreateObject("ground");
@@ -194,7 +194,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [SkippableFact]
     public void Terrain_IsDrawnBelowTheHorizon_InItsColours()
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s =>
         {
             var heights = new float[65, 65];
@@ -215,7 +215,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [SkippableFact]
     public void SameMeshAndMaterial_AreDrawnInstanced_InAFewCalls()
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         var mesh = MeshShapes.Box("post", new Vector3(0.3f));
         var wood = new Material("wood") { Color = Color.Yellow, Lit = false };
         using var engine = Scene(s =>
@@ -237,7 +237,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [SkippableFact]
     public void TextAndParticles_AreDrawn_WhereTheyStand()
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         ParticleEmitter? dust = null;
         using var engine = Scene(s =>
         {
@@ -265,7 +265,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [SkippableFact]
     public void ScreenCapture_WritesAPng_OfTheWindowsSize()
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s => Box(s, new Vector3(0f, 0f, 5f), Color.Red));
         var path = Path.Combine(Path.GetTempPath(), $"ridgeline-capture-{Environment.ProcessId}.png");
         var written = false;

@@ -5,7 +5,7 @@ namespace Ridgeline.Tests;
 
 /// <summary>
 /// Runs the program with its window on the training ground, as a player would, and looks at the
-/// screenshot it saves at exit. Needs a display (CI runs the tests under Xvfb); skipped without one.
+/// screenshot it saves at exit. Needs a display (<see cref="TestDisplay"/>); skipped without one.
 /// </summary>
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
@@ -13,20 +13,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    internal static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    internal const string NoDisplay = "No display (DISPLAY is not set): run the tests under xvfb-run, as CI does, or on a desktop.";
-
     private static (int Code, string Err) Run(IDictionary<string, string?>? environment, params string[] args)
     {
-        var (code, _, err) = ProgramRun.Run(environment, args);
+        var (code, _, err) = ProcessRun.Dotnet([ProcessRun.Game, .. args], environment: environment);
         return (code, err);
     }
 
     [SkippableFact]
     public void TrainingGround_InTheWindow_ShowsSkyAboveGroundBelowAndTheBikeInTheMiddle()
     {
-        Skip.IfNot(HasDisplay, NoDisplay);
+        Skip.IfNot(TestDisplay.Available, TestDisplay.SkipReason);
         var data = Path.Combine(folder, "data");
         var report = Path.Combine(folder, "r.json");
         var (code, err) = Run(null, "--scene", "2", "--frames", "180", "--width", "1280", "--height", "720",
@@ -91,7 +87,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void Screenshot_ThatDoesNotFitOnItsDisk_FailsWithExitCode1_AndLeavesNoBrokenPicture()
     {
-        Skip.IfNot(HasDisplay, NoDisplay);
+        Skip.IfNot(TestDisplay.Available, TestDisplay.SkipReason);
         // Room for the start's check of the folder, not for a picture of 1280 × 720.
         using var disk = Ridgeline.TestSupport.SmallDisk.TryMount(32);
         Skip.If(disk is null, Ridgeline.TestSupport.SmallDisk.NoMount);
@@ -109,7 +105,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [SkippableFact]
     public void ReadOnlyDataFolder_ShowsOnScreenThatProgressCannotBeSaved()
     {
-        Skip.IfNot(HasDisplay, NoDisplay);
+        Skip.IfNot(TestDisplay.Available, TestDisplay.SkipReason);
         using var readOnly = Ridgeline.TestSupport.ReadOnlyFolder.Make(data => Assert.Equal(0, Run(null, "--headless", "--frames", "1", "--data-dir", data).Code));
         Skip.If(readOnly is null, Ridgeline.TestSupport.ReadOnlyFolder.NoFolder);
         var shot = Path.Combine(folder, "shot.png");

@@ -92,6 +92,9 @@ public sealed class biker_logic : Behaviour
 
     public const string RagdollOfRivalName = DusmeSesi.RivalRagdollName;
 
+    /// <summary>Upward speed the crash adds to the thrown ragdoll, metres per second.</summary>
+    public const float ThrowLift = 1f;
+
     protected override void OnSceneStart()
     {
         // The crank spins freely: bodies here have no cap on angular velocity below the 100 rad/s it needs.
@@ -177,7 +180,7 @@ public sealed class biker_logic : Behaviour
 
     /// <summary>
     /// At 15 km/h or less the feet come down (or, in reverse, the reverse pose fades in and the
-    /// animation runs at the reverse speed); faster, the reverse pose fades out at 4 a second.
+    /// animation runs at the reverse speed); faster, or riding forward, the reverse pose fades out at 4 a second.
     /// </summary>
     private void FeetDownAndReverse(Animator animator, pro_bike5 bike, float dt)
     {
@@ -189,6 +192,10 @@ public sealed class biker_logic : Behaviour
             animator.SetFloat(RiderPoses.ReverseSpeed, 0f);
             legOffValue = FeetDownWeight(k);
             animator.SetLayerWeight(RiderPoses.FeetDownLayer, legOffValue);
+            // Riding forward again after reversing, slow or not: the reverse pose fades as it does above 15 km/h.
+            lay2 = MathHelpers.MoveTowards(lay2, 0f, 4f * dt);
+            animator.SetLayerWeight(RiderPoses.ReverseLayer, lay2);
+            animator.Speed = 1f;
         }
         else if (k <= 15f)
         {
@@ -340,7 +347,7 @@ public sealed class biker_logic : Behaviour
     /// <summary>Weight of the feet-down pose at a speed of 15 km/h or less: 1 standing, 0 at 15.</summary>
     public static float FeetDownWeight(float kmh) => (15f - kmh) / 15f;
 
-    /// <summary>Throws a dressed ragdoll from the rider's place with the bike's momentum and hides the rider.</summary>
+    /// <summary>Throws a dressed ragdoll from the rider's place at the bike's velocity and hides the rider.</summary>
     public void createRagDoll()
     {
         ragdollLaunched = true;
@@ -377,27 +384,30 @@ public sealed class biker_logic : Behaviour
                 if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), false);
             }
         }
-        // The template stays asleep; the copy wakes up dressed, and its thrown part takes the bike's momentum.
+        // The template stays asleep; the copy wakes up dressed and leaves as the rider moved on the
+        // bike, with a little lift. Every part gets the velocity, so the throw does not depend on how
+        // the ragdoll's mass is shared out (an impulse on one part threw a light ragdoll too fast).
         copy.SetActive(true);
-        var velocity = bikeRideOn?.GetBehaviour<RigidBody>()?.Velocity ?? Vector3.Zero;
-        if (copy.ChildCount > RagdollLayout.Thrown && copy.GetChild(RagdollLayout.Thrown).GetBehaviour<RigidBody>() is { } thrown)
-            thrown.AddForce((velocity + Vector3.UnitY) * 100f, ForceMode.Impulse);
+        var velocity = (bikeRideOn?.GetBehaviour<RigidBody>()?.Velocity ?? Vector3.Zero) + new Vector3(0f, ThrowLift, 0f);
+        foreach (var part in copy.GetBehavioursInChildren<RigidBody>()) part.Velocity = velocity;
     }
 
-    /// <summary>The comeback: the ragdoll goes and the rider shows again, with the helmet kind of the stored choice.</summary>
+    /// <summary>
+    /// The comeback: the ragdoll goes and the rider shows again, in the helmet kind it wore: the
+    /// player's by the stored choice, anyone else's as its dressing chose it (<see cref="kaskMi"/>).
+    /// </summary>
     private void ComeBack()
     {
         SilinecekRagdoll?.Destroy();
         SilinecekRagdoll = null;
-        if (oldRagDoll is { } rider)
-        {
-            if (rider.ChildCount > RiderLayout.Body) ShowMesh(rider.GetChild(RiderLayout.Body), true);
-            if (rider.ChildCount > RiderLayout.Helmet) ShowMesh(rider.GetChild(RiderLayout.Helmet), true);
-        }
         ragdollLaunched = false;
-        if (bikeRideOn?.Name != pro_bike5.PlayerBikeName || oldRagDoll is not { ChildCount: > RiderLayout.Helmet } shown) return;
-        var helmet = shown.GetChild(RiderLayout.Helmet);
-        var firstKind = Engine.Settings.GetInt(StoredKeys.WornHelmet) <= matt.LastFirstKindHelmet;
+        if (oldRagDoll is not { } rider) return;
+        if (rider.ChildCount > RiderLayout.Body) ShowMesh(rider.GetChild(RiderLayout.Body), true);
+        if (rider.ChildCount <= RiderLayout.Helmet) return;
+        var helmet = rider.GetChild(RiderLayout.Helmet);
+        var firstKind = bikeRideOn?.Name == pro_bike5.PlayerBikeName
+            ? Engine.Settings.GetInt(StoredKeys.WornHelmet) <= matt.LastFirstKindHelmet
+            : kaskMi;
         if (helmet.ChildCount > RiderLayout.FirstKindHelmet) ShowMesh(helmet.GetChild(RiderLayout.FirstKindHelmet), firstKind);
         ShowMesh(helmet, !firstKind);
     }

@@ -93,6 +93,9 @@ public sealed class pro_bike5 : Behaviour
     public int layerMask = GameLayers.WheelRays;
     public JointSpring suspen;
 
+    /// <summary>The wheels' sideways friction as the scene gave it: the grip each gets back when a rear-brake slide ends.</summary>
+    [NotCopied] private WheelFrictionCurve frontGrip, rearGrip;
+    [NotCopied] private bool sliding;
     [NotCopied] private RigidBody? body;
     [NotCopied] private keyboardControls? controls;
     [NotCopied] private RivalDriver? driver;
@@ -116,8 +119,8 @@ public sealed class pro_bike5 : Behaviour
         frontBrakePower *= 30f;
         if (coll_rearWheel is not null) normalRearSuspSpring = coll_rearWheel.SuspensionSpring.Spring;
         if (coll_frontWheel is not null) normalFrontSuspSpring = coll_frontWheel.SuspensionSpring.Spring;
-        if (coll_rearWheel is not null) arkaTeker = coll_rearWheel.SidewaysFriction;
-        if (coll_frontWheel is not null) önTeker = coll_frontWheel.SidewaysFriction;
+        if (coll_rearWheel is not null) arkaTeker = rearGrip = coll_rearWheel.SidewaysFriction;
+        if (coll_frontWheel is not null) önTeker = frontGrip = coll_frontWheel.SidewaysFriction;
     }
 
     protected override void OnPhysicsStep()
@@ -232,7 +235,7 @@ public sealed class pro_bike5 : Behaviour
         bikeSpeed = SpeedReading(speed);
     }
 
-    /// <summary>Pedal torque on the rear wheel for a throttle <paramref name="v"/> over 0: through the gear once the race has started, or half of it backwards in reverse.</summary>
+    /// <summary>Pedal torque on the rear wheel for a throttle <paramref name="v"/> over 0: through the gear once the race has started, half of it backwards in reverse, else none.</summary>
     private void PedalTorque(WheelCollider front, WheelCollider rear, float v)
     {
         if (!isReverseOn && basla)
@@ -245,6 +248,12 @@ public sealed class pro_bike5 : Behaviour
         {
             rear.MotorTorque = EngineTorque * v * -0.5f;
             RidingCenterOfMass();
+        }
+        else
+        {
+            // Not started, or the start flag cleared at the finish: pedalling forward drives nothing,
+            // and the torque of the last pedalling step must not stay on against the held front brake.
+            rear.MotorTorque = 0f;
         }
     }
 
@@ -442,7 +451,7 @@ public sealed class pro_bike5 : Behaviour
             if (!cockpit && HızBackround is { Object.ChildCount: > RaceHudLayout.GaugeNeedle } gauge)
             {
                 var needle = gauge.Object.GetChild(RaceHudLayout.GaugeNeedle).Transform;
-                needle.LocalPosition = needle.LocalPosition with { X = bikeSpeed * 6f };
+                needle.LocalPosition = needle.LocalPosition with { X = NeedleOffset(bikeSpeed, gauge.Size.X) };
             }
         }
 
@@ -455,6 +464,12 @@ public sealed class pro_bike5 : Behaviour
     }
 
     [NotCopied] private int shownSpeed = -1, shownMeshSpeed = -1;
+
+    /// <summary>
+    /// Where the speed needle stands on its gauge, canvas pixels from the gauge's left end: 6 a km/h,
+    /// so the gauge reads 0 to 100 km/h on its 600 pixels; faster, the needle rests at the end.
+    /// </summary>
+    public static float NeedleOffset(float speedKmh, float gaugeWidth) => Math.Clamp(speedKmh * 6f, 0f, MathF.Max(gaugeWidth, 0f));
 
     /// <summary>The read-out for a whole speed; made again only when the whole number changes.</summary>
     private static string SpeedText(int speed, string unit, ref int shown, string current)
@@ -476,6 +491,13 @@ public sealed class pro_bike5 : Behaviour
             var next = container.GetChild(BikeLayout.SpareProxy);
             Engine.Copy(next, container);
             next.SetActive(true);
+            // The spare slept at rest while riding with the bike; woken still, the bike's speed
+            // would tear it off at once (a second fall). It wakes moving as its place on the bike does.
+            if (next.GetBehaviour<RigidBody>() is { } rider)
+            {
+                rider.Velocity = Body.GetPointVelocity(rider.Transform.Position);
+                rider.AngularVelocity = Body.AngularVelocity;
+            }
         }
     }
 
@@ -520,9 +542,17 @@ public sealed class pro_bike5 : Behaviour
             stiffPowerGain = GripLossInSlide(stiffPowerGain, bikeSpeed);
             arkaTeker.Stiffness = 1f - stiffPowerGain;
             rear.SidewaysFriction = arkaTeker;
+            sliding = true;
             return;
         }
         rear.BrakeTorque = 0f;
+        // The slide is over: the wheels roll again and grip as they did before it.
+        if (sliding)
+        {
+            sliding = false;
+            front.SidewaysFriction = frontGrip;
+            rear.SidewaysFriction = rearGrip;
+        }
         arkaTeker.Stiffness = 1f - stiffPowerGain;
         önTeker = front.SidewaysFriction with { Stiffness = 1f - stiffPowerGain };
         var level = Engine.Settings.GetInt(StoredKeys.Level);
@@ -546,7 +576,7 @@ public sealed class pro_bike5 : Behaviour
                 for (var i = 0; i < gate.ChildCount; i++)
                 {
                     var spot = gate.GetChild(i);
-                    if (spot.GetBehaviour<doluBos>() is not { dolu: false }) continue;
+                    if (spot.GetBehaviour<doluBos>() is not { } occupancy || occupancy.TakenFor(Object)) continue;
                     Body.Place(spot.Transform.Position + new Vector3(0f, 0.1f, 0f), spot.Transform.Rotation);
                     break;
                 }

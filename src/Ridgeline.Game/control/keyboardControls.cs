@@ -67,8 +67,10 @@ public sealed class keyboardControls : Behaviour
     /// <summary>Ride time and time-attack time left, seconds.</summary>
     public float Timme, Timmer;
     public string dakkaa = "00", sanii = "00", salii = "00";
-    /// <summary>Throttle, brake, right and left buttons held.</summary>
+    /// <summary>Throttle, brake, right and left buttons held; out of breath, the throttle lets go (<see cref="ThrottleHeld"/> stays).</summary>
     public bool gasver, frenver, sagver, solver;
+    /// <summary>The throttle button or key is down, from its press to its release, whether or not the breath lets it pedal.</summary>
+    public bool ThrottleHeld;
     /// <summary>Steering target before smoothing.</summary>
     public float donmeHedef;
     /// <summary>Control type, one of <see cref="ControlTypes"/>.</summary>
@@ -163,7 +165,8 @@ public sealed class keyboardControls : Behaviour
         var input = Engine.Input;
         var rearGrounded = bike.coll_rearWheel?.IsGrounded ?? false;
 
-        // 1. Buttons.
+        // 1. Buttons. A throttle held through the end of the breath presses again once some breath is back.
+        if (ThrottleHeld && !gasver && gasSure <= Breath) gasver = true;
         var v = gasver ? 1f : frenver ? -1f : 0f;
 
         // 2. Automatic throttle to the speed hint of the next gate.
@@ -354,8 +357,8 @@ public sealed class keyboardControls : Behaviour
     }
 
     // Button handlers: the first of each pair runs on press, the second on release.
-    public void GasVer() => gasver = true;
-    public void GasCek() => gasver = false;
+    public void GasVer() => gasver = ThrottleHeld = true;
+    public void GasCek() => gasver = ThrottleHeld = false;
     public void FrenVer() => frenver = true;
     public void FrenCek() => frenver = false;
     public void SagVer() => sagver = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Physics;
@@ -21,6 +22,9 @@ public static class BikeBuilder
     /// <summary>Break limits of the rider's hinge: a head-on hit tears the rider off, bumps do not.</summary>
     public const float RiderBreakForce = 2600f;
     public const float RiderBreakTorque = 1400f;
+
+    /// <summary>The rider's panting when out of breath, from assets/sounds, read once.</summary>
+    public static readonly Lazy<AudioClip> OutOfBreathSound = new(() => AudioClips.Load("out_of_breath"));
 
     private static readonly Color Tyre = Color.FromBytes(30, 30, 32);
     private static readonly Color Metal = Color.FromBytes(170, 172, 178);
@@ -79,6 +83,8 @@ public static class BikeBuilder
         // Control hub and controller.
         var hubObject = bike.CreateChildAt(BikeLayout.ControlHub, "control_hub");
         hubObject.AddBehaviour<controlHub>();
+        // The hub's first sound source is the rider's: it pants when the breath has run out.
+        hubObject.AddBehaviour<AudioSource>(a => a.Clip = OutOfBreathSound.Value);
         var controls = hubObject.AddBehaviour<keyboardControls>(k => k.ctrlHub = hubObject);
         // Every bike has the rival's driver: the rivals' ride with it, and the player's on the autopilot.
         hubObject.AddBehaviour<RivalDriver>(r => r.controls = controls);

@@ -11,6 +11,9 @@ namespace Ridgeline.Game.Scenes;
 /// <summary>Builds the race camera of the player's bike: the chase camera, with the cockpit camera inside the rider.</summary>
 public static class RaceCameraBuilder
 {
+    /// <summary>The wind of the snow tracks, looped by the camera's sound source there; from assets/sounds, read once.</summary>
+    public static readonly Lazy<AudioClip> WinterAmbience = new(() => AudioClips.Load("winter"));
+
     public static camSwitcher Build(Scene scene, SceneObject bike)
     {
         var rig = scene.CreateObject(RaceCameraLayout.RigName);
@@ -34,6 +37,7 @@ public static class RaceCameraBuilder
             c.icKamerax = -30f;
             c.icKameray = 0f;
             c.icKameraz = 0f;
+            c.winter = WinterAmbience.Value;
         });
         if (bike.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>() is { } rider) rider.camsitc = cameras;
         return cameras;

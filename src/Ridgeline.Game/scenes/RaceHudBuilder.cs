@@ -20,6 +20,9 @@ public sealed record RaceHud(SceneObject Canvas, UiText BestLap, UiImage MissedG
 /// </summary>
 public static class RaceHudBuilder
 {
+    /// <summary>The drink being gulped down, from assets/sounds, read once.</summary>
+    public static readonly Lazy<AudioClip> DrinkSound = new(() => AudioClips.Load("drink"));
+
     private static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.55f);
     private static readonly Color Accent = Color.FromBytes(255, 196, 40);
     private static readonly Color Breath = Color.FromBytes(80, 200, 255);
@@ -142,7 +145,7 @@ public static class RaceHudBuilder
         controls.WrongWay = wrongWayImage;
         controls.AutoGasIcon = autoImage;
         controls.icmeParmak = drinkHint.Transform;
-        controls.Suicc ??= hubObject.AddBehaviour<AudioSource>();
+        controls.Suicc ??= hubObject.AddBehaviour<AudioSource>(a => a.Clip = DrinkSound.Value);
         physics.te = speed.GetBehaviour<UiText>();
         physics.HızBackround = gaugeImage;
         physics.Reverse = reverseImage;

@@ -29,6 +29,59 @@ public class BikeBehaviourTests
     }
 
     [Fact]
+    public void RearBrakeSlide_LoosensTheRearWheel_AndBothWheelsGripAgainWhenItEnds()
+    {
+        using var f = new BikeFixture();
+        var start = (Front: f.Bike.coll_frontWheel!.SidewaysFriction.Stiffness, Rear: f.Bike.coll_rearWheel!.SidewaysFriction.Stiffness);
+        f.PlaceAtRest(-30f, 330f);
+        f.RideAt(30f, () => f.Speed > 28f);
+        f.Hub.Vertical = 0f;
+        f.Hub.rearBrakeOn = true;
+        f.Hub.Horizontal = 0.5f;
+        f.Step(10);
+        Assert.True(f.Bike.coll_rearWheel.SidewaysFriction.Stiffness < 0.8f * start.Rear, $"rear {f.Bike.coll_rearWheel.SidewaysFriction.Stiffness} in the slide");
+
+        f.Hub.rearBrakeOn = false;
+        f.Hub.Horizontal = 0f;
+        f.Step(2);
+        Assert.Equal(start, (f.Bike.coll_frontWheel.SidewaysFriction.Stiffness, f.Bike.coll_rearWheel.SidewaysFriction.Stiffness));
+        Assert.Equal(0f, f.Bike.coll_rearWheel.BrakeTorque);
+    }
+
+    /// <summary>The finish (or a rival's first lap) clears the start flag while the pedal is down: the drive goes with it.</summary>
+    [Fact]
+    public void StartFlagCleared_WhilePedalling_TakesTheDriveOffTheRearWheel()
+    {
+        using var f = new BikeFixture();
+        f.PlaceOnFlat(0f, 330f, kmh: 10f);
+        f.Hub.Vertical = 1f;
+        f.Step(5);
+        Assert.True(f.Bike.coll_rearWheel!.MotorTorque > 1f);
+        f.Bike.basla = false;
+        f.Step(1);
+        Assert.Equal(0f, f.Bike.coll_rearWheel.MotorTorque);
+        Assert.Equal(f.Bike.frontBrakePower, f.Bike.coll_frontWheel!.BrakeTorque);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(50f, 0.5f)]
+    [InlineData(100f, 1f)]
+    [InlineData(160f, 1f)]
+    [InlineData(400f, 1f)]
+    public void SpeedNeedle_StaysOnItsGauge_AtAnySpeed(float kmh, float alongTheGauge)
+    {
+        using var f = new BikeFixture();
+        f.Body.UseGravity = false;
+        f.Body.Place(new Vector3(-30f, 40f, 330f), Quaternion.Identity);
+        f.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        f.Step(1);
+        var gauge = f.Bike.HızBackround!;
+        var needle = gauge.Object.GetChild(RaceHudLayout.GaugeNeedle).Transform;
+        Assert.Equal(alongTheGauge * gauge.Size.X, needle.LocalPosition.X, 0.05f * gauge.Size.X);
+    }
+
+    [Fact]
     public void Crashed_KeepsMeasuringSpeed_WithoutDrive_OnTheCrashedCentreOfMass()
     {
         using var f = new BikeFixture();
@@ -70,14 +123,22 @@ public class BikeBehaviourTests
         Assert.Equal(falls, f.Engine.Settings.GetInt(StoredKeys.CrashesLeft));
     }
 
+    /// <summary>
+    /// Held on a respawn, the bike takes the first spot of the last gate that nothing else stands
+    /// in, and stays there: the spot it stands on is not taken for itself.
+    /// </summary>
     [Fact]
-    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_SkippingOccupiedOnes_ItsOwnToo()
+    public void Respawn_UsesTheFirstFreeSpotOfTheLastGate_AndStaysOnItWhileHeld()
     {
         using var f = new BikeFixture();
         // One physics step a frame, so each frame is one spot search.
         f.Engine.Time.PhysicsStepLength = BikeFixture.FrameTime;
         var gate = f.Route.GetChild(2);
-        gate.GetChild(RouteLayout.AimSpot).GetBehaviour<doluBos>()!.dolu = true;
+        var box = f.Engine.Scenes.Current.CreateObject("another bike");
+        box.Transform.Position = gate.GetChild(RouteLayout.AimSpot).Transform.Position;
+        box.AddBehaviour<RigidBody>(b => { b.UseGravity = false; b.Mass = 5f; });
+        box.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        f.Step(2);
         f.Controls.kacinci = 3;
         f.Bike.crashed = true;
         f.Hub.restartBike = true;
@@ -87,9 +148,10 @@ public class BikeBehaviourTests
         // Stopped on the spot; only this step's gravity has acted since.
         Assert.True(f.Body.Velocity.Length() < 0.3f, $"moving at {f.Body.Velocity}");
 
-        // Still asked for: the spot the bike now stands on counts as taken, so it moves on.
-        f.Step(1);
-        AssertAt(gate.GetChild(2), f);
+        // Still asked for: the bike now stands inside its spot's trigger, and stays on that spot.
+        f.Step(5);
+        Assert.True(gate.GetChild(1).GetBehaviour<doluBos>()!.dolu);
+        AssertAt(gate.GetChild(1), f);
     }
 
     /// <summary>A bike put back while riding (a stuck rival's put-back) stops with its rider: the rider's joint holds.</summary>
@@ -159,6 +221,38 @@ public class BikeBehaviourTests
         Assert.Equal(2, f.Proxies.ChildCount);
         Assert.False(f.Proxies.GetChild(BikeLayout.SpareProxy).ActiveSelf);
         Assert.NotNull(f.Proxies.GetChild(BikeLayout.SpareProxy).GetBehaviour<HingeJoint>());
+    }
+
+    /// <summary>The spare rider wakes up 3 s after the respawn, by then often at speed again: it must ride on, not fall off.</summary>
+    [Theory]
+    [InlineData(25f)]
+    [InlineData(50f)]
+    public void SpareRider_WakingUpAtSpeed_MovesWithTheBike_AndNoSecondFallCounts(float kmh)
+    {
+        using var f = new BikeFixture();
+        f.BreakRiderJoint();
+        f.Step(2);
+        f.Controls.kacinci = 1;
+        f.Hub.restartBike = true;
+        f.Step(1);
+        f.Hub.restartBike = false;
+        var spare = f.Bike.fake!;
+        f.StepSeconds(2.7f);
+        Assert.False(spare.Object.ActiveSelf);
+
+        f.PlaceOnFlat(-30f, 330f, kmh);
+        for (var i = 0; i < 50 && !spare.Object.ActiveSelf; i++)
+        {
+            f.Body.Velocity = f.Body.Velocity with { Z = kmh / 3.6f };
+            f.Step(1);
+        }
+        Assert.True(spare.Object.ActiveSelf);
+        f.StepSeconds(0.3f);
+        Assert.NotNull(spare.Object.GetBehaviour<HingeJoint>());
+        Assert.False(f.Bike.crashed);
+        Assert.Equal(-1, f.Engine.Settings.GetInt(StoredKeys.CrashesLeft));
+        var rider = spare.Object.GetBehaviour<RigidBody>()!;
+        Assert.True(Vector3.Distance(rider.Velocity, f.Body.Velocity) < 1.5f, $"rider {rider.Velocity}, bike {f.Body.Velocity}");
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Animation;
-using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Bike;
 
@@ -17,6 +16,16 @@ public class RiderMotionTests
         return (f, rider.GetBehaviour<biker_logic>()!, rider.GetBehaviour<Animator>()!);
     }
 
+    /// <summary>Keeps the bike moving along +Z at a speed (km/h, negative backwards) for some frames.</summary>
+    private static void HoldSpeed(BikeFixture f, float kmh, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            f.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+            f.Step(1);
+        }
+    }
+
     [Fact]
     public void Reversing_At6_PlaysTheReversePoseAtPlaybackSpeed1()
     {
@@ -24,15 +33,30 @@ public class RiderMotionTests
         using var _ = f;
         f.PlaceAtRest(-30f, 330f);
         f.Bike.isReverseOn = true;
-        for (var i = 0; i < 40; i++)
-        {
-            f.Body.Velocity = new Vector3(0f, 0f, -6f / 3.6f);
-            f.Step(1);
-        }
+        HoldSpeed(f, -6f, frames: 40);
         Assert.Equal(2f, animator.GetFloat(RiderPoses.ReverseSpeed), 1);
         Assert.Equal(1f, animator.Speed);
         Assert.Equal(1f, animator.GetLayerWeight(2), 2);
         Assert.Equal(1f, rider.reverseSpeed);
+    }
+
+    /// <summary>Reverse switched off at walking pace: the reverse pose fades out and the animation runs at its own speed again.</summary>
+    [Fact]
+    public void ForwardAgainBelow15_AfterReversing_EndsTheReversePose()
+    {
+        var (f, rider, animator) = Make();
+        using var _ = f;
+        f.PlaceAtRest(-30f, 330f);
+        f.Bike.isReverseOn = true;
+        HoldSpeed(f, -1.5f, frames: 40);
+        Assert.Equal(1f, animator.GetLayerWeight(RiderPoses.ReverseLayer), 2);
+        Assert.InRange(animator.Speed, 0.3f, 0.7f);
+
+        f.Bike.isReverseOn = false;
+        HoldSpeed(f, 8f, frames: 25);
+        Assert.Equal((0f, 0f), (animator.GetLayerWeight(RiderPoses.ReverseLayer), rider.lay2));
+        Assert.Equal(1f, animator.Speed);
+        Assert.Equal(0f, animator.GetFloat(RiderPoses.ReverseSpeed));
     }
 
     [Fact]
@@ -85,22 +109,6 @@ public class RiderMotionTests
         Assert.InRange(swayMin, -0.1f, -0.09f);
         Assert.InRange(bobMax - rider.GaslayincaYukari, 0.13f, 0.14f);
         Assert.InRange(bobMin - rider.GaslayincaYukari, 0f, 0.01f);
-    }
-
-    [Fact]
-    public void Crash_At50_ThrowsTheRagdollAlongTheBikesMotion()
-    {
-        var (f, rider, _) = Make();
-        using var _ = f;
-        f.PlaceAtRest(-30f, 330f);
-        f.Body.Velocity = new Vector3(0f, 0f, 50f / 3.6f);
-        f.Bike.crashed = true;
-        f.Step(1);
-        var thrown = rider.SilinecekRagdoll!.GetChild(RagdollLayout.Thrown).GetBehaviour<RigidBody>()!;
-        f.Step(1);
-        // An impulse of (13.9, 1, 13.9·0 …) × 100 ≈ 1390 N·s along +Z and 100 up, on the chest tied to the rest of the body.
-        Assert.True(thrown.Velocity.Z > 13.9f, $"thrown at {thrown.Velocity}");
-        Assert.True(thrown.Velocity.Z > 5f * MathF.Abs(thrown.Velocity.X), $"thrown at {thrown.Velocity}");
     }
 
     [Fact]

@@ -93,6 +93,61 @@ public class RiderTests
         Assert.Equal(!firstKind, helmetObject.GetBehaviour<MeshRenderer>()!.Enabled);
     }
 
+    /// <summary>A rival wears one helmet kind for the whole race, as its dressing chose it: the crash and the comeback keep it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RivalsComeback_KeepsTheHelmetKindItsDressingChose(bool firstKind)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = pro_bike5.RivalBikeName;
+        var rider = f.BikeObject.GetChild(BikeLayout.Rider);
+        var logic = rider.GetBehaviour<biker_logic>()!;
+        var helmet = rider.GetChild(RiderLayout.Helmet);
+        var second = helmet.GetBehaviour<MeshRenderer>()!;
+        var first = helmet.GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>()!;
+        // As the rival's dressing leaves it.
+        logic.kaskMi = firstKind;
+        (first.Enabled, second.Enabled) = (firstKind, !firstKind);
+        f.PlaceOnFlat(-30f, 330f);
+        f.BreakRiderJoint();
+        f.Step(3);
+        Assert.Equal((false, false), (first.Enabled, second.Enabled));
+
+        f.Controls.kacinci = 1;
+        f.Hub.restartBike = true;
+        f.Step(2);
+        f.Hub.restartBike = false;
+        f.Step(1);
+        Assert.Equal((firstKind, !firstKind), (first.Enabled, second.Enabled));
+    }
+
+    /// <summary>
+    /// The ragdoll leaves the bike as the rider was moving on it: at the bike's velocity of the
+    /// moment it is thrown, with a little lift, whatever the ragdoll's mass (its momentum over its
+    /// mass, a physics step later).
+    /// </summary>
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(50f)]
+    public void Crash_ThrowsTheRagdollAtTheBikesVelocity_WithASmallUpwardPart(float kmh)
+    {
+        using var f = new BikeFixture();
+        f.PlaceAtRest(-30f, 330f);
+        f.Body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        var rider = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!;
+        f.BreakRiderJoint();
+        for (var i = 0; i < 5 && rider.SilinecekRagdoll is null; i++) f.Step(1);
+        var bike = f.Body.Velocity;
+        var ragdoll = rider.SilinecekRagdoll!;
+        f.Step(1);
+        var parts = ragdoll.GetBehavioursInChildren<RigidBody>();
+        var velocity = parts.Aggregate(Vector3.Zero, (sum, p) => sum + p.Velocity * p.Mass) / parts.Sum(p => p.Mass);
+        Assert.InRange(velocity.Z / bike.Z, 0.85f, 1.1f);
+        Assert.InRange(MathF.Abs(velocity.X), 0f, 0.1f * bike.Z);
+        Assert.InRange(velocity.Y - bike.Y, 0.2f, 1.5f);
+    }
+
     [Fact]
     public void RivalsRagdoll_IsNamedForRivals_SoItsHitsNeverVibrate()
     {

@@ -1,6 +1,8 @@
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Tests.Control;
@@ -25,13 +27,63 @@ public class PlayerControlsTests
         f.StepSeconds(15f);
         Assert.InRange(f.Controls.gasSure, 14.9f, 15.1f);
         Assert.InRange(f.Controls.NefesBar!.Size.X, -2f, 5f);
-        f.StepSeconds(0.1f);
+        for (var i = 0; i < 5 && f.Hub.Vertical != 0f; i++) f.Step(1);
         Assert.False(f.Controls.gasver);
         Assert.Equal(0f, f.Hub.Vertical);
 
+        f.Controls.GasCek();
         var drained = f.Controls.gasSure;
         f.StepSeconds(3f);
         Assert.Equal(drained - 2f, f.Controls.gasSure, 1);
+    }
+
+    /// <summary>
+    /// A pedal key held down through the end of the breath: the pedalling stops while the breath is
+    /// out and starts again by itself once some has come back, without the key being pressed anew.
+    /// Let go, the pedalling stays stopped.
+    /// </summary>
+    [Fact]
+    public void HeldPedalKey_PedalsAgainOnceBreathComesBack_AndNotAfterItIsLetGo()
+    {
+        using var f = Riding();
+        f.Engine.Input.SetKey(Key.W, true);
+        f.StepSeconds(15.1f);
+        Assert.Equal(0f, f.Hub.Vertical);
+
+        var pedalled = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            f.Step(1);
+            if (f.Hub.Vertical == 1f) pedalled++;
+        }
+        // Out of breath, the held key pedals whenever some breath is back: part of the time, not never.
+        Assert.InRange(pedalled, 10, 40);
+        Assert.InRange(f.Controls.gasSure, 14.8f, 15.1f);
+
+        f.Engine.Input.SetKey(Key.W, false);
+        f.StepSeconds(3f);
+        Assert.Equal(0f, f.Hub.Vertical);
+        Assert.True(f.Controls.gasSure < 13.5f, $"breath used {f.Controls.gasSure}");
+    }
+
+    /// <summary>Each of the rider's sounds plays on its own source: out of breath he pants, drinking he gulps.</summary>
+    [Fact]
+    public void OutOfBreath_Pants_AndADrink_Gulps()
+    {
+        using var f = Riding();
+        var panting = f.Controls.Object.GetBehaviour<AudioSource>()!;
+        Assert.NotSame(f.Controls.Suicc, panting);
+        f.Controls.GasVer();
+        f.StepSeconds(15.2f);
+        Assert.True(panting.IsPlaying);
+        Assert.Equal("out_of_breath", panting.Clip!.Name);
+
+        f.Engine.Settings.SetInt(StoredKeys.Drinks, 2);
+        f.Controls.icecekSayisi = 2;
+        f.Controls.Suic();
+        Assert.True(f.Controls.Suicc!.IsPlaying);
+        Assert.Equal("drink", f.Controls.Suicc.Clip!.Name);
+        Assert.True(f.Controls.Suicc.Clip.LengthSeconds > 0.3f);
     }
 
     [Theory]

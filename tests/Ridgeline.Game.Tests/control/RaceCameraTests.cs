@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
+using Ridgeline.Platform.Audio;
 
 namespace Ridgeline.Game.Tests.Control;
 
@@ -14,6 +16,22 @@ public class RaceCameraTests
         f.PlaceAtRest(-30f, 330f);
         var cam = f.Engine.Find(RaceCameraLayout.RigName)!.GetBehaviour<camSwitcher>()!;
         return (f, cam);
+    }
+
+    /// <summary>The snow tracks (7 to 9) have their wind, looped on the race camera's source from the start of the race; the others are quiet.</summary>
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(7, true)]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    public void WinterTracks_PlayTheWindAmbience_InALoop(int level, bool wind)
+    {
+        using var race = new Race.RaceSceneFixture(new Dictionary<string, int> { [StoredKeys.Level] = level });
+        race.UntilStarted(60f);
+        race.Frames(2);
+        var ambience = race.Object(RaceCameraLayout.RigName).GetBehaviour<AudioSource>()!;
+        Assert.Equal(wind, ambience.IsPlaying && ambience.Loop && ambience.Clip is { Name: "winter", LengthSeconds: > 10f });
     }
 
     [Theory]

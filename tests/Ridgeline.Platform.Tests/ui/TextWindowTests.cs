@@ -30,8 +30,7 @@ public sealed class TextWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void EveryLanguage_DrawsInTheWindow_ArabicFromTheRight()
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No display (DISPLAY is not set): run the tests under xvfb-run.");
+        Skip.IfNot(TestDisplay.Available, TestDisplay.SkipReason);
         using var fixture = new UiFixture(Width, Height);
         var rows = Rows().ToArray();
         for (var i = 0; i < rows.Length; i++)

@@ -10,6 +10,6 @@ public static class RagdollLayout
     public const int Body = RiderLayout.Body;
     /// <summary>The helmet, laid out as the rider's.</summary>
     public const int Helmet = RiderLayout.Helmet;
-    /// <summary>The chest, which takes the throw.</summary>
+    /// <summary>The chest.</summary>
     public const int Thrown = 2;
 }
