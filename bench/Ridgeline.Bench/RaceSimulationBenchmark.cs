@@ -42,8 +42,9 @@ public class RaceSimulationBenchmark
         Log.EchoToStandardError = false;
         engine = new Engine(seed: 7);
         engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.Level, Track);
-        // Straight to the start, without the intro flyover.
+        // Straight to the start, without the intro flyover; with the frame-rate counter off no quality test runs.
         engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.AutoGraphics, 1);
+        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.FpsCounterOff, 1);
         GameSetup.Prepare(engine);
         Autopilot.Attach(engine);
         HeadlessPlatform.Attach(engine);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
@@ -172,7 +173,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
 
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
         // The level music's source: it plays during the intro (no track of music ships yet).
-        startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; });
+        startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; a.Channel = AudioChannel.Music; });
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;
@@ -194,6 +195,15 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.YeniCanvas = hud.Canvas;
             s.CheckPointler = checkPointler;
         });
+
+        // The frame-rate counter with the quality test, and the settings (F2), in the stored language.
+        var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);
+        var texts = new List<ItemText> { new(counter.TestLabel, "autographicss") };
+        if (eskiCanvas.FindChild("skip/label")?.GetBehaviour<UiText>() is { } skipLabel)
+            texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
+        if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
+            texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
+        SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
         yield return 1f;
     }
 

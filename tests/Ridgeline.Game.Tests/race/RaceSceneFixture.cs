@@ -8,7 +8,10 @@ namespace Ridgeline.Game.Tests.Race;
 
 /// <summary>
 /// The race scene loaded in a headless engine with the given stored values, before its first
-/// frame; <see cref="Frames"/> runs it. The game's physics step, in frames of 0.02 s.
+/// frame; <see cref="Frames"/> runs it. The game's physics step, in frames of 0.02 s. A race that
+/// starts at once (no flyover) stores "AutoGraphics" 1, as the automatic quality test does, with
+/// the frame-rate counter off ("FPSCounterSil" 1): without its counter no quality test measures,
+/// so the race is not sent back to the main menu after two seconds.
 /// </summary>
 internal sealed class RaceSceneFixture : IDisposable
 {
