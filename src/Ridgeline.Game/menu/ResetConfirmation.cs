@@ -16,6 +16,8 @@ public sealed class ResetConfirmation : Behaviour
     public MenuFocus? Focus;
     public SceneObject? CancelButton;
 
+    [NotCopied] private float timeScaleBefore = 1f;
+
     public bool IsOpen => Box is { ActiveSelf: true };
 
     /// <summary>The frame the question last closed in (its keys are spent), or -1.</summary>
@@ -29,6 +31,9 @@ public sealed class ResetConfirmation : Behaviour
     public void Show()
     {
         if (Box is null || IsOpen) return;
+        // The race waits while the question is open.
+        timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
         Box.SetActive(true);
         PanelKeys.Take(Engine, this);
         if (CancelButton is not null) Focus?.FocusOn(CancelButton);
@@ -55,11 +60,16 @@ public sealed class ResetConfirmation : Behaviour
         if (IsOpen && Engine.Input.GetKeyDown(Key.Escape)) Cancel();
     }
 
-    protected override void OnDisabled() => PanelKeys.Release(Engine, this);
+    protected override void OnDisabled()
+    {
+        if (IsOpen) Time.TimeScale = timeScaleBefore;
+        PanelKeys.Release(Engine, this);
+    }
 
     private void Hide(bool deleted)
     {
         Box?.SetActive(false);
+        Time.TimeScale = timeScaleBefore;
         PanelKeys.Release(Engine, this);
         ClosedAtFrame = Time.FrameCount;
         Closed?.Invoke(deleted);

@@ -11,8 +11,8 @@ public sealed record FrameRateParts(SceneObject Canvas, FPSDisplay? Counter, Sce
 
 /// <summary>
 /// Builds the canvas of the frame-rate counter, a small text at the top left beside the breath
-/// bar, and of the automatic quality test's overlay ("Testing graphics quality…" over the middle
-/// of the screen, hidden until the test runs), laid out as <see cref="SettingsPanelLayout"/> says.
+/// bar, and of the automatic quality test's overlay ("Testing graphics quality…" in the lower
+/// middle of the screen, clear of the countdown, hidden until the test runs), laid out as <see cref="SettingsPanelLayout"/> says.
 /// Canvas pixels at 1920 × 1080, y up.
 /// </summary>
 public static class FrameRateCounterBuilder
@@ -39,7 +39,7 @@ public static class FrameRateCounterBuilder
             t.Wrap = false;
         });
 
-        var overlay = SettingsPanelBuilder.Rect(canvas, "quality test", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(1100f, 110f))
+        var overlay = SettingsPanelBuilder.Rect(canvas, "quality test", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(1100f, 110f))
             .At(SettingsPanelLayout.TestOverlay);
         overlay.AddBehaviour<UiImage>(i => i.Color = Panel);
         var label = overlay.AddBehaviour<UiText>(t =>

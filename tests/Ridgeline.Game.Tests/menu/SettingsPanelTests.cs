@@ -189,6 +189,17 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void TheQuestion_WithoutThePanel_HoldsTheRaceAndTheKeys_UntilItCloses()
+    {
+        using var f = new PanelFixture(new Dictionary<string, int> { [K.Money] = 7 });
+        f.Press(Key.Home);
+        Assert.Equal((true, 0f, true), (f.Question.IsOpen, f.Engine.Time.TimeScale, PanelKeys.Taken(f.Engine)));
+        f.Press(Key.Escape);
+        Assert.Equal((false, 1f, false, 7), (f.Question.IsOpen, f.Engine.Time.TimeScale, PanelKeys.Taken(f.Engine), f.Stored(K.Money)));
+        Assert.False(f.Panel.IsOpen);
+    }
+
+    [Fact]
     public void L_SwitchesTheLanguage_WhileThePanelIsOpen()
     {
         using var f = new PanelFixture(new Dictionary<string, int> { [K.Language] = 1 });
