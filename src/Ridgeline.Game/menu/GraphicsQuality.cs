@@ -22,14 +22,10 @@ public static class GraphicsQuality
     public static int Stored(StoredSettings store) => Math.Clamp(store.GetInt(StoredKeys.Quality), QualityPreset.Lowest, QualityPreset.Highest);
 
     /// <summary>
-    /// The level in force: the stored one while the automatic quality test runs (it measures the
-    /// levels it stores), else the run's own level if the command line gave one, else the stored one.
+    /// The level in force: the run's own level if the command line gave one (until the player picks
+    /// a level or starts the automatic test in the settings), else the stored one.
     /// </summary>
-    public static int Level(Engine engine)
-    {
-        if (engine.Settings.GetInt(StoredKeys.AutoGraphics) == 1) return Stored(engine.Settings);
-        return RunLevel(engine) ?? Stored(engine.Settings);
-    }
+    public static int Level(Engine engine) => RunLevel(engine) ?? Stored(engine.Settings);
 
     /// <summary>The level this run uses whatever is stored (the command line's <c>--quality</c>), or null for none.</summary>
     public static int? RunLevel(Engine engine) => RunLevels.GetValue(engine, _ => new StrongBox<int?>()).Value;

@@ -133,6 +133,8 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Arms the automatic quality test and goes to the race scene, where it measures the first level.</summary>
     public void AutoGraphic()
     {
+        // The test measures the levels it stores, not the one the command line gave.
+        GraphicsQuality.SetRunLevel(Engine, null);
         QualityTest.Arm(Engine.Settings, new MenuSceneEffects(Engine, this, Texts, AutoGra));
         Close();
         Engine.Scenes.Load(SceneNumbers.Race);

@@ -40,14 +40,25 @@ public class StoredOptionsTests
     }
 
     [Theory]
-    [InlineData(1, 0, null, 1)]
-    [InlineData(1, 0, 4, 4)]
-    // The quality test measures the levels it stores, whatever the command line said.
-    [InlineData(1, 1, 4, 1)]
-    public void TheRunsOwnLevel_WinsOverTheStoredOne_ExceptDuringTheQualityTest(int stored, int testing, int? runLevel, int used)
+    [InlineData(1, null, 1)]
+    [InlineData(1, 4, 4)]
+    [InlineData(9, null, 4)]
+    public void TheRunsOwnLevel_WinsOverTheStoredOne(int stored, int? runLevel, int used)
     {
-        using var engine = Started(new() { [K.Quality] = stored, [K.AutoGraphics] = testing }, runLevel);
+        using var engine = Started(new() { [K.Quality] = stored }, runLevel);
         Assert.Equal(used, GraphicsQuality.Level(engine));
         Assert.Equal(used, RenderSettings.Of(engine.Scenes.Current).Quality);
+    }
+
+    [Fact]
+    public void APlayersChoice_OrTheQualityTest_EndsTheRunsOwnLevel()
+    {
+        using var f = new PanelFixture(new Dictionary<string, int> { [K.Quality] = 1 });
+        GraphicsQuality.SetRunLevel(f.Engine, 4);
+        f.Panel.Low();
+        Assert.Equal((1, null), (GraphicsQuality.Level(f.Engine), GraphicsQuality.RunLevel(f.Engine)));
+        GraphicsQuality.SetRunLevel(f.Engine, 4);
+        f.Panel.AutoGraphic();
+        Assert.Equal((0, null), (GraphicsQuality.Level(f.Engine), GraphicsQuality.RunLevel(f.Engine)));
     }
 }
