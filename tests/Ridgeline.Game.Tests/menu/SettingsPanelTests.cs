@@ -32,6 +32,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void CounterCanvas_HoldsTheCounter_AndTheOverlayThatTheCounterAndThePanelShow()
+    {
+        using var f = new PanelFixture();
+        var canvas = f.Engine.Scenes.Current.Find(SettingsPanelLayout.CounterCanvasName)!;
+        var counter = canvas.GetChild(SettingsPanelLayout.Counter).GetBehaviour<FPSDisplay>()!;
+        var overlay = canvas.GetChild(SettingsPanelLayout.TestOverlay);
+        Assert.Equal((overlay, overlay), (counter.AutoGra, f.Panel.AutoGra));
+        Assert.False(overlay.ActiveSelf);
+        f.Frame(3);
+        Assert.EndsWith(" FPS", canvas.GetChild(SettingsPanelLayout.Counter).GetBehaviour<UiText>()!.Text);
+    }
+
+    [Fact]
     public void Keyboard_MovesAlongTheQualityLevels_AndEnterChoosesOne_StoredAtOnce()
     {
         using var f = new PanelFixture();
