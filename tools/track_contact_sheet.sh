@@ -13,9 +13,10 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 run() {
     rm -rf "$data"/*
-    # By night the automatic start skips the flyover and shows the grid.
+    # By night the automatic start skips the flyover and shows the grid (with the frame-rate
+    # counter off, so that no quality test runs).
     xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --no-build --project src/Ridgeline -- \
-        --scene 1 --set Level="$1" --set Gece="$2" --set AutoGraphics="$2" --set RaceTip=2 --seed 7 --frames "$frames" \
+        --scene 1 --set Level="$1" --set Gece="$2" --set AutoGraphics="$2" --set FPSCounterSil=1 --set RaceTip=2 --seed 7 --frames "$frames" --quality 2 \
         --width 1280 --height 720 --data-dir "$data" --screenshot "$PWD/$3" > /dev/null 2>&1
 }
 for n in $(seq 0 11); do

@@ -39,8 +39,9 @@ public class RaceSimulationBenchmark
         var stored = new Dictionary<string, int>
         {
             [StoredKeys.Level] = Track,
-            // Straight to the start, without the intro flyover.
+            // Straight to the start, without the intro flyover; with the frame-rate counter off no quality test runs.
             [StoredKeys.AutoGraphics] = 1,
+            [StoredKeys.FpsCounterOff] = 1,
         };
         race = new HeadlessRace(stored, seed: 7, FrameTime, beforeLoad: engine =>
         {

@@ -56,7 +56,7 @@ public static class CommandLine
           --width W            window width in pixels at start (320..7680; default the last size, else 1280)
           --height H           window height in pixels at start (320..7680; default the last size, else 720)
           --fullscreen         start fullscreen (F11 or Alt+Enter switch while running)
-          --quality N          graphics quality for this run, 0 (fastest) to 4 (best; default 2); not stored
+          --quality N          graphics quality for this run, 0 (fastest) to 4 (best; default the stored one); not stored
           --screenshot FILE    save the last frame as a PNG at exit; a plain name goes into the data folder,
                                a path with a folder in it is written where it says
           --screenshot-every S with --screenshot FILE, also save FILE's name with -0001, -0002 ... every S seconds (0.1 to 600)

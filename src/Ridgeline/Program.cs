@@ -82,6 +82,7 @@ static int Run(string[] args)
             default: engine.Settings.SetString(preset.Key, (string)preset.Value); break;
         }
     }
+    if (options.Quality is { } quality) Ridgeline.Game.Menu.GraphicsQuality.SetRunLevel(engine, quality);
     GameSetup.Prepare(engine);
     if (options.Autopilot) Ridgeline.Game.Control.Autopilot.Attach(engine);
     Ridgeline.Platform.Ui.HeadlessPlatform.Attach(engine);

@@ -1,27 +1,22 @@
-using Ridgeline.Platform.Ui;
 using System.Diagnostics;
 using System.Text.Json;
+using Ridgeline.Game.Menu;
+using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Ui;
 
 namespace Ridgeline;
 
 /// <summary>
 /// Runs the engine in a native window: each frame polls input (<see cref="BeforeFrame"/>), runs
 /// the engine on the real time since the last frame (the renderer draws and shows the frame at
-/// its step 9), then updates sound (<see cref="AfterFrame"/>). The window's size and mode are kept
-/// in the stored settings under keys of its own, so the next start opens it the same way.
+/// its step 9), then updates sound (<see cref="AfterFrame"/>). The window opens as the stored
+/// settings say (size, fullscreen, v-sync, frame cap, and 4x anti-aliasing at quality 4), carries
+/// out the settings panel's changes between frames, and keeps its size and mode for the next start.
 /// </summary>
 public sealed class WindowHost(Engine engine, Options options, string dataFolder)
 {
-    public const string WidthKey = "window.width";
-    public const string HeightKey = "window.height";
-    public const string FullscreenKey = "window.fullscreen";
-    /// <summary>1 to wait for the display between frames (the default), 0 not to.</summary>
-    public const string VSyncKey = "window.vsync";
-    /// <summary>Most frames a second; 0 (the default) for no cap beyond the display's.</summary>
-    public const string FrameCapKey = "window.frameCap";
-
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
@@ -45,14 +40,13 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
     {
         screenshotWritten = false;
         var settings = engine.Settings;
-        var quality = options.Quality ?? RenderSettings.DefaultQuality;
         var windowOptions = new WindowOptions("Ridgeline",
-            options.Width ?? StoredSide(WidthKey, DefaultWidth),
-            options.Height ?? StoredSide(HeightKey, DefaultHeight),
-            options.Fullscreen || settings.GetInt(FullscreenKey) == 1,
-            VSync: !settings.HasKey(VSyncKey) || settings.GetInt(VSyncKey) != 0,
-            FrameCap: Math.Max(settings.GetInt(FrameCapKey), 0),
-            Msaa4x: QualityLevel.For(quality).Msaa4x,
+            options.Width ?? StoredSide(StoredKeys.WindowWidth, DefaultWidth),
+            options.Height ?? StoredSide(StoredKeys.WindowHeight, DefaultHeight),
+            options.Fullscreen || DesktopOptions.Fullscreen(settings),
+            VSync: DesktopOptions.VSync(settings),
+            FrameCap: DesktopOptions.FrameCap(settings),
+            Msaa4x: QualityLevel.For(GraphicsQuality.Level(engine)).Msaa4x,
             FilesFolder: dataFolder);
         using var window = GameWindow.Open(windowOptions, out var problem);
         if (window is null)
@@ -67,11 +61,6 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         engine.Drawing = renderer;
         using var platform = DesktopPlatform.Attach(engine);
         if (options.InputScript is { } script) platform.Script = script;
-        if (options.Quality is { } q)
-        {
-            RenderSettings.Of(engine.Scenes.Current).Quality = q;
-            engine.Scenes.Changed += scene => RenderSettings.Of(scene).Quality = q;
-        }
 
         var report = new RunReport(options.Frames ?? 0);
         var previous = Stopwatch.GetTimestamp();
@@ -87,6 +76,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             previous = started;
 
             window.HandleWindowKeys();
+            window.Serve(WindowControl.Of(engine));
             engine.SetPaused(window.IsMinimized);
             platform.BeforeFrame();
             BeforeFrame?.Invoke(engine);
@@ -114,9 +104,9 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         }
 
         var (width, height) = window.WindowedSize;
-        settings.SetInt(WidthKey, width);
-        settings.SetInt(HeightKey, height);
-        settings.SetInt(FullscreenKey, window.IsFullscreen ? 1 : 0);
+        settings.SetInt(StoredKeys.WindowWidth, width);
+        settings.SetInt(StoredKeys.WindowHeight, height);
+        settings.SetInt(StoredKeys.Fullscreen, window.IsFullscreen ? 1 : 0);
         engine.Drawing = null;
         return report;
     }
@@ -129,7 +119,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         json.WriteNumber("width", opened.Width);
         json.WriteNumber("height", opened.Height);
         json.WriteBoolean("fullscreen", opened.Fullscreen);
-        json.WriteNumber("quality", options.Quality ?? RenderSettings.DefaultQuality);
+        json.WriteNumber("quality", RenderSettings.Of(engine.Scenes.Current).Quality);
         json.WriteBoolean("vsync", opened.VSync);
         json.WriteNumber("frameCap", opened.FrameCap);
         json.WriteBoolean("msaa4x", opened.Msaa4x);

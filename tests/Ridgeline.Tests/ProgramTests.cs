@@ -15,8 +15,9 @@ public sealed class ProgramTests : IDisposable
     public void Headless_WritesTheReport_WithStoredValues()
     {
         var report = Path.Combine(folder, "r.json");
+        // A player past the first run: the menu's first-run start would set the money and start the quality test.
         var (code, _, err) = Run("--headless", "--frames", "120", "--report", report, "--data-dir", Path.Combine(folder, "data"),
-            "--set", "Money=1234", "--seed", "3");
+            "--set", "Money=1234", "--set", "ilkKez=1", "--seed", "3");
         Assert.True(code == 0, err);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
@@ -34,7 +35,8 @@ public sealed class ProgramTests : IDisposable
     public void Autopilot_RidesTheRaceToTheFinish_AndTheReportTellsTheRace()
     {
         var report = Path.Combine(folder, "race.json");
-        var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=4", "--set", "AutoGraphics=1", "--autopilot",
+        // Straight to the start, as the quality test does, with the counter off so that no test runs.
+        var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=4", "--set", "AutoGraphics=1", "--set", "FPSCounterSil=1", "--autopilot",
             "--frames", "12000", "--seed", "3", "--report", report, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, err);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -53,10 +55,24 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void FreshFirstRun_WalksTheQualityLevels_AndEndsOnTheMenu()
+    {
+        // Headless frames of 1/60 s stand for a machine that keeps 60 frames a second at every level.
+        var report = Path.Combine(folder, "first.json");
+        var (code, _, err) = Run("--headless", "--frames", "1500", "--data-dir", Path.Combine(folder, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var stored = json.RootElement.GetProperty("stored");
+        Assert.Equal((0, 4, 1), (stored.GetProperty("AutoGraphics").GetInt32(), stored.GetProperty("Quality").GetInt32(), stored.GetProperty("ilkKez").GetInt32()));
+        Assert.Equal(0, json.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal(5, err.Split('\n').Count(l => l.Contains("Quality test:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void StoredValues_OutliveTheRun()
     {
         var data = Path.Combine(folder, "data");
-        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data, "--set", "Kristal=77").Code);
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data, "--set", "Kristal=77", "--set", "ilkKez=1").Code);
         var report = Path.Combine(folder, "again.json");
         Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data, "--report", report).Code);
         using var json = JsonDocument.Parse(File.ReadAllText(report));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
@@ -42,9 +43,6 @@ public sealed class camSwitcher : Behaviour
     /// <summary>Cockpit camera pitch limit and its fixed yaw and roll, degrees.</summary>
     public float icKamerax, icKameray, icKameraz;
 
-    /// <summary>Far clip of the cameras by quality level 0 to 4, metres.</summary>
-    public static readonly float[] FarClipByQuality = [50f, 75f, 100f, 125f, 150f];
-
     protected override void OnSceneStart()
     {
         Level = Engine.Settings.GetInt(StoredKeys.Level);
@@ -54,12 +52,7 @@ public sealed class camSwitcher : Behaviour
             ambience.Loop = true;
             ambience.Play();
         }
-        var quality = Engine.Settings.GetInt(StoredKeys.Quality);
-        if (quality is >= 0 and <= 4)
-        {
-            if (backCamera is not null) backCamera.FarClip = FarClipByQuality[quality];
-            if (aroundCamera is not null) aroundCamera.FarClip = FarClipByQuality[quality];
-        }
+        ApplyFarClip(QualityPreset.For(GraphicsQuality.Level(Engine)).CameraFarClip);
         outsideControls = ctrlHub?.GetBehaviour<controlHub>();
         if (backCamera is not null) backCamera.Enabled = false;
         if (aroundCamera is not null) aroundCamera.Enabled = true;
@@ -74,6 +67,13 @@ public sealed class camSwitcher : Behaviour
             backCamera.Transform.LocalEulerAngles = new Vector3(-15f - RiderRestPitch() + 10f, 45f, icKameraz);
             localPosBas = backCamera.Transform.LocalPosition;
         }
+    }
+
+    /// <summary>How far both race cameras see, metres: the far clip of the graphics quality level.</summary>
+    public void ApplyFarClip(float metres)
+    {
+        if (backCamera is not null) backCamera.FarClip = metres;
+        if (aroundCamera is not null) aroundCamera.FarClip = metres;
     }
 
     /// <summary>The field of view the chase camera settles at for a speed, degrees.</summary>

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Menu;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 
@@ -14,6 +15,7 @@ public sealed class FlyoverSkip : Behaviour
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        if (PanelKeys.Taken(Engine)) return;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.FaceDown)) Skip();
     }
 

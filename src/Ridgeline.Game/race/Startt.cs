@@ -1,4 +1,5 @@
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
@@ -70,12 +71,12 @@ public sealed class Startt : Behaviour
     protected override void OnSceneStart()
     {
         var store = Engine.Settings;
-        // 1.-4. Music, sound and the quality level.
+        // 1.-4. Music, sound and the quality level (all five levels, with the race's physics step).
         if (store.GetInt(StoredKeys.MusicOff) == 1 && Object.GetBehaviour<AudioSource>() is { } music) music.Enabled = false;
         Multii = store.GetInt(StoredKeys.Online);
         if (store.GetInt(StoredKeys.SoundOff) == 1) Engine.Audio.MasterVolume = 0f;
-        var quality = store.GetInt(StoredKeys.Quality);
-        if (quality is >= 0 and <= 2) RenderSettings.Of(Object.Scene).Quality = quality;
+        GraphicsQuality.ApplyToEngine(Engine);
+        GraphicsQuality.ApplyPhysicsStep(Engine, GraphicsQuality.Level(Engine));
 
         // 5.-6. The player's bike, and the race camera on it.
         if (PlayerBikeFromGarage(store.GetInt(StoredKeys.SelectedBike)) is not { } bike) return;
@@ -161,9 +162,9 @@ public sealed class Startt : Behaviour
     }
 
     // Quality buttons: set the engine's level without storing it.
-    public void Low() => RenderSettings.Of(Object.Scene).Quality = 0;
-    public void Normal() => RenderSettings.Of(Object.Scene).Quality = 1;
-    public void High() => RenderSettings.Of(Object.Scene).Quality = 2;
+    public void Low() => GraphicsQuality.ApplyToEngine(Engine, 0);
+    public void Normal() => GraphicsQuality.ApplyToEngine(Engine, 1);
+    public void High() => GraphicsQuality.ApplyToEngine(Engine, 2);
 
     private SceneObject? PlayerBikeFromGarage(int motorum)
     {

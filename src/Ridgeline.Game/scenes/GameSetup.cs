@@ -1,9 +1,10 @@
+using Ridgeline.Game.Menu;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Scenes;
 
-/// <summary>Readies an engine for the game: the systems its scenes need, the physics step, and the scene catalogue.</summary>
+/// <summary>Readies an engine for the game: the systems its scenes need, the physics step, the scene catalogue and the stored settings the engine holds.</summary>
 public static class GameSetup
 {
     /// <summary>
@@ -18,5 +19,6 @@ public static class GameSetup
         AnimationSystem.Attach(engine);
         engine.Time.PhysicsStepLength = PhysicsStep;
         SceneCatalogue.RegisterAll(engine);
+        StoredOptions.Attach(engine);
     }
 }

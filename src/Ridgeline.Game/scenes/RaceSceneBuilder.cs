@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
@@ -134,7 +135,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var hud = RaceHudBuilder.Build(scene, player, cameras);
         hud.Canvas.SetActive(false);
         foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
-        var (eskiCanvas, skip) = IntroCanvas(scene, folder);
+        var (eskiCanvas, skip, levelTitle, entry) = IntroCanvas(scene, folder);
         var ceremony = PodiumBuilder.Build(scene);
         var finish = FinishPanelBuilder.Build(scene);
         var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.Panel);
@@ -173,7 +174,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
 
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
         // The level music's source: it plays during the intro (no track of music ships yet).
-        startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; });
+        startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; a.Channel = AudioChannel.Music; });
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;
@@ -195,6 +196,16 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.YeniCanvas = hud.Canvas;
             s.CheckPointler = checkPointler;
         });
+
+        // The frame-rate counter with the quality test, and the settings (F2), in the stored language.
+        var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);
+        var texts = new List<ItemText> { new(counter.TestLabel, "autographicss") };
+        texts.Add(new ItemText(levelTitle, "level", TextVariant.Level, Pattern: "{0} " + entry));
+        if (eskiCanvas.FindChild("skip/label")?.GetBehaviour<UiText>() is { } skipLabel)
+            texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
+        if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
+            texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
+        SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
         yield return 1f;
     }
 
@@ -217,9 +228,10 @@ public sealed class RaceSceneBuilder : ISceneBuilder
 
     /// <summary>
     /// The canvas of the intro flyover: the stored level ("Level " and the entry's number, 1 to 24)
-    /// and its track's name at the bottom left, and a skip button at the bottom right.
+    /// and its track's name at the bottom left, and a skip button at the bottom right; with the
+    /// level's label and number for the language file.
     /// </summary>
-    private static (SceneObject Canvas, FlyoverSkip Skip) IntroCanvas(Scene scene, string folder)
+    private static (SceneObject Canvas, FlyoverSkip Skip, UiText LevelTitle, string Entry) IntroCanvas(Scene scene, string folder)
     {
         var store = scene.Engine.Settings;
         var level = store.GetInt(Ridgeline.Game.State.StoredKeys.Level);
@@ -229,10 +241,10 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         canvas.AddBehaviour<Canvas>();
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         var skip = canvas.AddBehaviour<FlyoverSkip>();
-        var title = string.Create(CultureInfo.InvariantCulture, $"Level {level + (night ? 12 : 0) + 1}");
-        RaceHudBuilder.Text(canvas, "level", new Vector2(0, 0), new Vector2(560, 170), new Vector2(1000, 60), title, 44, TextAlign.Left);
+        var entry = (level + (night ? 12 : 0) + 1).ToString(CultureInfo.InvariantCulture);
+        var title = RaceHudBuilder.Text(canvas, "level", new Vector2(0, 0), new Vector2(560, 170), new Vector2(1000, 60), "Level " + entry, 44, TextAlign.Left);
         RaceHudBuilder.Text(canvas, "track name", new Vector2(0, 0), new Vector2(560, 100), new Vector2(1000, 90), track ?? "", 72, TextAlign.Left);
         RaceHudBuilder.TapButton(canvas, "skip", new Vector2(1, 0), new Vector2(-160, 100), new Vector2(240, 90), "SKIP ►", skip.Skip);
-        return (canvas, skip);
+        return (canvas, skip, title.GetBehaviour<UiText>()!, entry);
     }
 }

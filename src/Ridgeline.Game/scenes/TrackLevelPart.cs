@@ -1,7 +1,9 @@
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
 
 namespace Ridgeline.Game.Scenes;
 
@@ -53,8 +55,16 @@ public sealed class TrackLevelPart : Behaviour
         switch (Kind)
         {
             case TrackPartKind.Geometry:
-                TrackBuilder.BuildTerrain(layout, geometry.Colours, Object);
-                TrackBuilder.BuildProps(layout, geometry.PropMeshes, Object);
+                var terrain = TrackBuilder.BuildTerrain(layout, geometry.Colours, Object);
+                var props = TrackBuilder.BuildProps(layout, geometry.PropMeshes, Object);
+                terrain.AddBehaviour<QualityTerrain>(q =>
+                {
+                    q.kis = IsWinter(layout.Theme.Kind);
+                    q.Levels = TerrainDetail.ByLevel;
+                    q.Details = [.. PropsOf(layout, props, TrackFiles.IsShrub).Select(p => p.GetBehaviour<MeshRenderer>()!)];
+                });
+                props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = [.. PropsOf(layout, props, k => k == PropKind.Spectator)]);
+                TrackFlags.Build(layout, Object);
                 var lamps = TrackBuilder.BuildLamps(layout, Object);
                 lamps.AddBehaviour<NightLamps>(n => n.Lamps = [.. lamps.Children]);
                 TrackBuilder.BuildCheckpoints(layout, Object, CheckpointSound);
@@ -71,4 +81,11 @@ public sealed class TrackLevelPart : Behaviour
                 break;
         }
     }
+
+    /// <summary>The themes whose tracks are ridden on snow.</summary>
+    public static bool IsWinter(ThemeKind theme) => theme is ThemeKind.WinterForest or ThemeKind.WinterAlpine or ThemeKind.WinterNight;
+
+    /// <summary>The prop objects (children of <paramref name="props"/>, in the layout's order) of the kinds asked for.</summary>
+    private static IEnumerable<SceneObject> PropsOf(TrackLayout layout, SceneObject props, Func<PropKind, bool> kinds) =>
+        layout.Props.Select((p, i) => (p.Kind, i)).Where(p => kinds(p.Kind)).Select(p => props.GetChild(p.i));
 }

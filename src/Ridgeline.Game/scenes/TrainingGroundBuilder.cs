@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -82,6 +83,8 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
 
         var cameras = RaceCameraBuilder.Build(scene, bike);
         RaceHudBuilder.Build(scene, bike, cameras);
+        var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);
+        SettingsPanelBuilder.Build(scene, menu: false, [new ItemText(counter.TestLabel, "autographicss")], counter.TestOverlay);
         yield return 1f;
     }
 
@@ -101,6 +104,7 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
             t.Colors = GroundColours();
             t.Material = new Material("ground");
         });
+        ground.AddBehaviour<QualityTerrain>(q => q.Levels = TerrainDetail.ByLevel);
     }
 
     /// <summary>Grass with a little variation from vertex to vertex, and a dirt track down the slope lane.</summary>

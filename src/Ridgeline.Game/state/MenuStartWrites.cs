@@ -71,14 +71,9 @@ public sealed class MenuStartWrites(StoredSettings store, IMenuStartEffects effe
         store.SetInt(StoredKeys.Language, systemLanguage());
         store.SetInt(StoredKeys.SoundOff, 1);
 
-        // Arm the automatic quality test: it runs silent and measures from the lowest level up.
+        // A new player's sound is on; the automatic quality test keeps it as it is for when it ends.
         store.SetInt(StoredKeys.SoundOff, 0);
-        effects.SetListenerVolume(0f);
-        store.SetInt(StoredKeys.AutoGraphics, 1);
-        store.SetInt(StoredKeys.Quality, 0);
-        store.SetInt(StoredKeys.FpsCounterOff, 0);
-        store.Save();
-        effects.ShowQualityTestOverlay();
+        QualityTest.Arm(store, effects);
 
         effects.RefreshTexts();
     }

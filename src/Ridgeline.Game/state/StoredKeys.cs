@@ -80,6 +80,25 @@ public static class StoredKeys
     /// <summary>The language, an index of <see cref="SystemLanguage"/>'s table.</summary>
     [Stored(Integer)] public const string Language = "dil";
 
+    // Desktop settings: absent keys read as their defaults (see DesktopOptions), not as 0.
+    /// <summary>The window's size when not fullscreen, window pixels; kept when the program ends.</summary>
+    [Stored(Integer)] public const string WindowWidth = "window.width";
+    [Stored(Integer)] public const string WindowHeight = "window.height";
+    /// <summary>1 = fullscreen (a borderless window over the monitor).</summary>
+    [Stored(Integer)] public const string Fullscreen = "window.fullscreen";
+    /// <summary>1 (or absent) to wait for the display between frames, 0 not to.</summary>
+    [Stored(Integer)] public const string VSync = "window.vsync";
+    /// <summary>Most frames a second; 0 (or absent) for no cap.</summary>
+    [Stored(Integer)] public const string FrameCap = "window.frameCap";
+    /// <summary>The volumes as levels 0 (silent) to 10 (full, also when absent).</summary>
+    [Stored(Integer)] public const string MasterVolume = "volume.master";
+    [Stored(Integer)] public const string MusicVolume = "volume.music";
+    [Stored(Integer)] public const string EffectsVolume = "volume.effects";
+    /// <summary>The gamepad's stick dead zone in hundredths of the stick's travel.</summary>
+    [Stored(Integer)] public const string PadDeadZone = "pad.deadzone";
+    /// <summary>The gamepad's steering sensitivity in tenths (10 steers as the stick reads).</summary>
+    [Stored(Integer)] public const string PadSensitivity = "pad.sensitivity";
+
     // Daily gift.
     [Stored(Integer)] public const string DailyDay = "DailyDay";
     [Stored(Integer)] public const string DailyMonth = "DailyMonth";

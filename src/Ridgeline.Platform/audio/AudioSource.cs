@@ -21,6 +21,9 @@ public sealed class AudioSource : Behaviour
     public bool Mute { get; set; }
     public bool PlayOnStart { get; set; }
 
+    /// <summary>Which of the mixer's volumes it plays at; the effects unless it is music.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
+
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 

@@ -6,7 +6,7 @@ namespace Ridgeline.Platform.Audio;
 /// Plays what the game's <see cref="AudioSource"/>s say. The sources keep their own play state in
 /// every run; this only follows it. The window host calls <see cref="Update"/> once a frame, after
 /// <see cref="Engine.RunFrame"/>: every enabled source on an active object gets a voice while it
-/// plays or is paused, with volume × (mute ? 0 : 1) × the mixer's master volume, its pitch and
+/// plays or is paused, with volume × (mute ? 0 : 1) × the mixer's volume of its channel, its pitch and
 /// loop; a source that stops has its voice stopped, one that is disabled, destroyed or given
 /// another clip has its voice freed; one-shots are played and forgotten. With no device the game runs silently and nothing here is made.
 /// </summary>
@@ -42,13 +42,13 @@ public sealed class SoundDevice : IDisposable
     public void Update(Engine engine)
     {
         if (disposed) return;
-        var master = engine.Audio.MasterVolume;
+        var mixer = engine.Audio;
         foreach (var v in voices.Values) v.Seen = false;
 
         sources.Clear();
         Collect(engine.Scenes.Current, sources);
         Collect(engine.Scenes.Kept, sources);
-        foreach (var source in sources) Follow(source, master);
+        foreach (var source in sources) Follow(source, mixer.VolumeOf(source.Channel));
 
         gone.Clear();
         foreach (var (source, v) in voices)
@@ -61,9 +61,9 @@ public sealed class SoundDevice : IDisposable
         backend.Update();
     }
 
-    private void Follow(AudioSource source, float master)
+    private void Follow(AudioSource source, float channelVolume)
     {
-        var volume = source.Mute ? 0f : source.Volume * master;
+        var volume = source.Mute ? 0f : source.Volume * channelVolume;
         var pitch = MathF.Max(MathF.Abs(source.Pitch), 0.01f);
         while (source.PendingOneShots.TryDequeue(out var shot))
             if (shot.Clip.File.Length > 0) backend.PlayOneShot(shot.Clip, volume * shot.VolumeScale, pitch);

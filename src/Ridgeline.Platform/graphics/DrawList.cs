@@ -43,7 +43,7 @@ public struct ChunkDraw
 /// <summary>
 /// What one frame draws, gathered on the CPU from the <see cref="DrawRegistry"/> before anything is
 /// submitted: mesh renderers and terrain chunks culled against the view (frustum and far clip),
-/// objects too small to cover the level's minimum pixels left out, terrain levels of detail chosen,
+/// objects too small to cover the level's minimum pixels or beyond their own draw distance left out, terrain levels of detail chosen,
 /// opaque draws sorted so that equal material and mesh sit together for instancing, see-through
 /// ones sorted far to near. Reuses its arrays, so a steady scene allocates nothing.
 /// </summary>
@@ -93,7 +93,8 @@ public sealed class DrawList
             if (!Prepare(r, out var draw, out var bounds)) continue;
             var radius = bounds.Extents.Length();
             draw.Distance = Vector3.Distance(view.Position, bounds.Center);
-            if (!frustum.Intersects(bounds) || 2f * radius * pixels < level.MinimumPixels * MathF.Max(draw.Distance, view.Near))
+            if (!frustum.Intersects(bounds) || 2f * radius * pixels < level.MinimumPixels * MathF.Max(draw.Distance, view.Near)
+                || draw.Distance > r.MaxDrawDistance)
             {
                 CulledCount++;
                 continue;
@@ -115,6 +116,7 @@ public sealed class DrawList
                 continue;
             }
             var world = WorldMatrix(t.Object);
+            var pixelError = t.PixelError ?? level.TerrainPixelError;
             var scale = MathF.Max(MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length()),
                 new Vector3(world.M31, world.M32, world.M33).Length());
             for (var c = 0; c < chunks.Count; c++)
@@ -127,7 +129,7 @@ public sealed class DrawList
                 }
                 var distance = bounds.DistanceTo(view.Position) / MathF.Max(scale, 1e-6f);
                 if (ChunkCount == Chunks.Length) Chunks = Grow(Chunks);
-                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, level.TerrainPixelError), World = world };
+                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, pixelError), World = world };
             }
         }
 

@@ -22,12 +22,16 @@ public sealed class GameWindow : IDisposable
 {
     private int windowedWidth, windowedHeight;
     private bool closed;
+    private bool vSync;
+    private int frameCap;
 
     private GameWindow(WindowOptions options)
     {
         Options = options;
         windowedWidth = options.Width;
         windowedHeight = options.Height;
+        vSync = options.VSync;
+        frameCap = Math.Max(options.FrameCap, 0);
     }
 
     public WindowOptions Options { get; }
@@ -94,8 +98,47 @@ public sealed class GameWindow : IDisposable
     /// <summary>Switches between a window and a borderless window over the whole monitor.</summary>
     public void ToggleFullscreen()
     {
-        if (!IsFullscreen) (windowedWidth, windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var leaving = IsFullscreen;
+        if (!leaving) (windowedWidth, windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ToggleBorderlessWindowed();
+        // A size chosen while fullscreen is the one the window comes back at.
+        if (leaving && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (windowedWidth, windowedHeight))
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    /// <summary>The size of the monitor the window is on, window pixels.</summary>
+    public static WindowSize MonitorSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>
+    /// Between frames: carries out what the game asked of the window (size, fullscreen, waiting for
+    /// the display, frame cap), then tells it what the window has now.
+    /// </summary>
+    public void Serve(WindowControl control)
+    {
+        var (size, fullscreen, wantsVSync, cap) = control.TakeRequests();
+        if (size is { } s && s.Width > 0 && s.Height > 0)
+        {
+            (windowedWidth, windowedHeight) = (s.Width, s.Height);
+            if (!IsFullscreen) Raylib.SetWindowSize(s.Width, s.Height);
+        }
+        if (fullscreen is { } f && f != IsFullscreen) ToggleFullscreen();
+        if (wantsVSync is { } v && v != vSync)
+        {
+            if (v) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vSync = v;
+        }
+        if (cap is { } c && c != frameCap)
+        {
+            Raylib.SetTargetFPS(c);
+            frameCap = c;
+        }
+        var (width, height) = WindowedSize;
+        control.Report(MonitorSize(), new WindowSize(width, height), IsFullscreen, vSync, frameCap);
     }
 
     /// <summary>Between frames: F11 or Alt+Enter switch fullscreen.</summary>

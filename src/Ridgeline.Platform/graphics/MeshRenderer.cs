@@ -37,6 +37,12 @@ public sealed class MeshRenderer : Behaviour, IRegisteredDrawable
 
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>
+    /// Metres from the camera to the middle of the mesh's bounds beyond which it is not drawn (small
+    /// ground detail such as shrubs); infinite by default, so only the far clip limits it.
+    /// </summary>
+    public float MaxDrawDistance { get; set; } = float.PositiveInfinity;
+
     protected internal override void OnEnabled() => DrawRegistry.Of(Engine).MeshRenderers.Add(this);
     protected internal override void OnDisabled() => DrawRegistry.Of(Engine).MeshRenderers.Remove(this);
 }

@@ -27,6 +27,13 @@ public sealed class TerrainRenderer : Behaviour, IRegisteredDrawable
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// How many pixels on screen a chunk's surface may stray from the full grid before a finer level
+    /// is drawn, for this terrain alone; null to use the quality level's
+    /// (<see cref="QualityLevel.TerrainPixelError"/>). Bigger drops detail sooner.
+    /// </summary>
+    public float? PixelError { get; set; }
+
     /// <summary>Cells along a side of a chunk.</summary>
     public int ChunkCells { get; set; } = 32;
 

@@ -11,7 +11,8 @@ namespace Ridgeline.Platform.Input;
 /// Reads the desktop's devices into the engine's input state. The window host calls <see cref="Poll"/>
 /// once a frame, after raylib has polled its events and before <see cref="Engine.RunFrame"/>; it
 /// needs an open raylib window. Keyboard keys as held keys; the mouse as the touch pointer (window
-/// pixels, left button); typed characters for text fields; the first gamepad's sticks, triggers and
+/// pixels, left button); typed characters for text fields; the first gamepad's sticks (with the
+/// input state's dead zone, the left stick's sideways travel times its steering sensitivity), triggers and
 /// buttons; the accelerometer tilt from the gamepad's left stick, or from the mouse's x across the
 /// window when no gamepad is connected.
 /// <para>Rumble: the native raylib in the package (its GLFW desktop build) reports gamepad vibration
@@ -67,8 +68,9 @@ public sealed class DesktopInput
         input.GamepadConnected = connected;
         if (connected)
         {
-            var left = DeviceMath.ApplyDeadZone(new Vector2(GetGamepadAxisMovement(Gamepad, RaylibAxis.LeftX), -GetGamepadAxisMovement(Gamepad, RaylibAxis.LeftY)));
-            var right = DeviceMath.ApplyDeadZone(new Vector2(GetGamepadAxisMovement(Gamepad, RaylibAxis.RightX), -GetGamepadAxisMovement(Gamepad, RaylibAxis.RightY)));
+            var left = DeviceMath.ApplyDeadZone(new Vector2(GetGamepadAxisMovement(Gamepad, RaylibAxis.LeftX), -GetGamepadAxisMovement(Gamepad, RaylibAxis.LeftY)), input.StickDeadZone);
+            var right = DeviceMath.ApplyDeadZone(new Vector2(GetGamepadAxisMovement(Gamepad, RaylibAxis.RightX), -GetGamepadAxisMovement(Gamepad, RaylibAxis.RightY)), input.StickDeadZone);
+            left.X = Math.Clamp(left.X * input.SteeringSensitivity, -1f, 1f);
             input.SetGamepadAxis(GamepadAxis.LeftX, left.X);
             input.SetGamepadAxis(GamepadAxis.LeftY, left.Y);
             input.SetGamepadAxis(GamepadAxis.RightX, right.X);

@@ -48,6 +48,28 @@ public sealed class InputState
     /// <summary>True while a gamepad is connected and read.</summary>
     public bool GamepadConnected { get; set; }
 
+    private float stickDeadZone = DeviceMath.StickDeadZone, steeringSensitivity = 1f;
+
+    /// <summary>
+    /// The player's choice of stick travel, 0 to 0.9, that counts as resting; the desktop devices
+    /// apply it to both sticks as they read them.
+    /// </summary>
+    public float StickDeadZone
+    {
+        get => stickDeadZone;
+        set => stickDeadZone = float.IsNaN(value) ? DeviceMath.StickDeadZone : Math.Clamp(value, 0f, 0.9f);
+    }
+
+    /// <summary>
+    /// The player's choice of how far a stick steers for its travel, 0.1 to 5: the left stick's
+    /// sideways reading is multiplied by it (and kept within −1 to 1) as the devices read it.
+    /// </summary>
+    public float SteeringSensitivity
+    {
+        get => steeringSensitivity;
+        set => steeringSensitivity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 5f);
+    }
+
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld => pointerHeld;

@@ -8,7 +8,7 @@ public class RaceDeterminismTests
     /// <summary>Every bike's pose and progress after a stretch of a race with rivals and the autopilot.</summary>
     private static string RaceAfter(float seconds)
     {
-        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 4, [K.AutoGraphics] = 1 });
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 4, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 });
         race.Frames(1);
         keyboardControls.OfBike(race.PlayerBike)!.Autopilot = true;
         race.Frames((int)(seconds / RaceSceneFixture.FrameTime));

@@ -15,7 +15,7 @@ public class RaceOrderTests
     /// <summary>A race on a track that starts at once (no flyover), before its first frame.</summary>
     private static RaceSceneFixture Race(int level = 2, int raceTip = 0, int night = 0)
     {
-        var stored = new Dictionary<string, int> { [K.Level] = level, [K.RaceType] = raceTip, [K.Night] = night, [K.AutoGraphics] = 1 };
+        var stored = new Dictionary<string, int> { [K.Level] = level, [K.RaceType] = raceTip, [K.Night] = night, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 };
         return new RaceSceneFixture(stored);
     }
 

@@ -44,6 +44,7 @@ internal sealed class RaceRide : IDisposable
             [K.RaceType] = 0,
             [K.RiderLevel] = riderLevel,
             [K.AutoGraphics] = 1,
+            [K.FpsCounterOff] = 1,
         };
         race = new RaceSceneFixture(stored, beforeLoad: autopilot ? Autopilot.Attach : null);
         // The scene start brings the bikes into the holder.

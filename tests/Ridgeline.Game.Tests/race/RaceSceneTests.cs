@@ -172,6 +172,7 @@ public class RaceSceneTests
     {
         var stored = Stored(level);
         stored[K.AutoGraphics] = 1;
+        stored[K.FpsCounterOff] = 1;
         var race = new RaceSceneFixture(stored);
         race.Frames(1);
         return race;
@@ -258,18 +259,26 @@ public class RaceSceneTests
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 3)]
-    public void StoredQuality_SetsTheEnginesLevel_OnlyForZeroToTwo(int stored, int expected)
+    [InlineData(0, 0, 50f, 1f / 3f)]
+    [InlineData(1, 1, 75f, 1f / 3f)]
+    [InlineData(2, 2, 100f, 1f / 3f)]
+    [InlineData(3, 3, 125f, 1f / 3f)]
+    [InlineData(4, 4, 150f, 0.25f)]
+    [InlineData(9, 4, 150f, 0.25f)]
+    public void StoredQuality_SetsTheEnginesLevel_TheCamerasFarClip_AndTheLongestFrameStep(int stored, int engine, float farClip, float longestFrame)
     {
         var values = Stored(1);
         values[K.Quality] = stored;
+        values[K.AutoGraphics] = 1;
+        values[K.FpsCounterOff] = 1;
         using var race = new RaceSceneFixture(values, beforeLoad: e => RenderSettings.Of(e.Scenes.Current).Quality = 3);
-        race.Frames(1);
-        Assert.Equal(expected, RenderSettings.Of(race.Scene).Quality);
+        race.Frames(2);
+        Assert.Equal(engine, RenderSettings.Of(race.Scene).Quality);
+        var cameras = race.Object(RaceCameraLayout.RigName).GetBehaviour<camSwitcher>()!;
+        Assert.Equal((farClip, farClip), (cameras.aroundCamera!.FarClip, cameras.backCamera!.FarClip));
+        Assert.Equal(longestFrame, race.Engine.Time.MaximumDeltaTime);
+        // Bikes leant into a turn need 1/100 s steps at every level.
+        Assert.Equal(GameSetup.PhysicsStep, race.Engine.Time.PhysicsStepLength);
     }
 
     [Theory]
@@ -333,6 +342,7 @@ public class RaceSceneTests
     {
         var values = Stored(7, night: night, multi: multi);
         values[K.AutoGraphics] = 1;
+        values[K.FpsCounterOff] = 1;
         using var race = new RaceSceneFixture(values);
         race.Frames(1);
         var level = multi == 1 ? 1 : 7;

@@ -10,7 +10,7 @@ public class RivalRaceTests
 {
     private static RaceSceneFixture Released()
     {
-        var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 0, [K.AutoGraphics] = 1 });
+        var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 0, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 });
         race.Frames((int)(3.2f / RaceSceneFixture.FrameTime));
         return race;
     }
@@ -55,7 +55,7 @@ public class RivalRaceTests
     [Fact]
     public void Rival_BeforeTheStart_HoldsItsBrake()
     {
-        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 0, [K.AutoGraphics] = 1 });
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 0, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 });
         race.Frames(30);
         Assert.All(race.Motorlar.Children.Skip(1), b => Assert.Equal(-1f, b.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>()!.Vertical));
     }

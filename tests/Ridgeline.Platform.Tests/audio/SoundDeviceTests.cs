@@ -94,13 +94,18 @@ public class SoundDeviceTests
     }
 
     [Theory]
-    [InlineData(0.8f, false, 0.5f, 0.4f)]
-    [InlineData(0.8f, true, 0.5f, 0f)] // muted
-    [InlineData(1f, false, 0f, 0f)] // master volume at 0
-    public void Update_SetsVolumeTimesMuteTimesMaster(float volume, bool mute, float master, float expected)
+    [InlineData(0.8f, false, 0.5f, AudioChannel.Effects, 1f, 0.4f)]
+    [InlineData(0.8f, true, 0.5f, AudioChannel.Effects, 1f, 0f)] // muted
+    [InlineData(1f, false, 0f, AudioChannel.Music, 1f, 0f)] // master volume at 0
+    [InlineData(1f, false, 1f, AudioChannel.Music, 0.25f, 0.25f)] // the music's own volume
+    [InlineData(0.5f, false, 0.5f, AudioChannel.Effects, 0.6f, 0.15f)] // the effects' own volume
+    public void Update_SetsVolumeTimesMuteTimesMasterTimesItsChannel(float volume, bool mute, float master, AudioChannel channel, float channelVolume, float expected)
     {
-        using var r = new Rig(setup: s => { s.Volume = volume; s.Mute = mute; });
-        r.Harness.Engine.Audio.MasterVolume = master;
+        using var r = new Rig(setup: s => { s.Volume = volume; s.Mute = mute; s.Channel = channel; });
+        var mixer = r.Harness.Engine.Audio;
+        mixer.MasterVolume = master;
+        // The other channel's volume does not count.
+        (mixer.MusicVolume, mixer.EffectsVolume) = channel == AudioChannel.Music ? (channelVolume, 0.1f) : (0.1f, channelVolume);
 
         r.Source.Play();
         r.Frame();

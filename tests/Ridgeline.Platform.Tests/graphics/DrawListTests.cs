@@ -66,6 +66,19 @@ public class DrawListTests
     }
 
     [Theory]
+    [InlineData(10f, 12f, true)]
+    [InlineData(10f, 8f, false)]
+    [InlineData(90f, float.PositiveInfinity, true)]
+    public void Gather_LeavesOutARenderer_PastItsOwnDrawDistance(float distance, float drawDistance, bool kept)
+    {
+        using var h = new Harness();
+        Box(h.Scene, "shrub", new Vector3(0f, 0f, distance), new Material("m")).MaxDrawDistance = drawDistance;
+        var list = Gather(h);
+        Assert.Equal(kept ? 1 : 0, list.Opaque.Length);
+        Assert.Equal(kept ? 0 : 1, list.CulledCount);
+    }
+
+    [Theory]
     [InlineData(0, 20f, false)]
     [InlineData(4, 20f, true)]
     [InlineData(0, 5f, true)]
@@ -165,6 +178,17 @@ public class DrawListTests
         // Turned round, the camera sees none of it.
         var behind = Gather(h, QualityLevel.For(2), Ahead with { Far = 150f, Rotation = Rotations.FromEuler(0f, 180f, 0f) });
         Assert.Equal(0, behind.ChunkCount);
+
+        // A terrain's own pixel error wins over the level's: a looser one drops detail sooner, a tighter one keeps it.
+        int LevelsSum(float? pixelError)
+        {
+            ground.GetBehaviour<TerrainRenderer>()!.PixelError = pixelError;
+            var l = Gather(h, QualityLevel.For(2), Ahead with { Far = 150f });
+            return l.Chunks.Take(l.ChunkCount).Sum(c => c.Level);
+        }
+        var levelsOwn = LevelsSum(null);
+        Assert.True(LevelsSum(QualityLevel.For(0).TerrainPixelError * 4f) > levelsOwn);
+        Assert.True(LevelsSum(0.5f) < levelsOwn);
     }
 
     [Fact]

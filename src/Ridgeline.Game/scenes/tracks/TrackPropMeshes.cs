@@ -109,6 +109,22 @@ public static class TrackPropMeshes
         return b.Build(kind.ToString());
     }
 
+    /// <summary>
+    /// A pennant on a pole: a thin pole 2.6 m tall and a cloth triangle at its top flying along +Z,
+    /// coloured on both sides.
+    /// </summary>
+    public static Mesh Pennant(Color cloth)
+    {
+        var b = new Parts();
+        b.Tube(Vector3.Zero, new Vector3(0f, 2.6f, 0f), 0.03f, 0.025f, 5, Metal);
+        var top = new Vector3(0f, 2.55f, 0f);
+        var bottom = new Vector3(0f, 2.1f, 0f);
+        var tip = new Vector3(0f, 2.3f, 0.75f);
+        b.Triangle(top, tip, bottom, cloth);
+        b.Triangle(top, bottom, tip, cloth);
+        return b.Build("pennant");
+    }
+
     /// <summary>How a prop of a kind is scaled: tape and fences stretch along their span, the banner across the track, the rest uniformly.</summary>
     public static Vector3 ScaleOf(in TrackProp prop) => prop.Kind switch
     {

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Menu;
+
+/// <summary>
+/// The keyboard on a panel, every frame while the panel is shown: ↑ and ↓ move the focus from row
+/// to row, ← and → along a row (or step a value row), Enter presses the focused button. The frame
+/// (<see cref="Frame"/>) sits on the focused item, a little larger than it, in canvas pixels.
+/// </summary>
+public sealed class MenuFocus : Behaviour
+{
+    /// <summary>How far the frame reaches past the focused item on each side, canvas pixels.</summary>
+    public const float FrameMargin = 6f;
+
+    public SceneObject? Frame;
+    public List<FocusRow> Rows = [];
+    public int Row, Column;
+
+    /// <summary>The item with the focus, or null when there are no rows.</summary>
+    public SceneObject? Focused => Row >= 0 && Row < Rows.Count && Rows[Row].Items.Length > 0 ? Rows[Row].Items[Math.Clamp(Column, 0, Rows[Row].Items.Length - 1)] : null;
+
+    /// <summary>New rows, the focus on item <paramref name="column"/> of row <paramref name="row"/>.</summary>
+    public void SetRows(List<FocusRow> rows, int row = 0, int column = 0)
+    {
+        Rows = rows;
+        Row = Math.Clamp(row, 0, Math.Max(rows.Count - 1, 0));
+        Column = column;
+        PlaceFrame();
+    }
+
+    /// <summary>Moves the focus onto an item if one of the rows holds it.</summary>
+    public void FocusOn(SceneObject item)
+    {
+        for (var r = 0; r < Rows.Count; r++)
+        {
+            var c = Array.IndexOf(Rows[r].Items, item);
+            if (c < 0) continue;
+            (Row, Column) = (r, c);
+            PlaceFrame();
+            return;
+        }
+    }
+
+    /// <summary>The frame it was last switched on in: a key of that frame belonged to what switched it on.</summary>
+    [NotCopied] private long enabledAt = -1;
+
+    protected override void OnEnabled()
+    {
+        enabledAt = Time.FrameCount;
+        PlaceFrame();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Rows.Count == 0 || Time.FrameCount == enabledAt) return;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Down)) MoveRow(1);
+        if (input.GetKeyDown(Key.Up)) MoveRow(-1);
+        var row = Rows[Row];
+        if (input.GetKeyDown(Key.Left)) Along(row, -1);
+        if (input.GetKeyDown(Key.Right)) Along(row, 1);
+        if (input.GetKeyDown(Key.Enter) && Focused?.GetBehaviour<Button>() is { } button)
+        {
+            button.Press();
+            button.Release(over: true);
+        }
+    }
+
+    private void MoveRow(int step)
+    {
+        // Keep the column as near as the new row has it: a wide row above a single button.
+        var fraction = Rows[Row].Items.Length > 1 ? (float)Column / (Rows[Row].Items.Length - 1) : 0f;
+        Row = (Row + step + Rows.Count) % Rows.Count;
+        var count = Rows[Row].Items.Length;
+        Column = count > 1 ? (int)MathF.Round(fraction * (count - 1)) : 0;
+        PlaceFrame();
+    }
+
+    private void Along(FocusRow row, int step)
+    {
+        if (row.IsStepper)
+        {
+            (step < 0 ? row.Left : row.Right)?.Invoke();
+            return;
+        }
+        if (row.Items.Length == 0) return;
+        Column = (Column + step + row.Items.Length) % row.Items.Length;
+        PlaceFrame();
+    }
+
+    private void PlaceFrame()
+    {
+        if (Frame is null) return;
+        if (Focused is not { } item)
+        {
+            Frame.SetActive(false);
+            return;
+        }
+        Frame.SetActive(true);
+        Frame.SetParent(item, keepWorldPose: false);
+        if (Frame.GetBehaviour<RectLayout>() is { } rect)
+        {
+            rect.StretchToParent();
+            rect.SizeDelta = new Vector2(2f * FrameMargin, 2f * FrameMargin);
+        }
+    }
+}
