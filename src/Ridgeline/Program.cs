@@ -58,6 +58,7 @@ static int Run(string[] args)
 
     var wall = Stopwatch.StartNew();
     using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: options.Headless, dataFolder: data);
+    Ridgeline.Game.State.FirstRun.BeforeFirstScene(engine.Settings, options.Scene);
     foreach (var preset in options.Presets)
     {
         switch (preset.Value)

@@ -64,6 +64,28 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(race.GetProperty("raceTime").GetDouble(), bikes[0].GetProperty("finishTime").GetDouble(), 1);
     }
 
+    [Theory]
+    [InlineData(0, 1)]   // the menu arms the automatic quality test
+    [InlineData(1, 0)]   // a race asked for directly races
+    [InlineData(2, 0)]
+    public void FreshInstall_StartsWithTheFirstRunValues_WhicheverTheFirstScene(int scene, int autoGraphics)
+    {
+        var report = Path.Combine(folder, "r.json");
+        var (code, _, err) = Run("--headless", "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "60",
+            "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var stored = json.RootElement.GetProperty("stored");
+        int Stored(string key) => stored.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+        var expected = new Dictionary<string, int>
+        {
+            ["Money"] = 1000, ["icecek"] = 15, ["bilet"] = 10, ["AdamMat"] = 1, ["KaskMat"] = 1, ["adamsatin1"] = 1, ["kasksatin1"] = 1,
+            ["Kontrol"] = 2, ["VibrateCik"] = 1, ["ilkKez"] = 1, ["SoundKapali"] = 0, ["AutoGraphics"] = autoGraphics,
+        };
+        Assert.Equal(expected, expected.ToDictionary(p => p.Key, p => Stored(p.Key)));
+        Assert.Equal(scene, json.RootElement.GetProperty("scene").GetInt32());
+    }
+
     [Fact]
     public void StoredValues_OutliveTheRun()
     {

@@ -42,8 +42,13 @@ public sealed class MenuStartWrites(StoredSettings store, IMenuStartEffects effe
         return firstRun;
     }
 
-    /// <summary>The first-run initialisation, in order; also what a start after "delete all" runs.</summary>
-    public void RunFirstRun()
+    /// <summary>
+    /// The first-run initialisation, in order; also what a start after "delete all" runs. With
+    /// <paramref name="armQualityTest"/> (a first run that starts in the menu) it ends by arming the
+    /// automatic quality test; without it the sound is left on and no test is pending, so the scene
+    /// asked for on the command line is the one that runs.
+    /// </summary>
+    public void RunFirstRun(bool armQualityTest = true)
     {
         ApplyQuality(0);
 
@@ -71,14 +76,24 @@ public sealed class MenuStartWrites(StoredSettings store, IMenuStartEffects effe
         store.SetInt(StoredKeys.Language, systemLanguage());
         store.SetInt(StoredKeys.SoundOff, 1);
 
-        // Arm the automatic quality test: it runs silent and measures from the lowest level up.
-        store.SetInt(StoredKeys.SoundOff, 0);
-        effects.SetListenerVolume(0f);
-        store.SetInt(StoredKeys.AutoGraphics, 1);
-        store.SetInt(StoredKeys.Quality, 0);
-        store.SetInt(StoredKeys.FpsCounterOff, 0);
-        store.Save();
-        effects.ShowQualityTestOverlay();
+        if (armQualityTest)
+        {
+            // Arm the automatic quality test: it runs silent and measures from the lowest level up.
+            store.SetInt(StoredKeys.SoundOff, 0);
+            effects.SetListenerVolume(0f);
+            store.SetInt(StoredKeys.AutoGraphics, 1);
+            store.SetInt(StoredKeys.Quality, 0);
+            store.SetInt(StoredKeys.FpsCounterOff, 0);
+            store.Save();
+            effects.ShowQualityTestOverlay();
+        }
+        else
+        {
+            // The sound as the test would have left it: on. Nothing else waits for a test.
+            store.SetInt(StoredKeys.SoundOff, 0);
+            store.SetInt(StoredKeys.FpsCounterOff, 0);
+            store.Save();
+        }
 
         effects.RefreshTexts();
     }
