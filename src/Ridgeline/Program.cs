@@ -73,6 +73,7 @@ static int Run(string[] args)
     using var engine = new Engine(StoredSettings.Open(data.Path), options.Seed, headless: options.Headless, dataFolder: data);
     if (engine.Settings.SaveProblem is { } cannotSave)
         Console.Error.WriteLine($"ridgeline: progress cannot be saved this run: {cannotSave}, in the data folder \"{data.Path}\".");
+    Ridgeline.Game.State.FirstRun.BeforeFirstScene(engine.Settings, options.Scene);
     foreach (var preset in options.Presets)
     {
         switch (preset.Value)

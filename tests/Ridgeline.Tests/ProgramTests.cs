@@ -15,9 +15,10 @@ public sealed class ProgramTests : IDisposable
     public void Headless_WritesTheReport_WithStoredValues()
     {
         var report = Path.Combine(folder, "r.json");
-        // A player past the first run: the menu's first-run start would set the money and start the quality test.
+        // The command line's values come after the first run's, so the money holds; with the quality
+        // test that a first run in the menu arms switched off, the run stays in the menu.
         var (code, _, err) = Run("--headless", "--frames", "120", "--report", report, "--data-dir", Path.Combine(folder, "data"),
-            "--set", "Money=1234", "--set", "ilkKez=1", "--seed", "3");
+            "--set", "Money=1234", "--set", "AutoGraphics=0", "--seed", "3");
         Assert.True(code == 0, err);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
@@ -52,6 +53,29 @@ public sealed class ProgramTests : IDisposable
         foreach (var field in new[] { "laps", "nextGate", "crashes", "putBacks", "finishTime" })
             Assert.True(bikes[0].TryGetProperty(field, out _), field);
         Assert.Equal(race.GetProperty("raceTime").GetDouble(), bikes[0].GetProperty("finishTime").GetDouble(), 1);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]   // the menu arms the automatic quality test
+    [InlineData(1, 0)]   // a race asked for directly races
+    [InlineData(2, 0)]
+    public void FreshInstall_StartsWithTheFirstRunValues_WhicheverTheFirstScene(int scene, int autoGraphics)
+    {
+        var report = Path.Combine(folder, "r.json");
+        var (code, _, err) = Run("--headless", "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "60",
+            "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var stored = json.RootElement.GetProperty("stored");
+        int Stored(string key) => stored.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+        var expected = new Dictionary<string, int>
+        {
+            ["Money"] = 1000, ["icecek"] = 15, ["bilet"] = 10, ["AdamMat"] = 1, ["KaskMat"] = 1, ["adamsatin1"] = 1, ["kasksatin1"] = 1,
+            ["Kontrol"] = 2, ["VibrateCik"] = 1, ["ilkKez"] = 1, ["SoundKapali"] = 0, ["AutoGraphics"] = autoGraphics,
+        };
+        Assert.Equal(expected, expected.ToDictionary(p => p.Key, p => Stored(p.Key)));
+        // A first run that starts in the menu goes on to the race for the quality test.
+        Assert.Equal(scene == 0 ? 1 : scene, json.RootElement.GetProperty("scene").GetInt32());
     }
 
     [Fact]

@@ -42,8 +42,13 @@ public sealed class MenuStartWrites(StoredSettings store, IMenuStartEffects effe
         return firstRun;
     }
 
-    /// <summary>The first-run initialisation, in order; also what a start after "delete all" runs.</summary>
-    public void RunFirstRun()
+    /// <summary>
+    /// The first-run initialisation, in order; also what a start after "delete all" runs. With
+    /// <paramref name="armQualityTest"/> (a first run that starts in the menu) it ends by arming the
+    /// automatic quality test; without it the sound is left on and no test is pending, so the scene
+    /// asked for on the command line is the one that runs.
+    /// </summary>
+    public void RunFirstRun(bool armQualityTest = true)
     {
         ApplyQuality(0);
 
@@ -73,7 +78,13 @@ public sealed class MenuStartWrites(StoredSettings store, IMenuStartEffects effe
 
         // A new player's sound is on; the automatic quality test keeps it as it is for when it ends.
         store.SetInt(StoredKeys.SoundOff, 0);
-        QualityTest.Arm(store, effects);
+        if (armQualityTest) QualityTest.Arm(store, effects);
+        else
+        {
+            // Nothing waits for a test: the counter's switch and the sound as the test would leave them.
+            store.SetInt(StoredKeys.FpsCounterOff, 0);
+            store.Save();
+        }
 
         effects.RefreshTexts();
     }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Storage;
 
@@ -77,5 +78,27 @@ public class MenuStartWritesTests
         store.DeleteAll();
         Assert.True(Writes(store).Run());
         Assert.Equal((1000, 15, 1), (store.GetInt("Money"), store.GetInt("icecek"), store.GetInt("level1")));
+    }
+
+    [Theory]
+    [InlineData(0, true)]    // the main menu: the automatic quality test is armed
+    [InlineData(1, false)]   // a race asked for on the command line
+    [InlineData(2, false)]   // the training ground
+    public void FirstRun_BeforeAnyFirstScene_GivesTheStartingValues_ButArmsTheQualityTestOnlyFromTheMenu(int scene, bool armed)
+    {
+        var store = StoredSettings.InMemory();
+        Assert.True(FirstRun.BeforeFirstScene(store, scene));
+        var expected = new Dictionary<string, int>
+        {
+            ["Money"] = 1000, ["icecek"] = 15, ["bilet"] = 10, ["AdamMat"] = 1, ["KaskMat"] = 1, ["adamsatin1"] = 1, ["kasksatin1"] = 1,
+            ["Kontrol"] = 2, ["VibrateCik"] = 1, ["ilkKez"] = 1, ["SoundKapali"] = 0, ["AutoGraphics"] = armed ? 1 : 0,
+        };
+        Assert.Equal(expected, expected.ToDictionary(p => p.Key, p => store.GetInt(p.Key)));
+
+        // Once only: the next run's start finds it done and leaves what was spent or set.
+        store.SetInt("icecek", 3);
+        store.SetInt("AutoGraphics", 0);
+        Assert.False(FirstRun.BeforeFirstScene(store, SceneNumbers.MainMenu));
+        Assert.Equal((3, 0), (store.GetInt("icecek"), store.GetInt("AutoGraphics")));
     }
 }
