@@ -62,11 +62,23 @@ public sealed class MenuFocus : Behaviour
         var row = Rows[Row];
         if (input.GetKeyDown(Key.Left)) Along(row, -1);
         if (input.GetKeyDown(Key.Right)) Along(row, 1);
-        if (input.GetKeyDown(Key.Enter) && Focused?.GetBehaviour<Button>() is { } button)
-        {
-            button.Press();
-            button.Release(over: true);
-        }
+        if (input.GetKeyDown(Key.Enter)) PressFocused();
+    }
+
+    /// <summary>Moves the focus <paramref name="rows"/> rows down and <paramref name="columns"/> along (the gamepad's way in).</summary>
+    public void Move(int rows, int columns)
+    {
+        if (Rows.Count == 0) return;
+        if (rows != 0) MoveRow(Math.Sign(rows));
+        if (columns != 0) Along(Rows[Row], Math.Sign(columns));
+    }
+
+    /// <summary>Presses the focused button, as a click on it would.</summary>
+    public void PressFocused()
+    {
+        if (Focused?.GetBehaviour<Button>() is not { } button) return;
+        button.Press();
+        button.Release(over: true);
     }
 
     private void MoveRow(int step)

@@ -16,7 +16,7 @@ public static class SceneCatalogue
     /// <summary>The scenes in order of their numbers.</summary>
     public static IReadOnlyList<SceneEntry> Scenes { get; } =
     [
-        new(SceneNumbers.MainMenu, MainMenuTitle, () => new MainMenuStandInBuilder(MainMenuTitle)),
+        new(SceneNumbers.MainMenu, MainMenuTitle, () => new MainMenuBuilder(MainMenuTitle)),
         new(SceneNumbers.Race, "race", () => new RaceSceneBuilder()),
         new(SceneNumbers.TrainingGround, "training ground", () => new TrainingGroundBuilder()),
     ];

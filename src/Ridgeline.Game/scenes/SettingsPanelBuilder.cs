@@ -210,7 +210,7 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>The keyboard's focus frame: four thin bars round whatever it is moved onto.</summary>
-    private static SceneObject FocusFrame(SceneObject parent)
+    internal static SceneObject FocusFrame(SceneObject parent)
     {
         var frame = parent.CreateChild("focus");
         frame.AddBehaviour<RectLayout>(r => r.StretchToParent());

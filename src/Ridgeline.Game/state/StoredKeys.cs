@@ -120,6 +120,10 @@ public static class StoredKeys
     /// <summary>1 = never ask for a rating again.</summary>
     [Stored(Integer)] public const string RatePromptOff = "Rate";
 
+    // Outside links the menu opens (web addresses; an empty or absent one uses the default).
+    [Stored(StoredType.String)] public const string StorePage = "link.store";
+    [Stored(StoredType.String)] public const string SocialPage = "link.social";
+
     // Written, read by nothing.
     [Stored(Integer)] public const string PlaysLeft = "OyunHakki";
     [Stored(Integer)] public const string BestHigh = "bestHigh";

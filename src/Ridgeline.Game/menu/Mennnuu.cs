@@ -1,0 +1,507 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Services;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Menu;
+
+/// <summary>
+/// The main menu (scene 0). Which panel is open is a set of flags the button handlers switch; every
+/// frame the panels slide towards their places for those flags, the camera towards the open panel's
+/// pose (circling the bike in the garage), the counters are read again from the stored settings and
+/// the keyboard and gamepad work the top panel: arrows, the stick or the pad's cross move the focus,
+/// Enter or A presses, Escape or B goes back one panel (from the top: the question before quitting).
+/// The level browser hands the race its choice through "Level", "Gece" and "RaceTip"; starting a
+/// level loads the race scene step by step under the loading panel. A purchase with too few coins
+/// or crystals opens the market; every refusal shows a short reason.
+/// </summary>
+public sealed class Mennnuu : Behaviour
+{
+    public const float MessageSeconds = 2.5f, StatBarSpeed = 200f, StatBarHeight = 50f;
+    public const string DefaultStorePage = "https://ridgeline-game.example.org/store";
+    public const string DefaultSocialPage = "https://ridgeline-game.example.org/community";
+
+    // Which panel is open.
+    public bool single, choosemap, garage, motorInfo, clothes, settings, market, quitting;
+
+    public SlidingPanel? SingleSecPanel, ChooseSecPanel, Garage, Clothes, Market, YanMenuPanel, QuitPanel;
+    public SettingsPanel? Settings;
+    public SceneObject? RatePanel;
+    /// <summary>The keyboard's focus on each panel; only the top one listens.</summary>
+    public MenuFocus? SideFocus, SingleFocus, ChooseFocus, GarageFocus, ClothesFocus, MarketFocus, QuitFocus, RateFocus;
+
+    public MenuCamera? Cam;
+    public Transform? CameraStartPos, SinglePos, ChoosePos, SettingsPos, MarketCamPos, CameraClothesPos;
+
+    // The level browser.
+    public LevelTables Tables = LevelTables.Game;
+    public Texture?[] Leveller = [];
+    public UiImage? LevellerResim;
+    public SceneObject? NightBadge, LevelKilit, TicketBox, BuyLevel, StartButton;
+    public UiText? LevelName, LockText, BiletMiktariText, LevelPriceText, RaceTypeText;
+
+    // The counters.
+    public UiText? MyMoney, MyKristal, Mybilet, MyKey, Myİcecek, MyXp, MyTaraftar;
+    public UiText? Message;
+
+    // The garage: display models by garage index, standing at the bike's place.
+    public SceneObject[] Bisikletler = [];
+    public RectLayout[] StatBars = [];
+    public SceneObject? Kilit, SelectPanel, BuyWithCoins;
+    public UiText? BikeName, MotorValueText, MotorKristalValueText, SelectText;
+
+    // The outfit and helmet shop: the display riders it dresses.
+    public matt[] Riders = [];
+    public SceneObject? LockPanel, ShopSelectPanel, ShopCoinButton;
+    public UiText? ItemName, ValueText, KrisValueText, WearText, ModeText;
+    public bool kaskicin;
+
+    public LoadingScreen? Loading;
+    public bool yukleniyor;
+
+    [NotCopied] private LevelBrowser? browser;
+    [NotCopied] private ShopStock? bikes, outfits, helmets;
+    [NotCopied] private float messageLeft;
+    [NotCopied] private bool settingsWasOpen;
+    [NotCopied] private int stickRow, stickColumn;
+    [NotCopied] private AddressOpener opener = new();
+
+    public LevelBrowser Browser => browser ??= new LevelBrowser(Engine.Settings, Tables);
+    public ShopStock Bikes => bikes ??= new ShopStock(Engine.Settings, StoredKeys.BikeOwned, StoredKeys.SelectedBike, GarageTables.MotorValue, GarageTables.MotorKristalValue, GarageTables.MotorMoney);
+    public ShopStock Outfits => outfits ??= new ShopStock(Engine.Settings, StoredKeys.OutfitOwned, StoredKeys.WornOutfit, DressTables.value, DressTables.Krisvalue, DressTables.money);
+    public ShopStock Helmets => helmets ??= new ShopStock(Engine.Settings, StoredKeys.HelmetOwned, StoredKeys.WornHelmet, DressTables.Kaskvalue, DressTables.KaskKrisvalue, DressTables.Kaskmoney);
+    public ShopStock Shelf => kaskicin ? Helmets : Outfits;
+    public string? LastMessage { get; private set; }
+    /// <summary>Replaces the desktop's opener (tests).</summary>
+    public AddressOpener Opener { set => opener = value; }
+
+    protected override void OnSceneStart()
+    {
+        // Back on entry 0 by day, and the garage on the chosen bike.
+        Browser.LevelSag();
+        Browser.LevelSol();
+        Bikes.ShowChosen();
+        ShowBike();
+        ShopPreviewReset();
+        var store = Engine.Settings;
+        // Asked at most once a launch: only on the menu the game opened on.
+        var ask = Time.TimeSinceStart < 1.0 && store.GetInt(StoredKeys.RatePromptOff) == 0 && store.GetInt(StoredKeys.RiderLevel) >= 3;
+        RatePanel?.SetActive(ask);
+        Apply();
+    }
+
+    protected override void OnFrame()
+    {
+        if (yukleniyor) return;
+        var settingsOpen = Settings?.IsOpen == true;
+        if (settings && !settingsOpen) settings = false;
+        var input = Engine.Input;
+        // Escape that closed the settings this frame or the last belongs to them.
+        if (!settingsOpen && !settingsWasOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Back();
+        settingsWasOpen = settingsOpen;
+        StickAndPad(input);
+        if (messageLeft > 0f && (messageLeft -= Time.UnscaledDeltaTime) <= 0f && Message is not null) Message.Text = "";
+        Apply();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var store = Engine.Settings;
+        Set(MyMoney, store.GetInt(StoredKeys.Money));
+        Set(MyKristal, store.GetInt(StoredKeys.Crystals));
+        Set(Mybilet, store.GetInt(StoredKeys.Tickets));
+        Set(MyKey, store.GetInt(StoredKeys.Keys));
+        Set(Myİcecek, store.GetInt(StoredKeys.Drinks));
+        Set(MyXp, store.GetInt(StoredKeys.RiderLevel) + 1);
+        Set(MyTaraftar, store.GetInt(StoredKeys.Fans));
+        var dt = Time.UnscaledDeltaTime;
+        float[][] stats = [GarageStats.MaxSpeed, GarageStats.Acceloration, GarageStats.Brake, GarageStats.Control, GarageStats.Durability];
+        for (var i = 0; i < StatBars.Length && i < stats.Length; i++)
+        {
+            var width = StatBars[i].SizeDelta.X;
+            var target = stats[i][Bikes.Cursor];
+            var step = StatBarSpeed * dt;
+            StatBars[i].SizeDelta = new Vector2(MathF.Abs(target - width) <= step ? target : width + MathF.Sign(target - width) * step, StatBarHeight);
+        }
+    }
+
+    // ---- Panels --------------------------------------------------------------------------------
+
+    /// <summary>Single player: the race types.</summary>
+    public void Sing()
+    {
+        CloseAll();
+        single = true;
+        Engine.Settings.SetInt(StoredKeys.Online, 0);
+    }
+
+    public void SingKapat() => single = false;
+
+    public void ChooseMapRaceTrack() => ChooseMap(RaceTypes.Race);
+    /// <summary>A time attack rides alone like a free ride, and is free.</summary>
+    public void ChooseMapTimeAttack() => ChooseMap(RaceTypes.TimeAttack);
+    public void ChooseMapFreeRide() => ChooseMap(RaceTypes.FreeRide);
+
+    private void ChooseMap(int raceType)
+    {
+        single = false;
+        choosemap = true;
+        Engine.Settings.SetInt(StoredKeys.RaceType, raceType);
+        ShowEntry();
+    }
+
+    /// <summary>Back to the race types.</summary>
+    public void ChooseMapKapat()
+    {
+        single = true;
+        choosemap = false;
+    }
+
+    public void LevelSag()
+    {
+        Browser.LevelSag();
+        ShowEntry();
+    }
+
+    public void LevelSol()
+    {
+        Browser.LevelSol();
+        ShowEntry();
+    }
+
+    public void GeceAcKapa()
+    {
+        Browser.GeceAcKapa();
+        ShowEntry();
+    }
+
+    public void LevelSatinAl()
+    {
+        switch (Browser.LevelSatinAl())
+        {
+            case Purchase.Bought: Say("Level bought"); break;
+            case Purchase.TooFew: Say("Not enough coins: more than " + Number(Browser.Price) + " needed"); Markett(); break;
+        }
+        ShowEntry();
+    }
+
+    /// <summary>Starts the entry on show: the reason when it cannot, else the race scene's load.</summary>
+    public void SingleDif()
+    {
+        if (yukleniyor) return;
+        switch (Browser.Start())
+        {
+            case LevelStart.Locked: Say("Reach rider level " + Number(Tables.XPLevel[Browser.level])); return;
+            case LevelStart.NotBought: Say("Buy this level first"); return;
+            case LevelStart.NotEnoughTickets: Say("Not enough tickets"); return;
+        }
+        yukleniyor = true;
+        if (Cam is not null) Cam.Frozen = true;
+        if (Loading is not null)
+        {
+            Engine.Scenes.KeepAcrossScenes(Loading.Object);
+            Loading.Begin(Engine.Scenes.LoadAsync(SceneNumbers.Race));
+        }
+        else Engine.Scenes.Load(SceneNumbers.Race);
+    }
+
+    /// <summary>The garage, with the camera circling the bike on show.</summary>
+    public void Garagee()
+    {
+        var wasClothes = clothes;
+        CloseAll();
+        clothes = wasClothes;
+        garage = true;
+        motorInfo = true;
+        ShowBike();
+    }
+
+    public void GarageKapat()
+    {
+        garage = false;
+        motorInfo = false;
+        // Back on the chosen bike when the garage closes without a choice.
+        Bikes.ShowChosen();
+        ShowBike();
+    }
+
+    public void MotorSag()
+    {
+        Bikes.Step(1);
+        ShowBike();
+    }
+
+    public void MotorSol()
+    {
+        Bikes.Step(-1);
+        ShowBike();
+    }
+
+    public void SatinAl() => AfterBikePurchase(Bikes.BuyWithCoins());
+    public void SatinAlKris() => AfterBikePurchase(Bikes.BuyWithCrystals());
+
+    public void Select()
+    {
+        if (Bikes.Select()) Say(BikeKind.Garage[Bikes.Cursor].Name + " selected");
+        ShowBike();
+    }
+
+    private void AfterBikePurchase(Purchase result)
+    {
+        if (result == Purchase.Bought) Say(BikeKind.Garage[Bikes.Cursor].Name + " bought");
+        else if (result == Purchase.TooFew) TooFew();
+        ShowBike();
+    }
+
+    /// <summary>The outfit shop (<paramref name="helmet"/>: the helmets), from the worn items.</summary>
+    public void Clothess(bool helmet)
+    {
+        if (clothes) ClothessKapat();
+        CloseAll();
+        clothes = true;
+        kaskicin = helmet;
+        ShowItem();
+    }
+
+    /// <summary>Closes the shop: the rider wears what is worn again.</summary>
+    public void ClothessKapat()
+    {
+        clothes = false;
+        motorInfo = false;
+        ShopPreviewReset();
+    }
+
+    public void Sag()
+    {
+        Shelf.Step(1);
+        ShowItem();
+    }
+
+    public void Sol()
+    {
+        Shelf.Step(-1);
+        ShowItem();
+    }
+
+    public void ShopSatinAl() => AfterItemPurchase(Shelf.BuyWithCoins());
+    public void ShopSatinAlKris() => AfterItemPurchase(Shelf.BuyWithCrystals());
+
+    public void Wear()
+    {
+        if (Shelf.Select()) Say("Worn");
+        ShowItem();
+    }
+
+    private void AfterItemPurchase(Purchase result)
+    {
+        if (result == Purchase.Bought) Say("Bought and worn");
+        else if (result == Purchase.TooFew)
+        {
+            TooFew();
+            ShopPreviewReset();
+        }
+        ShowItem();
+    }
+
+    public void Settingg()
+    {
+        CloseAll();
+        settings = true;
+        Settings?.Open();
+    }
+
+    public void Markett()
+    {
+        CloseAll();
+        market = true;
+    }
+
+    public void MarkettKapat() => market = false;
+
+    public void Trade(MarketTrade trade)
+    {
+        Say(trade.Trade(Engine.Settings) ? "Traded " + trade.Text : "Not enough " + trade.PayName);
+    }
+
+    public void Exit() => quitting = true;
+    public void ExitKapat() => quitting = false;
+    public void Quit() => Engine.Quit();
+
+    public void Rate()
+    {
+        RatePanel?.SetActive(false);
+        OpenLink(StoredKeys.StorePage, DefaultStorePage);
+        Engine.Settings.SetInt(StoredKeys.RatePromptOff, 1);
+    }
+
+    public void RateKapat() => RatePanel?.SetActive(false);
+    public void StorePage() => OpenLink(StoredKeys.StorePage, DefaultStorePage);
+    public void SocialPage() => OpenLink(StoredKeys.SocialPage, DefaultSocialPage);
+
+    private void OpenLink(string key, string fallback)
+    {
+        var address = Engine.Settings.GetString(key);
+        if (!opener.Open(address.Length > 0 ? address : fallback)) Say("That address cannot be opened");
+    }
+
+    /// <summary>Escape or B: one panel back; from the top, the question before quitting.</summary>
+    public void Back()
+    {
+        if (RatePanel is { ActiveSelf: true }) RateKapat();
+        else if (quitting) ExitKapat();
+        else if (market) MarkettKapat();
+        else if (garage) GarageKapat();
+        else if (clothes) ClothessKapat();
+        else if (choosemap) ChooseMapKapat();
+        else if (single) SingKapat();
+        else Exit();
+    }
+
+    private void CloseAll()
+    {
+        if (clothes) ShopPreviewReset();
+        single = choosemap = garage = motorInfo = clothes = market = quitting = false;
+        if (settings) Settings?.Close();
+        settings = false;
+    }
+
+    private void TooFew()
+    {
+        Say("Not enough coins or crystals: trade in the market");
+        Markett();
+    }
+
+    // ---- What the panels show --------------------------------------------------------------------
+
+    /// <summary>Panel places, the camera's pose and which panel has the keyboard, for the flags as they are.</summary>
+    public void Apply()
+    {
+        Place(SingleSecPanel, single);
+        Place(ChooseSecPanel, choosemap);
+        Place(Garage, garage);
+        Place(Clothes, clothes && !garage);
+        Place(Market, market);
+        Place(QuitPanel, quitting);
+        Place(YanMenuPanel, !(single || choosemap || garage || clothes || market || settings || quitting));
+        if (Cam is not null)
+        {
+            Cam.Orbit = !clothes && motorInfo;
+            Cam.Target = clothes ? CameraClothesPos : single ? SinglePos : choosemap ? ChoosePos : settings ? SettingsPos : market ? MarketCamPos : CameraStartPos;
+        }
+        var top = RatePanel is { ActiveSelf: true } ? RateFocus
+            : quitting ? QuitFocus : market ? MarketFocus : garage ? GarageFocus : clothes ? ClothesFocus
+            : choosemap ? ChooseFocus : single ? SingleFocus : settings ? null : SideFocus;
+        foreach (var focus in new[] { SideFocus, SingleFocus, ChooseFocus, GarageFocus, ClothesFocus, MarketFocus, QuitFocus, RateFocus })
+            if (focus is not null && focus.Enabled != (focus == top)) focus.Enabled = focus == top;
+    }
+
+    private static void Place(SlidingPanel? panel, bool shown)
+    {
+        if (panel is not null) panel.Shown = shown;
+    }
+
+    /// <summary>Draws the browser's entry: name, picture, night badge, lock, price, ticket cost.</summary>
+    public void ShowEntry()
+    {
+        var b = Browser;
+        if (LevelName is not null) LevelName.Text = b.LevelName;
+        if (LevellerResim is not null && Leveller.Length > 0) LevellerResim.Texture = Leveller[b.level % Leveller.Length];
+        NightBadge?.SetActive(Engine.Settings.GetInt(StoredKeys.Night) == 1);
+        LevelKilit?.SetActive(b.Locked);
+        if (LockText is not null) LockText.Text = b.LockText;
+        var raceType = Engine.Settings.GetInt(StoredKeys.RaceType);
+        TicketBox?.SetActive(raceType == RaceTypes.Race);
+        if (BiletMiktariText is not null) BiletMiktariText.Text = b.TicketText;
+        BuyLevel?.SetActive(!b.Bought);
+        if (LevelPriceText is not null) LevelPriceText.Text = b.Bought ? "" : Number(b.Price);
+        if (RaceTypeText is not null) RaceTypeText.Text = raceType switch { RaceTypes.TimeAttack => "Time attack", RaceTypes.FreeRide => "Free ride", _ => "Race" };
+    }
+
+    /// <summary>The garage's bike on show: its model, name, and the lock with prices or the select button.</summary>
+    public void ShowBike()
+    {
+        var s = Bikes;
+        for (var i = 0; i < Bisikletler.Length; i++) Bisikletler[i].SetActive(i == s.Cursor);
+        if (BikeName is not null) BikeName.Text = BikeKind.Garage[s.Cursor].Name;
+        Kilit?.SetActive(!s.OwnedOnShow);
+        SelectPanel?.SetActive(s.OwnedOnShow);
+        BuyWithCoins?.SetActive(s.SoldForCoins);
+        if (MotorValueText is not null) MotorValueText.Text = Number(s.CoinPrice);
+        if (MotorKristalValueText is not null) MotorKristalValueText.Text = Number(s.CrystalPrice);
+        if (SelectText is not null) SelectText.Text = s.ChosenOnShow ? "Selected" : "Select";
+    }
+
+    /// <summary>The shop's item on show, previewed on the riders.</summary>
+    public void ShowItem()
+    {
+        var s = Shelf;
+        if (ModeText is not null) ModeText.Text = kaskicin ? "Helmets" : "Outfits";
+        if (ItemName is not null) ItemName.Text = (kaskicin ? "Helmet " : "Outfit ") + Number(s.Cursor + 1);
+        LockPanel?.SetActive(!s.OwnedOnShow);
+        ShopSelectPanel?.SetActive(s.OwnedOnShow);
+        ShopCoinButton?.SetActive(s.SoldForCoins);
+        if (ValueText is not null) ValueText.Text = Number(s.CoinPrice);
+        if (KrisValueText is not null) KrisValueText.Text = Number(s.CrystalPrice);
+        if (WearText is not null) WearText.Text = s.ChosenOnShow ? "Worn" : "Wear";
+        foreach (var rider in Riders)
+        {
+            if (kaskicin) rider.KaskSayi = s.Cursor;
+            else rider.Sayi = s.Cursor;
+            rider.Dress();
+            rider.ApplyHelmetMeshRule(rider.KaskSayi);
+        }
+    }
+
+    /// <summary>The riders wear what is worn, and the shop's shelves start from it.</summary>
+    public void ShopPreviewReset()
+    {
+        Outfits.ShowChosen();
+        Helmets.ShowChosen();
+        foreach (var rider in Riders) rider.ShopPreviewReset();
+    }
+
+    private void Say(string text)
+    {
+        LastMessage = text;
+        messageLeft = MessageSeconds;
+        if (Message is not null) Message.Text = text;
+    }
+
+    /// <summary>The pad's cross and left stick move the top panel's focus like the arrows, and A presses like Enter.</summary>
+    private void StickAndPad(InputState input)
+    {
+        var focus = new[] { RateFocus, QuitFocus, MarketFocus, GarageFocus, ClothesFocus, ChooseFocus, SingleFocus, SideFocus }.FirstOrDefault(f => f is { Enabled: true });
+        if (focus is null) return;
+        var row = StickEdge(-input.GetGamepadAxis(GamepadAxis.LeftY), ref stickRow);
+        var column = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref stickColumn);
+        if (input.GetGamepadButtonDown(GamepadButton.DpadUp)) row = 1;
+        if (input.GetGamepadButtonDown(GamepadButton.DpadDown)) row = -1;
+        if (input.GetGamepadButtonDown(GamepadButton.DpadLeft)) column = -1;
+        if (input.GetGamepadButtonDown(GamepadButton.DpadRight)) column = 1;
+        if (row != 0) focus.Move(-row, 0);
+        if (column != 0) focus.Move(0, column);
+        if (input.GetGamepadButtonDown(GamepadButton.FaceDown)) focus.PressFocused();
+    }
+
+    /// <summary>+1 or −1 on the frame the stick passes half way out, else 0.</summary>
+    private static int StickEdge(float value, ref int held)
+    {
+        var now = value > 0.5f ? 1 : value < -0.5f ? -1 : 0;
+        var edge = now != held ? now : 0;
+        held = now;
+        return edge;
+    }
+
+    private static void Set(UiText? text, int value)
+    {
+        if (text is not null) text.Text = Number(value);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
