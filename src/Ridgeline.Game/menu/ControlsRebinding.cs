@@ -56,6 +56,10 @@ public sealed class ControlsRebinding : Behaviour
         waitingAction = (int)action;
         waitingSlot = Math.Clamp(slot, 0, PadSlot);
         startedAt = Time.FrameCount;
+        // The keyboard's frame moves to the chosen slot too, so after a click the arrows go on from there.
+        var faces = waitingSlot == PadSlot ? PadFaces : KeyFaces;
+        var index = waitingSlot == PadSlot ? waitingAction : waitingAction * 2 + waitingSlot;
+        if (index < faces.Length) Focus?.FocusOn(faces[index].Object);
         if (Focus is not null) Focus.Enabled = false;
         Say(Texts?.Shown?.pressakey ?? "Press a key…");
         Show();

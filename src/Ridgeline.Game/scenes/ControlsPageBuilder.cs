@@ -19,8 +19,8 @@ public static class ControlsPageBuilder
 {
     public const int RowsPerColumn = 9;
     private const float ColumnWidth = 740f, HeadingHeight = 40f, Pitch = 56f, Fill = 50f;
-    private const float LabelSpan = 270f, KeyLeft = 280f, KeyWidth = 130f, PadLeft = 560f, PadWidth = 170f;
-    private const int SlotFont = 24, LabelFont = 25;
+    private const float LabelSpan = 300f, KeyLeft = 310f, KeyWidth = 120f, PadLeft = 570f, PadWidth = 150f, ResetWidth = 620f;
+    private const int SlotFont = 24, LabelFont = 24;
     private static readonly Color WaitingFace = Color.FromBytes(120, 90, 20);
 
     internal static List<FocusRow> Page(PanelBuild b, SceneObject page)
@@ -56,13 +56,16 @@ public static class ControlsPageBuilder
             var row = Rect(page, info.Name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
                 new Vector2(column * ColumnWidth, -(HeadingHeight + line * Pitch)), new Vector2(ColumnWidth, Fill));
             var label = Rect(row, "label", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(LabelSpan - 10f, 0f));
-            b.Label(label, info.Element, info.English, LabelFont, TextAlign.Left);
+            // The longest labels ("delete all progress?" in most languages) take two lines.
+            var text = b.Label(label, info.Element, info.English, LabelFont, TextAlign.Left);
+            text.Wrap = true;
+            text.LineSpacing = 1f;
             var action = info.Action;
             for (var slot = 0; slot < 2; slot++)
             {
                 var s = slot;
-                var key = Slot(b, row, "key " + (slot + 1), KeyLeft + slot * (KeyWidth + 10f), KeyWidth, () => rebinding.Choose(action, s), out var text);
-                rebinding.KeyTexts[i * 2 + slot] = text;
+                var key = Slot(b, row, "key " + (slot + 1), KeyLeft + slot * (KeyWidth + 10f), KeyWidth, () => rebinding.Choose(action, s), out var keyText);
+                rebinding.KeyTexts[i * 2 + slot] = keyText;
                 rebinding.KeyFaces[i * 2 + slot] = key.GetBehaviour<UiImage>()!;
                 rows[line].Add(key);
             }
@@ -73,9 +76,9 @@ public static class ControlsPageBuilder
         }
 
         var bottom = -(HeadingHeight + RowsPerColumn * Pitch + 4f);
-        var reset = b.Button(page, "reset to defaults", new Vector2(0f, 1f), new Vector2(0f, bottom), new Vector2(420f, Fill), rebinding.ResetDefaults, pivot: new Vector2(0f, 1f));
+        var reset = b.Button(page, "reset to defaults", new Vector2(0f, 1f), new Vector2(0f, bottom), new Vector2(ResetWidth, Fill), rebinding.ResetDefaults, pivot: new Vector2(0f, 1f));
         b.Caption(reset, "resetdefaults", "Reset to defaults");
-        var status = Rect(page, "status", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(440f, bottom), new Vector2(2f * ColumnWidth - 440f, Fill));
+        var status = Rect(page, "status", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ResetWidth + 20f, bottom), new Vector2(2f * ColumnWidth - ResetWidth - 20f, Fill));
         rebinding.Status = b.Label(status, null, "", ButtonFont, TextAlign.Left);
         rebinding.Status.Color = Accent;
 

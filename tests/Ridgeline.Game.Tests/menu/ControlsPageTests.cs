@@ -53,6 +53,7 @@ public class ControlsPageTests
         var page = Page(f);
         f.Click(Slot(f, ControlAction.Drink, "key 1"));
         Assert.Equal((ControlAction.Drink, 0), page.WaitingFor);
+        Assert.Same(Slot(f, ControlAction.Drink, "key 1"), f.Panel.Focus!.Focused);
         Assert.Equal(("Press a key…", "…"), (page.Status!.Text, SlotText(f, ControlAction.Drink, "key 1")));
 
         f.Press(Key.R);
