@@ -75,7 +75,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             var elapsed = frame == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
             previous = started;
 
-            window.HandleWindowKeys();
+            window.HandleWindowKeys(WindowControl.Of(engine).FullscreenKeys);
             window.Serve(WindowControl.Of(engine));
             engine.SetPaused(window.IsMinimized);
             platform.BeforeFrame();

@@ -1,79 +1,73 @@
 using Ridgeline.Game.Bike;
-using Ridgeline.Game.State;
+using Ridgeline.Game.Menu;
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Control;
 
 /// <summary>
-/// Keys for a player with no touch screen, on top of the rider's own keys (F, V, E, Q, space):
-/// with on-screen buttons the arrows and W A S D hold throttle, brake, left and right through the
-/// same handlers the buttons use, and with the joystick type the gamepad's left stick is the stick; R respawns, C changes the view, B looks back while held, T drinks,
-/// X reverses, G switches the automatic throttle, F1 shows or hides the help line. Runs every frame.
+/// The keyboard and the gamepad for a player with no touch screen, every frame, whatever the
+/// control type, through the player's bindings (<see cref="ControlBindings"/>): the pedal, brake
+/// and steering keys hold the throttle, brake, left and right through the same handlers the
+/// on-screen buttons use; the pad's inputs for them go in by how far they are pressed (the
+/// triggers and the stick are analogue); respawn, view, look back, drink, reverse, auto pedal and
+/// the help line's key act as their buttons do. While a panel has the keyboard (the settings are
+/// open) nothing here acts, and what was held is let go. The lean keys and the rear brake are the
+/// rider's own (<see cref="keyboardControls"/>).
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
-    public const string HelpText = "W/↑ pedal  S/↓ brake  A D/← → steer  F V lean  space rear brake  R respawn  C view  B look back  T drink  X reverse  G auto pedal  F1 hide help";
-
     public keyboardControls? controls;
     public pro_bike5? bike;
     public camSwitcher? cameras;
     /// <summary>The help line of the HUD.</summary>
     public UiText? help;
 
-    [NotCopied] private bool stickHeld;
-
-    protected override void OnSceneStart()
-    {
-        if (help is not null) help.Text = HelpText;
-    }
+    [NotCopied] private bool pedalHeld, brakeHeld, leftHeld, rightHeld, lookBackHeld;
+    [NotCopied] private int helpShown = -1;
 
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        var map = ControlBindings.Of(Engine);
+        if (help is not null && helpShown != map.Version)
+        {
+            help.Text = ControlsHelp.Line(map);
+            helpShown = map.Version;
+        }
+        var free = !PanelKeys.Taken(Engine);
+        bool Held(ControlAction a) => free && map.KeysHeld(input, a);
+        bool Pressed(ControlAction a) => free && map.Pressed(input, a);
+        float Pad(ControlAction a) => free ? map.PadValue(input, a) : 0f;
+
         if (controls is { } c)
         {
-            if (c.konttrol == ControlTypes.Buttons)
-            {
-                // Press when the first key of a pair goes down, release when both are up.
-                if (Pressed(input, Key.Up, Key.W)) c.GasVer();
-                if (Released(input, Key.Up, Key.W)) c.GasCek();
-                if (Pressed(input, Key.Down, Key.S)) c.FrenVer();
-                if (Released(input, Key.Down, Key.S)) c.FrenCek();
-                if (Pressed(input, Key.Left, Key.A)) c.SolVer();
-                if (Released(input, Key.Left, Key.A)) c.SolCek();
-                if (Pressed(input, Key.Right, Key.D)) c.SagVer();
-                if (Released(input, Key.Right, Key.D)) c.SagCek();
-            }
-            // With the joystick control type the gamepad's left stick is the on-screen stick.
-            if (c.konttrol == ControlTypes.Joystick && input.GamepadConnected)
-            {
-                var x = input.GetGamepadAxis(GamepadAxis.LeftX);
-                var y = input.GetGamepadAxis(GamepadAxis.LeftY);
-                if (x != 0f || y != 0f || stickHeld)
-                {
-                    input.SetAxis("Horizontall", x);
-                    input.SetAxis("Verticall", y);
-                    stickHeld = x != 0f || y != 0f;
-                }
-            }
-            if (input.GetKeyDown(Key.T)) c.Suic();
-            if (input.GetKeyDown(Key.X)) c.Reverse();
-            if (input.GetKeyDown(Key.G)) c.AutoGass();
+            Follow(ref pedalHeld, Held(ControlAction.Pedal), c.GasVer, c.GasCek);
+            Follow(ref brakeHeld, Held(ControlAction.Brake), c.FrenVer, c.FrenCek);
+            Follow(ref leftHeld, Held(ControlAction.SteerLeft), c.SolVer, c.SolCek);
+            Follow(ref rightHeld, Held(ControlAction.SteerRight), c.SagVer, c.SagCek);
+            var pedal = Pad(ControlAction.Pedal);
+            c.PadVertical = pedal > 0f ? pedal : -Pad(ControlAction.Brake);
+            c.PadSteer = Pad(ControlAction.SteerRight) - Pad(ControlAction.SteerLeft);
+            if (Pressed(ControlAction.Drink)) c.Suic();
+            if (Pressed(ControlAction.Reverse)) c.Reverse();
+            if (Pressed(ControlAction.AutoPedal)) c.AutoGass();
         }
-        if (input.GetKeyDown(Key.R)) bike?.Ress();
+        if (Pressed(ControlAction.Respawn)) bike?.Ress();
         if (cameras is { } cam)
         {
-            if (input.GetKeyDown(Key.C)) cam.CamDegis();
-            if (input.GetKeyDown(Key.B)) cam.Gerri();
-            if (input.GetKeyUp(Key.B)) cam.GerriKapat();
+            if (Pressed(ControlAction.ChangeView)) cam.CamDegis();
+            Follow(ref lookBackHeld, free && map.Held(input, ControlAction.LookBack), cam.Gerri, cam.GerriKapat);
         }
-        if (input.GetKeyDown(Key.F1) && help is not null) help.Object.SetActive(!help.Object.ActiveSelf);
+        if (Pressed(ControlAction.Help) && help is not null) help.Object.SetActive(!help.Object.ActiveSelf);
     }
 
-    private static bool Pressed(InputState input, Key a, Key b) => input.GetKeyDown(a) || input.GetKeyDown(b);
-
-    private static bool Released(InputState input, Key a, Key b) =>
-        (input.GetKeyUp(a) || input.GetKeyUp(b)) && !input.GetKey(a) && !input.GetKey(b);
+    /// <summary>Calls <paramref name="press"/> when <paramref name="now"/> turns true and <paramref name="release"/> when it turns false.</summary>
+    private static void Follow(ref bool held, bool now, Action press, Action release)
+    {
+        if (now == held) return;
+        held = now;
+        if (now) press();
+        else release();
+    }
 }

@@ -71,6 +71,11 @@ public sealed class keyboardControls : Behaviour
     public bool gasver, frenver, sagver, solver;
     /// <summary>The throttle button or key is down, from its press to its release, whether or not the breath lets it pedal.</summary>
     public bool ThrottleHeld;
+    /// <summary>
+    /// The gamepad's pedal (0 to 1) or brake (0 to −1) and its steering (−1 left to 1 right), by how
+    /// far its inputs are pressed; written each frame by <see cref="DesktopControls"/>, whatever the control type.
+    /// </summary>
+    public float PadVertical, PadSteer;
     /// <summary>Steering target before smoothing.</summary>
     public float donmeHedef;
     /// <summary>Control type, one of <see cref="ControlTypes"/>.</summary>
@@ -167,7 +172,8 @@ public sealed class keyboardControls : Behaviour
 
         // 1. Buttons. A throttle held through the end of the breath presses again once some breath is back.
         if (ThrottleHeld && !gasver && gasSure <= Breath) gasver = true;
-        var v = gasver ? 1f : frenver ? -1f : 0f;
+        // The pad's trigger pedals by how far it is pulled; out of breath it rests as a held throttle button does.
+        var v = gasver ? 1f : frenver ? -1f : PadVertical > 0f && gasSure > Breath ? 0f : PadVertical;
 
         // 2. Automatic throttle to the speed hint of the next gate.
         if (bike.basla && AutoGas) v = AutoPedal(bike, v);
@@ -189,11 +195,12 @@ public sealed class keyboardControls : Behaviour
         Steer(hub, input, dt);
 
         // 9. Lean keys and the rear brake.
-        hub.VerticalMassShift = input.GetKey(Key.F) ? MathF.Min(hub.VerticalMassShift + 0.1f, 1f)
-            : input.GetKey(Key.V) ? MathF.Max(hub.VerticalMassShift - 0.1f, -1f) : 0f;
+        var keys = ControlBindings.Of(Engine);
+        hub.VerticalMassShift = keys.Held(input, ControlAction.LeanForward) ? MathF.Min(hub.VerticalMassShift + 0.1f, 1f)
+            : keys.Held(input, ControlAction.LeanBack) ? MathF.Max(hub.VerticalMassShift - 0.1f, -1f) : 0f;
         hub.HorizontalMassShift = input.GetKey(Key.E) ? MathF.Min(hub.HorizontalMassShift + 0.1f, 1f)
             : input.GetKey(Key.Q) ? MathF.Max(hub.HorizontalMassShift - 0.1f, -1f) : 0f;
-        hub.rearBrakeOn = input.GetKey(Key.Space);
+        hub.rearBrakeOn = keys.Held(input, ControlAction.RearBrake);
 
         // 10. Crash countdown and revive.
         CountDownCrash(hub, bike, dt);
@@ -221,7 +228,7 @@ public sealed class keyboardControls : Behaviour
     /// <summary>Breath used, in seconds of pedalling: pedalling on the ground uses it until it runs out and the pedalling stops; anything else gets it back at two thirds.</summary>
     private float Breathe(float v, bool rearGrounded, float dt)
     {
-        if ((gasver || v == 1f) && rearGrounded)
+        if ((gasver || v > 0f) && rearGrounded)
         {
             if (gasSure <= Breath) gasSure += dt;
             else
@@ -251,17 +258,21 @@ public sealed class keyboardControls : Behaviour
             percent.Text = NumberText.Of((int)(width / StaminaBarWidth * 100f));
     }
 
-    /// <summary>The hub's steering, −1..1: the buttons and the stick through a smoothed target, tilt directly.</summary>
+    /// <summary>
+    /// The hub's steering, −1..1, through a smoothed target: the steering buttons or keys when one is
+    /// held, else the pad's stick when it is off centre, else what the control type steers with (the
+    /// buttons, the on-screen stick, or the tilt, which steers directly).
+    /// </summary>
     private void Steer(controlHub hub, InputState input, float dt)
     {
-        donmeHedef = konttrol switch
-        {
-            ControlTypes.Buttons => MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f),
-            ControlTypes.Joystick => input.GetAxis("Horizontall"),
-            _ => Math.Clamp(input.Acceleration.X * 2f, -1f, 1f),
-        };
+        var byHand = sagver || solver || PadSteer != 0f;
+        donmeHedef = sagver || solver || (konttrol == ControlTypes.Buttons && PadSteer == 0f)
+            ? MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f)
+            : PadSteer != 0f ? PadSteer
+            : konttrol == ControlTypes.Joystick ? input.GetAxis("Horizontall")
+            : Math.Clamp(input.Acceleration.X * 2f, -1f, 1f);
         hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, donmeHedef, dt * 7.5f);
-        if (konttrol == ControlTypes.Tilt) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
+        if (konttrol == ControlTypes.Tilt && !byHand) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
     }
 
     /// <summary>Crashed, the countdown runs with its ring and revives the rider after <see cref="CrashCountdown"/> s; back on the bike, it ends.</summary>

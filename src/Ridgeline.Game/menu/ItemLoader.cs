@@ -1,7 +1,7 @@
 using System.Globalization;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Input;
 
 namespace Ridgeline.Game.Menu;
 
@@ -12,7 +12,7 @@ namespace Ridgeline.Game.Menu;
 /// missing from the file shows the last one's. A file that is missing or broken changes no text
 /// (each keeps what the scene gave it, the English) and says why in one log line. Its button
 /// (and L while the settings are open) moves to the next language. Home asks whether to delete
-/// all progress (see <see cref="ResetConfirmation"/>).
+/// all progress (see <see cref="ResetConfirmation"/>), the key bound to the reset.
 /// </summary>
 public sealed class ItemLoader : Behaviour
 {
@@ -32,6 +32,8 @@ public sealed class ItemLoader : Behaviour
     public string? FilePath;
     /// <summary>The question Home asks before everything stored is deleted.</summary>
     public ResetConfirmation? ResetDialog;
+    /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
+    public ControlsRebinding? Rebinding;
 
     /// <summary>The record whose texts the last fill left on screen, or null when the file could not be read.</summary>
     public Item? Shown { get; private set; }
@@ -43,7 +45,8 @@ public sealed class ItemLoader : Behaviour
 
     protected override void OnFrame()
     {
-        if (Engine.Input.GetKeyDown(Key.Home)) ResetDialog?.Show();
+        // The reset's key (Home unless rebound); not while the Controls page waits for a key to bind.
+        if (Rebinding?.HasKeys(Time.FrameCount) != true && ControlBindings.Of(Engine).Pressed(Engine.Input, ControlAction.ResetProgress)) ResetDialog?.Show();
     }
 
     /// <summary>The language button: the next language (after the last, the first), stored, and the texts again.</summary>

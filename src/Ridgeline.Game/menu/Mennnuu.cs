@@ -473,20 +473,15 @@ public sealed class Mennnuu : Behaviour
         if (Message is not null) Message.Text = text;
     }
 
-    /// <summary>The pad's cross and left stick move the top panel's focus like the arrows, and A presses like Enter.</summary>
+    /// <summary>The pad's left stick moves the top panel's focus like the arrows (the panel's own focus takes the cross and A).</summary>
     private void StickAndPad(InputState input)
     {
         var focus = new[] { RateFocus, QuitFocus, MarketFocus, GarageFocus, ClothesFocus, ChooseFocus, SingleFocus, SideFocus }.FirstOrDefault(f => f is { Enabled: true });
         if (focus is null) return;
         var row = StickEdge(-input.GetGamepadAxis(GamepadAxis.LeftY), ref stickRow);
         var column = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref stickColumn);
-        if (input.GetGamepadButtonDown(GamepadButton.DpadUp)) row = 1;
-        if (input.GetGamepadButtonDown(GamepadButton.DpadDown)) row = -1;
-        if (input.GetGamepadButtonDown(GamepadButton.DpadLeft)) column = -1;
-        if (input.GetGamepadButtonDown(GamepadButton.DpadRight)) column = 1;
         if (row != 0) focus.Move(-row, 0);
         if (column != 0) focus.Move(0, column);
-        if (input.GetGamepadButtonDown(GamepadButton.FaceDown)) focus.PressFocused();
     }
 
     /// <summary>+1 or −1 on the frame the stick passes half way out, else 0.</summary>

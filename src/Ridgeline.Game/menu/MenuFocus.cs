@@ -6,8 +6,9 @@ using Ridgeline.Platform.Ui;
 namespace Ridgeline.Game.Menu;
 
 /// <summary>
-/// The keyboard on a panel, every frame while the panel is shown: ↑ and ↓ move the focus from row
-/// to row, ← and → along a row (or step a value row), Enter presses the focused button. The frame
+/// The keyboard and the pad on a panel, every frame while the panel is shown: ↑ and ↓ (or the
+/// d-pad) move the focus from row to row, ← and → along a row (or step a value row), Enter (or the
+/// pad's bottom face button) presses the focused button. The frame
 /// (<see cref="Frame"/>) sits on the focused item, a little larger than it, in canvas pixels.
 /// </summary>
 public sealed class MenuFocus : Behaviour
@@ -57,15 +58,15 @@ public sealed class MenuFocus : Behaviour
     {
         if (Rows.Count == 0 || Time.FrameCount == enabledAt) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Down)) MoveRow(1);
-        if (input.GetKeyDown(Key.Up)) MoveRow(-1);
+        if (Went(input, Key.Down, GamepadButton.DpadDown)) MoveRow(1);
+        if (Went(input, Key.Up, GamepadButton.DpadUp)) MoveRow(-1);
         var row = Rows[Row];
-        if (input.GetKeyDown(Key.Left)) Along(row, -1);
-        if (input.GetKeyDown(Key.Right)) Along(row, 1);
-        if (input.GetKeyDown(Key.Enter)) PressFocused();
+        if (Went(input, Key.Left, GamepadButton.DpadLeft)) Along(row, -1);
+        if (Went(input, Key.Right, GamepadButton.DpadRight)) Along(row, 1);
+        if (Went(input, Key.Enter, GamepadButton.FaceDown)) PressFocused();
     }
 
-    /// <summary>Moves the focus <paramref name="rows"/> rows down and <paramref name="columns"/> along (the gamepad's way in).</summary>
+    /// <summary>Moves the focus <paramref name="rows"/> rows down and <paramref name="columns"/> along (the stick's way in).</summary>
     public void Move(int rows, int columns)
     {
         if (Rows.Count == 0) return;
@@ -80,6 +81,8 @@ public sealed class MenuFocus : Behaviour
         button.Press();
         button.Release(over: true);
     }
+
+    private static bool Went(InputState input, Key key, GamepadButton button) => input.GetKeyDown(key) || input.GetGamepadButtonDown(button);
 
     private void MoveRow(int step)
     {

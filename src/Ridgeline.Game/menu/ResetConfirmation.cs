@@ -57,7 +57,7 @@ public sealed class ResetConfirmation : Behaviour
 
     protected override void OnFrame()
     {
-        if (IsOpen && Engine.Input.GetKeyDown(Key.Escape)) Cancel();
+        if (IsOpen && (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetGamepadButtonDown(GamepadButton.FaceRight))) Cancel();
     }
 
     protected override void OnDisabled()

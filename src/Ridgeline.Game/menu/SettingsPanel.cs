@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
@@ -14,13 +15,15 @@ namespace Ridgeline.Game.Menu;
 /// gamepad settings, on pages chosen by tabs. Every choice is stored at once and takes effect at
 /// once where it can (the window's anti-aliasing waits for the next start). Pairs of indicators
 /// show each choice: for a level or a control type green when chosen and red when not, for a
-/// switch its on or its off face. F2 opens and closes the panel (Escape closes it), and the race
-/// waits while it is open; the mouse presses its buttons, and the keyboard moves through them
-/// (see <see cref="MenuFocus"/>); L switches the language.
+/// switch its on or its off face. The settings key or the pause key (F2 and Escape, or the pad's
+/// Select and Start, unless rebound) opens and closes the panel (Escape or the pad's right button
+/// closes it), and the race waits while it is open; the mouse presses its buttons, and the keyboard
+/// and the pad move through them (see <see cref="MenuFocus"/>); L switches the language. The key
+/// bindings have a page of their own (see <see cref="ControlsRebinding"/>).
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const Key ToggleKey = Key.F2, LanguageKey = Key.L;
+    public const Key LanguageKey = Key.L;
 
     // Quality levels 0 to 4 and control types 0 to 2: green shows the chosen one, red the others.
     public SceneObject? VeryLowRed, VeryLowGreen, LowRed, LowGreen, NormalRed, NormalGreen, HighRed, HighGreen, VeryHighRed, VeryHighGreen;
@@ -49,6 +52,8 @@ public sealed class SettingsPanel : Behaviour
     public MenuFocus? Focus;
     public ItemLoader? Texts;
     public ResetConfirmation? ResetDialog;
+    /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
+    public ControlsRebinding? Rebinding;
 
     [NotCopied] private float timeScaleBefore = 1f;
     [NotCopied] private int page;
@@ -71,10 +76,19 @@ public sealed class SettingsPanel : Behaviour
     {
         // The question over the panel has the keys while it is open, and on the frame it closed.
         if (ResetDialog is { } question && (question.IsOpen || question.ClosedAtFrame == Time.FrameCount)) return;
+        if (Rebinding?.HasKeys(Time.FrameCount) == true) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(ToggleKey)) Toggle();
-        else if (IsOpen && input.GetKeyDown(Key.Escape)) Close();
+        var keys = ControlBindings.Of(Engine);
+        // Until the race has a pause panel of its own, the pause key opens the settings, which hold the race.
+        if (keys.Pressed(input, ControlAction.Settings) || keys.Pressed(input, ControlAction.Pause)) Toggle();
+        else if (IsOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Close();
         else if (IsOpen && input.GetKeyDown(LanguageKey)) Texts?.Tap();
+        // The fullscreen keys are the window's own; a pad button bound to it is read here.
+        if (keys[ControlAction.Fullscreen].Pad.Pressed(input))
+        {
+            var window = WindowControl.Of(Engine);
+            window.RequestFullscreen(!window.Fullscreen);
+        }
     }
 
     protected override void OnDisabled()
@@ -103,6 +117,7 @@ public sealed class SettingsPanel : Behaviour
     public void Close()
     {
         if (Window is null || !IsOpen) return;
+        Rebinding?.Cancel();
         Window.SetActive(false);
         Time.TimeScale = timeScaleBefore;
         PanelKeys.Release(Engine, this);
@@ -112,6 +127,7 @@ public sealed class SettingsPanel : Behaviour
     public void ShowPage(int index)
     {
         if (Pages.Length == 0) return;
+        Rebinding?.Cancel();
         page = Math.Clamp(index, 0, Pages.Length - 1);
         for (var i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == page);
         for (var i = 0; i < Tabs.Length; i++) Tabs[i].Color = i == page ? ChosenTabColour : TabColour;

@@ -14,7 +14,7 @@ public sealed record RaceHud(SceneObject Canvas, UiText BestLap, UiImage MissedG
 
 /// <summary>
 /// Builds the race canvas for the player's bike and wires it to the bike's controller, physics and
-/// camera: the on-screen buttons, the joystick, the breath bar (463 × 69), the drink counter with
+/// camera: the on-screen buttons and the joystick (under one holder, shown while the pointer is in use), the breath bar (463 × 69), the drink counter with
 /// its pop-up, the crash countdown ring, the wrong-way sign, the timer with its star, the speed text
 /// and gauge, and the help line of the desktop keys. Canvas pixels at 1920 × 1080, y up.
 /// </summary>
@@ -38,8 +38,13 @@ public static class RaceHudBuilder
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         var root = canvas;
 
+        // Everything the pointer presses, shown while the pointer is the player's device.
+        var touch = Element(root, RaceHudLayout.TouchControlsName, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        touch.GetBehaviour<RectLayout>()!.StretchToParent();
+        canvas.AddBehaviour<TouchControlsShown>(t => t.Controls = touch);
+
         // On-screen buttons (control type 0).
-        var buttons = Element(root, "Buttons", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var buttons = Element(touch, "Buttons", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         buttons.GetBehaviour<RectLayout>()!.StretchToParent();
         HeldButton(buttons, "throttle", new Vector2(1, 0), new Vector2(-130, 150), new Vector2(200, 200), "▲", controls.GasVer, controls.GasCek);
         HeldButton(buttons, "brake", new Vector2(1, 0), new Vector2(-360, 120), new Vector2(180, 160), "▼", controls.FrenVer, controls.FrenCek);
@@ -47,7 +52,7 @@ public static class RaceHudBuilder
         HeldButton(buttons, "right", new Vector2(0, 0), new Vector2(340, 130), new Vector2(180, 180), "►", controls.SagVer, controls.SagCek);
 
         // The joystick (control type 1).
-        var stick = Element(root, "joystick", new Vector2(0, 0), new Vector2(230, 230), new Vector2(300, 300));
+        var stick = Element(touch, "joystick", new Vector2(0, 0), new Vector2(230, 230), new Vector2(300, 300));
         stick.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(300, 300); i.BlocksPointer = true; });
         var knob = Element(stick, "knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         knob.AddBehaviour<UiImage>(i => { i.Color = Color.White.WithAlpha(0.8f); i.Size = new Vector2(120, 120); });
@@ -55,13 +60,13 @@ public static class RaceHudBuilder
         stick.SetActive(false);
 
         // Buttons for every control type: lean, respawn, view, look back, drink, automatic pedalling, reverse.
-        HeldButton(root, "lean forward", new Vector2(1, 0), new Vector2(-130, 360), new Vector2(130, 110), "F", physics.OnOn, physics.OnOff);
-        HeldButton(root, "lean back", new Vector2(1, 0), new Vector2(-280, 330), new Vector2(130, 110), "V", physics.ArkaOn, physics.ArkaOff);
-        TapButton(root, RaceHudLayout.RespawnButtonName, new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 100), "R", physics.Ress);
-        TapButton(root, "view", new Vector2(1, 1), new Vector2(-230, -90), new Vector2(120, 100), "C", cameras.CamDegis);
-        HeldButton(root, "look back", new Vector2(1, 1), new Vector2(-370, -90), new Vector2(120, 100), "B", cameras.Gerri, cameras.GerriKapat);
-        TapButton(root, "reverse", new Vector2(1, 1), new Vector2(-510, -90), new Vector2(120, 100), "X", controls.Reverse);
-        TapButton(root, "auto", new Vector2(1, 1), new Vector2(-650, -90), new Vector2(120, 100), "G", controls.AutoGass);
+        HeldButton(touch, "lean forward", new Vector2(1, 0), new Vector2(-130, 360), new Vector2(130, 110), "F", physics.OnOn, physics.OnOff);
+        HeldButton(touch, "lean back", new Vector2(1, 0), new Vector2(-280, 330), new Vector2(130, 110), "V", physics.ArkaOn, physics.ArkaOff);
+        TapButton(touch, RaceHudLayout.RespawnButtonName, new Vector2(1, 1), new Vector2(-90, -90), new Vector2(120, 100), "R", physics.Ress);
+        TapButton(touch, "view", new Vector2(1, 1), new Vector2(-230, -90), new Vector2(120, 100), "C", cameras.CamDegis);
+        HeldButton(touch, "look back", new Vector2(1, 1), new Vector2(-370, -90), new Vector2(120, 100), "B", cameras.Gerri, cameras.GerriKapat);
+        TapButton(touch, "reverse", new Vector2(1, 1), new Vector2(-510, -90), new Vector2(120, 100), "X", controls.Reverse);
+        TapButton(touch, "auto", new Vector2(1, 1), new Vector2(-650, -90), new Vector2(120, 100), "G", controls.AutoGass);
 
         // Breath bar, top left, with the percentage inside.
         var breathBack = Element(root, "breath", new Vector2(0, 1), new Vector2(270, -60), new Vector2(463, 69));
@@ -78,7 +83,7 @@ public static class RaceHudBuilder
         var popUp = Text(drinks, "new drink", new Vector2(1, 0.5f), new Vector2(80, 0), new Vector2(160, 60), "+1", 44, TextAlign.Left).At(RaceHudLayout.DrinksNewDrink);
         popUp.GetBehaviour<UiText>()!.Color = Accent;
         popUp.SetActive(false);
-        TapButton(root, "drink", new Vector2(0, 1), new Vector2(330, -140), new Vector2(120, 80), "T", controls.Suic);
+        TapButton(touch, "drink", new Vector2(0, 1), new Vector2(330, -140), new Vector2(120, 80), "T", controls.Suic);
         var drinkHint = Text(root, "drink hint", new Vector2(0, 1), new Vector2(560, -140), new Vector2(300, 60), "drink! (T)", 36, TextAlign.Left);
         drinkHint.GetBehaviour<UiText>()!.Color = Accent;
         drinkHint.SetActive(false);
@@ -132,8 +137,8 @@ public static class RaceHudBuilder
         Text(reverseIcon, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 60), "REV", 28, TextAlign.Center);
         reverseIcon.SetActive(false);
 
-        // The help line of the desktop keys.
-        var help = Text(root, "help", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1880, 36), DesktopControls.HelpText, 24, TextAlign.Center);
+        // The help line of the desktop keys, which DesktopControls writes from the bindings.
+        var help = Text(root, "help", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1880, 36), "", 24, TextAlign.Center);
         help.GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0.85f);
 
         controls.te = time.GetBehaviour<UiText>();

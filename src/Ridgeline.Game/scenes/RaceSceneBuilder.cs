@@ -184,7 +184,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.SingMotor = singMotor;
             s.MyMotors = myMotors;
             s.DirectionLights = suns;
-            s.ResetKapat = hud.Canvas.FindChild(RaceHudLayout.RespawnButtonName);
+            s.ResetKapat = hud.Canvas.FindChild(RaceHudLayout.RespawnButtonPath);
             s.MultiCanvas = multiCanvas;
             s.Leveller = leveller;
             s.Came = came;

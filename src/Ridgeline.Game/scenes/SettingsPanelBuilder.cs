@@ -14,12 +14,11 @@ public sealed record SettingsParts(SceneObject Canvas, SettingsPanel Panel, Item
 /// up), closed until F2 opens it: a dimmed backdrop and a 1560 × 940 panel with the title, the
 /// language button, a row of tabs and one page per tab: graphics (the five quality levels with
 /// their indicators, the automatic test, window size, fullscreen or windowed, v-sync, frame cap,
-/// frame-rate counter), sound (sound and music switches, the three volumes) and controller (the
-/// control type with its indicators, vibration, the gamepad's dead zone and sensitivity); a back
-/// button at the bottom. Each page is a column of rows <see cref="RowHeight"/> apart, made by the
-/// row builders below, and gives the keyboard its rows. A further page (the key bindings) is a
-/// further call of <see cref="AddPage"/> in <see cref="Build"/>, after the controller page, with
-/// its rows made the same way. Also on the canvas: the scene's <see cref="ItemLoader"/>, which
+/// frame-rate counter), sound (sound and music switches, the three volumes), controller (the
+/// control type with its indicators, vibration, the gamepad's dead zone and sensitivity) and the
+/// key bindings (<see cref="ControlsPageBuilder"/>); a back button at the bottom. Each page is a
+/// column of rows <see cref="RowHeight"/> apart, made by the row builders below, and gives the
+/// keyboard its rows. Also on the canvas: the scene's <see cref="ItemLoader"/>, which
 /// fills every label from the language file, and the question Home asks before deleting all
 /// progress. The English texts are the labels' own until the file is read.
 /// </summary>
@@ -29,13 +28,14 @@ public static class SettingsPanelBuilder
     public static readonly Vector2 PanelSize = new(1560f, 940f);
     public const float RowHeight = 80f, RowFill = 70f, LabelWidth = 560f;
     private const float Margin = 40f;
-    private const int TitleFont = 52, LabelFont = 34, ButtonFont = 30;
+    private const int TitleFont = 52, LabelFont = 34;
+    internal const int ButtonFont = 30;
 
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
     private static readonly Color PanelColour = new(0.07f, 0.08f, 0.1f, 0.96f);
-    private static readonly Color Face = new(0.2f, 0.22f, 0.27f);
+    internal static readonly Color Face = new(0.2f, 0.22f, 0.27f);
     private static readonly Color ChosenTab = Color.FromBytes(255, 196, 40);
-    private static readonly Color Accent = Color.FromBytes(255, 196, 40);
+    internal static readonly Color Accent = Color.FromBytes(255, 196, 40);
     private static readonly Color Green = Color.FromBytes(60, 190, 90);
     private static readonly Color Red = Color.FromBytes(200, 60, 50);
     private static readonly Color Ink = new(0.07f, 0.08f, 0.1f);
@@ -87,6 +87,7 @@ public static class SettingsPanelBuilder
         AddPage(b, panel, tabRow, "graphicsquality", "Graphics quality", GraphicsPage);
         AddPage(b, panel, tabRow, "volume", "Volume", SoundPage);
         AddPage(b, panel, tabRow, "controler", "Controller", ControllerPage);
+        AddPage(b, panel, tabRow, "controls", "Controls", ControlsPageBuilder.Page);
         tabRow.Add(language);
         settings.TopRows = [new FocusRow([.. tabRow])];
 
@@ -113,7 +114,7 @@ public static class SettingsPanelBuilder
     {
         var settings = b.Settings;
         var index = settings.Pages.Length;
-        var tab = b.Button(panel, "tab " + element, new Vector2(0f, 1f), new Vector2(Margin + index * 376f, -128f), new Vector2(360f, 70f),
+        var tab = b.Button(panel, "tab " + element, new Vector2(0f, 1f), new Vector2(Margin + index * 368f, -128f), new Vector2(352f, 70f),
             () => settings.ShowPage(index), pivot: new Vector2(0f, 1f));
         b.Caption(tab, element, english);
         tabRow.Add(tab);
@@ -249,7 +250,7 @@ public static class SettingsPanelBuilder
     }
 
     /// <summary>The builders of the rows, with what they share: the panel's behaviour and the labels for the language file.</summary>
-    private sealed class PanelBuild(SettingsPanel settings, List<ItemText> texts)
+    internal sealed class PanelBuild(SettingsPanel settings, List<ItemText> texts)
     {
         public SettingsPanel Settings { get; } = settings;
 

@@ -98,6 +98,13 @@ public static class StoredKeys
     [Stored(Integer)] public const string PadDeadZone = "pad.deadzone";
     /// <summary>The gamepad's steering sensitivity in tenths (10 steers as the stick reads).</summary>
     [Stored(Integer)] public const string PadSensitivity = "pad.sensitivity";
+    /// <summary>
+    /// The keys of the actions the player rebound, as "action=Key,Key;…" ("pedal=I,Up;drink=");
+    /// an action missing from it has its default keys, and it is absent while all are the defaults.
+    /// </summary>
+    [Stored(StoredType.String)] public const string KeyBindings = "controls.keys";
+    /// <summary>The pad inputs of the actions the player rebound, as "action=Input;…" ("pedal=FaceDown;brake=LeftX-").</summary>
+    [Stored(StoredType.String)] public const string PadBindings = "controls.pad";
 
     // Daily gift.
     [Stored(Integer)] public const string DailyDay = "DailyDay";

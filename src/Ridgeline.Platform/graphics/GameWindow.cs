@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Ridgeline.Platform.Input;
+using Key = Ridgeline.Platform.Input.Key;
 
 namespace Ridgeline.Platform.Graphics;
 
@@ -141,12 +143,18 @@ public sealed class GameWindow : IDisposable
         control.Report(MonitorSize(), new WindowSize(width, height), IsFullscreen, vSync, frameCap);
     }
 
-    /// <summary>Between frames: F11 or Alt+Enter switch fullscreen.</summary>
-    public void HandleWindowKeys()
+    /// <summary>
+    /// Between frames: the player's fullscreen keys (<see cref="WindowControl.FullscreenKeys"/>, F11
+    /// unless rebound) or Alt+Enter switch fullscreen. Read from the keyboard itself, so it works in
+    /// every scene, whatever the scene's behaviours do with the keys.
+    /// </summary>
+    public void HandleWindowKeys(IReadOnlyList<Key> fullscreenKeys)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreen();
+        var pressed = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        foreach (var (from, to) in KeyMap.Pairs)
+            if (!pressed && to != Key.None && fullscreenKeys.Contains(to) && Raylib.IsKeyPressed(from)) pressed = true;
+        if (pressed) ToggleFullscreen();
     }
 
     /// <summary>Sets the icon from RGBA bytes, rows from the top, <paramref name="size"/> pixels square.</summary>

@@ -35,6 +35,9 @@ public sealed class WindowControl
     /// <summary>Most frames a second; 0 for no cap.</summary>
     public int FrameCap { get; private set; }
 
+    /// <summary>The keys that switch fullscreen, as the player bound them; the window reads them between frames (Alt+Enter works too).</summary>
+    public IReadOnlyList<Input.Key> FullscreenKeys { get; set; } = [Input.Key.F11];
+
     /// <summary>The sizes the player may choose from, smallest first (see <see cref="WindowSize.Fitting"/>).</summary>
     public IReadOnlyList<WindowSize> Sizes => WindowSize.Fitting(Monitor);
 

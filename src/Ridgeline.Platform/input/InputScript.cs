@@ -183,7 +183,7 @@ public sealed class InputScript
     /// One of the names of <typeparamref name="T"/>, in any case. Numbers and lists ("99999", "W, S")
     /// are refused: they would give values the input state has no slot for.
     /// </summary>
-    private static bool TryName<T>(string word, out T value) where T : struct, Enum
+    public static bool TryName<T>(string word, out T value) where T : struct, Enum
     {
         foreach (var name in Enum.GetNames<T>())
         {

@@ -37,6 +37,8 @@ public sealed class InputState
     private readonly bool[] padPendingUp = new bool[ButtonCount];
     private readonly bool[] padDown = new bool[ButtonCount];
     private readonly bool[] padUp = new bool[ButtonCount];
+    private readonly float[] padAxesSeen = new float[AxisCount];
+    private readonly float[] padAxesBefore = new float[AxisCount];
     private readonly StringBuilder pendingTyped = new();
 
     /// <summary>The window's size in pixels, which <see cref="PointerPosition"/> is measured in; 1920 x 1080 until a window host sets it.</summary>
@@ -79,6 +81,17 @@ public sealed class InputState
     /// <summary>The device's acceleration in g, in the axes of a phone held in landscape (x to the right, y up, z out of the screen).</summary>
     public Vector3 Acceleration { get; set; } = new(0f, -1f, 0f);
 
+    /// <summary>
+    /// The device of the last press, decided at the start of each frame: a key going down, a pad
+    /// button going down or a stick or trigger pushed past <see cref="DeviceUseTravel"/>, or the
+    /// pointer going down. When several come in one frame the pointer wins over the pad and the pad
+    /// over the keyboard. Moving the mouse alone changes nothing: it also stands in for tilt.
+    /// </summary>
+    public InputDevice LastDevice { get; set; }
+
+    /// <summary>Travel of a stick or trigger, 0 to 1, that counts as the player using the pad.</summary>
+    public const float DeviceUseTravel = 0.5f;
+
     /// <summary>Vibration requests made so far (the window host turns them into gamepad rumble).</summary>
     public int VibrationRequests { get; private set; }
 
@@ -110,6 +123,9 @@ public sealed class InputState
 
     /// <summary>A gamepad axis: sticks −1 to 1 (right and up positive), triggers 0 to 1; 0 with no gamepad.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
+
+    /// <summary>A gamepad axis as the previous frame saw it at its start: with <see cref="GetGamepadAxis"/>, when it crossed a point.</summary>
+    public float GetGamepadAxisBefore(GamepadAxis axis) => padAxesBefore[(int)axis];
 
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
@@ -155,5 +171,18 @@ public sealed class InputState
         Array.Clear(padPendingUp);
         TypedText = pendingTyped.Length == 0 ? "" : pendingTyped.ToString();
         pendingTyped.Clear();
+        Array.Copy(padAxesSeen, padAxesBefore, AxisCount);
+        Array.Copy(padAxes, padAxesSeen, AxisCount);
+        NoteDevice();
+    }
+
+    private void NoteDevice()
+    {
+        if (Array.IndexOf(down, true) >= 0) LastDevice = InputDevice.Keyboard;
+        var padUsed = Array.IndexOf(padDown, true) >= 0;
+        for (var i = 0; i < AxisCount && !padUsed; i++)
+            padUsed = MathF.Abs(padAxesSeen[i]) >= DeviceUseTravel && MathF.Abs(padAxesBefore[i]) < DeviceUseTravel;
+        if (padUsed) LastDevice = InputDevice.Gamepad;
+        if (PointerPressed) LastDevice = InputDevice.Pointer;
     }
 }

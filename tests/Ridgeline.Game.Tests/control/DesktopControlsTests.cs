@@ -1,4 +1,7 @@
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Menu;
+using Ridgeline.Game.State;
+using Ridgeline.Game.Tests.Bike;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 
@@ -49,25 +52,62 @@ public class DesktopControlsTests
         Assert.True(controls.AutoGas);
     }
 
-    [Fact]
-    public void GamepadStick_IsTheJoystick_ForTheJoystickType()
+    /// <summary>
+    /// The keyboard and the pad ride the training ground bike under every control type: the right
+    /// trigger pedals by how far it is pulled, the left one brakes, the stick steers, and D steers
+    /// right; a tilt to the left (the mouse at the window's left edge) does not outweigh them.
+    /// </summary>
+    [Theory]
+    [InlineData(ControlTypes.Buttons)]
+    [InlineData(ControlTypes.Joystick)]
+    [InlineData(ControlTypes.Tilt)]
+    public void KeysAndPad_PedalBrakeAndSteer_WhateverTheControlType(int type)
     {
-        using var engine = new Engine(seed: 1);
-        keyboardControls controls = null!;
-        engine.Scenes.Register(1, () => new LambdaScene(scene =>
-        {
-            var o = scene.CreateObject("control_hub");
-            controls = o.AddBehaviour<keyboardControls>();
-            o.AddBehaviour<DesktopControls>(d => d.controls = controls);
-        }));
-        engine.Settings.SetInt(Ridgeline.Game.State.StoredKeys.ControlType, 1);
-        engine.Scenes.LoadNow(1);
-        engine.Input.GamepadConnected = true;
-        engine.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.5f);
-        engine.RunFrame(1f / 60f);
-        Assert.Equal(0.5f, engine.Input.GetAxis("Horizontall"), 3);
-        engine.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
-        engine.RunFrame(1f / 60f);
-        Assert.Equal(0f, engine.Input.GetAxis("Horizontall"));
+        using var f = new BikeFixture();
+        f.Controls.Enabled = true;
+        f.Controls.konttrol = type;
+        f.PlaceOnFlat(-30f, 330f);
+        f.Step(5);
+        var input = f.Engine.Input;
+        input.GamepadConnected = true;
+        input.Acceleration = DeviceMath.TiltToAcceleration(-1f);
+
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.6f);
+        input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        f.Step(30);
+        Assert.Equal(0.6f, f.Hub.Vertical, 3);
+        Assert.InRange(f.Hub.Horizontal, 0.8f, 1f);
+
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        f.Step(2);
+        Assert.Equal(-1f, f.Hub.Vertical, 3);
+
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        input.SetKey(Key.D, true);
+        f.Step(30);
+        Assert.Equal(0f, f.Hub.Vertical);
+        Assert.InRange(f.Hub.Horizontal, 0.8f, 1f);
+    }
+
+    /// <summary>The ride's keys and pad buttons do nothing while the settings have the keys: R there is a key to bind, not a respawn.</summary>
+    [Fact]
+    public void RideKeys_AreLetGo_WhileAPanelHasTheKeys()
+    {
+        using var f = new BikeFixture();
+        f.Controls.Enabled = true;
+        var input = f.Engine.Input;
+        input.SetKey(Key.W, true);
+        f.Step(2);
+        Assert.True(f.Controls.gasver);
+        var panel = new object();
+        PanelKeys.Take(f.Engine, panel);
+        input.SetKey(Key.R, true);
+        f.Step(2);
+        Assert.Equal((false, false), (f.Controls.gasver, f.Controls.res));
+        PanelKeys.Release(f.Engine, panel);
+        f.Step(1);
+        Assert.True(f.Controls.gasver);
     }
 }

@@ -60,10 +60,12 @@ public class SettingsPanelTests
         Assert.Equal((true, false), (f.Panel.HighGreen!.ActiveSelf, f.Panel.HighRed!.ActiveSelf));
         Assert.Equal((false, true), (f.Panel.VeryLowGreen!.ActiveSelf, f.Panel.VeryLowRed!.ActiveSelf));
 
-        // Up reaches the tabs, at about the same place across (above "High", the third tab);
-        // ← and Enter show the page before, whose first row gets the focus.
+        // Up reaches the tabs, at about the same place across (above "High", the fourth of the
+        // row's four tabs and the language button); ← ← and Enter show the sound page, whose first
+        // row gets the focus.
         f.Press(Key.Up);
-        Assert.Equal("tab controler", f.Panel.Focus.Focused!.Name);
+        Assert.Equal("tab controls", f.Panel.Focus.Focused!.Name);
+        f.Press(Key.Left);
         f.Press(Key.Left);
         f.Press(Key.Enter);
         Assert.Equal(SettingsPanelLayout.SoundPage, f.Panel.Page);

@@ -164,7 +164,7 @@ public class RaceSceneTests
         Assert.True(race.Object(RaceSceneLayout.OnlineObjects).ActiveSelf);
         Assert.True(race.Object(RaceSceneLayout.OnlineCanvas).ActiveSelf);
         Assert.False(race.Object(RaceSceneLayout.IntroCanvas).ActiveSelf);
-        Assert.False(race.Object(RaceHudLayout.CanvasName + "/" + RaceHudLayout.RespawnButtonName).ActiveSelf);
+        Assert.False(race.Object(RaceHudLayout.CanvasName + "/" + RaceHudLayout.RespawnButtonPath).ActiveSelf);
     }
 
     /// <summary>The race of a track with the automatic graphics test on (no flyover), after its first frame.</summary>

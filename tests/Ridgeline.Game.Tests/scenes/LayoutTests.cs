@@ -150,7 +150,7 @@ public class LayoutTests
         Assert.Equal("★", At(timer, RaceHudLayout.TimerStar).GetBehaviour<UiText>()!.Text);
         Assert.NotNull(At(parts.Physics.HızBackround!.Object, RaceHudLayout.GaugeNeedle).GetBehaviour<UiImage>());
         Assert.Equal("★", At(parts.Hud.Place.Object.Parent!, RaceHudLayout.PlaceBadge).GetBehaviour<UiText>()!.Text);
-        Assert.NotNull(parts.Hud.Canvas.FindChild(RaceHudLayout.RespawnButtonName)?.GetBehaviour<Button>());
+        Assert.NotNull(parts.Hud.Canvas.FindChild(RaceHudLayout.RespawnButtonPath)?.GetBehaviour<Button>());
     }
 
     [Fact]

@@ -40,7 +40,11 @@ public class SoundFileTests
     public void RaceSound_Loads_WithNoWarning(string name)
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var capture = Log.Attach((_, l) => lines.Enqueue(l));
+        // Other tests log at the same time: only warnings and errors about this clip count.
+        using var capture = Log.Attach((level, l) =>
+        {
+            if (level != LogLevel.Info && l.Contains(name, StringComparison.Ordinal)) lines.Enqueue(l);
+        });
         var clip = AudioClips.Load(name);
         Assert.Empty(lines);
         Assert.True(clip.LengthSeconds > 0.3f, $"{name} lasts {clip.LengthSeconds} s");

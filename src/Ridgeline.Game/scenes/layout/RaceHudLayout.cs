@@ -4,8 +4,12 @@ namespace Ridgeline.Game.Scenes.Layout;
 public static class RaceHudLayout
 {
     public const string CanvasName = "race canvas";
-    /// <summary>The respawn button, which an online race hides.</summary>
+    /// <summary>The holder of the on-screen buttons and the joystick, a child of the canvas, shown while the pointer is in use.</summary>
+    public const string TouchControlsName = "touch controls";
+    /// <summary>The respawn button, which an online race hides: a child of the touch controls.</summary>
     public const string RespawnButtonName = "respawn";
+    /// <summary>The respawn button's path from the canvas.</summary>
+    public const string RespawnButtonPath = TouchControlsName + "/" + RespawnButtonName;
 
     /// <summary>The breath bar's child holds the percentage text as its own child.</summary>
     public const int BreathBarPercentHolder = 0, PercentHolderText = 0;

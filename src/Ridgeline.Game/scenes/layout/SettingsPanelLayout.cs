@@ -16,5 +16,5 @@ public static class SettingsPanelLayout
     public const int Counter = 0, TestOverlay = 1;
 
     /// <summary>The pages of the panel, in tab order; the key bindings' page comes after the controller's.</summary>
-    public const int GraphicsPage = 0, SoundPage = 1, ControllerPage = 2;
+    public const int GraphicsPage = 0, SoundPage = 1, ControllerPage = 2, ControlsPage = 3;
 }
