@@ -1,6 +1,7 @@
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Tests.Control;
@@ -47,6 +48,29 @@ public class PlayerControlsTests
         f.StepSeconds(0.5f);
         Assert.Equal(drunk, f.Controls.gasSure < 1f);
         Assert.Equal(drunk ? drinks - 1 : drinks, f.Engine.Settings.GetInt(StoredKeys.Drinks));
+    }
+
+    [Theory]
+    // drinks held, presses, seconds between presses, drinks left
+    [InlineData(1, 2, 0.5f, 0)]    // the last drink, then a press with none left
+    [InlineData(0, 1, 0f, 0)]      // none to drink
+    [InlineData(3, 3, 0.04f, 2)]   // three quick presses drink one, with no drink sound loaded
+    [InlineData(3, 2, 0.5f, 1)]    // two presses apart drink two
+    public void Drink_OnePressDrinksOne_AndTheCountNeverGoesBelowNone(int drinks, int presses, float apart, int left)
+    {
+        using var f = Riding();
+        f.Engine.Settings.SetInt(StoredKeys.Drinks, drinks);
+        f.Controls.icecekSayisi = drinks;
+        Assert.Null(f.Controls.Suicc!.Clip);
+        for (var i = 0; i < presses; i++)
+        {
+            f.Controls.Suic();
+            f.StepSeconds(apart);
+        }
+        f.StepSeconds(0.5f);
+        Assert.Equal(left, f.Engine.Settings.GetInt(StoredKeys.Drinks));
+        Assert.Equal(left, f.Controls.icecekSayisi);
+        Assert.Equal(NumberText.Of(left), f.Controls.İcecekSayisiText!.Text);
     }
 
     [Fact]
