@@ -102,6 +102,8 @@ public sealed class keyboardControls : Behaviour
 
     /// <summary>The out-of-breath sound, on the control hub object.</summary>
     [NotCopied] private AudioSource? breath;
+    /// <summary>A drink is being drunk: pressed, not yet counted.</summary>
+    [NotCopied] private bool drinking;
 
     protected override void OnSceneStart()
     {
@@ -389,10 +391,14 @@ public sealed class keyboardControls : Behaviour
         hub.reverse = !hub.reverse;
     }
 
-    /// <summary>Drinks one: the breath comes back. Only with a drink held, not while one is being drunk, and in a race.</summary>
+    /// <summary>
+    /// Drinks one: the breath comes back. Only with a drink held, not while one is being drunk (the
+    /// quarter second until it is counted, or while its sound plays), and in a race.
+    /// </summary>
     public void Suic()
     {
-        if (icecekSayisi <= 0 || Suicc is { IsPlaying: true } || probikke?.Object.Parent is { ActiveInHierarchy: false }) return;
+        if (icecekSayisi <= 0 || drinking || Suicc is { IsPlaying: true } || probikke?.Object.Parent is { ActiveInHierarchy: false }) return;
+        drinking = true;
         Suicc?.Play();
         gasSure = 0f;
         StartRoutine(Drink());
@@ -427,14 +433,22 @@ public sealed class keyboardControls : Behaviour
         dinlensinmi = false;
     }
 
+    /// <summary>A quarter second into a drink: it is counted, the held and the stored count alike, never below none.</summary>
     private IEnumerable<Wait> Drink()
     {
-        yield return Wait.ForSeconds(0.25f);
-        gasSure = 0f;
-        var store = Engine.Settings;
-        icecekSayisi = store.GetInt(StoredKeys.Drinks);
-        store.SetInt(StoredKeys.Drinks, icecekSayisi - 1);
-        if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(store.GetInt(StoredKeys.Drinks));
+        try
+        {
+            yield return Wait.ForSeconds(0.25f);
+            gasSure = 0f;
+            var store = Engine.Settings;
+            icecekSayisi = Math.Max(store.GetInt(StoredKeys.Drinks) - 1, 0);
+            store.SetInt(StoredKeys.Drinks, icecekSayisi);
+            if (İcecekSayisiText is not null) İcecekSayisiText.Text = NumberText.Of(icecekSayisi);
+        }
+        finally
+        {
+            drinking = false;
+        }
     }
 
     private IEnumerable<Wait> EndRespawn()

@@ -2,6 +2,7 @@ using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Tests.Bike;
 using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 
@@ -99,6 +100,30 @@ public class PlayerControlsTests
         f.StepSeconds(0.5f);
         Assert.Equal(drunk, f.Controls.gasSure < 1f);
         Assert.Equal(drunk ? drinks - 1 : drinks, f.Engine.Settings.GetInt(StoredKeys.Drinks));
+    }
+
+    [Theory]
+    // drinks held, presses, seconds between presses, drinks left
+    [InlineData(1, 2, 0.5f, 0)]    // the last drink, then a press with none left
+    [InlineData(0, 1, 0f, 0)]      // none to drink
+    [InlineData(3, 3, 0.04f, 2)]   // three quick presses drink one, with no drink sound loaded
+    [InlineData(3, 2, 0.5f, 1)]    // two presses apart drink two
+    public void Drink_OnePressDrinksOne_AndTheCountNeverGoesBelowNone(int drinks, int presses, float apart, int left)
+    {
+        using var f = Riding();
+        f.Engine.Settings.SetInt(StoredKeys.Drinks, drinks);
+        f.Controls.icecekSayisi = drinks;
+        // The guard must hold without the drink's sound, as when its clip failed to load.
+        f.Controls.Suicc!.Clip = null;
+        for (var i = 0; i < presses; i++)
+        {
+            f.Controls.Suic();
+            f.StepSeconds(apart);
+        }
+        f.StepSeconds(0.5f);
+        Assert.Equal(left, f.Engine.Settings.GetInt(StoredKeys.Drinks));
+        Assert.Equal(left, f.Controls.icecekSayisi);
+        Assert.Equal(NumberText.Of(left), f.Controls.İcecekSayisiText!.Text);
     }
 
     [Fact]
