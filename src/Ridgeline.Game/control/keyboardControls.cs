@@ -1,8 +1,9 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
+using Ridgeline.Game.Texts;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -350,13 +351,13 @@ public sealed class keyboardControls : Behaviour
     }
 
     /// <summary>
-    /// The clock text: whole minutes, whole seconds of the minute, and with <paramref name="hundredths"/>
-    /// the whole hundredths, each at least two digits ("01:15:50" for 75.5 s). Sets the three parts.
+    /// The clock text: minutes and seconds, and with <paramref name="hundredths"/> the hundredths
+    /// set apart by a point ("01:15.50" for 75.5 s). Sets the three parts.
     /// </summary>
     public string ClockText(float seconds, bool hundredths)
     {
         (dakkaa, sanii, salii) = RaceClock.Parts(seconds);
-        return hundredths ? dakkaa + ":" + sanii + ":" + salii : dakkaa + ":" + sanii;
+        return RaceClockText.Of(seconds, hundredths);
     }
 
     private float NextGateMaxSpeed() =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
+using Ridgeline.Game.Texts;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Ui;
@@ -191,7 +192,7 @@ public sealed class Gizmoos : Behaviour
     {
         Timme = bestTime / 1000f;
         (dakkaa, sanii, salii) = RaceClock.Parts(Timme);
-        return dakkaa + ":" + sanii + ":" + salii;
+        return RaceClockText.Of(Timme);
     }
 
     private static bool TryNumber(SceneObject gate, out int number) =>

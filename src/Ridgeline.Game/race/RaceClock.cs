@@ -3,8 +3,8 @@ using Ridgeline.Platform.Core;
 namespace Ridgeline.Game.Race;
 
 /// <summary>
-/// The race's clock text: whole minutes, whole seconds of the minute and whole hundredths, each
-/// at least two digits ("01:05:25" for 65.25 s).
+/// The race clock cut into its parts: whole minutes, whole seconds of the minute and whole hundredths, each
+/// at least two digits ("01", "05", "25" for 65.25 s), for the behaviours that keep them apart.
 /// </summary>
 public static class RaceClock
 {

@@ -2,6 +2,7 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
+using Ridgeline.Game.Texts;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Services;
@@ -140,7 +141,7 @@ public sealed class sirala : Behaviour
         if (player.Tur < TurSayisi)
         {
             if (te is null) return;
-            te.Text = NumberText.Of(sira) + ".st";
+            te.Text = PlaceText.Of(sira, Engine.Settings.GetInt(StoredKeys.Language));
             if (te.Object.Parent is { ChildCount: > RaceHudLayout.PlaceBadge } holderOfBadge) holderOfBadge.GetChild(RaceHudLayout.PlaceBadge).SetActive(sira == 1);
             te.Color = sira == 1 ? Color.Green : Color.White;
             return;
@@ -183,11 +184,11 @@ public sealed class sirala : Behaviour
         SetStarted(false);
         Finished = true;
         StartRoutine(FinishScreens());
-        if (kacinci is not null) kacinci.Text = NumberText.Of(sira) + ".st";
+        if (kacinci is not null) kacinci.Text = PlaceText.Of(sira, store.GetInt(StoredKeys.Language));
         var route = player.kacisNoktalari?.Object;
         Timme = route is { ChildCount: > 0 } ? route.GetChild(route.ChildCount - 1).GetBehaviour<Gizmoos>()?.OveralTime ?? 0f : 0f;
         (dakkaa, sanii, salii) = RaceClock.Parts(Timme);
-        if (overakTime is not null) overakTime.Text = dakkaa + ":" + sanii + ":" + salii;
+        if (overakTime is not null) overakTime.Text = RaceClockText.Of(Timme);
         level = store.GetInt(StoredKeys.Level);
         if (store.GetInt(StoredKeys.RaceType) != RaceTypes.Race) return;
 

@@ -106,13 +106,13 @@ public static class RaceHudBuilder
         timer.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(420, 80); });
         var star = Text(timer, "star", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(60, 60), "★", 48, TextAlign.Center).At(RaceHudLayout.TimerStar);
         star.GetBehaviour<UiText>()!.Color = Accent;
-        var time = Text(timer, "time", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(340, 80), "00:00:00", 56, TextAlign.Center).At(RaceHudLayout.TimerTime);
+        var time = Text(timer, "time", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(340, 80), "00:00.00", 56, TextAlign.Center).At(RaceHudLayout.TimerTime);
 
         // Best lap of this track, under the timer; the finish gate writes it.
         var best = Element(root, "best lap", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(420, 50));
         best.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(420, 50); });
         Text(best, "caption", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 50), "BEST", 30, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
-        var bestTime = Text(best, "time", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(300, 50), "--:--:--", 36, TextAlign.Center).GetBehaviour<UiText>()!;
+        var bestTime = Text(best, "time", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(300, 50), "--:--.--", 36, TextAlign.Center).GetBehaviour<UiText>()!;
 
         // Missed-gate warning: a gate shows it for 3 seconds when the bike is sent back.
         var missed = Element(root, "missed gate", new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(620, 110));

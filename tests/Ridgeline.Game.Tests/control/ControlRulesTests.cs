@@ -5,13 +5,13 @@ namespace Ridgeline.Game.Tests.Control;
 public class ControlRulesTests
 {
     [Theory]
-    [InlineData(75.5f, true, "01:15:50")]
+    [InlineData(75.5f, true, "01:15.50")]
     [InlineData(75.5f, false, "01:15")]
-    [InlineData(0f, true, "00:00:00")]
-    [InlineData(9.07f, true, "00:09:07")]
-    [InlineData(3599.99f, true, "59:59:99")]
+    [InlineData(0f, true, "00:00.00")]
+    [InlineData(9.07f, true, "00:09.07")]
+    [InlineData(3599.99f, true, "59:59.99")]
     [InlineData(600f, false, "10:00")]
-    public void ClockText_ShowsMinutesSecondsHundredths_TwoDigitsEach(float seconds, bool hundredths, string expected) =>
+    public void ClockText_ShowsMinutesSeconds_AndTheHundredthsSetApart(float seconds, bool hundredths, string expected) =>
         Assert.Equal(expected, new keyboardControls().ClockText(seconds, hundredths));
 
     [Theory]

@@ -198,7 +198,7 @@ public class PlayerControlsTests
         f.StepSeconds(0.5f);
         var star = f.Controls.te!.Object.Parent!.GetChild(RaceHudLayout.TimerStar);
         Assert.True(star.ActiveSelf);
-        Assert.StartsWith("00:00:", f.Controls.te.Text);
+        Assert.StartsWith("00:00.", f.Controls.te.Text);
         f.StepSeconds(1f);
         Assert.False(star.ActiveSelf);
         Assert.Equal(f.Controls.te.Text, f.Controls.laptime);

@@ -75,7 +75,7 @@ public class RaceOrderTests
         Seconds(race, 1f);
         var order = Order(race);
         Assert.Equal(5, order.sira);
-        Assert.Equal("5.st", order.te!.Text);
+        Assert.Equal("5th", order.te!.Text);
         Assert.Equal(Color.White, order.te.Color);
         Assert.False(order.te.Object.Parent!.GetChild(RaceHudLayout.PlaceBadge).ActiveSelf);
     }
@@ -128,8 +128,8 @@ public class RaceOrderTests
         Assert.True(order.Finished);
         Assert.Equal(1, order.sira);
         Assert.All(race.Motorlar.Children, b => Assert.False(b.GetBehaviour<pro_bike5>()!.basla));
-        Assert.Equal("1.st", order.kacinci!.Text);
-        Assert.Equal("00:41:25", order.overakTime!.Text);
+        Assert.Equal("1st", order.kacinci!.Text);
+        Assert.Equal("00:41.25", order.overakTime!.Text);
         Assert.InRange(race.Engine.Settings.GetInt(K.FansToAdd), 150, 250);
         var podium = order.OdulToreni!.GetChild(PodiumLayout.Podium);
         Assert.True(podium.GetChild(PodiumLayout.PlaceRider(1)).GetChild(PodiumLayout.RiderBody).GetBehaviour<matt>()!.BenimMi);

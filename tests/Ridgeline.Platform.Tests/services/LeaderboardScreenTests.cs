@@ -56,7 +56,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.Equal(10, screen.Rows.Count);
         Assert.Equal(["1.", "2.", "10."], new[] { 0, 1, 9 }.Select(i => TextOf(screen.Rows[i], "place")));
         Assert.Equal(["Rival 1", "Rival 10"], new[] { 0, 9 }.Select(i => TextOf(screen.Rows[i], "name")));
-        Assert.Equal(["01:00:00", "01:09:00"], new[] { 0, 9 }.Select(i => TextOf(screen.Rows[i], "time")));
+        Assert.Equal(["01:00.00", "01:09.00"], new[] { 0, 9 }.Select(i => TextOf(screen.Rows[i], "time")));
         Assert.Null(screen.OwnRow);
         Assert.DoesNotContain(screen.Rows, IsHighlighted);
         Assert.True(ui.Engine.Find("leaderboard screen")!.GetBehaviour<Canvas>()!.SortOrder > 0);
