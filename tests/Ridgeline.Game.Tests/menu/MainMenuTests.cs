@@ -1,0 +1,165 @@
+using Ridgeline.Game.Menu;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Ui;
+using K = Ridgeline.Game.State.StoredKeys;
+
+namespace Ridgeline.Game.Tests.Menu;
+
+/// <summary>
+/// The real main menu in a headless engine, past its first run, worked with mouse clicks as laid
+/// out in a 1920 × 1080 window; each panel is given two seconds to slide in before its buttons are
+/// clicked.
+/// </summary>
+public sealed class MainMenuTests
+{
+    private const int SlideFrames = 120;
+
+    private sealed class Menu : IDisposable
+    {
+        private readonly PanelFixture fixture;
+
+        public Menu(Dictionary<string, int>? stored = null)
+        {
+            var values = new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.Money] = 0, [K.Crystals] = 0 };
+            foreach (var (key, value) in stored ?? []) values[key] = value;
+            fixture = new PanelFixture(values, SceneNumbers.MainMenu);
+            fixture.Frame(SlideFrames);
+        }
+
+        public Engine Engine => fixture.Engine;
+        public Mennnuu Mennnuu => Engine.Scenes.Current.Find("menu canvas")!.GetBehaviour<Mennnuu>()!;
+        public int Stored(string key) => fixture.Stored(key);
+
+        /// <summary>The caption of a button, by its path under the menu's canvas ("side menu/Garage").</summary>
+        public string Caption(string path) => Object(path).GetBehaviourInChildren<UiText>(includeInactive: true)!.Text;
+
+        /// <summary>Clicks a button by its path under the menu's canvas, then lets the panels slide.</summary>
+        public void Click(string path)
+        {
+            fixture.Click(Object(path));
+            fixture.Frame(SlideFrames);
+        }
+
+        private SceneObject Object(string path) =>
+            Engine.Scenes.Current.Find("menu canvas/" + path, includeInactive: true) ?? throw new InvalidOperationException($"no \"{path}\" in the menu");
+
+        public void Dispose() => fixture.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, "Single player", "Level 1", "Crystals: 1  ►  Coins: 300")]
+    [InlineData(1, "Solo", "Niveau 1", "Cristaux: 1  ►  Pièces: 300")]
+    [InlineData(8, "Tek oyunculu", "Seviye 1", "Kristal: 1  ►  Altın: 300")]
+    [InlineData(9, "Giocatore singolo", "Livello 1", "Cristalli: 1  ►  Monete: 300")]
+    public void The_menu_speaks_the_stored_language_on_its_labels_and_on_what_it_writes(int language, string single, string level, string trade)
+    {
+        using var menu = new Menu(new() { [K.Language] = language });
+        Assert.Equal(single, menu.Caption("side menu/Single player"));
+        Assert.Equal(single, menu.Caption("single player/title"));
+        Assert.Equal(level, menu.Caption("levels/name"));
+        Assert.Equal(trade, menu.Caption("market/trade 0"));
+    }
+
+    [Fact]
+    public void The_language_button_moves_every_text_to_the_next_language_and_after_the_last_to_the_first()
+    {
+        using var menu = new Menu(new() { [K.Language] = 8, [K.SelectedBike] = 0 });
+        menu.Click("side menu/Language");
+        Assert.Equal(9, menu.Stored(K.Language));
+        Assert.Equal("Giocatore singolo", menu.Caption("side menu/Single player"));
+        Assert.Equal("Selezionato", menu.Caption("garage/select/Select"));
+        menu.Click("side menu/Language");
+        Assert.Equal(0, menu.Stored(K.Language));
+        Assert.Equal("Single player", menu.Caption("side menu/Single player"));
+        Assert.Equal("Selected", menu.Caption("garage/select/Select"));
+    }
+
+    [Fact]
+    public void A_refused_start_says_why_in_the_players_language()
+    {
+        using var menu = new Menu(new() { [K.Language] = 2, [K.Tickets] = 0 });
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        menu.Click("levels/Start");
+        Assert.Equal("Nicht genug Tickets", menu.Mennnuu.LastMessage);
+        Assert.Equal(0, menu.Engine.Scenes.CurrentNumber);
+    }
+
+    [Fact]
+    public void The_garage_opened_from_the_shop_keeps_the_shop_open_under_it_and_the_camera_on_the_rider()
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        menu.Click("side menu/Outfits");
+        Assert.True(m.clothes);
+        menu.Click("outfits/Garage");
+        Assert.True(m.garage);
+        Assert.True(m.clothes);
+        Assert.Same(m.CameraClothesPos, m.Cam!.Target);
+        Assert.False(m.Cam.Orbit);
+        Assert.False(m.Clothes!.Shown);
+        // Back from the garage lands in the shop again.
+        menu.Click("garage/Back");
+        Assert.False(m.garage);
+        Assert.True(m.Clothes.Shown);
+    }
+
+    [Fact]
+    public void Closing_the_shop_dresses_the_riders_in_the_worn_items_again_and_a_purchase_is_what_they_then_wear()
+    {
+        using var menu = new Menu(new() { [K.WornOutfit] = 0, [K.WornHelmet] = 0, [K.Money] = 100_000 });
+        var m = menu.Mennnuu;
+        menu.Click("side menu/Outfits");
+        menu.Click("outfits/►");
+        menu.Click("outfits/►");
+        Assert.All(m.Riders, r => Assert.Equal(2, r.Sayi));
+        menu.Click("outfits/Back");
+        Assert.False(m.clothes);
+        Assert.All(m.Riders, r => Assert.Equal(0, r.Sayi));
+
+        menu.Click("side menu/Helmets");
+        menu.Click("outfits/►");
+        menu.Click("outfits/►");
+        menu.Click("outfits/lock/Buy (coins)");
+        Assert.Equal(2, menu.Stored(K.WornHelmet));
+        menu.Click("outfits/Back");
+        Assert.All(m.Riders, r => Assert.Equal((0, 2), (r.Sayi, r.KaskSayi)));
+    }
+
+    [Theory]
+    [InlineData("side menu/Garage", "garage/►", "garage/lock/Buy (coins)", K.SelectedBike)]
+    [InlineData("side menu/Garage", "garage/►", "garage/lock/Buy (crystals)", K.SelectedBike)]
+    [InlineData("side menu/Outfits", "outfits/►", "outfits/lock/Buy (coins)", K.WornOutfit)]
+    [InlineData("side menu/Helmets", "outfits/►", "outfits/lock/Buy (crystals)", K.WornHelmet)]
+    public void A_purchase_with_too_little_opens_the_market_and_stores_nothing(string open, string step, string buy, string chosenKey)
+    {
+        using var menu = new Menu(new() { [K.Money] = 10, [K.Crystals] = 0, [K.WornOutfit] = 0, [K.WornHelmet] = 0 });
+        var m = menu.Mennnuu;
+        menu.Click(open);
+        // Past the free item 1 of the shop's shelves; in the garage, on to bike 2.
+        menu.Click(step);
+        menu.Click(step);
+        menu.Click(buy);
+        Assert.True(m.market);
+        Assert.True(m.Market!.Shown);
+        Assert.Equal("Not enough coins or crystals: trade in the market", m.LastMessage);
+        Assert.Equal((10, 0, 0), (menu.Stored(K.Money), menu.Stored(K.Crystals), menu.Stored(chosenKey)));
+        // The shop's preview went back to the worn items.
+        Assert.All(m.Riders, r => Assert.Equal((0, 0), (r.Sayi, r.KaskSayi)));
+    }
+
+    [Fact]
+    public void A_level_purchase_with_too_few_coins_opens_the_market()
+    {
+        using var menu = new Menu(new() { [K.Money] = 10 });
+        var m = menu.Mennnuu;
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        while (m.Browser.Bought) menu.Click("levels/►");
+        menu.Click("levels/Buy");
+        Assert.True(m.market);
+        Assert.StartsWith("Not enough coins", m.LastMessage);
+        Assert.Equal(10, menu.Stored(K.Money));
+    }
+}
