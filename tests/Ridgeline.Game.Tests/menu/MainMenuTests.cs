@@ -1,6 +1,7 @@
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 using K = Ridgeline.Game.State.StoredKeys;
 
@@ -38,6 +39,13 @@ public sealed class MainMenuTests
         public void Click(string path)
         {
             fixture.Click(Object(path));
+            fixture.Frame(SlideFrames);
+        }
+
+        /// <summary>A key pressed and let go, then the panels' time to slide.</summary>
+        public void Press(Key key)
+        {
+            fixture.Press(key);
             fixture.Frame(SlideFrames);
         }
 
@@ -161,5 +169,39 @@ public sealed class MainMenuTests
         Assert.True(m.market);
         Assert.StartsWith("Not enough coins", m.LastMessage);
         Assert.Equal(10, menu.Stored(K.Money));
+    }
+
+    [Fact]
+    public void The_keyboard_passes_over_hidden_buttons_so_Enter_under_a_bike_for_sale_tries_to_buy_it()
+    {
+        using var menu = new Menu(new() { [K.Money] = 10, [K.SelectedBike] = 0 });
+        var m = menu.Mennnuu;
+        menu.Press(Key.Down);
+        menu.Press(Key.Enter);
+        Assert.True(m.garage);
+        // Onto ►, a bike for sale, then down: the row's select button is hidden, so the focus lands on a price.
+        menu.Press(Key.Right);
+        menu.Press(Key.Enter);
+        Assert.Equal(1, m.Bikes.Cursor);
+        menu.Press(Key.Down);
+        Assert.True(m.GarageFocus!.Focused!.ActiveInHierarchy);
+        menu.Press(Key.Enter);
+        Assert.True(m.market);
+        Assert.Equal(0, menu.Stored(K.SelectedBike));
+    }
+
+    [Fact]
+    public void A_focus_left_on_a_button_that_a_purchase_hid_moves_to_a_shown_one()
+    {
+        using var menu = new Menu(new() { [K.Money] = 100_000, [K.WornOutfit] = 0 });
+        var m = menu.Mennnuu;
+        menu.Click("side menu/Outfits");
+        menu.Click("outfits/►");
+        menu.Click("outfits/►");
+        m.ClothesFocus!.FocusOn(menu.Engine.Scenes.Current.Find("menu canvas/outfits/lock/Buy (coins)")!);
+        menu.Press(Key.Enter);
+        Assert.Equal(2, menu.Stored(K.WornOutfit));
+        Assert.True(m.ClothesFocus.Focused!.ActiveInHierarchy);
+        Assert.Equal("wear", m.ClothesFocus.Focused.Parent!.Name);
     }
 }
