@@ -374,6 +374,12 @@ public sealed class Mennnuu : Behaviour
     private void CloseAll()
     {
         if (clothes) ShopPreviewReset();
+        // A garage closed by another panel shows the chosen bike again, as its own Back does.
+        if (garage)
+        {
+            Bikes.ShowChosen();
+            ShowBike();
+        }
         single = choosemap = garage = motorInfo = clothes = market = quitting = false;
         if (settings) Settings?.Close();
         settings = false;
@@ -472,6 +478,24 @@ public sealed class Mennnuu : Behaviour
         Outfits.ShowChosen();
         Helmets.ShowChosen();
         foreach (var rider in Riders) rider.ShopPreviewReset();
+    }
+
+    /// <summary>
+    /// True while a panel, the loading or the rating prompt covers the 3D scene: taps on the bike
+    /// and rider then do nothing (with the side menu alone they are free).
+    /// </summary>
+    public bool TapShield => yukleniyor || single || choosemap || garage || motorInfo || clothes || settings || market || quitting || RatePanel is { ActiveSelf: true };
+
+    /// <summary>A tap on the bike on show: the garage with its details.</summary>
+    public void TapBike()
+    {
+        if (!TapShield) Garagee();
+    }
+
+    /// <summary>A tap on the rider on show: the shop, for helmets when the head was tapped, otherwise for outfits.</summary>
+    public void TapRider(bool helmet)
+    {
+        if (!TapShield) Clothess(helmet);
     }
 
     /// <summary>The language button: the next language, its texts on the labels and on what the menu shows.</summary>

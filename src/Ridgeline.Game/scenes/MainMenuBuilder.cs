@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Menu;
+using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Ui;
@@ -72,6 +73,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.Riders = [.. bikes.SelectMany(b => b.GetBehavioursInChildren<matt>(includeInactive: true))];
             m.Leveller = [.. Enumerable.Range(0, LevelTables.Tracks).Select(TrackPicture)];
         });
+        foreach (var bike in bikes) TapTargets(bike, menu);
         var ui = new MenuUi(menu);
         Counters(ui, canvas, menu);
         SideMenu(ui, canvas, menu);
@@ -113,6 +115,33 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             into.AddRange(o.Behaviours);
             foreach (var child in o.Children) Collect(child, into);
         }
+    }
+
+    /// <summary>
+    /// The display bike's tap targets, in its local space (metres, the bike's forward along +Z):
+    /// a box round the frame and wheels opens the garage, one round the rider's spine and chest the
+    /// outfit shop, a ball round the head the helmets. The nearest the ray meets takes the tap.
+    /// </summary>
+    private static void TapTargets(SceneObject bike, Mennnuu m)
+    {
+        bike.AddBehaviour<TapTarget>(t =>
+        {
+            t.Shape = TapShape.Box;
+            t.Center = new Vector3(0f, 0.1f, 0f);
+            t.Size = new Vector3(0.5f, 2f * BikeBuilder.WheelRadius + 0.4f, 2f * (BikeBuilder.HalfWheelbase + BikeBuilder.WheelRadius));
+            t.OnTap = m.TapBike;
+        });
+        if (Descendant(bike, nameof(HumanBone.Spine)) is { } spine)
+            spine.AddBehaviour<TapTarget>(t => { t.Shape = TapShape.Box; t.Center = new Vector3(0f, 0.25f, 0f); t.Size = new Vector3(0.5f, 0.7f, 0.4f); t.OnTap = () => m.TapRider(false); });
+        if (Descendant(bike, nameof(HumanBone.Head)) is { } head)
+            head.AddBehaviour<TapTarget>(t => { t.Center = new Vector3(0f, 0.13f, 0f); t.Radius = 0.2f; t.OnTap = () => m.TapRider(true); });
+    }
+
+    private static SceneObject? Descendant(SceneObject o, string name)
+    {
+        foreach (var child in o.Children)
+            if ((child.Name == name ? child : Descendant(child, name)) is { } found) return found;
+        return null;
     }
 
     private static Transform Pose(SceneObject parent, string name, Vector3 position, Vector3 lookAt)

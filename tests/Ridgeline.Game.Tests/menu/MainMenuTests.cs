@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Platform.Core;
@@ -39,6 +40,39 @@ public sealed class MainMenuTests
         public void Click(string path)
         {
             fixture.Click(Object(path));
+            fixture.Frame(SlideFrames);
+        }
+
+        /// <summary>
+        /// The middle of the window pixels (on a grid of 8) whose ray from the drawing camera meets
+        /// <paramref name="target"/> before any other tap target; none when it is nowhere in view.
+        /// </summary>
+        public Vector2? PixelOn(TapTarget target)
+        {
+            fixture.Dispatch.Layout.Update(Engine);
+            var camera = fixture.Dispatch.DrawingCamera()!;
+            var size = fixture.Dispatch.Layout.Scale.WindowSize;
+            var all = Engine.Scenes.Current.Find("display bikes")!.GetBehavioursInChildren<TapTarget>().ToList();
+            var hits = new List<Vector2>();
+            for (var y = 4f; y < size.Y; y += 8f)
+            {
+                for (var x = 4f; x < size.X; x += 8f)
+                {
+                    var ray = WorldRay.ThroughPixel(camera, new Vector2(x, y), size);
+                    var nearest = all.Select(t => (t, d: t.Intersect(ray))).Where(h => h.d is not null).OrderBy(h => h.d).FirstOrDefault();
+                    if (nearest.t == target) hits.Add(new Vector2(x, y));
+                }
+            }
+            return hits.Count == 0 ? null : hits.OrderBy(h => h.X).ThenBy(h => h.Y).ElementAt(hits.Count / 2);
+        }
+
+        /// <summary>A mouse click on a window pixel, then the panels' time to slide.</summary>
+        public void ClickAt(Vector2 pixel)
+        {
+            Engine.Input.PointerPosition = pixel;
+            Engine.Input.SetPointer(true);
+            fixture.Frame();
+            Engine.Input.SetPointer(false);
             fixture.Frame(SlideFrames);
         }
 
@@ -153,6 +187,9 @@ public sealed class MainMenuTests
         Assert.True(m.Market!.Shown);
         Assert.Equal("Not enough coins or crystals: trade in the market", m.LastMessage);
         Assert.Equal((10, 0, 0), (menu.Stored(K.Money), menu.Stored(K.Crystals), menu.Stored(chosenKey)));
+        // The garage and shop, closed under the market, show the chosen bike and the worn items.
+        Assert.Equal(0, m.Bikes.Cursor);
+        Assert.True(m.Bisikletler[0].ActiveSelf);
         // The shop's preview went back to the worn items.
         Assert.All(m.Riders, r => Assert.Equal((0, 0), (r.Sayi, r.KaskSayi)));
     }
@@ -203,5 +240,36 @@ public sealed class MainMenuTests
         Assert.Equal(2, menu.Stored(K.WornOutfit));
         Assert.True(m.ClothesFocus.Focused!.ActiveInHierarchy);
         Assert.Equal("wear", m.ClothesFocus.Focused.Parent!.Name);
+    }
+
+    [Theory]
+    [InlineData("", false, false)]
+    [InlineData("Spine", true, false)]
+    [InlineData("Head", true, true)]
+    public void A_click_on_the_bike_opens_the_garage_and_on_the_rider_the_shop_for_what_was_clicked(string part, bool shop, bool helmets)
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        var bike = m.Bisikletler.Single(b => b.ActiveInHierarchy);
+        var target = (part.Length == 0 ? bike : bike.GetBehavioursInChildren<TapTarget>().Select(t => t.Object).Single(o => o.Name == part)).GetBehaviour<TapTarget>()!;
+        var pixel = menu.PixelOn(target) ?? throw new InvalidOperationException($"the {(part.Length == 0 ? "bike" : part)} is not in view");
+        menu.ClickAt(pixel);
+        Assert.Equal(1, target.TapCount);
+        Assert.Equal((!shop, shop, helmets), (m.garage, m.clothes, m.kaskicin));
+    }
+
+    [Fact]
+    public void While_a_panel_is_open_a_click_on_the_bike_does_nothing()
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        var target = m.Bisikletler.Single(b => b.ActiveInHierarchy).GetBehaviour<TapTarget>()!;
+        menu.Click("side menu/Market");
+        var pixel = menu.PixelOn(target) ?? throw new InvalidOperationException("the bike is not in view from the market's pose");
+        menu.ClickAt(pixel);
+        // The click reached the bike (no panel lies over it) and was turned away.
+        Assert.Equal(1, target.TapCount);
+        Assert.True(m.market);
+        Assert.False(m.garage);
     }
 }
