@@ -38,11 +38,12 @@ public static class FinishPanelBuilder
         var place = RaceHudBuilder.Text(results, "place", new Vector2(0.25f, 0.4f), Vector2.Zero, new Vector2(400, 140), "", 110, TextAlign.Center).GetBehaviour<UiText>()!;
         var time = RaceHudBuilder.Text(results, "time", new Vector2(0.7f, 0.4f), Vector2.Zero, new Vector2(480, 140), "", 80, TextAlign.Center).GetBehaviour<UiText>()!;
 
-        var back = RaceHudBuilder.Element(canvas, FinishPanelLayout.MainMenuName, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(460, 84));
-        back.AddBehaviour<UiImage>(i => { i.Color = Accent.WithAlpha(0.9f); i.Size = new Vector2(460, 84); });
+        // Bottom right, clear of the reward table along the bottom middle.
+        var back = RaceHudBuilder.Element(canvas, FinishPanelLayout.MainMenuName, new Vector2(1, 0), new Vector2(-230, 60), new Vector2(380, 80));
+        back.AddBehaviour<UiImage>(i => { i.Color = Accent.WithAlpha(0.9f); i.Size = new Vector2(380, 80); });
         var leave = canvas.AddBehaviour<BackToMenu>();
         back.AddBehaviour<Button>().Clicked += leave.Leave;
-        RaceHudBuilder.Text(back, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 80), "Main menu ►", 44, TextAlign.Center).GetBehaviour<UiText>()!.Color = Color.Black;
+        RaceHudBuilder.Text(back, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 76), "Main menu ►", 40, TextAlign.Center).GetBehaviour<UiText>()!.Color = Color.Black;
 
         canvas.SetActive(false);
         return new FinishPanel(canvas, place, time);
