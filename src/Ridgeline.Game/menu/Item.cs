@@ -167,6 +167,7 @@ public sealed record Item
     public string? tradefailed;
     public string? linkfailed;
     public string? tradeinmarket;
+    public string? stars;
 
     private static readonly Dictionary<string, FieldInfo> ByElement = typeof(Item)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -45,6 +45,11 @@ public sealed class Mennnuu : Behaviour
     public UiImage? LevellerResim;
     public SceneObject? NightBadge, LevelKilit, TicketBox, BuyLevel, StartButton;
     public UiText? LevelName, LockText, BiletMiktariText, LevelPriceText, RaceTypeText;
+    /// <summary>The star display over the browser, shown while it is open.</summary>
+    public SceneObject? Star;
+    public UiText? StarText;
+    /// <summary>The levels whose stars ("levelstar"N) add up to "Mystar".</summary>
+    public const int StarLevels = 7;
 
     // The counters.
     public UiText? MyMoney, MyKristal, Mybilet, MyKey, Myİcecek, MyXp, MyTaraftar;
@@ -115,6 +120,7 @@ public sealed class Mennnuu : Behaviour
         settingsWasOpen = settingsOpen;
         StickAndPad(input);
         if (messageLeft > 0f && (messageLeft -= Time.UnscaledDeltaTime) <= 0f && Message is not null) Message.Text = "";
+        ShowStars();
         Apply();
     }
 
@@ -435,6 +441,18 @@ public sealed class Mennnuu : Behaviour
         BuyLevel?.SetActive(!b.Bought);
         if (LevelPriceText is not null) LevelPriceText.Text = b.Bought ? "" : Number(b.Price);
         if (RaceTypeText is not null) RaceTypeText.Text = raceType switch { RaceTypes.TimeAttack => Tr("timeattack", "Time attack"), RaceTypes.FreeRide => Tr("freeride", "Free ride"), _ => Tr("race", "Race") };
+    }
+
+    /// <summary>While the browser is open: the stars of levels 0 to 6 summed, shown and stored as "Mystar"; otherwise the display is hidden.</summary>
+    public void ShowStars()
+    {
+        Star?.SetActive(choosemap);
+        if (!choosemap) return;
+        var store = Engine.Settings;
+        var star = 0;
+        for (var n = 0; n < StarLevels; n++) star += store.GetInt(StoredKeys.LevelStar(n));
+        if (StarText is not null) StarText.Text = Tr("stars", "Stars") + ": " + Number(star);
+        if (store.GetInt(StoredKeys.StarsTotal) != star) store.SetInt(StoredKeys.StarsTotal, star);
     }
 
     /// <summary>The garage's bike on show: its model, name, and the lock with prices or the select button.</summary>

@@ -210,6 +210,9 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.ChooseFocus = focus;
         var p = panel.Object;
         m.RaceTypeText = ui.Title(panel, "Race");
+        var star = MenuUi.Rect(p, "stars", new Vector2(-330f, 370f), new Vector2(200f, 50f));
+        m.StarText = ui.Label(star, "", 30, Accent, TextAlign.Left);
+        m.Star = star;
         var picture = MenuUi.Rect(p, "picture", new Vector2(0f, 110f), new Vector2(800f, 450f));
         m.LevellerResim = picture.AddBehaviour<UiImage>(i => i.Color = Color.White);
         var badge = MenuUi.Rect(picture, "night", new Vector2(310f, 190f), new Vector2(160f, 54f));

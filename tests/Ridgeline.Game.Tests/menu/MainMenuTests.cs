@@ -272,4 +272,19 @@ public sealed class MainMenuTests
         Assert.True(m.market);
         Assert.False(m.garage);
     }
+
+    [Fact]
+    public void The_browser_shows_the_stars_of_levels_0_to_6_and_stores_their_sum()
+    {
+        using var menu = new Menu(new() { [K.LevelStar(0)] = 3, [K.LevelStar(6)] = 2, [K.LevelStar(7)] = 5, [K.StarsTotal] = 0 });
+        var m = menu.Mennnuu;
+        Assert.False(m.Star!.ActiveSelf);
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        Assert.True(m.Star.ActiveSelf);
+        Assert.Equal("Stars: 5", m.StarText!.Text);
+        Assert.Equal(5, menu.Stored(K.StarsTotal));
+        menu.Click("levels/Back");
+        Assert.False(m.Star.ActiveSelf);
+    }
 }
