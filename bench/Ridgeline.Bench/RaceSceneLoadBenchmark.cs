@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Engines;
-using BenchmarkDotNet.Jobs;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Game.State;
@@ -120,17 +117,6 @@ public class RaceSceneLoadBenchmark : RaceSceneLoadBase
 [Config(typeof(FreshProcessConfig))]
 public class RaceSceneLoadFreshProcessBenchmark : RaceSceneLoadBase
 {
-    /// <summary>
-    /// A cold start with one load in each of five launches. It changes the job the run is given
-    /// (the default, or one from the command line such as <c>--job short</c>) rather than adding
-    /// a job beside it, so this class never runs as a warm benchmark.
-    /// </summary>
-    private sealed class FreshProcessConfig : ManualConfig
-    {
-        public FreshProcessConfig() =>
-            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1).AsMutator());
-    }
-
     [GlobalSetup]
     public void Setup() => CreateEngine();
 

@@ -130,6 +130,44 @@ public sealed record Item
     public string? savefailed;
     public string? place;
     public string? time;
+    public string? singleplayer;
+    public string? timeattack;
+    public string? freeride;
+    public string? coins;
+    public string? crystals;
+    public string? tickets;
+    public string? keys;
+    public string? drinks;
+    public string? riderlevel;
+    public string? storepage;
+    public string? community;
+    public string? night;
+    public string? daynight;
+    public string? start;
+    public string? buycoins;
+    public string? buycrystals;
+    public string? selected;
+    public string? outfits;
+    public string? helmets;
+    public string? wear;
+    public string? worn;
+    public string? quitquestion;
+    public string? ratequestion;
+    public string? later;
+    public string? lockedlevel;
+    public string? reachlevel;
+    public string? buylevelfirst;
+    public string? notenoughtickets;
+    public string? notenoughcoins;
+    public string? levelbought;
+    public string? bikeselected;
+    public string? bikebought;
+    public string? boughtworn;
+    public string? traded;
+    public string? tradefailed;
+    public string? linkfailed;
+    public string? tradeinmarket;
+    public string? stars;
 
     private static readonly Dictionary<string, FieldInfo> ByElement = typeof(Item)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -45,6 +45,11 @@ public sealed class Mennnuu : Behaviour
     public UiImage? LevellerResim;
     public SceneObject? NightBadge, LevelKilit, TicketBox, BuyLevel, StartButton;
     public UiText? LevelName, LockText, BiletMiktariText, LevelPriceText, RaceTypeText;
+    /// <summary>The star display over the browser, shown while it is open.</summary>
+    public SceneObject? Star;
+    public UiText? StarText;
+    /// <summary>The levels whose stars ("levelstar"N) add up to "Mystar".</summary>
+    public const int StarLevels = 7;
 
     // The counters.
     public UiText? MyMoney, MyKristal, Mybilet, MyKey, Myİcecek, MyXp, MyTaraftar;
@@ -61,6 +66,12 @@ public sealed class Mennnuu : Behaviour
     public SceneObject? LockPanel, ShopSelectPanel, ShopCoinButton;
     public UiText? ItemName, ValueText, KrisValueText, WearText, ModeText;
     public bool kaskicin;
+
+    // The market's trade buttons' captions, by trade.
+    public UiText?[] TradeTexts = new UiText?[MarketTrade.All.Length];
+
+    /// <summary>The scene's language file loader: it fills the fixed labels, and the menu asks it for the texts it writes.</summary>
+    public ItemLoader? Texts;
 
     public LoadingScreen? Loading;
     public bool yukleniyor;
@@ -87,8 +98,10 @@ public sealed class Mennnuu : Behaviour
         Browser.LevelSag();
         Browser.LevelSol();
         Bikes.ShowChosen();
-        ShowBike();
         ShopPreviewReset();
+        // The loader may fill before or after this start; either way the menu's own texts follow it.
+        if (Texts is not null) Texts.Filled += _ => ShowTexts();
+        ShowTexts();
         var store = Engine.Settings;
         // Asked at most once a launch: only on the menu the game opened on.
         var ask = Time.TimeSinceStart < 1.0 && store.GetInt(StoredKeys.RatePromptOff) == 0 && store.GetInt(StoredKeys.RiderLevel) >= 3;
@@ -107,6 +120,7 @@ public sealed class Mennnuu : Behaviour
         settingsWasOpen = settingsOpen;
         StickAndPad(input);
         if (messageLeft > 0f && (messageLeft -= Time.UnscaledDeltaTime) <= 0f && Message is not null) Message.Text = "";
+        ShowStars();
         Apply();
     }
 
@@ -185,8 +199,8 @@ public sealed class Mennnuu : Behaviour
     {
         switch (Browser.LevelSatinAl())
         {
-            case Purchase.Bought: Say("Level bought"); break;
-            case Purchase.TooFew: Say("Not enough coins: more than " + Number(Browser.Price) + " needed"); Markett(); break;
+            case Purchase.Bought: Say(Tr("levelbought", "Level bought")); break;
+            case Purchase.TooFew: Say(Tr("notenoughcoins", "Not enough coins: more than {0} needed", Browser.Price)); Markett(); break;
         }
         ShowEntry();
     }
@@ -197,9 +211,9 @@ public sealed class Mennnuu : Behaviour
         if (yukleniyor) return;
         switch (Browser.Start())
         {
-            case LevelStart.Locked: Say("Reach rider level " + Number(Tables.XPLevel[Browser.level])); return;
-            case LevelStart.NotBought: Say("Buy this level first"); return;
-            case LevelStart.NotEnoughTickets: Say("Not enough tickets"); return;
+            case LevelStart.Locked: Say(Tr("reachlevel", "Reach rider level {0}", Tables.XPLevel[Browser.level])); return;
+            case LevelStart.NotBought: Say(Tr("buylevelfirst", "Buy this level first")); return;
+            case LevelStart.NotEnoughTickets: Say(Tr("notenoughtickets", "Not enough tickets")); return;
         }
         yukleniyor = true;
         if (Cam is not null) Cam.Frozen = true;
@@ -248,13 +262,13 @@ public sealed class Mennnuu : Behaviour
 
     public void Select()
     {
-        if (Bikes.Select()) Say(BikeKind.Garage[Bikes.Cursor].Name + " selected");
+        if (Bikes.Select()) Say(Tr("bikeselected", "{0} selected", BikeKind.Garage[Bikes.Cursor].Name));
         ShowBike();
     }
 
     private void AfterBikePurchase(Purchase result)
     {
-        if (result == Purchase.Bought) Say(BikeKind.Garage[Bikes.Cursor].Name + " bought");
+        if (result == Purchase.Bought) Say(Tr("bikebought", "{0} bought", BikeKind.Garage[Bikes.Cursor].Name));
         else if (result == Purchase.TooFew) TooFew();
         ShowBike();
     }
@@ -294,13 +308,13 @@ public sealed class Mennnuu : Behaviour
 
     public void Wear()
     {
-        if (Shelf.Select()) Say("Worn");
+        if (Shelf.Select()) Say(Tr("worn", "Worn"));
         ShowItem();
     }
 
     private void AfterItemPurchase(Purchase result)
     {
-        if (result == Purchase.Bought) Say("Bought and worn");
+        if (result == Purchase.Bought) Say(Tr("boughtworn", "Bought and worn"));
         else if (result == Purchase.TooFew)
         {
             TooFew();
@@ -326,7 +340,7 @@ public sealed class Mennnuu : Behaviour
 
     public void Trade(MarketTrade trade)
     {
-        Say(trade.Trade(Engine.Settings) ? "Traded " + trade.Text : "Not enough " + trade.PayName);
+        Say(trade.Trade(Engine.Settings) ? Tr("traded", "Traded: {0}", trade.Text(Word)) : Tr("tradefailed", "Not enough to pay for this trade"));
     }
 
     public void Exit() => quitting = true;
@@ -347,7 +361,7 @@ public sealed class Mennnuu : Behaviour
     private void OpenLink(string key, string fallback)
     {
         var address = Engine.Settings.GetString(key);
-        if (!opener.Open(address.Length > 0 ? address : fallback)) Say("That address cannot be opened");
+        if (!opener.Open(address.Length > 0 ? address : fallback)) Say(Tr("linkfailed", "That address cannot be opened"));
     }
 
     /// <summary>Escape or B: one panel back; from the top, the question before quitting.</summary>
@@ -366,6 +380,12 @@ public sealed class Mennnuu : Behaviour
     private void CloseAll()
     {
         if (clothes) ShopPreviewReset();
+        // A garage closed by another panel shows the chosen bike again, as its own Back does.
+        if (garage)
+        {
+            Bikes.ShowChosen();
+            ShowBike();
+        }
         single = choosemap = garage = motorInfo = clothes = market = quitting = false;
         if (settings) Settings?.Close();
         settings = false;
@@ -373,7 +393,7 @@ public sealed class Mennnuu : Behaviour
 
     private void TooFew()
     {
-        Say("Not enough coins or crystals: trade in the market");
+        Say(Tr("tradeinmarket", "Not enough coins or crystals: trade in the market"));
         Markett();
     }
 
@@ -410,17 +430,29 @@ public sealed class Mennnuu : Behaviour
     public void ShowEntry()
     {
         var b = Browser;
-        if (LevelName is not null) LevelName.Text = b.LevelName;
+        if (LevelName is not null) LevelName.Text = Tr("level", "Level") + " " + Number(b.level + 1);
         if (LevellerResim is not null && Leveller.Length > 0) LevellerResim.Texture = Leveller[b.level % Leveller.Length];
         NightBadge?.SetActive(Engine.Settings.GetInt(StoredKeys.Night) == 1);
         LevelKilit?.SetActive(b.Locked);
-        if (LockText is not null) LockText.Text = b.LockText;
+        if (LockText is not null) LockText.Text = Tr("lockedlevel", "Rider level {0}", Tables.XPLevel[b.level]);
         var raceType = Engine.Settings.GetInt(StoredKeys.RaceType);
         TicketBox?.SetActive(raceType == RaceTypes.Race);
         if (BiletMiktariText is not null) BiletMiktariText.Text = b.TicketText;
         BuyLevel?.SetActive(!b.Bought);
         if (LevelPriceText is not null) LevelPriceText.Text = b.Bought ? "" : Number(b.Price);
-        if (RaceTypeText is not null) RaceTypeText.Text = raceType switch { RaceTypes.TimeAttack => "Time attack", RaceTypes.FreeRide => "Free ride", _ => "Race" };
+        if (RaceTypeText is not null) RaceTypeText.Text = raceType switch { RaceTypes.TimeAttack => Tr("timeattack", "Time attack"), RaceTypes.FreeRide => Tr("freeride", "Free ride"), _ => Tr("race", "Race") };
+    }
+
+    /// <summary>While the browser is open: the stars of levels 0 to 6 summed, shown and stored as "Mystar"; otherwise the display is hidden.</summary>
+    public void ShowStars()
+    {
+        Star?.SetActive(choosemap);
+        if (!choosemap) return;
+        var store = Engine.Settings;
+        var star = 0;
+        for (var n = 0; n < StarLevels; n++) star += store.GetInt(StoredKeys.LevelStar(n));
+        if (StarText is not null) StarText.Text = Tr("stars", "Stars") + ": " + Number(star);
+        if (store.GetInt(StoredKeys.StarsTotal) != star) store.SetInt(StoredKeys.StarsTotal, star);
     }
 
     /// <summary>The garage's bike on show: its model, name, and the lock with prices or the select button.</summary>
@@ -434,21 +466,21 @@ public sealed class Mennnuu : Behaviour
         BuyWithCoins?.SetActive(s.SoldForCoins);
         if (MotorValueText is not null) MotorValueText.Text = Number(s.CoinPrice);
         if (MotorKristalValueText is not null) MotorKristalValueText.Text = Number(s.CrystalPrice);
-        if (SelectText is not null) SelectText.Text = s.ChosenOnShow ? "Selected" : "Select";
+        if (SelectText is not null) SelectText.Text = s.ChosenOnShow ? Tr("selected", "Selected") : Tr("select", "Select");
     }
 
     /// <summary>The shop's item on show, previewed on the riders.</summary>
     public void ShowItem()
     {
         var s = Shelf;
-        if (ModeText is not null) ModeText.Text = kaskicin ? "Helmets" : "Outfits";
-        if (ItemName is not null) ItemName.Text = (kaskicin ? "Helmet " : "Outfit ") + Number(s.Cursor + 1);
+        if (ModeText is not null) ModeText.Text = kaskicin ? Tr("helmets", "Helmets") : Tr("outfits", "Outfits");
+        if (ItemName is not null) ItemName.Text = (kaskicin ? Tr("helmet", "Helmet") : Tr("dress", "Outfit")) + " " + Number(s.Cursor + 1);
         LockPanel?.SetActive(!s.OwnedOnShow);
         ShopSelectPanel?.SetActive(s.OwnedOnShow);
         ShopCoinButton?.SetActive(s.SoldForCoins);
         if (ValueText is not null) ValueText.Text = Number(s.CoinPrice);
         if (KrisValueText is not null) KrisValueText.Text = Number(s.CrystalPrice);
-        if (WearText is not null) WearText.Text = s.ChosenOnShow ? "Worn" : "Wear";
+        if (WearText is not null) WearText.Text = s.ChosenOnShow ? Tr("worn", "Worn") : Tr("wear", "Wear");
         foreach (var rider in Riders)
         {
             if (kaskicin) rider.KaskSayi = s.Cursor;
@@ -464,6 +496,46 @@ public sealed class Mennnuu : Behaviour
         Outfits.ShowChosen();
         Helmets.ShowChosen();
         foreach (var rider in Riders) rider.ShopPreviewReset();
+    }
+
+    /// <summary>
+    /// True while a panel, the loading or the rating prompt covers the 3D scene: taps on the bike
+    /// and rider then do nothing (with the side menu alone they are free).
+    /// </summary>
+    public bool TapShield => yukleniyor || single || choosemap || garage || motorInfo || clothes || settings || market || quitting || RatePanel is { ActiveSelf: true };
+
+    /// <summary>A tap on the bike on show: the garage with its details.</summary>
+    public void TapBike()
+    {
+        if (!TapShield) Garagee();
+    }
+
+    /// <summary>A tap on the rider on show: the shop, for helmets when the head was tapped, otherwise for outfits.</summary>
+    public void TapRider(bool helmet)
+    {
+        if (!TapShield) Clothess(helmet);
+    }
+
+    /// <summary>The language button: the next language, its texts on the labels and on what the menu shows.</summary>
+    public void NextLanguage() => Texts?.Tap();
+
+    /// <summary>The current language's text of an element, or <paramref name="english"/> while none is loaded; with arguments, the text as a pattern.</summary>
+    public string Tr(string element, string english, params object[] args)
+    {
+        var text = Texts?.Shown?.Text(element) ?? english;
+        return args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+    }
+
+    private string Word(string element) => Tr(element, char.ToUpperInvariant(element[0]) + element[1..]);
+
+    /// <summary>What the menu writes itself, in the language just filled.</summary>
+    private void ShowTexts()
+    {
+        for (var i = 0; i < TradeTexts.Length; i++)
+            if (TradeTexts[i] is { } caption) caption.Text = MarketTrade.All[i].Text(Word);
+        ShowEntry();
+        ShowBike();
+        ShowItem();
     }
 
     private void Say(string text)

@@ -8,8 +8,10 @@ namespace Ridgeline.Game.Menu;
 /// <summary>
 /// The keyboard and the pad on a panel, every frame while the panel is shown: ↑ and ↓ (or the
 /// d-pad) move the focus from row to row, ← and → along a row (or step a value row), Enter (or the
-/// pad's bottom face button) presses the focused button. The frame
-/// (<see cref="Frame"/>) sits on the focused item, a little larger than it, in canvas pixels.
+/// pad's bottom face button) presses the focused button. Items that are hidden (a price button of
+/// something owned) are passed over, and a focus left on one that became hidden moves to the
+/// nearest shown one. The frame (<see cref="Frame"/>) sits on the focused item, a little larger
+/// than it, in canvas pixels.
 /// </summary>
 public sealed class MenuFocus : Behaviour
 {
@@ -57,6 +59,7 @@ public sealed class MenuFocus : Behaviour
     protected override void OnFrame()
     {
         if (Rows.Count == 0 || Time.FrameCount == enabledAt) return;
+        if (Focused is { ActiveInHierarchy: false }) Settle();
         var input = Engine.Input;
         if (Went(input, Key.Down, GamepadButton.DpadDown)) MoveRow(1);
         if (Went(input, Key.Up, GamepadButton.DpadUp)) MoveRow(-1);
@@ -77,7 +80,7 @@ public sealed class MenuFocus : Behaviour
     /// <summary>Presses the focused button, as a click on it would.</summary>
     public void PressFocused()
     {
-        if (Focused?.GetBehaviour<Button>() is not { } button) return;
+        if (Focused is not { ActiveInHierarchy: true } item || item.GetBehaviour<Button>() is not { } button) return;
         button.Press();
         button.Release(over: true);
     }
@@ -88,10 +91,44 @@ public sealed class MenuFocus : Behaviour
     {
         // Keep the column as near as the new row has it: a wide row above a single button.
         var fraction = Rows[Row].Items.Length > 1 ? (float)Column / (Rows[Row].Items.Length - 1) : 0f;
-        Row = (Row + step + Rows.Count) % Rows.Count;
-        var count = Rows[Row].Items.Length;
-        Column = count > 1 ? (int)MathF.Round(fraction * (count - 1)) : 0;
+        // On to the next row with a shown item; all rows once at most.
+        for (var tries = 0; tries < Rows.Count; tries++)
+        {
+            Row = (Row + step + Rows.Count) % Rows.Count;
+            var count = Rows[Row].Items.Length;
+            Column = count > 1 ? (int)MathF.Round(fraction * (count - 1)) : 0;
+            if (NearestShown(Rows[Row], Column) is { } shown)
+            {
+                Column = shown;
+                break;
+            }
+        }
         PlaceFrame();
+    }
+
+    /// <summary>The focus on a hidden item: the nearest shown one of its row, else the next row's.</summary>
+    private void Settle()
+    {
+        if (NearestShown(Rows[Row], Column) is { } shown)
+        {
+            Column = shown;
+            PlaceFrame();
+        }
+        else MoveRow(1);
+    }
+
+    /// <summary>The shown item of the row nearest to <paramref name="column"/> (the left one of two as near), or null when none is shown.</summary>
+    private static int? NearestShown(FocusRow row, int column)
+    {
+        var items = row.Items;
+        if (items.Length == 0) return null;
+        column = Math.Clamp(column, 0, items.Length - 1);
+        for (var distance = 0; distance < items.Length; distance++)
+        {
+            foreach (var c in new[] { column - distance, column + distance })
+                if (c >= 0 && c < items.Length && items[c].ActiveInHierarchy) return c;
+        }
+        return null;
     }
 
     private void Along(FocusRow row, int step)
@@ -101,8 +138,14 @@ public sealed class MenuFocus : Behaviour
             (step < 0 ? row.Left : row.Right)?.Invoke();
             return;
         }
-        if (row.Items.Length == 0) return;
-        Column = (Column + step + row.Items.Length) % row.Items.Length;
+        var count = row.Items.Length;
+        for (var i = 1; i <= count; i++)
+        {
+            var c = ((Column + step * i) % count + count) % count;
+            if (!row.Items[c].ActiveInHierarchy) continue;
+            Column = c;
+            break;
+        }
         PlaceFrame();
     }
 

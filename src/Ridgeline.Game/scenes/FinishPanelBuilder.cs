@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
@@ -36,6 +37,13 @@ public static class FinishPanelBuilder
         RaceHudBuilder.Text(results, "title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(880, 70), "FINISH", 60, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
         var place = RaceHudBuilder.Text(results, "place", new Vector2(0.25f, 0.4f), Vector2.Zero, new Vector2(400, 140), "", 110, TextAlign.Center).GetBehaviour<UiText>()!;
         var time = RaceHudBuilder.Text(results, "time", new Vector2(0.7f, 0.4f), Vector2.Zero, new Vector2(480, 140), "", 80, TextAlign.Center).GetBehaviour<UiText>()!;
+
+        // Bottom right, clear of the reward table along the bottom middle.
+        var back = RaceHudBuilder.Element(canvas, FinishPanelLayout.MainMenuName, new Vector2(1, 0), new Vector2(-230, 60), new Vector2(380, 80));
+        back.AddBehaviour<UiImage>(i => { i.Color = Accent.WithAlpha(0.9f); i.Size = new Vector2(380, 80); });
+        var leave = canvas.AddBehaviour<BackToMenu>();
+        back.AddBehaviour<Button>().Clicked += leave.Leave;
+        RaceHudBuilder.Text(back, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 76), "Main menu ►", 40, TextAlign.Center).GetBehaviour<UiText>()!.Color = Color.Black;
 
         canvas.SetActive(false);
         return new FinishPanel(canvas, place, time);

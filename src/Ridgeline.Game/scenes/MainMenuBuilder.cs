@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Menu;
+using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Ui;
@@ -72,6 +73,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.Riders = [.. bikes.SelectMany(b => b.GetBehavioursInChildren<matt>(includeInactive: true))];
             m.Leveller = [.. Enumerable.Range(0, LevelTables.Tracks).Select(TrackPicture)];
         });
+        foreach (var bike in bikes) TapTargets(bike, menu);
         var ui = new MenuUi(menu);
         Counters(ui, canvas, menu);
         SideMenu(ui, canvas, menu);
@@ -85,6 +87,9 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var line = MenuUi.Rect(canvas, "message", new Vector2(0f, -470f), new Vector2(1400f, 60f));
         menu.Message = ui.Label(line, "", 36, Accent);
         menu.Loading = LoadPanel(scene, ui);
+        // The settings panel's loader fills the menu's labels too; the menu asks it for the texts it writes itself.
+        settings.Texts.Texts = [.. settings.Texts.Texts, .. ui.Texts];
+        menu.Texts = settings.Texts;
         yield return 0.9f;
 
         var startup = scene.CreateObject("menu start");
@@ -112,6 +117,33 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         }
     }
 
+    /// <summary>
+    /// The display bike's tap targets, in its local space (metres, the bike's forward along +Z):
+    /// a box round the frame and wheels opens the garage, one round the rider's spine and chest the
+    /// outfit shop, a ball round the head the helmets. The nearest the ray meets takes the tap.
+    /// </summary>
+    private static void TapTargets(SceneObject bike, Mennnuu m)
+    {
+        bike.AddBehaviour<TapTarget>(t =>
+        {
+            t.Shape = TapShape.Box;
+            t.Center = new Vector3(0f, 0.1f, 0f);
+            t.Size = new Vector3(0.5f, 2f * BikeBuilder.WheelRadius + 0.4f, 2f * (BikeBuilder.HalfWheelbase + BikeBuilder.WheelRadius));
+            t.OnTap = m.TapBike;
+        });
+        if (Descendant(bike, nameof(HumanBone.Spine)) is { } spine)
+            spine.AddBehaviour<TapTarget>(t => { t.Shape = TapShape.Box; t.Center = new Vector3(0f, 0.25f, 0f); t.Size = new Vector3(0.5f, 0.7f, 0.4f); t.OnTap = () => m.TapRider(false); });
+        if (Descendant(bike, nameof(HumanBone.Head)) is { } head)
+            head.AddBehaviour<TapTarget>(t => { t.Center = new Vector3(0f, 0.13f, 0f); t.Radius = 0.2f; t.OnTap = () => m.TapRider(true); });
+    }
+
+    private static SceneObject? Descendant(SceneObject o, string name)
+    {
+        foreach (var child in o.Children)
+            if ((child.Name == name ? child : Descendant(child, name)) is { } found) return found;
+        return null;
+    }
+
     private static Transform Pose(SceneObject parent, string name, Vector3 position, Vector3 lookAt)
     {
         var pose = parent.CreateChild(name);
@@ -128,11 +160,12 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var bar = MenuUi.Rect(canvas, "counters", new Vector2(0f, 500f), new Vector2(1880f, 64f));
         bar.AddBehaviour<UiImage>(i => i.Color = PanelColour);
         string[] names = ["Coins", "Crystals", "Tickets", "Keys", "Drinks", "Rider level", "Fans"];
+        string[] elements = ["coins", "crystals", "tickets", "keys", "drinks", "riderlevel", "fans"];
         var texts = new UiText[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
             var cell = MenuUi.Rect(bar, names[i], new Vector2(-805f + i * 268f, 0f), new Vector2(260f, 60f));
-            ui.Label(MenuUi.Rect(cell, "name", new Vector2(-50f, 0f), new Vector2(160f, 60f)), names[i], 24, Color.White.WithAlpha(0.7f), TextAlign.Right);
+            ui.Label(MenuUi.Rect(cell, "name", new Vector2(-50f, 0f), new Vector2(160f, 60f)), names[i], 24, Color.White.WithAlpha(0.7f), TextAlign.Right, elements[i]);
             texts[i] = ui.Label(MenuUi.Rect(cell, "value", new Vector2(80f, 0f), new Vector2(100f, 60f)), "0", 32, Accent, TextAlign.Left);
         }
         (m.MyMoney, m.MyKristal, m.Mybilet, m.MyKey, m.Myİcecek, m.MyXp, m.MyTaraftar) = (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6]);
@@ -144,13 +177,16 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.YanMenuPanel = panel;
         m.SideFocus = focus;
         ui.Title(panel, "RIDGELINE");
-        (string, Action)[] items =
+        (string, string, Action)[] items =
         [
-            ("Single player", m.Sing), ("Garage", m.Garagee), ("Outfits", () => m.Clothess(false)), ("Helmets", () => m.Clothess(true)),
-            ("Market", m.Markett), ("Settings", m.Settingg), ("Store page", m.StorePage), ("Community", m.SocialPage), ("Quit", m.Exit),
+            ("Single player", "singleplayer", m.Sing), ("Garage", "garage", m.Garagee), ("Outfits", "outfits", () => m.Clothess(false)),
+            ("Helmets", "helmets", () => m.Clothess(true)), ("Market", "market", m.Markett), ("Settings", "settings", m.Settingg),
+            ("Language", "language", m.NextLanguage), ("Store page", "storepage", m.StorePage), ("Community", "community", m.SocialPage),
+            ("Quit", "quit", m.Exit),
         ];
         var rows = new List<FocusRow>();
-        for (var i = 0; i < items.Length; i++) rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 240f - i * 80f), new Vector2(440f, 68f), items[i].Item2)));
+        for (var i = 0; i < items.Length; i++)
+            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 270f - i * 72f), new Vector2(440f, 62f), items[i].Item3, items[i].Item2)));
         focus.SetRows(rows);
     }
 
@@ -159,11 +195,11 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var (panel, focus) = ui.Panel(canvas, "single player", new Vector2(560f, -40f), new Vector2(600f, 600f), new Vector2(Off, 0f), 'c');
         m.SingleSecPanel = panel;
         m.SingleFocus = focus;
-        ui.Title(panel, "Single player");
-        var race = ui.Button(panel.Object, "Race", new Vector2(0f, 120f), new Vector2(480f, 80f), m.ChooseMapRaceTrack);
-        var time = ui.Button(panel.Object, "Time attack", new Vector2(0f, 20f), new Vector2(480f, 80f), m.ChooseMapTimeAttack);
-        var free = ui.Button(panel.Object, "Free ride", new Vector2(0f, -80f), new Vector2(480f, 80f), m.ChooseMapFreeRide);
-        var back = ui.Button(panel.Object, "Back", new Vector2(0f, -220f), new Vector2(300f, 70f), m.SingKapat);
+        ui.Title(panel, "Single player", "singleplayer");
+        var race = ui.Button(panel.Object, "Race", new Vector2(0f, 120f), new Vector2(480f, 80f), m.ChooseMapRaceTrack, "race");
+        var time = ui.Button(panel.Object, "Time attack", new Vector2(0f, 20f), new Vector2(480f, 80f), m.ChooseMapTimeAttack, "timeattack");
+        var free = ui.Button(panel.Object, "Free ride", new Vector2(0f, -80f), new Vector2(480f, 80f), m.ChooseMapFreeRide, "freeride");
+        var back = ui.Button(panel.Object, "Back", new Vector2(0f, -220f), new Vector2(300f, 70f), m.SingKapat, "back");
         focus.SetRows([new(race), new(time), new(free), new(back)]);
     }
 
@@ -174,11 +210,14 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.ChooseFocus = focus;
         var p = panel.Object;
         m.RaceTypeText = ui.Title(panel, "Race");
+        var star = MenuUi.Rect(p, "stars", new Vector2(-330f, 370f), new Vector2(200f, 50f));
+        m.StarText = ui.Label(star, "", 30, Accent, TextAlign.Left);
+        m.Star = star;
         var picture = MenuUi.Rect(p, "picture", new Vector2(0f, 110f), new Vector2(800f, 450f));
         m.LevellerResim = picture.AddBehaviour<UiImage>(i => i.Color = Color.White);
         var badge = MenuUi.Rect(picture, "night", new Vector2(310f, 190f), new Vector2(160f, 54f));
         badge.AddBehaviour<UiImage>(i => i.Color = Color.FromBytes(30, 40, 110, 230));
-        ui.Label(badge, "Night", 30, Color.White);
+        ui.Label(badge, "Night", 30, Color.White, element: "night");
         m.NightBadge = badge;
         var locked = MenuUi.Rect(picture, "lock", Vector2.Zero, new Vector2(800f, 450f));
         locked.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
@@ -189,17 +228,17 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var right = ui.Button(p, "►", new Vector2(330f, -160f), new Vector2(90f, 70f), m.LevelSag);
         var tickets = MenuUi.Rect(p, "tickets", new Vector2(-280f, -250f), new Vector2(280f, 64f));
         tickets.AddBehaviour<UiImage>(i => i.Color = Face);
-        ui.Label(MenuUi.Rect(tickets, "label", new Vector2(-40f, 0f), new Vector2(180f, 60f)), "Tickets", 28, Color.White);
+        ui.Label(MenuUi.Rect(tickets, "label", new Vector2(-40f, 0f), new Vector2(180f, 60f)), "Tickets", 28, Color.White, element: "tickets");
         m.BiletMiktariText = ui.Label(MenuUi.Rect(tickets, "cost", new Vector2(90f, 0f), new Vector2(80f, 60f)), "-1", 34, Accent);
         m.TicketBox = tickets;
-        var night = ui.Button(p, "Day / night", new Vector2(60f, -250f), new Vector2(300f, 64f), m.GeceAcKapa);
-        var buy = ui.Button(p, "Buy", new Vector2(300f, -250f), new Vector2(200f, 64f), m.LevelSatinAl);
+        var night = ui.Button(p, "Day / night", new Vector2(60f, -250f), new Vector2(300f, 64f), m.GeceAcKapa, "daynight");
+        var buy = ui.Button(p, "Buy", new Vector2(300f, -250f), new Vector2(200f, 64f), m.LevelSatinAl, "buynow");
         buy.GetBehaviour<UiImage>()!.Color = Green;
         m.LevelPriceText = ui.Label(MenuUi.Rect(buy, "price", new Vector2(0f, -52f), new Vector2(200f, 40f)), "", 28, Accent);
         m.BuyLevel = buy;
-        var go = ui.Button(p, "Start", new Vector2(160f, -355f), new Vector2(340f, 80f), m.SingleDif);
+        var go = ui.Button(p, "Start", new Vector2(160f, -355f), new Vector2(340f, 80f), m.SingleDif, "start");
         go.GetBehaviour<UiImage>()!.Color = Accent.WithAlpha(0.85f);
-        var back = ui.Button(p, "Back", new Vector2(-240f, -355f), new Vector2(260f, 70f), m.ChooseMapKapat);
+        var back = ui.Button(p, "Back", new Vector2(-240f, -355f), new Vector2(260f, 70f), m.ChooseMapKapat, "back");
         focus.SetRows([new(left, right), new(night, buy), new(back, go)], row: 2, column: 1);
     }
 
@@ -209,16 +248,17 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.Garage = panel;
         m.GarageFocus = focus;
         var p = panel.Object;
-        ui.Title(panel, "Garage");
+        ui.Title(panel, "Garage", "garage");
         m.BikeName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, 240f), new Vector2(440f, 64f)), "", 44, Color.White);
         var left = ui.Button(p, "◄", new Vector2(-300f, 240f), new Vector2(90f, 70f), m.MotorSol);
         var right = ui.Button(p, "►", new Vector2(300f, 240f), new Vector2(90f, 70f), m.MotorSag);
         string[] stats = ["Top speed", "Acceleration", "Brakes", "Air control", "Durability"];
+        string[] statElements = ["maxspeed", "acceleration", "brake", "aircontrol", "durability"];
         m.StatBars = new RectLayout[stats.Length];
         for (var i = 0; i < stats.Length; i++)
         {
             var y = 150f - i * 66f;
-            ui.Label(MenuUi.Rect(p, stats[i], new Vector2(-235f, y), new Vector2(230f, 50f)), stats[i], 28, Color.White, TextAlign.Right);
+            ui.Label(MenuUi.Rect(p, stats[i], new Vector2(-235f, y), new Vector2(230f, 50f)), stats[i], 28, Color.White, TextAlign.Right, statElements[i]);
             var track = MenuUi.Rect(p, stats[i] + " bar", new Vector2(110f, y), new Vector2(GarageStats.Longest, 50f));
             track.AddBehaviour<UiImage>(im => im.Color = Face);
             var fill = track.CreateChild("fill");
@@ -226,11 +266,11 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             fill.AddBehaviour<UiImage>(im => im.Color = Accent);
         }
         var kilit = MenuUi.Rect(p, "lock", new Vector2(0f, -230f), new Vector2(700f, 110f));
-        var coins = ui.Button(kilit, "Buy (coins)", new Vector2(-175f, 10f), new Vector2(330f, 70f), m.SatinAl);
+        var coins = ui.Button(kilit, "Buy (coins)", new Vector2(-175f, 10f), new Vector2(330f, 70f), m.SatinAl, "buycoins");
         coins.GetBehaviour<UiImage>()!.Color = Green;
         m.MotorValueText = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), new Vector2(330f, 36f)), "", 28, Accent);
         m.BuyWithCoins = coins;
-        var crystals = ui.Button(kilit, "Buy (crystals)", new Vector2(175f, 10f), new Vector2(330f, 70f), m.SatinAlKris);
+        var crystals = ui.Button(kilit, "Buy (crystals)", new Vector2(175f, 10f), new Vector2(330f, 70f), m.SatinAlKris, "buycrystals");
         crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
         m.MotorKristalValueText = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), new Vector2(330f, 36f)), "", 28, Color.FromBytes(140, 200, 255));
         m.Kilit = kilit;
@@ -238,8 +278,8 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var select = ui.Button(selectPanel, "Select", new Vector2(0f, 10f), new Vector2(360f, 76f), m.Select);
         m.SelectText = select.GetBehaviourInChildren<UiText>();
         m.SelectPanel = selectPanel;
-        var outfits = ui.Button(p, "Outfits", new Vector2(-190f, -345f), new Vector2(300f, 64f), () => m.Clothess(false));
-        var back = ui.Button(p, "Back", new Vector2(190f, -345f), new Vector2(300f, 64f), m.GarageKapat);
+        var outfits = ui.Button(p, "Outfits", new Vector2(-190f, -345f), new Vector2(300f, 64f), () => m.Clothess(false), "outfits");
+        var back = ui.Button(p, "Back", new Vector2(190f, -345f), new Vector2(300f, 64f), m.GarageKapat, "back");
         focus.SetRows([new(left, right), new(coins, crystals, select), new(outfits, back)]);
     }
 
@@ -250,17 +290,17 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.ClothesFocus = focus;
         var p = panel.Object;
         m.ModeText = ui.Title(panel, "Outfits");
-        var outfitMode = ui.Button(p, "Outfits", new Vector2(-160f, 170f), new Vector2(280f, 64f), () => { m.kaskicin = false; m.ShopPreviewReset(); m.ShowItem(); });
-        var helmetMode = ui.Button(p, "Helmets", new Vector2(160f, 170f), new Vector2(280f, 64f), () => { m.kaskicin = true; m.ShopPreviewReset(); m.ShowItem(); });
+        var outfitMode = ui.Button(p, "Outfits", new Vector2(-160f, 170f), new Vector2(280f, 64f), () => { m.kaskicin = false; m.ShopPreviewReset(); m.ShowItem(); }, "outfits");
+        var helmetMode = ui.Button(p, "Helmets", new Vector2(160f, 170f), new Vector2(280f, 64f), () => { m.kaskicin = true; m.ShopPreviewReset(); m.ShowItem(); }, "helmets");
         m.ItemName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, 70f), new Vector2(400f, 64f)), "", 44, Color.White);
         var left = ui.Button(p, "◄", new Vector2(-260f, 70f), new Vector2(90f, 70f), m.Sol);
         var right = ui.Button(p, "►", new Vector2(260f, 70f), new Vector2(90f, 70f), m.Sag);
         var lockPanel = MenuUi.Rect(p, "lock", new Vector2(0f, -60f), new Vector2(640f, 110f));
-        var coins = ui.Button(lockPanel, "Buy (coins)", new Vector2(-160f, 10f), new Vector2(300f, 70f), m.ShopSatinAl);
+        var coins = ui.Button(lockPanel, "Buy (coins)", new Vector2(-160f, 10f), new Vector2(300f, 70f), m.ShopSatinAl, "buycoins");
         coins.GetBehaviour<UiImage>()!.Color = Green;
         m.ValueText = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), new Vector2(300f, 36f)), "", 28, Accent);
         m.ShopCoinButton = coins;
-        var crystals = ui.Button(lockPanel, "Buy (crystals)", new Vector2(160f, 10f), new Vector2(300f, 70f), m.ShopSatinAlKris);
+        var crystals = ui.Button(lockPanel, "Buy (crystals)", new Vector2(160f, 10f), new Vector2(300f, 70f), m.ShopSatinAlKris, "buycrystals");
         crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
         m.KrisValueText = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), new Vector2(300f, 36f)), "", 28, Color.FromBytes(140, 200, 255));
         m.LockPanel = lockPanel;
@@ -268,8 +308,8 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var wear = ui.Button(selectPanel, "Wear", new Vector2(0f, 10f), new Vector2(340f, 76f), m.Wear);
         m.WearText = wear.GetBehaviourInChildren<UiText>();
         m.ShopSelectPanel = selectPanel;
-        var garage = ui.Button(p, "Garage", new Vector2(-160f, -260f), new Vector2(280f, 64f), m.Garagee);
-        var back = ui.Button(p, "Back", new Vector2(160f, -260f), new Vector2(280f, 64f), m.ClothessKapat);
+        var garage = ui.Button(p, "Garage", new Vector2(-160f, -260f), new Vector2(280f, 64f), m.Garagee, "garage");
+        var back = ui.Button(p, "Back", new Vector2(160f, -260f), new Vector2(280f, 64f), m.ClothessKapat, "back");
         focus.SetRows([new(outfitMode, helmetMode), new(left, right), new(coins, crystals, wear), new(garage, back)]);
     }
 
@@ -278,14 +318,16 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var (panel, focus) = ui.Panel(canvas, "market", new Vector2(520f, -40f), new Vector2(760f, 640f), new Vector2(Off, 0f), 'e');
         m.Market = panel;
         m.MarketFocus = focus;
-        ui.Title(panel, "Market");
+        ui.Title(panel, "Market", "market");
         var rows = new List<FocusRow>();
         for (var i = 0; i < MarketTrade.All.Length; i++)
         {
             var trade = MarketTrade.All[i];
-            rows.Add(new FocusRow(ui.Button(panel.Object, trade.Text, new Vector2(0f, 150f - i * 90f), new Vector2(640f, 74f), () => m.Trade(trade))));
+            var button = ui.Button(panel.Object, "trade " + i, new Vector2(0f, 150f - i * 90f), new Vector2(640f, 74f), () => m.Trade(trade));
+            m.TradeTexts[i] = button.GetBehaviourInChildren<UiText>();
+            rows.Add(new FocusRow(button));
         }
-        rows.Add(new FocusRow(ui.Button(panel.Object, "Back", new Vector2(0f, -250f), new Vector2(300f, 64f), m.MarkettKapat)));
+        rows.Add(new FocusRow(ui.Button(panel.Object, "Back", new Vector2(0f, -250f), new Vector2(300f, 64f), m.MarkettKapat, "back")));
         focus.SetRows(rows);
     }
 
@@ -294,10 +336,10 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var (panel, focus) = ui.Panel(canvas, "quit", new Vector2(0f, 0f), new Vector2(800f, 320f), new Vector2(0f, 1300f), 'e');
         m.QuitPanel = panel;
         m.QuitFocus = focus;
-        ui.Title(panel, "Quit the game?");
-        var quit = ui.Button(panel.Object, "Quit", new Vector2(-180f, -60f), new Vector2(300f, 80f), m.Quit);
+        ui.Title(panel, "Quit the game?", "quitquestion");
+        var quit = ui.Button(panel.Object, "Quit", new Vector2(-180f, -60f), new Vector2(300f, 80f), m.Quit, "quit");
         quit.GetBehaviour<UiImage>()!.Color = Red;
-        var stay = ui.Button(panel.Object, "Cancel", new Vector2(180f, -60f), new Vector2(300f, 80f), m.ExitKapat);
+        var stay = ui.Button(panel.Object, "Cancel", new Vector2(180f, -60f), new Vector2(300f, 80f), m.ExitKapat, "cancel");
         focus.SetRows([new(quit, stay)], column: 1);
     }
 
@@ -305,9 +347,9 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
     {
         var rate = MenuUi.Rect(canvas, "rate", Vector2.Zero, new Vector2(900f, 340f));
         rate.AddBehaviour<UiImage>(i => { i.Color = PanelColour; i.BlocksPointer = true; });
-        ui.Label(MenuUi.Rect(rate, "question", new Vector2(0f, 80f), new Vector2(820f, 120f)), "Enjoying the ride? Rate the game", 42, Accent);
-        var yes = ui.Button(rate, "Rate", new Vector2(-180f, -80f), new Vector2(300f, 80f), m.Rate);
-        var later = ui.Button(rate, "Later", new Vector2(180f, -80f), new Vector2(300f, 80f), m.RateKapat);
+        ui.Label(MenuUi.Rect(rate, "question", new Vector2(0f, 80f), new Vector2(820f, 120f)), "Enjoying the ride? Rate the game", 42, Accent, element: "ratequestion");
+        var yes = ui.Button(rate, "Rate", new Vector2(-180f, -80f), new Vector2(300f, 80f), m.Rate, "rate");
+        var later = ui.Button(rate, "Later", new Vector2(180f, -80f), new Vector2(300f, 80f), m.RateKapat, "later");
         m.RateFocus = ui.Focus(rate, [new(yes, later)]);
         m.RatePanel = rate;
         rate.SetActive(false);
@@ -323,7 +365,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         panel.AddBehaviour<RectLayout>(r => r.StretchToParent());
         panel.AddBehaviour<UiImage>(i => { i.Color = new Color(0.04f, 0.05f, 0.07f); i.BlocksPointer = true; });
         var percent = ui.Label(MenuUi.Rect(panel, "percent", new Vector2(0f, -380f), new Vector2(600f, 80f)), "% 0", 56, Color.White);
-        ui.Label(MenuUi.Rect(panel, "title", new Vector2(0f, 60f), new Vector2(1200f, 120f)), "Loading", 72, Accent);
+        ui.Label(MenuUi.Rect(panel, "title", new Vector2(0f, 60f), new Vector2(1200f, 120f)), "Loading", 72, Accent, element: "load");
         var bar = panel.CreateChild("bar");
         var rect = bar.AddBehaviour<RectLayout>(r => { r.SetAnchors(Vector2.Zero, Vector2.Zero); r.Pivot = Vector2.Zero; r.AnchoredPosition = new Vector2(0f, 40f); r.SizeDelta = new Vector2(0f, LoadingScreen.BarHeight); });
         bar.AddBehaviour<UiImage>(i => i.Color = Accent);

@@ -17,8 +17,13 @@ public sealed class MenuUi(Mennnuu menu)
     public static SceneObject Rect(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
         SettingsPanelBuilder.Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), centre, size);
 
-    public UiText Label(SceneObject o, string text, int fontSize, Color colour, TextAlign align = TextAlign.Center) =>
-        o.AddBehaviour<UiText>(t =>
+    /// <summary>The labels the language file fills, for the scene's <see cref="ItemLoader"/>.</summary>
+    public List<ItemText> Texts { get; } = [];
+
+    /// <summary>A label; with <paramref name="element"/>, one the language file fills from that element.</summary>
+    public UiText Label(SceneObject o, string text, int fontSize, Color colour, TextAlign align = TextAlign.Center, string? element = null)
+    {
+        var label = o.AddBehaviour<UiText>(t =>
         {
             t.Text = text;
             t.FontSize = fontSize;
@@ -27,14 +32,20 @@ public sealed class MenuUi(Mennnuu menu)
             t.VerticalAlign = TextVerticalAlign.Middle;
             t.Wrap = false;
         });
+        if (element is not null) Texts.Add(new ItemText(label, element, TextVariant.Menu));
+        return label;
+    }
 
-    /// <summary>A button with a plain face and its caption; a press runs <paramref name="click"/>.</summary>
-    public SceneObject Button(SceneObject parent, string caption, Vector2 centre, Vector2 size, Action click)
+    /// <summary>
+    /// A button with a plain face and its caption (with <paramref name="element"/>, filled from the
+    /// language file); a press runs <paramref name="click"/>.
+    /// </summary>
+    public SceneObject Button(SceneObject parent, string caption, Vector2 centre, Vector2 size, Action click, string? element = null)
     {
         var o = Rect(parent, caption, centre, size);
         o.AddBehaviour<UiImage>(i => i.Color = Face);
         o.AddBehaviour<Button>().Clicked += click;
-        Label(SettingsPanelBuilder.Rect(o, "label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), caption, 32, Color.White);
+        Label(SettingsPanelBuilder.Rect(o, "label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), caption, 32, Color.White, element: element);
         return o;
     }
 
@@ -58,10 +69,10 @@ public sealed class MenuUi(Mennnuu menu)
     }
 
     /// <summary>The panel's title across its top.</summary>
-    public UiText Title(SlidingPanel panel, string text)
+    public UiText Title(SlidingPanel panel, string text, string? element = null)
     {
         var size = panel.GetBehaviour<RectLayout>()!.SizeDelta;
-        return Label(Rect(panel.Object, "title", new Vector2(0f, size.Y / 2f - 60f), new Vector2(size.X - 60f, 80f)), text, 52, Accent);
+        return Label(Rect(panel.Object, "title", new Vector2(0f, size.Y / 2f - 60f), new Vector2(size.X - 60f, 80f)), text, 52, Accent, element: element);
     }
 
     /// <summary>The menu the parts belong to.</summary>

@@ -205,6 +205,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
+        if (finish.Panel.FindChild(FinishPanelLayout.MainMenuName + "/label")?.GetBehaviour<UiText>() is { } mainMenuLabel)
+            texts.Add(new ItemText(mainMenuLabel, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
         SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
         yield return 1f;
     }

@@ -4,6 +4,8 @@ namespace Ridgeline.Game.Scenes.Layout;
 public static class FinishPanelLayout
 {
     public const string CanvasName = "finish panel";
+    /// <summary>The button back to the main menu, a child of the panel after the results.</summary>
+    public const string MainMenuName = "main menu";
 
     /// <summary>Children of the panel: the picture of the finishing moment (shown last), and the results, hidden before the picture shows.</summary>
     public const int Picture = 0, Results = 1;

@@ -1,0 +1,34 @@
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Game.Tests.Race;
+using Ridgeline.Platform.Input;
+using K = Ridgeline.Game.State.StoredKeys;
+
+namespace Ridgeline.Game.Tests.Menu;
+
+/// <summary>The finish panel's way back to the main menu in a headless race.</summary>
+public sealed class FinishToMenuTests
+{
+    [Fact]
+    public void Enter_loads_the_menu_once_the_finish_panel_shows_and_not_before()
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.AutoGraphics] = 0 });
+        race.Frames(1);
+        PressEnter(race);
+        race.Frames(30);
+        Assert.Equal(SceneNumbers.Race, race.Engine.Scenes.CurrentNumber);
+
+        race.Object(FinishPanelLayout.CanvasName).SetActive(true);
+        PressEnter(race);
+        race.FramesUntil(() => race.Engine.Scenes.CurrentNumber == SceneNumbers.MainMenu, maxSeconds: 5f);
+        Assert.Equal(SceneNumbers.MainMenu, race.Engine.Scenes.CurrentNumber);
+    }
+
+    private static void PressEnter(RaceSceneFixture race)
+    {
+        race.Engine.Input.SetKey(Key.Enter, true);
+        race.Frames(1);
+        race.Engine.Input.SetKey(Key.Enter, false);
+        race.Frames(1);
+    }
+}
