@@ -74,7 +74,8 @@ public class RaceSceneTests
         var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var _ = Log.Attach((level, message) =>
         {
-            if (level == LogLevel.Warning && message.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture))) warnings.Enqueue(message);
+            // Other tests log at the same time: only the clamp's line about this value counts.
+            if (level == LogLevel.Warning && message.Contains($"\"{K.Level}\" of {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} ", StringComparison.Ordinal)) warnings.Enqueue(message);
         });
         using var race = new RaceSceneFixture(Stored(stored, night));
         race.Frames(1);
