@@ -17,7 +17,7 @@ namespace Ridgeline.Game.Race;
 /// tells it), and a finished bike runs out into a parking spot beside the line. When the player
 /// has ridden the race's laps every other bike brakes to a stop, and it shows the place and race
 /// time, pays the place, sets the fans to add, posts the time to the track's leaderboard and plays
-/// the finish ceremony: the podium, then the finish panel
+/// the finish ceremony: the podium, during which the bikes are held still, then the finish panel
 /// with a picture of the finishing moment.
 /// </summary>
 public sealed class sirala : Behaviour
@@ -300,6 +300,8 @@ public sealed class sirala : Behaviour
             ? c.GetChild(PodiumLayout.Podium).GetChild(PodiumLayout.Camera)
             : null;
         ceremonyCamera?.SetActive(true);
+        // The tracks go while the ceremony plays: the bikes on them stay as they were.
+        RaceHold.Hold(Motorlar ?? Object);
         Levels?.SetActive(false);
         FinishedPanel?.SetActive(true);
         yield return Wait.ForSeconds(4.25f);

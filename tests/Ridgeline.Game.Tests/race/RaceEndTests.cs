@@ -9,7 +9,7 @@ using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;
 
-/// <summary>How a race ends: the place at the crossing, and the run-out past the line.</summary>
+/// <summary>How a race ends: the place at the crossing, the run-out past the line and the ceremony's hold.</summary>
 public class RaceEndTests
 {
     /// <summary>A race on a track, without the flyover, just after "Go".</summary>
@@ -92,5 +92,28 @@ public class RaceEndTests
         for (var i = 0; i < rivals.Length; i++)
             for (var j = i + 1; j < rivals.Length; j++)
                 Assert.True(Vector3.Distance(rivals[i].Transform.Position, rivals[j].Transform.Position) > 1.5f);
+    }
+
+    [Fact]
+    public void Ceremony_HoldsTheBikesStill_WhereTheRaceLeftThem_WhileTheTrackIsHidden()
+    {
+        using var race = Released(level: 0, autopilot: true);
+        var order = Order(race);
+        for (var t = 0f; t < 120f && !order.Finished; t += RaceSceneFixture.FrameTime) race.Frames(1);
+        Assert.True(order.Finished);
+        // Past the moment the ceremony camera takes over and the tracks go.
+        Seconds(race, 4.5f);
+        Assert.False(order.Levels!.ActiveSelf);
+        var bikes = race.Motorlar.Children.ToArray();
+        var held = bikes.Select(b => b.Transform.Position).ToArray();
+        var summary = RaceSummary.Of(race.Scene)!;
+
+        Seconds(race, 6f);
+        for (var i = 0; i < bikes.Length; i++)
+            Assert.True(Vector3.Distance(held[i], bikes[i].Transform.Position) < 0.01f, $"bike {i} moved from {held[i]} to {bikes[i].Transform.Position}");
+        var after = RaceSummary.Of(race.Scene)!;
+        Assert.Equal(summary.Bikes, after.Bikes);
+        Assert.Equal((summary.Place, summary.RaceTime), (after.Place, after.RaceTime));
+        Assert.InRange(PlayerBikeSummary.Of(race.Engine)!.SpeedKmh, 0f, 1f);
     }
 }
