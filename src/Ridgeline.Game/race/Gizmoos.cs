@@ -86,6 +86,8 @@ public sealed class Gizmoos : Behaviour
     private void Entered(SceneObject bike, keyboardControls b, int g, SceneObject route)
     {
         var player = bike.Name == Bike.pro_bike5.PlayerBikeName;
+        // A time attack whose clock ran out is over: a later crossing counts nothing and stores nothing.
+        if (player && bike.Parent?.GetBehaviour<sirala>() is { TimeUp: true }) return;
         var k = b.kacinci;
         if (k == g)
         {

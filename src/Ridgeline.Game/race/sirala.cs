@@ -1,5 +1,6 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Audio;
@@ -18,7 +19,8 @@ namespace Ridgeline.Game.Race;
 /// has ridden the race's laps every other bike brakes to a stop, and it shows the place and race
 /// time, pays the place, sets the fans to add, posts the time to the track's leaderboard and plays
 /// the finish ceremony: the podium, during which the bikes are held still, then the finish panel
-/// with a picture of the finishing moment.
+/// with a picture of the finishing moment. A time attack whose clock runs out ends instead with
+/// the time-up panel and its retry.
 /// </summary>
 public sealed class sirala : Behaviour
 {
@@ -47,6 +49,10 @@ public sealed class sirala : Behaviour
     public SceneObject[] StartStand = [];
     /// <summary>The race is over for the player.</summary>
     public bool Finished;
+    /// <summary>The race ended with the time attack's clock run out, before the finish.</summary>
+    public bool TimeUp;
+    /// <summary>The time-up panel with its retry button, laid out as <see cref="TimeUpPanelLayout"/> says (scene).</summary>
+    public SceneObject? TimeUpPanel;
     /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says (scene).</summary>
     public SceneObject? FinishedPanel;
     /// <summary>Race time and final place labels of the finish panel (scene).</summary>
@@ -93,12 +99,21 @@ public sealed class sirala : Behaviour
     /// <summary>Does nothing; buttons of the finish panel may call it.</summary>
     public void bitir() { }
 
-    /// <summary>The time-attack clock passed zero: the race ends with the finished panel.</summary>
+    /// <summary>
+    /// The time attack's clock ran out before the finish: the race is over, with nothing stored
+    /// and no finish panel; the bike brakes to a stop and the time-up panel offers a retry.
+    /// </summary>
     public void TimeRanOut()
     {
-        FinishedPanel?.SetActive(true);
+        if (Finished) return;
         Finished = true;
+        TimeUp = true;
+        StopTheRest();
+        TimeUpPanel?.SetActive(true);
     }
+
+    /// <summary>The retry button: the race scene again, with the stored track, day or night and race type as they are.</summary>
+    public void Retry() => Engine.Scenes.Load(SceneNumbers.Race);
 
     /// <summary>
     /// The finish gate counted a lap of <paramref name="bike"/>. On its last lap its place is fixed

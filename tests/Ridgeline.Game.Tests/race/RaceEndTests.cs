@@ -5,17 +5,18 @@ using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Ui;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;
 
-/// <summary>How a race ends: the place at the crossing, the run-out past the line and the ceremony's hold.</summary>
+/// <summary>How a race ends: the place at the crossing, a time attack that runs out, the run-out past the line and the ceremony's hold.</summary>
 public class RaceEndTests
 {
     /// <summary>A race on a track, without the flyover, just after "Go".</summary>
-    private static RaceSceneFixture Released(int level, bool autopilot = false)
+    private static RaceSceneFixture Released(int level, int raceTip = 0, bool autopilot = false)
     {
-        var stored = new Dictionary<string, int> { [K.Level] = level, [K.AutoGraphics] = 1 };
+        var stored = new Dictionary<string, int> { [K.Level] = level, [K.RaceType] = raceTip, [K.AutoGraphics] = 1 };
         var race = new RaceSceneFixture(stored, beforeLoad: autopilot ? Autopilot.Attach : null);
         race.Frames(1);
         Seconds(race, RaceRide.Countdown + 0.2f);
@@ -67,6 +68,60 @@ public class RaceEndTests
         Assert.Equal($"{place}.st", order.kacinci!.Text);
         Assert.Equal(place, RaceSummary.Of(race.Scene)!.Place);
         Assert.Equal(money + PlaceCoins(3, place), race.Engine.Settings.GetInt(K.Money));
+    }
+
+    [Fact]
+    public void TimeAttack_ThatRunsOut_StopsTheClockAndTheBike_OffersARetry_AndALaterCrossingChangesNothing()
+    {
+        using var race = Released(level: 3, raceTip: 1);
+        var player = race.PlayerBike;
+        var controls = keyboardControls.OfBike(player)!;
+        var bike = player.GetBehaviour<pro_bike5>()!;
+        var order = Order(race);
+        // Riding on, a second before the clock runs out.
+        controls.Timmer = 1f;
+        player.GetBehaviour<Ridgeline.Platform.Physics.RigidBody>()!.Velocity = bike.Transform.Forward * 8f;
+        Seconds(race, 1.5f);
+
+        Assert.Equal(0f, controls.Timmer);
+        Assert.Equal("00:00", controls.te!.Text);
+        Assert.True(order.TimeUp && order.Finished);
+        Assert.True(order.TimeUpPanel!.ActiveSelf);
+        Assert.False(order.FinishedPanel!.ActiveSelf);
+        var box = order.TimeUpPanel.GetChild(TimeUpPanelLayout.Box);
+        Assert.Equal(TimeUpPanelBuilder.TimeUpText, box.FindChild(TimeUpPanelLayout.Title)!.GetBehaviour<UiText>()!.Text);
+        Seconds(race, 6f);
+        Assert.InRange(bike.bikeSpeed, 0f, 1f);
+        Assert.Equal("00:00", controls.te.Text);
+
+        // Crossing the line now counts no lap and keeps no best lap.
+        Cross(player);
+        Seconds(race, 1f);
+        Assert.Equal(0, controls.Tur);
+        Assert.Equal(0f, race.Engine.Settings.GetFloat(K.BestTime(3, false)));
+        Assert.False(order.FinishedPanel.ActiveSelf);
+
+        // Retry races the same track and race type again.
+        var before = race.Scene;
+        var retry = box.FindChild(TimeUpPanelLayout.RetryButton)!.GetBehaviour<Button>()!;
+        retry.Press();
+        retry.Release();
+        race.Frames(2);
+        Assert.NotSame(before, race.Scene);
+        Assert.Equal(SceneNumbers.Race, race.Scene.Number);
+        Assert.Equal((3, 1), (race.Engine.Settings.GetInt(K.Level), race.Engine.Settings.GetInt(K.RaceType)));
+        Assert.True(race.Part(RaceSceneLayout.TrackGeometry, 3).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 42f)]   // the controller's own limit
+    [InlineData(8, 62f)]   // a fifth over the track's lap estimate of 51.3 s
+    public void TimeAttack_StartsWithTimeOnTheClock_OnEveryTrack(int level, float limit)
+    {
+        using var race = Released(level, raceTip: 1);
+        var controls = keyboardControls.OfBike(race.PlayerBike)!;
+        Assert.InRange(controls.Timmer, limit - RaceRide.Countdown, limit);
+        Assert.False(Order(race).Finished);
     }
 
     [Fact]
