@@ -4,7 +4,7 @@ using Ridgeline.Platform.Core;
 
 namespace Ridgeline;
 
-/// <summary>The race at the end of a run, for the report: the player's result, and per bike its laps, next gate, falls, put-backs and finish time.</summary>
+/// <summary>The race at the end of a run, for the report: the player's result, and per bike its laps, next gate, falls, put-backs, finish time and falls in the run-out after it.</summary>
 public static class RaceReport
 {
     public static void Write(Engine engine, Utf8JsonWriter json)
@@ -29,6 +29,7 @@ public static class RaceReport
             if (bike.FinishSeconds is { } f) json.WriteNumber("finishTime", MathF.Round(f, 2));
             else json.WriteNull("finishTime");
             json.WriteBoolean("crashed", bike.Crashed);
+            json.WriteNumber("fallsAfterFinish", bike.FallsAfterFinish);
             json.WriteEndObject();
         }
         json.WriteEndArray();

@@ -50,8 +50,10 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(5, bikes.Count);
         Assert.Equal("rigid_bike", bikes[0].GetProperty("name").GetString());
         Assert.All(bikes.Skip(1), b => Assert.Equal("Rakip", b.GetProperty("name").GetString()));
-        foreach (var field in new[] { "laps", "nextGate", "crashes", "putBacks", "finishTime" })
+        foreach (var field in new[] { "laps", "nextGate", "crashes", "putBacks", "finishTime", "fallsAfterFinish" })
             Assert.True(bikes[0].TryGetProperty(field, out _), field);
+        // Past the line the finishers run out clear of each other.
+        Assert.All(bikes, b => Assert.Equal(0, b.GetProperty("fallsAfterFinish").GetInt32()));
         Assert.Equal(race.GetProperty("raceTime").GetDouble(), bikes[0].GetProperty("finishTime").GetDouble(), 1);
     }
 

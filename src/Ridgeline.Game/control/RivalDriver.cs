@@ -14,7 +14,8 @@ namespace Ridgeline.Game.Control;
 /// in the controller's place: aim at the next gate's first spot, hold the speed the gate allows
 /// shifted by the difficulty offset, brake for what the sensors see, right the bike in the air,
 /// and ask to be put back when crashed for 3 s or without a new gate, or getting nearer one, for
-/// 7.5 s. A rival stops after its first lap. Gates, laps and the bike stay the controller's.
+/// 7.5 s. Past the finish line the bike's <see cref="FinishRunOut"/> takes over from it. Gates,
+/// laps and the bike stay the controller's.
 /// </summary>
 public sealed class RivalDriver : Behaviour
 {
@@ -48,7 +49,6 @@ public sealed class RivalDriver : Behaviour
         var dt = Time.DeltaTime;
         if (bike.basla) Drive(c, hub, bike, dt);
         else hub.Vertical = -1f;
-        if (c.Tur == 1 && c.CPU) bike.basla = false;
     }
 
     protected override void OnTriggerEntered(Collider other)

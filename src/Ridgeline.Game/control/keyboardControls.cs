@@ -303,11 +303,14 @@ public sealed class keyboardControls : Behaviour
         var dt = Time.DeltaTime;
         if (GameTip == RaceTypes.TimeAttack)
         {
-            Timmer -= dt;
+            // The clock counts down to 00:00 and stops there, or at the finish.
+            var order = probikke.Object.GetBehaviourInParent<sirala>();
+            if (order is { Finished: true } || Timmer <= 0f) return;
+            Timmer = MathF.Max(Timmer - dt, 0f);
             Timme += dt;
             laptime = ClockText(Timme, hundredths: false);
             if (te is not null) te.Text = ClockText(Timmer, hundredths: false);
-            if (Timmer < 0f && probikke.Object.GetBehaviourInParent<sirala>() is { } order) order.TimeRanOut();
+            if (Timmer == 0f) order?.TimeRanOut();
             return;
         }
         Timme += dt;

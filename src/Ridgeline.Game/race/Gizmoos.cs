@@ -87,6 +87,8 @@ public sealed class Gizmoos : Behaviour
     private void Entered(SceneObject bike, keyboardControls b, int g, SceneObject route)
     {
         var player = bike.Name == Bike.pro_bike5.PlayerBikeName;
+        // A time attack whose clock ran out is over: a later crossing counts nothing and stores nothing.
+        if (player && bike.Parent?.GetBehaviour<sirala>() is { TimeUp: true }) return;
         var k = b.kacinci;
         if (k == g)
         {
@@ -100,7 +102,7 @@ public sealed class Gizmoos : Behaviour
             {
                 b.kacinci = AtlamaliMi ? Atlanacak : g + 1;
             }
-            if (IsFinish()) Finished(b, player);
+            if (IsFinish()) Finished(bike, b, player);
             return;
         }
 
@@ -123,12 +125,19 @@ public sealed class Gizmoos : Behaviour
         }
     }
 
-    private void Finished(keyboardControls b, bool player)
+    private void Finished(SceneObject bike, keyboardControls b, bool player)
     {
         b.kacinci = 0;
         b.Tur += 1;
         OveralTime += b.Timme;
-        if (!player) return;
+        if (player) KeepBestLap(b);
+        // The place is fixed at the crossing, once the lap is counted and the best lap kept.
+        bike.Parent?.GetBehaviour<sirala>()?.Crossed(bike);
+    }
+
+    /// <summary>The player's lap at the finish line: a new best is stored and shown in green, else the best so far is shown.</summary>
+    private void KeepBestLap(keyboardControls b)
+    {
         var store = Engine.Settings;
         var ms = (float)(int)(b.Timme * 1000f);
         if (bestTime == 0f || ms < bestTime)

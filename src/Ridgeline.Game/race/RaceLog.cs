@@ -9,6 +9,8 @@ public sealed class RaceLogEntry(SceneObject bike)
 {
     public SceneObject Bike { get; } = bike;
     public int Crashes { get; internal set; }
+    /// <summary>Falls begun in the <see cref="RaceLog.AfterFinish"/> seconds after it finished its lap.</summary>
+    public int FallsAfterFinish { get; internal set; }
     public int PutBacks { get; internal set; }
     /// <summary>Seconds from "Go" to the end of its first lap; null while it rides it.</summary>
     public float? FinishSeconds { get; internal set; }
@@ -17,11 +19,15 @@ public sealed class RaceLogEntry(SceneObject bike)
 
 /// <summary>
 /// On the bike holder: keeps a log of the race for reports and tools, every frame after the other
-/// frame work: each bike's falls (a crash begun), put-backs (a respawn asked for) and the time it
-/// completed its lap, counted from the moment the first bike was released.
+/// frame work: each bike's falls (a crash begun), those in the run-out after its finish,
+/// put-backs (a respawn asked for) and the time it completed its lap, counted from the moment the
+/// first bike was released.
 /// </summary>
 public sealed class RaceLog : Behaviour
 {
+    /// <summary>Seconds after a bike's finish in which its falls are counted apart: the run-out past the line.</summary>
+    public const float AfterFinish = 10f;
+
     [NotCopied] private readonly List<RaceLogEntry> entries = [];
     [NotCopied] private float? sinceGo;
 
@@ -38,7 +44,11 @@ public sealed class RaceLog : Behaviour
         {
             if (e.Bike.GetBehaviour<pro_bike5>() is not { } bike) continue;
             if (sinceGo is null && bike.basla) sinceGo = 0f;
-            if (bike.crashed && !e.WasCrashed) e.Crashes++;
+            if (bike.crashed && !e.WasCrashed)
+            {
+                e.Crashes++;
+                if (e.FinishSeconds is { } finish && sinceGo - finish <= AfterFinish) e.FallsAfterFinish++;
+            }
             e.WasCrashed = bike.crashed;
             var putting = bike.ctrlHub?.GetBehaviour<controlHub>()?.restartBike ?? false;
             if (putting && !e.WasPuttingBack) e.PutBacks++;

@@ -8,9 +8,10 @@ namespace Ridgeline.Game.Race;
 /// <summary>
 /// One bike of a race as it stands: its laps, the gate it rides for next, its falls and put-backs
 /// as the race log counted them, the seconds from "Go" to the end of its lap (null while it rides
-/// it), and whether it lies crashed now.
+/// it), whether it lies crashed now, and its falls in the <see cref="RaceLog.AfterFinish"/>
+/// seconds after its finish.
 /// </summary>
-public sealed record RaceBikeSummary(string Name, int Laps, int NextGate, int Crashes, int PutBacks, float? FinishSeconds, bool Crashed);
+public sealed record RaceBikeSummary(string Name, int Laps, int NextGate, int Crashes, int PutBacks, float? FinishSeconds, bool Crashed, int FallsAfterFinish);
 
 /// <summary>
 /// The race of a scene as it stands, for reports and tools: whether the player has finished, the
@@ -32,7 +33,7 @@ public sealed record RaceSummary(bool Finished, int Place, float RaceTime, int L
             var controls = keyboardControls.OfBike(bike);
             var entry = log?.Entries.FirstOrDefault(e => e.Bike == bike);
             bikes[i] = new RaceBikeSummary(bike.Name, controls?.Tur ?? 0, controls?.kacinci ?? 0, entry?.Crashes ?? 0, entry?.PutBacks ?? 0,
-                entry?.FinishSeconds, bike.GetBehaviour<pro_bike5>()?.crashed ?? false);
+                entry?.FinishSeconds, bike.GetBehaviour<pro_bike5>()?.crashed ?? false, entry?.FallsAfterFinish ?? 0);
         }
         var player = bikes.Length > 0 ? bikes[0] : null;
         return new RaceSummary(order.Finished, order.sira, order.Timme, player?.Laps ?? 0, player?.NextGate ?? 0, log?.SecondsSinceGo, bikes);

@@ -23,6 +23,12 @@ public sealed class Startt : Behaviour
     public const int RivalCount = 4;
     /// <summary>Fog density of the night look, per metre.</summary>
     public const float NightFogDensity = 0.05f;
+    /// <summary>
+    /// A time attack's allowance on a track the controller keeps no limit of its own for, as a
+    /// share of the track's lap estimate for a good rider: the limits of the other tracks are a
+    /// tenth to a fifth over their estimates.
+    /// </summary>
+    public const float TimeAttackShare = 1.2f;
     /// <summary>Speed of the intro camera, metres a second, and how near a waypoint counts as reached.</summary>
     public const float FlyoverSpeed = 20f, WaypointReached = 0.5f;
 
@@ -102,6 +108,7 @@ public sealed class Startt : Behaviour
             if (store.GetInt(StoredKeys.RaceType) == RaceTypes.Race) BringRivals();
             if (store.GetInt(StoredKeys.Night) == 1) SetNight();
             KacisNoktalarıAtama();
+            if (store.GetInt(StoredKeys.RaceType) == RaceTypes.TimeAttack) AllowTime();
             Part(CheckPointler, level)?.SetActive(true);
             Part(Leveller, level)?.SetActive(true);
             var intro = Part(SkipAdimlar, level);
@@ -159,6 +166,18 @@ public sealed class Startt : Behaviour
         foreach (var bike in Motorlar.Children)
             if (keyboardControls.OfBike(bike) is { } controls)
                 controls.kacisNoktalari = route.Transform;
+    }
+
+    /// <summary>
+    /// The time attack's clock on the player's bike, before its controller starts: the track's
+    /// allowance, which the controller's own limit replaces on the tracks that have one.
+    /// </summary>
+    private void AllowTime()
+    {
+        if (Motorlar is null || Part(CheckPointler, level)?.GetBehaviour<TrackLevelPart>() is not { } route) return;
+        var allowance = MathF.Ceiling(route.Layout.EstimatedLapSeconds * TimeAttackShare);
+        foreach (var bike in Motorlar.Children)
+            if (keyboardControls.OfBike(bike) is { } controls) controls.Timmer = allowance;
     }
 
     // Quality buttons: set the engine's level without storing it.

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Texts;
@@ -13,10 +14,14 @@ namespace Ridgeline.Game.Race;
 /// <summary>
 /// The race order, on the bike holder (the player's bike first). When the holder is switched
 /// on at the start of the race it counts down one number a second with a voice and releases every
-/// bike at "Go"; twice a second it ranks the player against every other bike and shows the place;
-/// when the player has ridden the race's laps it stops every bike, shows the place and race time,
-/// pays the place, sets the fans to add, posts the time to the track's leaderboard and plays the
-/// finish ceremony: the podium, then the finish panel with a picture of the finishing moment.
+/// bike at "Go"; twice a second it ranks the player against every other bike and shows the place.
+/// Each bike's place is fixed the moment it crosses the line on its last lap (the finish gate
+/// tells it), and a finished bike runs out into a parking spot beside the line. When the player
+/// has ridden the race's laps every other bike brakes to a stop, and it shows the place and race
+/// time, pays the place, sets the fans to add, posts the time to the track's leaderboard and plays
+/// the finish ceremony: the podium, during which the bikes are held still, then the finish panel
+/// with a picture of the finishing moment. A time attack whose clock runs out ends instead with
+/// the time-up panel and its retry.
 /// </summary>
 public sealed class sirala : Behaviour
 {
@@ -45,6 +50,10 @@ public sealed class sirala : Behaviour
     public SceneObject[] StartStand = [];
     /// <summary>The race is over for the player.</summary>
     public bool Finished;
+    /// <summary>The race ended with the time attack's clock run out, before the finish.</summary>
+    public bool TimeUp;
+    /// <summary>The time-up panel with its retry button, laid out as <see cref="TimeUpPanelLayout"/> says (scene).</summary>
+    public SceneObject? TimeUpPanel;
     /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says (scene).</summary>
     public SceneObject? FinishedPanel;
     /// <summary>Race time and final place labels of the finish panel (scene).</summary>
@@ -91,11 +100,47 @@ public sealed class sirala : Behaviour
     /// <summary>Does nothing; buttons of the finish panel may call it.</summary>
     public void bitir() { }
 
-    /// <summary>The time-attack clock passed zero: the race ends with the finished panel.</summary>
+    /// <summary>
+    /// The time attack's clock ran out before the finish: the race is over, with nothing stored
+    /// and no finish panel; the bike brakes to a stop and the time-up panel offers a retry.
+    /// </summary>
     public void TimeRanOut()
     {
-        FinishedPanel?.SetActive(true);
+        if (Finished) return;
         Finished = true;
+        TimeUp = true;
+        StopTheRest();
+        TimeUpPanel?.SetActive(true);
+    }
+
+    /// <summary>The retry button: the race scene again, with the stored track, day or night and race type as they are.</summary>
+    public void Retry() => Engine.Scenes.Load(SceneNumbers.Race);
+
+    /// <summary>
+    /// The finish gate counted a lap of <paramref name="bike"/>. On its last lap its place is fixed
+    /// now, one behind every bike that finished before it, and it runs out into its parking spot;
+    /// the player's crossing finishes the race.
+    /// </summary>
+    public void Crossed(SceneObject bike)
+    {
+        var holder = Motorlar ?? Object;
+        if (bike.Parent != holder || keyboardControls.OfBike(bike) is not { } controls || controls.Tur < TurSayisi) return;
+        var player = holder.ChildCount > 0 && holder.GetChild(RaceSceneLayout.PlayerBike) == bike;
+        if (player && Finished) return;
+        var before = FinishedBefore(holder, bike);
+        FinishRunOut.OfBike(bike)?.Park(before);
+        if (!player) return;
+        sira = before + 1;
+        Finish(controls);
+    }
+
+    /// <summary>The bikes of <paramref name="holder"/> other than <paramref name="bike"/> that have ridden the race's laps.</summary>
+    private int FinishedBefore(SceneObject holder, SceneObject bike)
+    {
+        var count = 0;
+        foreach (var other in holder.Children)
+            if (other != bike && keyboardControls.OfBike(other) is { } c && c.Tur >= TurSayisi) count++;
+        return count;
     }
 
     private IEnumerable<Wait> Countdown()
@@ -107,7 +152,7 @@ public sealed class sirala : Behaviour
             if (say == 1)
             {
                 teGerisay?.Object.Parent?.SetActive(false);
-                SetStarted(true);
+                ReleaseBikes();
                 if (teGerisay is not null) teGerisay.Text = "Go";
                 Play(Gogo);
                 yield break;
@@ -127,16 +172,19 @@ public sealed class sirala : Behaviour
         while (true)
         {
             yield return Wait.ForSeconds(RankingInterval);
-            sira = 0;
             Rank();
         }
     }
 
-    /// <summary>One ranking: the player's place, then the label, or the finish once the laps are ridden.</summary>
+    /// <summary>
+    /// One ranking while the player races: the player's place and its label, or the finish once
+    /// the laps are ridden (a lap counted without the finish gate, as tools and tests do). Once
+    /// the race is over the place stays as it was fixed.
+    /// </summary>
     private void Rank()
     {
         var holder = Motorlar ?? Object;
-        if (holder.ChildCount == 0 || keyboardControls.OfBike(holder.GetChild(RaceSceneLayout.PlayerBike)) is not { } player) return;
+        if (Finished || holder.ChildCount == 0 || keyboardControls.OfBike(holder.GetChild(RaceSceneLayout.PlayerBike)) is not { } player) return;
         sira = Place(holder);
         if (player.Tur < TurSayisi)
         {
@@ -146,7 +194,9 @@ public sealed class sirala : Behaviour
             te.Color = sira == 1 ? Color.Green : Color.White;
             return;
         }
-        if (!Finished) Finish(player);
+        var bike = holder.GetChild(RaceSceneLayout.PlayerBike);
+        FinishRunOut.OfBike(bike)?.Park(FinishedBefore(holder, bike));
+        Finish(player);
     }
 
     /// <summary>The player's place among the bikes of <paramref name="holder"/>: one more than the bikes ahead of it; ties go to the player.</summary>
@@ -181,8 +231,8 @@ public sealed class sirala : Behaviour
     private void Finish(keyboardControls player)
     {
         var store = Engine.Settings;
-        SetStarted(false);
         Finished = true;
+        StopTheRest();
         StartRoutine(FinishScreens());
         if (kacinci is not null) kacinci.Text = PlaceText.Of(sira, store.GetInt(StoredKeys.Language));
         var route = player.kacisNoktalari?.Object;
@@ -266,6 +316,8 @@ public sealed class sirala : Behaviour
             ? c.GetChild(PodiumLayout.Podium).GetChild(PodiumLayout.Camera)
             : null;
         ceremonyCamera?.SetActive(true);
+        // The tracks go while the ceremony plays: the bikes on them stay as they were.
+        RaceHold.Hold(Motorlar ?? Object);
         Levels?.SetActive(false);
         FinishedPanel?.SetActive(true);
         yield return Wait.ForSeconds(4.25f);
@@ -285,10 +337,16 @@ public sealed class sirala : Behaviour
         }
     }
 
-    private void SetStarted(bool started)
+    /// <summary>The race is over: every bike not yet running out brakes to a stop where it is.</summary>
+    private void StopTheRest()
+    {
+        foreach (var bike in (Motorlar ?? Object).Children) FinishRunOut.OfBike(bike)?.StopOnCourse();
+    }
+
+    private void ReleaseBikes()
     {
         foreach (var bike in (Motorlar ?? Object).Children)
-            if (bike.GetBehaviour<pro_bike5>() is { } physics) physics.basla = started;
+            if (bike.GetBehaviour<pro_bike5>() is { } physics) physics.basla = true;
     }
 
     private void Play(AudioClip? clip)

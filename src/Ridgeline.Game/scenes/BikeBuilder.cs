@@ -88,6 +88,8 @@ public static class BikeBuilder
         var controls = hubObject.AddBehaviour<keyboardControls>(k => k.ctrlHub = hubObject);
         // Every bike has the rival's driver: the rivals' ride with it, and the player's on the autopilot.
         hubObject.AddBehaviour<RivalDriver>(r => r.controls = controls);
+        // After the race, the run-out takes the hub over from both.
+        hubObject.AddBehaviour<FinishRunOut>(r => r.controls = controls);
 
         // Rider proxies: the one in use, jointed to the bike, and an inactive spare.
         var proxies = bike.CreateChildAt(BikeLayout.RiderProxies, "rider_proxies");

@@ -16,8 +16,9 @@ public sealed record FinishPanel(SceneObject Panel, UiText Place, UiText RaceTim
 /// </summary>
 public static class FinishPanelBuilder
 {
-    private static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.8f);
-    private static readonly Color Accent = Color.FromBytes(255, 196, 40);
+    /// <summary>The panels' backing and the colour of their titles; the time-up panel wears them too.</summary>
+    internal static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.8f);
+    internal static readonly Color Accent = Color.FromBytes(255, 196, 40);
 
     public static FinishPanel Build(Scene scene)
     {

@@ -143,7 +143,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         motorlar.AddBehaviour<AudioSource>();
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();
-        motorlar.AddBehaviour<sirala>(r =>
+        var order = motorlar.AddBehaviour<sirala>(r =>
         {
             r.Motorlar = motorlar;
             r.te = hud.Place;
@@ -163,6 +163,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             r.Levels = leveller;
             r.RewardBelirleme = rewards;
         });
+        order.TimeUpPanel = TimeUpPanelBuilder.Build(scene, order);
 
         // Online only: the holder of the online objects and the online canvas.
         var multi = scene.CreateObject(RaceSceneLayout.OnlineObjects);

@@ -43,6 +43,9 @@ public sealed class TrackLevelPart : Behaviour
 
     public bool IsBuilt => built;
 
+    /// <summary>The track's layout, from the geometry the process keeps (made now if it is not yet).</summary>
+    public TrackLayout Layout => TrackCache.Geometry(Folder, Level).Layout;
+
     protected override void OnEnabled() => EnsureBuilt();
 
     /// <summary>Builds this part's objects the first time it is called; later calls do nothing.</summary>

@@ -110,7 +110,7 @@ public class RaceOrderTests
     }
 
     [Fact]
-    public void Finish_StopsEveryBike_ShowsPlaceAndTime_PaysFans_AndRunsOnce()
+    public void Finish_BrakesEveryBike_ShowsPlaceAndTime_PaysFans_AndRunsOnce()
     {
         using var race = Race(level: 3);
         race.Frames(1);
@@ -127,7 +127,7 @@ public class RaceOrderTests
 
         Assert.True(order.Finished);
         Assert.Equal(1, order.sira);
-        Assert.All(race.Motorlar.Children, b => Assert.False(b.GetBehaviour<pro_bike5>()!.basla));
+        Assert.All(race.Motorlar.Children, b => Assert.True(FinishRunOut.OfBike(b)!.Active));
         Assert.Equal("1st", order.kacinci!.Text);
         Assert.Equal("00:41.25", order.overakTime!.Text);
         Assert.InRange(race.Engine.Settings.GetInt(K.FansToAdd), 150, 250);
