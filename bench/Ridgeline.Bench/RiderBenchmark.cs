@@ -11,7 +11,8 @@ namespace Ridgeline.Bench;
 
 /// <summary>
 /// One frame of five pedalling bikes with their riders, and the same frame with the riders' work
-/// (per-frame work, animation and IK) switched off: the difference is what the riders cost.
+/// (per-frame work, animation and IK) switched off: the difference is what the riders cost when
+/// they are on screen (the animation stage is told every rider is seen, as in a window).
 /// </summary>
 [MemoryDiagnoser]
 public class RiderBenchmark
@@ -41,7 +42,7 @@ public class RiderBenchmark
     {
         Log.EchoToStandardError = false;
         var engine = new Engine(seed: 1);
-        AnimationSystem.Attach(engine);
+        AnimationSystem.Attach(engine).Seen = _ => true;
         engine.Time.PhysicsStepLength = 0.01f;
         engine.Scenes.Register(0, () => new FiveBikes());
         engine.Scenes.LoadNow(0);
