@@ -19,9 +19,9 @@ namespace Ridgeline.Bench;
 /// the solver or the bodies of a bike is held against these counts.
 /// </summary>
 /// <remarks>
-/// Run with <c>dotnet run -c Release --project bench/Ridgeline.Bench -- survey [seeds]</c>
-/// (6 seeds unless given: 216 races, 864 rival laps). The races run side by side, one engine each;
-/// every race is the same whichever runs beside it.
+/// Run with <c>dotnet run -c Release --project bench/Ridgeline.Bench -- survey [seeds] [first seed]</c>
+/// (seeds 1 to 6 unless given: 216 races, 864 rival laps). The races run side by side, one engine
+/// each; every race is the same whichever runs beside it.
 /// </remarks>
 public static class RivalSurvey
 {
@@ -33,17 +33,21 @@ public static class RivalSurvey
 
     public static int Run(string[] args)
     {
-        var seeds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
+        var seeds = Number(args, 1) ?? 6;
+        var first = Number(args, 2) ?? 1;
         Log.EchoToStandardError = false;
         var races = (from track in Enumerable.Range(0, TrackFiles.TrackCount)
                      from offset in Offsets
-                     from seed in Enumerable.Range(1, seeds)
+                     from seed in Enumerable.Range(first, seeds)
                      select (track, offset, seed)).ToArray();
         var wall = Stopwatch.StartNew();
         var laps = races.AsParallel().AsOrdered().SelectMany(r => Race(r.track, r.offset.Level, r.offset.Offset, r.seed)).ToArray();
         Report(laps, races.Length, wall.Elapsed.TotalSeconds);
         return 0;
     }
+
+    private static int? Number(string[] args, int at) =>
+        args.Length > at && int.TryParse(args[at], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 
     private static RivalLap[] Race(int track, int riderLevel, string offset, int seed)
     {
