@@ -1,3 +1,6 @@
 using BenchmarkDotNet.Running;
 
+// "survey" rides the rivals' survey instead of the benchmarks.
+if (args.Length > 0 && args[0] == "survey") return Ridgeline.Bench.RivalSurvey.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Ridgeline.Bench.FrameLoopBenchmark).Assembly).Run(args);
+return 0;

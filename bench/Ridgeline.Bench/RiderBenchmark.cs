@@ -11,7 +11,8 @@ namespace Ridgeline.Bench;
 
 /// <summary>
 /// One frame of five pedalling bikes with their riders, and the same frame with the riders' work
-/// (per-frame work, animation and IK) switched off: the difference is what the riders cost.
+/// (per-frame work, animation and IK) switched off: the difference is what the riders cost when
+/// they are on screen (the animation stage is told every rider is seen, as in a window).
 /// </summary>
 [MemoryDiagnoser]
 public class RiderBenchmark
@@ -37,7 +38,7 @@ public class RiderBenchmark
         Log.EchoToStandardError = false;
         var harness = new Harness(FiveBikes, prepare: e =>
         {
-            AnimationSystem.Attach(e);
+            AnimationSystem.Attach(e).Seen = _ => true;
             e.Time.PhysicsStepLength = 0.01f;
         }, sceneName: "five bikes");
         foreach (var root in harness.Scene.Roots)

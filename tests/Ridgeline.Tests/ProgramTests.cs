@@ -95,6 +95,26 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public async Task SeededRace_RepeatsExactly_InSeparateProcesses()
+    {
+        // Track 9 throws rivals into each other early: their falls and the branch gates' random
+        // picks came out differently from one process to the next while the contacts of a step
+        // were told in the physics library's own order, which each process hashes afresh.
+        string Race(int run)
+        {
+            var report = Path.Combine(folder, $"repeat-{run}.json");
+            var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=9", "--autopilot", "--frames", "14000", "--seed", "7",
+                "--report", report, "--data-dir", Path.Combine(folder, $"data-{run}"));
+            Assert.True(code == 0, err);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            return json.RootElement.GetProperty("race").GetRawText();
+        }
+        var races = await Task.WhenAll(Enumerable.Range(0, 3).Select(run => Task.Run(() => Race(run))));
+        using (var first = JsonDocument.Parse(races[0])) Assert.True(first.RootElement.GetProperty("finished").GetBoolean());
+        Assert.All(races, race => Assert.Equal(races[0], race));
+    }
+
+    [Fact]
     public void StoredValues_OutliveTheRun()
     {
         var data = Path.Combine(folder, "data");

@@ -142,6 +142,9 @@ public sealed class biker_logic : Behaviour
         var rear = bike.coll_rearWheel;
         SitOnTheSeat(joint, bike, rear, v, dt);
 
+        // 9.-11. feed only the IK: a rider nobody sees (its animator culled) skips them.
+        if (animator.IsCulled) return;
+
         // 9. Where each foot would touch the ground.
         FindGroundUnderFeet();
 
@@ -419,6 +422,8 @@ public sealed class biker_logic : Behaviour
 
     private void EaseTargetsToRest(float dt)
     {
+        // Only the IK reads the targets: a rider nobody sees leaves them where they are.
+        if (myAnimator is { IsCulled: true }) return;
         if (IK_rightayakTarget is not null && IK_rightHandTargetStart is not null)
             IK_rightayakTarget.Position = MathHelpers.Lerp(IK_rightayakTarget.Position, IK_rightHandTargetStart.Position, 8f * dt);
         if (IK_leftayakTarget is not null && IK_leftHandTargetStart is not null)

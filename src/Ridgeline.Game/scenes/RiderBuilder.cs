@@ -80,6 +80,8 @@ public static class RiderBuilder
         var animator = rider.AddBehaviour<Animator>(a =>
         {
             a.Rig = new HumanRig(rider.Transform, bones);
+            // Only the picture reads the rider's bones: a rider nobody sees is not posed.
+            a.Culling = AnimatorCulling.CullWhenUnseen;
             a.AddLayer(RiderPoses.Riding(), 1f, ikPass: true, name: "riding");
             a.AddLayer(null, 0f, name: "spare");
             LayoutSlots.Expect(a.AddLayer(RiderPoses.Reverse(), 0f, name: "reverse"), RiderPoses.ReverseLayer, "The reverse layer");

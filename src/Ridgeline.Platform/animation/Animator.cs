@@ -105,6 +105,15 @@ public sealed class Animator : Behaviour
         set => speed = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The playback speed is a finite number.");
     }
 
+    /// <summary>Whether the rig is posed in frames in which nobody sees it; set by the scene.</summary>
+    public AnimatorCulling Culling { get; set; }
+
+    /// <summary>
+    /// True after an animation stage that passed this animator over as unseen (<see cref="AnimatorCulling.CullWhenUnseen"/>):
+    /// its bones kept their last pose and its IK pass was not called.
+    /// </summary>
+    public bool IsCulled { get; internal set; }
+
     /// <summary>The most the look-at turns the head away from where the pose has it looking, degrees (0 to 180).</summary>
     public float LookAtLimitDegrees
     {
@@ -288,12 +297,12 @@ public sealed class Animator : Behaviour
         Array.Copy(rest, pose, HumanBones.Count);
         var hipsOffset = Vector3.Zero;
 
+        KeepTime(deltaSeconds);
         for (var i = 0; i < layerCount; i++)
         {
             ref var layer = ref layers[i];
             var clip = layer.Clip;
             if (clip is null) continue;
-            if (clip.Duration > 0f) layer.Time = MathHelpers.Repeat(layer.Time + deltaSeconds * speed, clip.Duration);
             var weight = layer.Weight;
             if (weight <= 0f) continue;
 
@@ -307,6 +316,19 @@ public sealed class Animator : Behaviour
         for (var b = 0; b < HumanBones.Count; b++) bones[b].LocalRotation = pose[b];
         bones[(int)HumanBone.Hips].LocalPosition = r.RestLocalPosition(HumanBone.Hips) + hipsOffset;
     }
+
+    /// <summary>Moves the timed layers' time on by <paramref name="deltaSeconds"/> (scaled frame seconds), so that a cycle keeps its phase while the rig is not posed.</summary>
+    internal void KeepTime(float deltaSeconds)
+    {
+        for (var i = 0; i < layerCount; i++)
+        {
+            ref var layer = ref layers[i];
+            if (layer.Clip is { Duration: > 0f } clip) layer.Time = MathHelpers.Repeat(layer.Time + deltaSeconds * speed, clip.Duration);
+        }
+    }
+
+    /// <summary>The second half of the stage for an animator passed over: the goals set this frame go unsolved.</summary>
+    internal void SkipIk() => ClearGoals();
 
     /// <summary>The IK passes of the layers that have one, each solved at once; the goals are cleared after each. Second half of the stage.</summary>
     internal void RunIk()

@@ -9,9 +9,19 @@ namespace Ridgeline.Platform.Physics;
 /// What a step did that behaviours hear of, buffered as <see cref="PhysicsEvent"/>s while the
 /// world steps and delivered after it as engine types: the contacts the library begins inside the
 /// step (the first between two colliders is a collision), and the joint breaks and trigger entries
-/// and exits that the world adds. Delivery goes by kind in the order of <see cref="EventKind"/>,
-/// each kind in the order its events happened.
+/// and exits that the world adds. Delivery goes by kind in the order of <see cref="EventKind"/>:
+/// joint breaks and trigger events in the order they happened, then the step's collisions in the
+/// order of their pairs of collider ids.
 /// </summary>
+/// <remarks>
+/// The library begins all of a step's new contacts at one point of the step, in the order it
+/// meets the pairs in its table of overlapping bounds. That table is placed by a hash seeded at
+/// random in each process, so the order, and which of two contacts of the same two colliders
+/// comes first, differ from one run of the program to the next (the solver sorts its contacts,
+/// so the motion does not). The collisions are therefore put in an order of our own: a pair's
+/// collision is told from its contact with the lowest key of the library's (its two shape ids),
+/// and the pairs in the order of their collider ids, which is the order the colliders joined.
+/// </remarks>
 internal sealed class ContactEvents(Scene scene)
 {
     // Per pair of colliders (PairKey), how many of their shapes' contacts the library holds now.
@@ -21,11 +31,22 @@ internal sealed class ContactEvents(Scene scene)
     private List<PhysicsEvent> events = [];
     private List<PhysicsEvent> delivering = [];
 
+    // The collisions of the step being taken, with their pair of colliders and the contact each
+    // was told from, and where each pair's collision is in that list.
+    private List<BegunPair> collisions = [];
+    private List<BegunPair> deliveringCollisions = [];
+    private readonly Dictionary<long, int> collisionOfPair = [];
+
     /// <summary>Buffers an event until the step is delivered.</summary>
     public void Add(PhysicsEvent e) => events.Add(e);
 
     /// <summary>The world is gone: what was not delivered never will be.</summary>
-    public void Clear() => events.Clear();
+    public void Clear()
+    {
+        events.Clear();
+        collisions.Clear();
+        collisionOfPair.Clear();
+    }
 
     /// <summary>A carrier joined: its contacts are heard from now on.</summary>
     public void Subscribe(Carrier carrier)
@@ -50,13 +71,27 @@ internal sealed class ContactEvents(Scene scene)
         var key = PairKey.Of(a.Id, b.Id);
         touching.TryGetValue(key, out var count);
         touching[key] = count + 1;
-        if (count > 0) return;
+        if (count == 0)
+        {
+            collisionOfPair[key] = collisions.Count;
+            collisions.Add(new BegunPair(key, data.Key, Collision(arbiter, ref data, a, b)));
+        }
+        else if (collisionOfPair.TryGetValue(key, out var index) && Precedes(data.Key, collisions[index].From))
+        {
+            // Another contact of a pair that began touching in this step, met first by the library.
+            collisions[index] = new BegunPair(key, data.Key, Collision(arbiter, ref data, a, b));
+        }
+    }
 
+    private static PhysicsEvent Collision(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
+    {
         var point = ContactPoint(ref data, arbiter.Body1);
         var velocityA = PointVelocity(arbiter.Body1, point);
         var velocityB = PointVelocity(arbiter.Body2, point);
-        events.Add(PhysicsEvent.Contact(a, b, point, velocityB - velocityA));
+        return PhysicsEvent.Contact(a, b, point, velocityB - velocityA);
     }
+
+    private static bool Precedes(ArbiterKey x, ArbiterKey y) => x.Key1 != y.Key1 ? x.Key1 < y.Key1 : x.Key2 < y.Key2;
 
     private void ContactEnded(Arbiter arbiter, Carrier raiser)
     {
@@ -124,35 +159,43 @@ internal sealed class ContactEvents(Scene scene)
     /// <summary>After the step: the buffered events reach the behaviours, kind by kind.</summary>
     public void Deliver()
     {
-        if (events.Count == 0) return;
+        collisionOfPair.Clear();
+        if (events.Count == 0 && collisions.Count == 0) return;
         (events, delivering) = (delivering, events);
-        for (var pass = 0; pass < 4; pass++)
+        (collisions, deliveringCollisions) = (deliveringCollisions, collisions);
+        for (var pass = 0; pass < (int)EventKind.Collision; pass++)
         {
             var kind = (EventKind)pass;
             for (var i = 0; i < delivering.Count; i++)
-            {
-                var e = delivering[i];
-                if (e.Kind != kind) continue;
-                switch (kind)
-                {
-                    case EventKind.JointBroken:
-                        var jointObject = e.Joint!.Object;
-                        if (!e.Joint.IsDestroyed) scene.Engine.Lifecycle.DestroyNow(e.Joint);
-                        ToBehaviours(jointObject, in e, other: null, point: Vector3.Zero, velocity: Vector3.Zero);
-                        break;
-                    default:
-                        var a = e.A!;
-                        var b = e.B!;
-                        ToBehaviours(a.Object, in e, b, e.Point, e.RelativeVelocity);
-                        if (e.ABody is { } aBody && aBody != a.Object) ToBehaviours(aBody, in e, b, e.Point, e.RelativeVelocity);
-                        ToBehaviours(b.Object, in e, a, e.Point, -e.RelativeVelocity);
-                        if (e.BBody is { } bBody && bBody != b.Object && bBody != a.Object && bBody != e.ABody) ToBehaviours(bBody, in e, a, e.Point, -e.RelativeVelocity);
-                        break;
-                }
-            }
+                if (delivering[i].Kind == kind) Deliver(delivering[i]);
         }
+        deliveringCollisions.Sort(ByPair);
+        for (var i = 0; i < deliveringCollisions.Count; i++) Deliver(deliveringCollisions[i].Event);
         delivering.Clear();
+        deliveringCollisions.Clear();
     }
+
+    private static readonly Comparison<BegunPair> ByPair = (x, y) => x.Pair.CompareTo(y.Pair);
+
+    private void Deliver(in PhysicsEvent e)
+    {
+        if (e.Kind == EventKind.JointBroken)
+        {
+            var jointObject = e.Joint!.Object;
+            if (!e.Joint.IsDestroyed) scene.Engine.Lifecycle.DestroyNow(e.Joint);
+            ToBehaviours(jointObject, in e, other: null, point: Vector3.Zero, velocity: Vector3.Zero);
+            return;
+        }
+        var a = e.A!;
+        var b = e.B!;
+        ToBehaviours(a.Object, in e, b, e.Point, e.RelativeVelocity);
+        if (e.ABody is { } aBody && aBody != a.Object) ToBehaviours(aBody, in e, b, e.Point, e.RelativeVelocity);
+        ToBehaviours(b.Object, in e, a, e.Point, -e.RelativeVelocity);
+        if (e.BBody is { } bBody && bBody != b.Object && bBody != a.Object && bBody != e.ABody) ToBehaviours(bBody, in e, a, e.Point, -e.RelativeVelocity);
+    }
+
+    /// <summary>A pair of colliders (<see cref="PairKey"/>) that began touching in a step, the library's key of the contact its collision is told from, and the collision.</summary>
+    private readonly record struct BegunPair(long Pair, ArbiterKey From, PhysicsEvent Event);
 
     private static void ToBehaviours(SceneObject o, in PhysicsEvent e, Collider? other, Vector3 point, Vector3 velocity)
     {

@@ -154,14 +154,30 @@ internal sealed class HeightGrid
 
     /// <summary>
     /// The cells under a box given in the carrier's frame, as inclusive index ranges; false when the
-    /// box is off the grid or above or below every sample.
+    /// box is off the grid, or above or below every corner of the cells under it, where no triangle
+    /// can meet it.
     /// </summary>
     public bool CellsUnder(in JBoundingBox box, out int x0, out int x1, out int z0, out int z1)
     {
         x0 = x1 = z0 = z1 = 0;
         if (!(box.Max.Y >= Bounds.Min.Y && box.Min.Y <= Bounds.Max.Y)) return false;
-        return Span(box.Min.X, box.Max.X, originX, stepX, CellsX, out x0, out x1)
-            && Span(box.Min.Z, box.Max.Z, originZ, stepZ, CellsZ, out z0, out z1);
+        if (!Span(box.Min.X, box.Max.X, originX, stepX, CellsX, out x0, out x1)
+            || !Span(box.Min.Z, box.Max.Z, originZ, stepZ, CellsZ, out z0, out z1)) return false;
+        // A riding bike's boxes and a rival's sensors keep clear of the ground: one look at the
+        // corners spares the look at each triangle.
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        for (var z = z0; z <= z1 + 1; z++)
+        {
+            var row = z * SamplesX;
+            for (var x = x0; x <= x1 + 1; x++)
+            {
+                var h = heights[row + x];
+                low = MathF.Min(low, h);
+                high = MathF.Max(high, h);
+            }
+        }
+        return high >= box.Min.Y && low <= box.Max.Y;
     }
 
     private static bool Span(float min, float max, float origin, float step, int cells, out int first, out int last)

@@ -3,6 +3,7 @@ using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 
@@ -48,6 +49,9 @@ internal sealed class BikeFixture : IDisposable
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / FrameTime));
+
+    /// <summary>Has the rider posed and given its IK pass as if it were on screen; headless, nobody sees it.</summary>
+    public void WatchTheRider() => AnimationSystem.Attach(Engine).Seen = _ => true;
 
     /// <summary>Puts the bike on the ground at a point, facing +Z, moving forward at a speed.</summary>
     public void PlaceOnFlat(float x, float z, float kmh = 0f)

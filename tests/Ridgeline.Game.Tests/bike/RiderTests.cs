@@ -36,6 +36,7 @@ public class RiderTests
         Assert.NotNull(rider.GetChild(RiderLayout.Helmet).GetChild(RiderLayout.FirstKindHelmet).GetBehaviour<MeshRenderer>());
         Assert.NotNull(RaceCameraLayout.CockpitCamera(f.BikeObject).GetBehaviour<Camera>());
         var animator = rider.GetBehaviour<Animator>()!;
+        f.WatchTheRider();
         f.Step(3);
         // The hands reach the grips through the IK pass.
         var logic = rider.GetBehaviour<biker_logic>()!;
@@ -43,8 +44,10 @@ public class RiderTests
         Assert.True(Vector3.Distance(hand, logic.IK_rightHandTarget!.Position) < 0.05f, $"hand {hand}, grip {logic.IK_rightHandTarget.Position}");
     }
 
-    [Fact]
-    public void Pedalling_TurnsTheCrankWithTheRearWheel_AndTheFeetFollow()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pedalling_TurnsTheCrankWithTheRearWheel_AndTheFeetFollow_WhereTheRiderIsSeen(bool seen)
     {
         using var f = new BikeFixture();
         f.PlaceOnFlat(-30f, 330f);
@@ -52,10 +55,22 @@ public class RiderTests
         var logic = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!;
         var animator = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<Animator>()!;
         var crank = f.BikeObject.GetChild(BikeLayout.Crank).GetBehaviour<RigidBody>()!;
+        var thigh = animator.GetBoneTransform(HumanBone.RightUpperLeg)!;
+        var rest = thigh.LocalRotation;
+        if (seen) f.WatchTheRider();
         f.StepSeconds(2f);
         Assert.True(crank.AngularVelocity.Length() > 1f, $"crank {crank.AngularVelocity}");
-        var foot = animator.GetBoneTransform(HumanBone.RightFoot)!.Position;
-        Assert.True(Vector3.Distance(foot, logic.IK_rightayakTarget!.Position) < 0.12f, $"foot {foot}, pedal {logic.IK_rightayakTarget.Position}");
+        Assert.Equal(!seen, animator.IsCulled);
+        if (seen)
+        {
+            var foot = animator.GetBoneTransform(HumanBone.RightFoot)!.Position;
+            Assert.True(Vector3.Distance(foot, logic.IK_rightayakTarget!.Position) < 0.12f, $"foot {foot}, pedal {logic.IK_rightayakTarget.Position}");
+        }
+        else
+        {
+            // Headless, nobody sees the rider: its legs keep the pose they were built in.
+            Assert.Equal(rest, thigh.LocalRotation);
+        }
     }
 
     [Theory]

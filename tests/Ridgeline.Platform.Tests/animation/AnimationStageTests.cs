@@ -235,6 +235,56 @@ public class AnimationStageTests
         }
     }
 
+    /// <summary>A drawing stage that draws nothing: the engine then has a picture.</summary>
+    private sealed class Picture : IDrawStage
+    {
+        public void Draw() { }
+    }
+
+    public enum Viewer { Headless, Drawing, SeenByTheDrawing, UnseenByTheDrawing }
+
+    [Theory]
+    [InlineData(AnimatorCulling.AlwaysAnimate, Viewer.Headless, true)]
+    [InlineData(AnimatorCulling.CullWhenUnseen, Viewer.Headless, false)]
+    [InlineData(AnimatorCulling.CullWhenUnseen, Viewer.Drawing, true)]
+    [InlineData(AnimatorCulling.CullWhenUnseen, Viewer.SeenByTheDrawing, true)]
+    [InlineData(AnimatorCulling.CullWhenUnseen, Viewer.UnseenByTheDrawing, false)]
+    [InlineData(AnimatorCulling.AlwaysAnimate, Viewer.UnseenByTheDrawing, true)]
+    public void Culling_PosesAndRunsTheIkPass_OnlyOfFiguresThatShow(AnimatorCulling culling, Viewer viewer, bool shows)
+    {
+        using var rider = ThreeLayers();
+        rider.Animator.Culling = culling;
+        if (viewer != Viewer.Headless) rider.Harness.Engine.Drawing = new Picture();
+        if (viewer == Viewer.SeenByTheDrawing) rider.Stage.Seen = a => a == rider.Animator;
+        if (viewer == Viewer.UnseenByTheDrawing) rider.Stage.Seen = _ => false;
+        var journal = rider.Root.AddBehaviour<Journal>();
+        var spine = rider[HumanBone.Spine];
+        spine.LocalRotation = Quaternion.Identity;
+
+        rider.Step(2);
+
+        Assert.Equal(!shows, rider.Animator.IsCulled);
+        Assert.Equal(shows, journal.Lines.Contains("ik 0 unposed"));
+        Assert.Equal(shows, Rotations.Angle(Quaternion.Identity, spine.LocalRotation) > 20f);
+    }
+
+    [Fact]
+    public void Culling_KeepsACyclesPhase_SoAFigureComingIntoViewPosesWhereItWouldHave()
+    {
+        var pedal = PoseCycle.Even("pedal", 0.8f,
+            new HumanPose().SetEuler(HumanBone.LeftUpperLeg, -60f, 0f, 0f),
+            new HumanPose().SetEuler(HumanBone.LeftUpperLeg, -20f, 0f, 0f));
+        using var watched = new RiderScene(a => a.AddLayer(pedal));
+        using var culled = new RiderScene(a => { a.AddLayer(pedal); a.Culling = AnimatorCulling.CullWhenUnseen; });
+        watched.Step(37);
+        culled.Step(36);
+        culled.Stage.Seen = _ => true;
+        culled.Step();
+
+        Assert.Equal(watched.Animator.GetLayerTime(0), culled.Animator.GetLayerTime(0));
+        Assert.Equal(watched[HumanBone.LeftUpperLeg].LocalRotation, culled[HumanBone.LeftUpperLeg].LocalRotation);
+    }
+
     [Fact]
     public void SteadyFrames_AllocateNothing_WithSeveralRiders()
     {

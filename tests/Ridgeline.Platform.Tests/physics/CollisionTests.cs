@@ -101,4 +101,28 @@ public class CollisionTests
         if (rebounds) Assert.True(highestAfterImpact > 1.5f, $"rose only to {highestAfterImpact}");
         else Assert.True(highestAfterImpact < 0.7f, $"rose to {highestAfterImpact}");
     }
+
+    [Fact]
+    public void Collisions_BegunInOneStep_AreToldInTheOrderTheCollidersJoined()
+    {
+        // Balls level with one another land in one step. The library meets new pairs in an order
+        // that changes from process to process; what a behaviour hears must not.
+        const int balls = 40;
+        PhysicsEar onFloor = null!;
+        var joined = new List<string>();
+        using var h = new PhysicsHarness(scene =>
+        {
+            onFloor = Build.Floor(scene).AddBehaviour<PhysicsEar>();
+            for (var i = 0; i < balls; i++)
+            {
+                // Laid out in an order unlike the one they join in, so that no order by place passes.
+                var spot = i * 17 % balls;
+                var name = $"ball {i}";
+                Build.Ball(scene, name, new Vector3(spot % 8 * 2f - 7f, 0.6f, spot / 8 * 2f - 4f), 0.5f, 1f);
+                joined.Add($"hit {name}");
+            }
+        });
+        h.Seconds(0.5f);
+        Assert.Equal(joined, onFloor.Heard);
+    }
 }
