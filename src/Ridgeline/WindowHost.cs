@@ -25,8 +25,8 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    private readonly List<int> drawCalls = [];
-    private readonly List<int> triangles = [];
+    private readonly List<int> drawCalls = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
+    private readonly List<int> triangles = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
     private WindowOptions? opened;
 
     /// <summary>Called every frame before the engine runs it: reads the window's keyboard, pointer and gamepads into the engine's input.</summary>
@@ -78,6 +78,8 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         var series = 0;
         var nextShot = options.ScreenshotEvery ?? 0f;
         var runSeconds = 0f;
+        // What the frames themselves allocate, without this loop's own bookkeeping of the report.
+        long allocatedByFrames = 0;
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested || engine.QuitRequested || window.CloseRequested) break;
@@ -85,6 +87,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             // The first frame has no frame before it; it counts as one display refresh.
             var elapsed = frame == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
             previous = started;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
             window.HandleWindowKeys();
             engine.SetPaused(window.IsMinimized);
@@ -100,8 +103,9 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             }
             platform.AfterFrame();
             AfterFrame?.Invoke(engine);
+            allocatedByFrames += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-            report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, GC.GetAllocatedBytesForCurrentThread());
+            report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, allocatedByFrames, engine.FrameTimes);
             drawCalls.Add(renderer.LastFrame.DrawCalls);
             triangles.Add(renderer.LastFrame.Triangles + renderer.LastFrame.ShadowTriangles);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Platform.Core;
@@ -75,7 +76,10 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         catch (Exception e) { ReportOnce($"Drawing the canvas failed: {e}"); }
         try { capture.Service(); }
         catch (Exception e) { ReportOnce($"The screen capture failed: {e.Message}"); }
+        // Showing the frame waits for the rasteriser to finish it, so this is where fragment work shows up on the main thread.
+        var presenting = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        engine.FrameTimes.AddPresent(Stopwatch.GetTimestamp() - presenting);
         LastFrame = new RenderStats(drawCalls, triangles, shadowCalls, shadowTriangles, list.CulledCount, quality);
     }
 
