@@ -155,6 +155,62 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     }
 
     [SkippableTheory]
+    [InlineData(false, 0f)]  // a plain box
+    [InlineData(true, 0f)]   // a mirror image of it, whose triangles wind the other way
+    [InlineData(false, 45f)] // turned 45° under a parent stretched three times along X: the faces lean towards the camera
+    public void LitFace_FacingTheSun_IsBright_HoweverItsObjectIsScaled(bool mirrored, float turnUnderStretch)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            var parent = s.CreateObject("parent");
+            parent.Transform.Position = new Vector3(0f, 0f, 8f);
+            parent.Transform.LocalScale = mirrored ? new Vector3(-1f, 1f, 1f) : turnUnderStretch != 0f ? new Vector3(3f, 1f, 1f) : Vector3.One;
+            var box = Box(s, Vector3.Zero, new Color(0.6f, 0.6f, 0.6f), size: 2f, lit: true);
+            box.SetParent(parent, keepWorldPose: false);
+            box.Transform.LocalEulerAngles = new Vector3(0f, turnUnderStretch, 0f);
+            s.CreateObject("sun").AddBehaviour<Light>(l => l.Intensity = 1f);
+        });
+        var (r, _, _) = At(Draw(engine).Picture, WindowFixture.Width / 2 + 20, WindowFixture.Height / 2);
+        // Turned and stretched, the seen faces lean 18° from the sun: 61 of ambient and 145 of sun.
+        // Normals carried by the world matrix itself would lean 72° away and give about 110.
+        Assert.True(r > 180, $"the face is {r} bright");
+    }
+
+    [SkippableFact]
+    public void GradientSky_FillsWhatNothingCovers_AndNeverPaintsOverASurface()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            var settings = RenderSettings.Of(s);
+            settings.Sky = SkyMode.Gradient;
+            settings.SkyTop = Color.Blue;
+            settings.SkyBottom = Color.White;
+            Box(s, new Vector3(1f, 0f, 5f), Color.Red, size: 1f);
+        });
+        var picture = Draw(engine).Picture;
+        var (r, g, b) = At(picture, WindowFixture.Width / 2, 5);
+        Assert.True(b > r + 60 && b > g + 60, $"the sky overhead is ({r}, {g}, {b}), not the gradient's top");
+        var near = At(picture, WindowFixture.Width / 2 + 41, WindowFixture.Height / 2);
+        Assert.True(near.R > 240 && near.G < 15 && near.B < 15, $"the box is {near}");
+    }
+
+    [SkippableTheory]
+    [InlineData(70f, false)]
+    [InlineData(142f, true)]
+    public void FarFade_BlendsIntoTheSky_OnlyNearTheFarClip(float distance, bool faded)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        // The box's front face stands at the distance.
+        using var engine = Scene(s => Box(s, new Vector3(0f, 0f, distance + 5f), Color.Red, size: 10f));
+        var (r, g, b) = At(Draw(engine).Picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        // 142 m of a 150 m far clip is 93 % into the fade, which starts at 105 m.
+        if (faded) Assert.True(IsSky((r, g, b)) || b > 200 && r < 80, $"({r}, {g}, {b}) has not faded into the sky");
+        else Assert.True(r > 240 && g < 15 && b < 15, $"({r}, {g}, {b}) is not red");
+    }
+
+    [SkippableTheory]
     [InlineData(false, 0.0f)]
     [InlineData(true, 0.3f)]
     public void Fog_TakesOverWithDistance(bool fog, float density)
@@ -239,8 +295,8 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
             }
         });
         var (picture, stats) = Draw(engine);
-        // 200 posts at 64 a call take 4 calls.
-        Assert.Equal(4, stats.DrawCalls);
+        // 200 posts at 32 a call take 7 calls.
+        Assert.Equal(7, stats.DrawCalls);
         Assert.Equal(200 * 12, stats.Triangles);
         Assert.True(Painted(picture).Count > 2000);
     }

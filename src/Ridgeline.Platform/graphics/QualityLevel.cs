@@ -33,4 +33,11 @@ public sealed record QualityLevel(int Level, float FarClip, int ShadowMapSize, f
     public static QualityLevel For(int level) => Levels[Math.Clamp(level, Lowest, Highest)];
 
     public bool HasShadows => ShadowMapSize > 0;
+
+    /// <summary>
+    /// Light (sun and ambient) is worked out once a triangle corner rather than on every pixel,
+    /// and there are no shadows or local lights: the meshes are flat-shaded, so the faces look the
+    /// same, at a fraction of the pixel work.
+    /// </summary>
+    public bool LightPerCorner { get; init; }
 }

@@ -12,7 +12,7 @@ public readonly record struct RenderStats(int DrawCalls, int Triangles, int Shad
 /// <summary>
 /// Draws the current scene and the scene kept across scenes at frame step 9, with a window: the
 /// sun's shadow map, the sky, terrain chunks, mesh renderers (equal mesh and material instanced,
-/// up to <see cref="ShaderSources.MaxInstances"/> a call), see-through meshes far to near, texts
+/// up to <see cref="ShaderSources.SurfaceInstances"/> a call), the sky, see-through meshes far to near, texts
 /// and particles, then the canvas (<see cref="Engine.Overlay"/>) and any screen capture, and shows
 /// the frame. Everything is gathered and culled on the CPU in engine axes (<see cref="DrawList"/>)
 /// and turned into OpenGL axes only as it is handed over (<see cref="GlSpace"/>).
@@ -29,12 +29,12 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private readonly DrawList list = new();
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
-    private readonly Vector4[] rows = new Vector4[ShaderSources.MaxInstances * 3];
+    private readonly Vector4[] rows = new Vector4[ShaderSources.SurfaceInstances * 6];
     private readonly Vector4[] localPosition = new Vector4[ShaderSources.MaxLocalLights];
     private readonly Vector4[] localColour = new Vector4[ShaderSources.MaxLocalLights];
     private readonly Vector4[] localDirection = new Vector4[ShaderSources.MaxLocalLights];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly Dictionary<(int ShadowTaps, int LocalLights), SurfaceProgram?> surfaces = [];
+    private readonly Dictionary<(int ShadowTaps, int LocalLights, bool LightPerCorner), SurfaceProgram?> surfaces = [];
     private SurfaceProgram? lit;
     private ShaderProgram? depth, sky;
     private int depthRowsAt;
@@ -86,7 +86,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private void Start()
     {
         started = true;
-        unusable = Surface(0, 0) is null;
+        unusable = Surface(0, 0, false) is null;
         depth = ShaderProgram.Load("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = ShaderProgram.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (depth is not null) depthRowsAt = depth.Location("instanceRows");
@@ -96,14 +96,16 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
     }
 
-    /// <summary>The surface program for a shadow filter and a number of local lights, compiled the first time that mix is drawn.</summary>
-    private SurfaceProgram? Surface(int shadowTaps, int localLights)
+    /// <summary>The surface program for a shadow filter, a number of local lights and where light is worked out, compiled the first time that mix is drawn.</summary>
+    private SurfaceProgram? Surface(int shadowTaps, int localLights, bool lightPerCorner)
     {
-        if (surfaces.TryGetValue((shadowTaps, localLights), out var program)) return program;
-        var shader = ShaderProgram.Load($"surface ({shadowTaps} shadow taps, {localLights} local lights)", ShaderSources.LitVertex,
-            ShaderSources.LitFragment(shadowTaps, localLights));
+        if (lightPerCorner) (shadowTaps, localLights) = (0, 0);
+        if (surfaces.TryGetValue((shadowTaps, localLights, lightPerCorner), out var program)) return program;
+        var name = lightPerCorner ? "surface (lit per corner)" : $"surface ({shadowTaps} shadow taps, {localLights} local lights)";
+        var shader = ShaderProgram.Load(name, ShaderSources.SurfaceVertex(shadowTaps, localLights, lightPerCorner),
+            ShaderSources.SurfaceFragment(shadowTaps, localLights, lightPerCorner));
         program = shader is null ? null : new SurfaceProgram(shader);
-        surfaces[(shadowTaps, localLights)] = program;
+        surfaces[(shadowTaps, localLights, lightPerCorner)] = program;
         return program;
     }
 
@@ -153,9 +155,21 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var sunColour = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * MathF.Max(sun.Intensity, 0f);
         var fogDensity = settings.DrawnFogDensity;
         var farColour = settings.FarColour(camera.Background);
-        if (settings.Sky == SkyMode.Gradient) DrawSky(settings, viewProjection, sunTowards, sunColour, settings.Fog);
+        var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
+        lit = Surface(shadowTaps, localLights, level.LightPerCorner) ?? Surface(0, 0, false)!;
 
-        DrawSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowTaps, shadowBias, level);
+        BeginSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowTaps, shadowBias, localLights);
+        DrawOpaque();
+        // The sky comes after the opaque pass, with the depth test on, so that its program runs only
+        // on the pixels that nothing covers; see-through meshes blend over it.
+        if (settings.Sky == SkyMode.Gradient)
+        {
+            DrawSky(settings, viewProjection, sunTowards, sunColour, settings.Fog);
+            ResumeSurfaces(shadowTaps);
+        }
+        DrawTransparent();
+        RestoreState();
+
         // Particles are lit as a surface facing up would be, without shadow, so that dust dims at night.
         var (ambientSky, ambientEquator, _) = settings.AmbientColours();
         var particleLight = Vector3.Min(Vector3.One, (new Vector3(ambientSky.R, ambientSky.G, ambientSky.B) + new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B)) * 0.5f
@@ -163,12 +177,16 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         DrawTextsAndParticles(view, fogDensity, settings.FogColor, farColour, particleLight);
     }
 
+    /// <summary>
+    /// Draws the gradient sky on the far plane behind what the opaque pass left uncovered: the quad
+    /// sits just in front of the cleared depth, so the depth test passes only where nothing was drawn.
+    /// </summary>
     private void DrawSky(RenderSettings settings, Matrix4x4 viewProjection, Vector3 sunTowards, Vector3 sunColour, bool fog)
     {
         if (sky is null) return;
         Matrix4x4.Invert(viewProjection, out var inverse);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(sky.Id);
@@ -187,13 +205,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         triangles += 2;
     }
 
-    private void DrawSurfaces(RenderSettings settings, in ViewPoint view, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection,
-        Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, int shadowTaps, float shadowBias, QualityLevel level)
+    /// <summary>Sets the depth, culling and the surface program with this frame's light, fog and shadow for the surface passes.</summary>
+    private void BeginSurfaces(RenderSettings settings, in ViewPoint view, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection,
+        Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, int shadowTaps, float shadowBias, int localLights)
     {
-        var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
-        lit = Surface(shadowTaps, localLights) ?? Surface(0, 0)!;
-        var s = lit.Program;
-        var rowsAt = lit.Rows;
+        var s = lit!.Program;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -217,17 +233,31 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         s.Set("texture0", 0);
         s.Set("shadowMap", 1);
         SetLocalLights(s, localLights);
+        ResumeSurfaces(shadowTaps);
+    }
+
+    /// <summary>Makes the surface program current again (after the sky), with the shadow map on texture slot 1.</summary>
+    private void ResumeSurfaces(int shadowTaps)
+    {
+        Rlgl.EnableShader(lit!.Program.Id);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowTaps > 0 ? shadowTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
+    }
 
+    private void DrawOpaque()
+    {
+        var s = lit!.Program;
+        var rowsAt = lit.Rows;
         for (var i = 0; i < list.ChunkCount; i++)
         {
             var c = list.Chunks[i];
             UseMaterial(c.Terrain.Material);
             var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
-            SetRows(0, c.World);
-            DrawInstances(s, rowsAt, gpu, 1);
+            SetSurfaceRows(0, c.World);
+            DrawInstances(s, rowsAt, gpu, 1, 6);
         }
 
         var opaque = list.Opaque;
@@ -238,31 +268,32 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             UseMaterial(opaque[start].Material);
             if (opaque[start].Mirrored) Rlgl.SetCullFace(0);
             var gpu = meshes.Get(opaque[start].Mesh);
-            for (var at = start; at < end; at += ShaderSources.MaxInstances)
+            for (var at = start; at < end; at += ShaderSources.SurfaceInstances)
             {
-                var count = Math.Min(ShaderSources.MaxInstances, end - at);
-                for (var k = 0; k < count; k++) SetRows(k, opaque[at + k].World);
-                DrawInstances(s, rowsAt, gpu, count);
+                var count = Math.Min(ShaderSources.SurfaceInstances, end - at);
+                for (var k = 0; k < count; k++) SetSurfaceRows(k, opaque[at + k].World);
+                DrawInstances(s, rowsAt, gpu, count, 6);
             }
             if (opaque[start].Mirrored) Rlgl.SetCullFace(1);
             start = end;
         }
+    }
 
+    private void DrawTransparent()
+    {
         var transparent = list.Transparent;
-        if (transparent.Length > 0)
+        if (transparent.Length == 0) return;
+        var s = lit!.Program;
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var d in transparent)
         {
-            Rlgl.DisableDepthMask();
-            foreach (ref readonly var d in transparent)
-            {
-                UseMaterial(d.Material);
-                if (d.Mirrored) Rlgl.SetCullFace(0);
-                SetRows(0, d.World);
-                DrawInstances(s, rowsAt, meshes.Get(d.Mesh), 1);
-                if (d.Mirrored) Rlgl.SetCullFace(1);
-            }
-            Rlgl.EnableDepthMask();
+            UseMaterial(d.Material);
+            if (d.Mirrored) Rlgl.SetCullFace(0);
+            SetSurfaceRows(0, d.World);
+            DrawInstances(s, lit.Rows, meshes.Get(d.Mesh), 1, 6);
+            if (d.Mirrored) Rlgl.SetCullFace(1);
         }
-        RestoreState();
+        Rlgl.EnableDepthMask();
     }
 
     private void UseMaterial(Material? material)
@@ -294,8 +325,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         s.Set("localDirection", localDirection, count);
     }
 
-    /// <summary>Writes an engine world matrix as the three rows of its OpenGL column-vector form for instance <paramref name="k"/>.</summary>
-    private void SetRows(int k, Matrix4x4 engineWorld)
+    /// <summary>Writes an engine world matrix as the three rows of its OpenGL column-vector form for depth instance <paramref name="k"/>.</summary>
+    private void SetDepthRows(int k, Matrix4x4 engineWorld)
     {
         var m = GlSpace.Matrix(engineWorld);
         rows[k * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -303,9 +334,33 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         rows[k * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
     }
 
-    private void DrawInstances(ShaderProgram s, int rowsLocation, GpuMesh gpu, int count)
+    /// <summary>
+    /// Writes surface instance <paramref name="k"/>: the three rows of the world matrix as for
+    /// depth, then the three rows of its normal matrix. With the rotation and scale rows a, b, c
+    /// that is the inverse transpose times the determinant, whose rows are b × c, c × a and
+    /// a × b; the shader normalises, so only the determinant's sign is kept, which keeps a
+    /// mirrored mesh's normals pointing out.
+    /// </summary>
+    private void SetSurfaceRows(int k, Matrix4x4 engineWorld)
     {
-        s.Set(rowsLocation, rows, count * 3);
+        var m = GlSpace.Matrix(engineWorld);
+        var a = new Vector3(m.M11, m.M21, m.M31);
+        var b = new Vector3(m.M12, m.M22, m.M32);
+        var c = new Vector3(m.M13, m.M23, m.M33);
+        var bc = Vector3.Cross(b, c);
+        var sign = Vector3.Dot(a, bc) < 0f ? -1f : 1f;
+        var at = k * 6;
+        rows[at] = new Vector4(a, m.M41);
+        rows[at + 1] = new Vector4(b, m.M42);
+        rows[at + 2] = new Vector4(c, m.M43);
+        rows[at + 3] = new Vector4(bc * sign, 0f);
+        rows[at + 4] = new Vector4(Vector3.Cross(c, a) * sign, 0f);
+        rows[at + 5] = new Vector4(Vector3.Cross(a, b) * sign, 0f);
+    }
+
+    private void DrawInstances(ShaderProgram s, int rowsLocation, GpuMesh gpu, int count, int rowsPerInstance)
+    {
+        s.Set(rowsLocation, rows, count * rowsPerInstance);
         Rlgl.EnableVertexArray(gpu.Native.VaoId);
         Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
         Rlgl.DisableVertexArray();
@@ -394,11 +449,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             var end = start + 1;
             while (end < casters.Length && (casters[end].BatchKey & 0xffffffffL) == key) end++;
             var gpu = meshes.Get(casters[start].Mesh);
-            for (var at = start; at < end; at += ShaderSources.MaxInstances)
+            for (var at = start; at < end; at += ShaderSources.DepthInstances)
             {
-                var count = Math.Min(ShaderSources.MaxInstances, end - at);
-                for (var k = 0; k < count; k++) SetRows(k, casters[at + k].World);
-                DrawInstances(s, depthRowsAt, gpu, count);
+                var count = Math.Min(ShaderSources.DepthInstances, end - at);
+                for (var k = 0; k < count; k++) SetDepthRows(k, casters[at + k].World);
+                DrawInstances(s, depthRowsAt, gpu, count, 3);
             }
             start = end;
         }

@@ -3,95 +3,139 @@ namespace Ridgeline.Platform.Graphics;
 /// <summary>
 /// GLSL 330 sources of the renderer's programs. Everything they get is in OpenGL axes (see
 /// <see cref="GlSpace"/>), metres, colours 0..1. Attribute names are the ones raylib binds to its
-/// mesh buffers (position 0, texture coordinate 1, normal 2, colour 3). Each instance's world
-/// matrix comes as three rows of the column-vector matrix (the fourth row is always 0 0 0 1), up
-/// to <see cref="MaxInstances"/> per draw, which keeps the vertex uniforms well under the 1024
-/// components every OpenGL 3.3 driver must offer.
+/// mesh buffers (position 0, texture coordinate 1, normal 2, colour 3). Each instance comes as
+/// rows of vec4 in one uniform array: the three rows of the column-vector world matrix (the
+/// fourth row is always 0 0 0 1), and for the surface program three more of its normal matrix
+/// (the inverse transpose, up to scale, worked out once per instance on the CPU). Both arrays
+/// hold 192 rows, which keeps the vertex uniforms well under the 1024 components every OpenGL 3.3
+/// driver must offer.
 /// </summary>
 internal static class ShaderSources
 {
-    public const int MaxInstances = 64;
+    /// <summary>Instances per draw of the surface program (six rows each).</summary>
+    public const int SurfaceInstances = 32;
+    /// <summary>Instances per draw of the shadow depth program (three rows each).</summary>
+    public const int DepthInstances = 64;
     public const int MaxLocalLights = 4;
 
-    private const string InstanceInputs = """
-        #version 330
+    private const string Attributes = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform vec4 instanceRows[192];
 
-        vec3 instanceWorld(vec3 p, out mat3 rowsAsColumns)
-        {
-            int i = gl_InstanceID * 3;
-            vec4 r0 = instanceRows[i];
-            vec4 r1 = instanceRows[i + 1];
-            vec4 r2 = instanceRows[i + 2];
-            rowsAsColumns = mat3(r0.xyz, r1.xyz, r2.xyz);
-            vec4 h = vec4(p, 1.0);
-            return vec3(dot(r0, h), dot(r1, h), dot(r2, h));
-        }
         """;
 
-    /// <summary>The lit (and unlit) surface program: one sun with its shadow, ambient, a few point and spot lights, fog.</summary>
-    public const string LitVertex = InstanceInputs + """
+    /// <summary>
+    /// The lit (and unlit) surface program's vertex half for a mix of defines (see
+    /// <see cref="SurfaceDefines"/>). The fog and the far fade depend on the distance only, which
+    /// changes little across a triangle of these meshes, so they are worked out here once a
+    /// corner rather than on every pixel: <c>fragHaze</c> carries them as what the lit colour is
+    /// multiplied by (w) and what is added to it (rgb). At the lowest levels the light itself is
+    /// worked out here too: the meshes are flat-shaded, so a corner's light is its face's.
+    /// </summary>
+    public static string SurfaceVertex(int shadowTaps, int localLights, bool lightPerCorner) =>
+        SurfaceDefines(shadowTaps, localLights, lightPerCorner) + Attributes + SurfaceVertexBody;
 
+    /// <summary>
+    /// The surface program's fragment half for a number of shadow samples along each axis (0 for
+    /// no shadow), of local lights, and lit per pixel or per corner. All are constants of the
+    /// program rather than uniforms: the software rasteriser pays for a loop or a call on every
+    /// pixel even when a uniform skips it (about 3 ms a frame at 1280 × 720 for an empty light
+    /// loop), so each mix is its own program.
+    /// </summary>
+    public static string SurfaceFragment(int shadowTaps, int localLights, bool lightPerCorner) =>
+        SurfaceDefines(shadowTaps, localLights, lightPerCorner) + SurfaceFragmentBody;
+
+    private static string SurfaceDefines(int shadowTaps, int localLights, bool lightPerCorner) =>
+        $"#version 330\n#define SHADOW_TAPS {(lightPerCorner ? 0 : shadowTaps)}\n#define LOCAL_LIGHTS {(lightPerCorner ? 0 : localLights)}\n#define LIGHT_PER_CORNER {(lightPerCorner ? 1 : 0)}\n";
+
+    private const string SurfaceVertexBody = """
         uniform mat4 viewProjection;
         uniform mat4 lightViewProjection;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;    // per metre; 0 for no fog
+        uniform vec3 farColor;       // what the last stretch before the far clip fades into
+        uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragHaze;           // the drawn colour is colour * w + rgb
+        #if LIGHT_PER_CORNER
+        uniform int lit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        out vec3 fragLight;
+        #else
+        out vec3 fragNormal;
+        #endif
+        #if SHADOW_TAPS > 0
         out vec4 fragLightSpace;
+        #endif
+        #if LOCAL_LIGHTS > 0
+        out vec3 fragPosition;
+        #endif
 
         void main()
         {
-            mat3 rowsAsColumns;
-            vec3 world = instanceWorld(vertexPosition, rowsAsColumns);
-            // The matrix of the columns is the transpose of the world matrix's rotation and scale, so
-            // its inverse is the inverse transpose that carries normals.
-            fragNormal = inverse(rowsAsColumns) * vertexNormal;
+            int i = gl_InstanceID * 6;
+            vec4 h = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instanceRows[i], h), dot(instanceRows[i + 1], h), dot(instanceRows[i + 2], h));
+            vec3 normal = vec3(dot(instanceRows[i + 3].xyz, vertexNormal), dot(instanceRows[i + 4].xyz, vertexNormal),
+                dot(instanceRows[i + 5].xyz, vertexNormal));
+            #if LIGHT_PER_CORNER
+            vec3 n = normalize(normal);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            fragLight = lit == 1 ? ambient + sunColor * max(dot(n, sunDirection), 0.0) : vec3(1.0);
+            #else
+            fragNormal = normal;
+            #endif
+            #if SHADOW_TAPS > 0
+            fragLightSpace = lightViewProjection * vec4(world, 1.0);
+            #endif
+            #if LOCAL_LIGHTS > 0
             fragPosition = world;
+            #endif
+            float distance = length(world - cameraPosition);
+            float keep = exp(-fogDensity * distance);
+            float fade = smoothstep(farFade.x, farFade.y, distance);
+            fragHaze = vec4(fogColor * ((1.0 - keep) * (1.0 - fade)) + farColor * fade, keep * (1.0 - fade));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragLightSpace = lightViewProjection * vec4(world, 1.0);
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
-    /// <summary>
-    /// The surface program's fragment half for a number of shadow samples along each axis (0 for no
-    /// shadow) and of local lights. Both are constants of the program rather than uniforms: the
-    /// software rasteriser pays for a loop or a call on every pixel even when a uniform skips it
-    /// (about 3 ms a frame at 1280 × 720 for an empty light loop), so each mix is its own program.
-    /// </summary>
-    public static string LitFragment(int shadowTaps, int localLights) =>
-        $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n#define LOCAL_LIGHTS {localLights}\n" + LitFragmentBody;
-
-    private const string LitFragmentBody = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+    private const string SurfaceFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragLightSpace;
+        in vec4 fragHaze;
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 baseColor;
+        #if LIGHT_PER_CORNER
+        in vec3 fragLight;
+        #else
+        in vec3 fragNormal;
         uniform int lit;
         uniform vec3 sunDirection;   // towards the sun
         uniform vec3 sunColor;       // colour times intensity; black without a sun
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform float fogDensity;    // per metre; 0 for no fog
-        uniform vec3 farColor;       // what the last stretch before the far clip fades into
-        uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
+        #endif
+        #if SHADOW_TAPS > 0
+        in vec4 fragLightSpace;
+        uniform sampler2D shadowMap;
         uniform float shadowTexel;   // one texel of the shadow map in its 0..1 coordinates
         uniform float shadowBias;    // in the shadow map's 0..1 depth
+        #endif
         #if LOCAL_LIGHTS > 0
+        in vec3 fragPosition;
         uniform vec4 localPosition[LOCAL_LIGHTS];   // xyz position, w range in metres
         uniform vec4 localColor[LOCAL_LIGHTS];      // rgb colour times intensity, w 1 for a spot
         uniform vec4 localDirection[LOCAL_LIGHTS];  // xyz where a spot shines, w cosine of half its cone
@@ -120,6 +164,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = baseColor * texture(texture0, fragTexCoord) * fragColor;
+            #if LIGHT_PER_CORNER
+            vec3 colour = albedo.rgb * fragLight;
+            #else
             vec3 colour = albedo.rgb;
             if (lit == 1)
             {
@@ -150,22 +197,20 @@ internal static class ShaderSources
                 #endif
                 colour = albedo.rgb * light;
             }
-            float distance = length(fragPosition - cameraPosition);
-            colour = mix(fogColor, colour, exp(-fogDensity * distance));
-            colour = mix(colour, farColor, smoothstep(farFade.x, farFade.y, distance));
-            finalColor = vec4(colour, albedo.a);
+            #endif
+            finalColor = vec4(colour * fragHaze.w + fragHaze.rgb, albedo.a);
         }
         """;
 
     /// <summary>Depth only, from the sun, for the shadow map.</summary>
-    public const string DepthVertex = InstanceInputs + """
-
+    public const string DepthVertex = "#version 330\n" + Attributes + """
         uniform mat4 viewProjection;
 
         void main()
         {
-            mat3 unused;
-            gl_Position = viewProjection * vec4(instanceWorld(vertexPosition, unused), 1.0);
+            int i = gl_InstanceID * 3;
+            vec4 h = vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * vec4(dot(instanceRows[i], h), dot(instanceRows[i + 1], h), dot(instanceRows[i + 2], h), 1.0);
         }
         """;
 
@@ -174,7 +219,7 @@ internal static class ShaderSources
         void main() { }
         """;
 
-    /// <summary>The sky behind everything: a gradient by height above the horizon, a sun disc and glow, fading into the fog low down.</summary>
+    /// <summary>The sky behind everything (drawn after the opaque surfaces): a gradient by height above the horizon, a sun disc and glow, fading into the fog low down.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -186,7 +231,10 @@ internal static class ShaderSources
             vec4 nearPoint = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
             direction = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            // Just in front of the cleared depth (1), so it is drawn wherever nothing else was;
+            // only what lies in the last few centimetres before the far clip, already faded into
+            // the far colour, is drawn over.
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
