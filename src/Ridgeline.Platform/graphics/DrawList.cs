@@ -38,6 +38,17 @@ public struct ChunkDraw
     public int Chunk;
     public int Level;
     public Matrix4x4 World;
+    /// <summary>Metres from the camera to the nearest point of its bounds (0 inside them).</summary>
+    public float Distance;
+}
+
+/// <summary>Opaque draws of one batch key, <see cref="Count"/> of them from <see cref="Start"/> in <see cref="DrawList.Opaque"/>, near to far.</summary>
+public struct OpaqueRun
+{
+    public int Start;
+    public int Count;
+    /// <summary>Metres from the camera to the nearest of them.</summary>
+    public float Nearest;
 }
 
 /// <summary>
@@ -45,7 +56,9 @@ public struct ChunkDraw
 /// submitted: mesh renderers and terrain chunks culled against the view (frustum and far clip),
 /// objects too small to cover the level's minimum pixels left out, terrain levels of detail chosen,
 /// opaque draws sorted so that equal material and mesh sit together for instancing, see-through
-/// ones sorted far to near. Reuses its arrays, so a steady scene allocates nothing.
+/// ones sorted far to near. The opaque runs and the terrain chunks are each ordered near to far,
+/// so that drawn in that order the depth test spares the pixels of what lies behind. Reuses its
+/// arrays, so a steady scene allocates nothing.
 /// </summary>
 public sealed class DrawList
 {
@@ -58,14 +71,22 @@ public sealed class DrawList
     private readonly Sorted<float> transparent = new(16);
     private readonly Sorted<long> casters = new(64);
     private float[] lightKeys = new float[8];
+    private float[] distanceKeys = new float[64];
+    private float[] runKeys = new float[16];
+    private float[] chunkKeys = new float[32];
+    private OpaqueRun[] runs = new OpaqueRun[16];
+    private int runCount;
     private int nextMeshId = 1, nextMaterialId = 1;
 
-    /// <summary>Opaque draws, equal batch keys next to each other.</summary>
+    /// <summary>Opaque draws, equal batch keys next to each other, each run near to far.</summary>
     public ReadOnlySpan<MeshDraw> Opaque => opaque.Items.AsSpan(0, opaque.Count);
+    /// <summary>The runs of <see cref="Opaque"/> with one batch key, nearest first.</summary>
+    public ReadOnlySpan<OpaqueRun> OpaqueRuns => runs.AsSpan(0, runCount);
     /// <summary>See-through draws (material alpha below 1), far to near.</summary>
     public ReadOnlySpan<MeshDraw> Transparent => transparent.Items.AsSpan(0, transparent.Count);
     /// <summary>Shadow casters from <see cref="GatherCasters"/>, equal meshes next to each other.</summary>
     public ReadOnlySpan<MeshDraw> Casters => casters.Items.AsSpan(0, casters.Count);
+    /// <summary>The terrain chunks to draw, nearest first.</summary>
     public ChunkDraw[] Chunks { get; private set; } = new ChunkDraw[32];
     public int ChunkCount { get; private set; }
     public Light[] LocalLights { get; private set; } = new Light[8];
@@ -103,6 +124,7 @@ public sealed class DrawList
         }
         opaque.Sort();
         transparent.Sort();
+        MakeOpaqueRuns();
 
         for (var i = 0; i < registry.Terrains.Count; i++)
         {
@@ -125,11 +147,18 @@ public sealed class DrawList
                     CulledCount++;
                     continue;
                 }
-                var distance = bounds.DistanceTo(view.Position) / MathF.Max(scale, 1e-6f);
-                if (ChunkCount == Chunks.Length) Chunks = Grow(Chunks);
-                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, level.TerrainPixelError), World = world };
+                var metres = bounds.DistanceTo(view.Position);
+                var distance = metres / MathF.Max(scale, 1e-6f);
+                if (ChunkCount == Chunks.Length)
+                {
+                    Chunks = Grow(Chunks);
+                    Array.Resize(ref chunkKeys, Chunks.Length);
+                }
+                chunkKeys[ChunkCount] = metres;
+                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, level.TerrainPixelError), World = world, Distance = metres };
             }
         }
+        Array.Sort(chunkKeys, Chunks, 0, ChunkCount);
 
         GatherLocalLights(registry, view, level.MaxLocalLights);
 
@@ -149,6 +178,34 @@ public sealed class DrawList
             if (EmitterCount == Emitters.Length) Emitters = Grow(Emitters);
             Emitters[EmitterCount++] = e;
         }
+    }
+
+    /// <summary>
+    /// After the opaque draws are sorted by batch key: orders each run of one key near to far and
+    /// lists the runs nearest first. A run stays whole for its instanced calls, so a batch that
+    /// reaches far away is drawn as early as its nearest member.
+    /// </summary>
+    private void MakeOpaqueRuns()
+    {
+        runCount = 0;
+        var items = opaque.Items;
+        if (distanceKeys.Length < opaque.Count) distanceKeys = new float[opaque.Items.Length];
+        for (var i = 0; i < opaque.Count; i++) distanceKeys[i] = items[i].Distance;
+        for (var start = 0; start < opaque.Count;)
+        {
+            var end = start + 1;
+            while (end < opaque.Count && opaque.Keys[end] == opaque.Keys[start]) end++;
+            Array.Sort(distanceKeys, items, start, end - start);
+            if (runCount == runs.Length)
+            {
+                runs = Grow(runs);
+                Array.Resize(ref runKeys, runs.Length);
+            }
+            runKeys[runCount] = distanceKeys[start];
+            runs[runCount++] = new OpaqueRun { Start = start, Count = end - start, Nearest = distanceKeys[start] };
+            start = end;
+        }
+        Array.Sort(runKeys, runs, 0, runCount);
     }
 
     /// <summary>

@@ -247,36 +247,40 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Draws the terrain chunks and the opaque runs, the two lists merged nearest first.</summary>
     private void DrawOpaque()
     {
-        var s = lit!.Program;
-        var rowsAt = lit.Rows;
-        for (var i = 0; i < list.ChunkCount; i++)
+        var chunks = list.Chunks;
+        var runs = list.OpaqueRuns;
+        int c = 0, r = 0;
+        while (c < list.ChunkCount || r < runs.Length)
         {
-            var c = list.Chunks[i];
-            UseMaterial(c.Terrain.Material);
-            var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
-            SetSurfaceRows(0, c.World);
-            DrawInstances(s, rowsAt, gpu, 1, 6);
+            if (r == runs.Length || (c < list.ChunkCount && chunks[c].Distance <= runs[r].Nearest)) DrawChunk(chunks[c++]);
+            else DrawRun(runs[r++]);
         }
+    }
 
-        var opaque = list.Opaque;
-        for (var start = 0; start < opaque.Length;)
+    private void DrawChunk(in ChunkDraw c)
+    {
+        UseMaterial(c.Terrain.Material);
+        var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
+        SetSurfaceRows(0, c.World);
+        DrawInstances(lit!.Program, lit.Rows, gpu, 1, 6);
+    }
+
+    private void DrawRun(OpaqueRun run)
+    {
+        var draws = list.Opaque.Slice(run.Start, run.Count);
+        UseMaterial(draws[0].Material);
+        if (draws[0].Mirrored) Rlgl.SetCullFace(0);
+        var gpu = meshes.Get(draws[0].Mesh);
+        for (var at = 0; at < draws.Length; at += ShaderSources.SurfaceInstances)
         {
-            var end = start + 1;
-            while (end < opaque.Length && opaque[end].BatchKey == opaque[start].BatchKey) end++;
-            UseMaterial(opaque[start].Material);
-            if (opaque[start].Mirrored) Rlgl.SetCullFace(0);
-            var gpu = meshes.Get(opaque[start].Mesh);
-            for (var at = start; at < end; at += ShaderSources.SurfaceInstances)
-            {
-                var count = Math.Min(ShaderSources.SurfaceInstances, end - at);
-                for (var k = 0; k < count; k++) SetSurfaceRows(k, opaque[at + k].World);
-                DrawInstances(s, rowsAt, gpu, count, 6);
-            }
-            if (opaque[start].Mirrored) Rlgl.SetCullFace(1);
-            start = end;
+            var count = Math.Min(ShaderSources.SurfaceInstances, draws.Length - at);
+            for (var k = 0; k < count; k++) SetSurfaceRows(k, draws[at + k].World);
+            DrawInstances(lit!.Program, lit.Rows, gpu, count, 6);
         }
+        if (draws[0].Mirrored) Rlgl.SetCullFace(1);
     }
 
     private void DrawTransparent()

@@ -101,6 +101,30 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Gather_OrdersOpaqueRunsNearestFirst_AndEachRunNearToFar()
+    {
+        using var h = new Harness();
+        var wood = new Material("wood");
+        var stone = new Material("stone");
+        // Posts from 40 m back to 10 m, a boulder at 20 m and rocks at 60 and 5 m, added far first.
+        foreach (var z in new[] { 40f, 25f, 10f, 30f }) Box(h.Scene, "post", new Vector3(0f, 0f, z), wood);
+        Box(h.Scene, "boulder", new Vector3(1f, 0f, 20f), stone, MeshShapes.Box("boulder", new Vector3(2f)));
+        foreach (var z in new[] { 60f, 5f }) Box(h.Scene, "rock", new Vector3(-1f, 0f, z), stone);
+        var list = Gather(h);
+        var runs = list.OpaqueRuns.ToArray();
+        Assert.Equal(3, runs.Length);
+        Assert.Equal(runs.Select(r => r.Nearest).Order(), runs.Select(r => r.Nearest));
+        // The rocks' run opens at 5 m, the posts' at 10 m, the boulder's at 20 m.
+        Assert.Equal(new[] { "stone/cube", "wood/cube", "stone/boulder" }, runs.Select(r => Names(list.Opaque.Slice(r.Start, 1))[0]));
+        foreach (var run in runs)
+        {
+            var distances = list.Opaque.Slice(run.Start, run.Count).ToArray().Select(d => d.Distance).ToArray();
+            Assert.Equal(distances.Order(), distances);
+            Assert.Equal(distances[0], run.Nearest);
+        }
+    }
+
+    [Fact]
     public void Gather_SplitsAMirroredCopy_IntoARunOfItsOwn()
     {
         using var h = new Harness();
@@ -162,6 +186,9 @@ public class DrawListTests
         Assert.Equal(16, chunks.Count);
         Assert.Equal(0, chunks.Where(c => c.Chunk / 4 == 0).Min(c => c.Level));
         Assert.True(chunks.Where(c => c.Chunk / 4 == 3).Min(c => c.Level) > 0);
+        // Nearest first, for the depth test to spare what lies behind.
+        Assert.Equal(chunks.Select(c => c.Distance).Order(), chunks.Select(c => c.Distance));
+        Assert.Equal(0, chunks[0].Chunk / 4);
 
         // Turned round, the camera sees none of it.
         var behind = Gather(h, QualityLevel.For(2), Ahead with { Far = 150f, Rotation = Rotations.FromEuler(0f, 180f, 0f) });
