@@ -178,6 +178,26 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     }
 
     [SkippableFact]
+    public void TexturedMaterial_ShowsItsTexture_AndThePlainOnesAfterItTheirColour()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        var grass = new Texture("grass", 2, 2);
+        for (var i = 0; i < 4; i++) (grass.Pixels[i * 4], grass.Pixels[i * 4 + 1], grass.Pixels[i * 4 + 2], grass.Pixels[i * 4 + 3]) = ((byte)0, (byte)255, (byte)0, (byte)255);
+        using var engine = Scene(s =>
+        {
+            // Drawn near to far: the plain box, the textured one, then a plain one again.
+            Box(s, new Vector3(-1.5f, 0f, 5f), Color.Red);
+            Box(s, new Vector3(0f, 0f, 6f), Color.White).GetBehaviour<MeshRenderer>()!.Material = new Material("grass") { Texture = grass, Lit = false };
+            Box(s, new Vector3(1.8f, 0f, 7f), Color.Blue);
+        });
+        var picture = Draw(engine).Picture;
+        var y = WindowFixture.Height / 2;
+        Assert.Equal((255, 0, 0), At(picture, WindowFixture.Width / 2 - 70, y));
+        Assert.Equal((0, 255, 0), At(picture, WindowFixture.Width / 2, y));
+        Assert.Equal((0, 0, 255), At(picture, WindowFixture.Width / 2 + 60, y));
+    }
+
+    [SkippableFact]
     public void GradientSky_FillsWhatNothingCovers_AndNeverPaintsOverASurface()
     {
         Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);

@@ -30,12 +30,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
     private readonly Vector4[] rows = new Vector4[ShaderSources.SurfaceInstances * 6];
-    private readonly Vector4[] localPosition = new Vector4[ShaderSources.MaxLocalLights];
-    private readonly Vector4[] localColour = new Vector4[ShaderSources.MaxLocalLights];
-    private readonly Vector4[] localDirection = new Vector4[ShaderSources.MaxLocalLights];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly Dictionary<(int ShadowTaps, int LocalLights, bool LightPerCorner), SurfaceProgram?> surfaces = [];
-    private SurfaceProgram? lit;
+    private readonly SurfacePrograms surfaces = new();
     private ShaderProgram? depth, sky;
     private int depthRowsAt;
     private bool started, unusable;
@@ -86,7 +82,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private void Start()
     {
         started = true;
-        unusable = Surface(0, 0, false) is null;
+        unusable = !surfaces.Usable;
         depth = ShaderProgram.Load("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = ShaderProgram.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (depth is not null) depthRowsAt = depth.Location("instanceRows");
@@ -94,28 +90,6 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         puff = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
-    }
-
-    /// <summary>The surface program for a shadow filter, a number of local lights and where light is worked out, compiled the first time that mix is drawn.</summary>
-    private SurfaceProgram? Surface(int shadowTaps, int localLights, bool lightPerCorner)
-    {
-        if (lightPerCorner) (shadowTaps, localLights) = (0, 0);
-        if (surfaces.TryGetValue((shadowTaps, localLights, lightPerCorner), out var program)) return program;
-        var name = lightPerCorner ? "surface (lit per corner)" : $"surface ({shadowTaps} shadow taps, {localLights} local lights)";
-        var shader = ShaderProgram.Load(name, ShaderSources.SurfaceVertex(shadowTaps, localLights, lightPerCorner),
-            ShaderSources.SurfaceFragment(shadowTaps, localLights, lightPerCorner));
-        program = shader is null ? null : new SurfaceProgram(shader);
-        surfaces[(shadowTaps, localLights, lightPerCorner)] = program;
-        return program;
-    }
-
-    /// <summary>A surface program with the locations of the uniforms set on every draw.</summary>
-    private sealed class SurfaceProgram(ShaderProgram program)
-    {
-        public readonly ShaderProgram Program = program;
-        public readonly int Rows = program.Location("instanceRows");
-        public readonly int BaseColour = program.Location("baseColor");
-        public readonly int Lit = program.Location("lit");
     }
 
     private void DrawWorld()
@@ -156,16 +130,16 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var fogDensity = settings.DrawnFogDensity;
         var farColour = settings.FarColour(camera.Background);
         var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
-        lit = Surface(shadowTaps, localLights, level.LightPerCorner) ?? Surface(0, 0, false)!;
 
-        BeginSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowTaps, shadowBias, localLights);
+        BeginSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowBias, localLights);
+        surfaces.Begin(new SurfaceVariant(shadowTaps, localLights, level.LightPerCorner, Textured: false));
         DrawOpaque();
         // The sky comes after the opaque pass, with the depth test on, so that its program runs only
         // on the pixels that nothing covers; see-through meshes blend over it.
         if (settings.Sky == SkyMode.Gradient)
         {
             DrawSky(settings, viewProjection, sunTowards, sunColour, settings.Fog);
-            ResumeSurfaces(shadowTaps);
+            surfaces.Resume();
         }
         DrawTransparent();
         RestoreState();
@@ -205,46 +179,37 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         triangles += 2;
     }
 
-    /// <summary>Sets the depth, culling and the surface program with this frame's light, fog and shadow for the surface passes.</summary>
+    /// <summary>Fills the surface programs' look of this frame: view, sun, ambient, fog, far fade, shadow and local lights.</summary>
     private void BeginSurfaces(RenderSettings settings, in ViewPoint view, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection,
-        Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, int shadowTaps, float shadowBias, int localLights)
+        Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, float shadowBias, int localLights)
     {
-        var s = lit!.Program;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableShader(s.Id);
-        s.Set("viewProjection", viewProjection);
-        s.Set("lightViewProjection", lightViewProjection);
-        s.Set("sunDirection", sunTowards);
-        s.Set("sunColor", sunColour);
-        var (ambientSky, ambientEquator, ambientGround) = settings.AmbientColours();
-        s.Set("ambientSky", ambientSky);
-        s.Set("ambientEquator", ambientEquator);
-        s.Set("ambientGround", ambientGround);
-        s.Set("cameraPosition", GlSpace.Point(view.Position));
-        s.Set("fogColor", settings.FogColor);
-        s.Set("fogDensity", fogDensity);
-        s.Set("farColor", farColour);
-        s.Set("farFade", new Vector2(view.Far * FarFadeStarts, view.Far));
-        s.Set("shadowTexel", shadowSize > 0 ? 1f / shadowSize : 0f);
-        s.Set("shadowBias", shadowBias);
-        s.Set("texture0", 0);
-        s.Set("shadowMap", 1);
-        SetLocalLights(s, localLights);
-        ResumeSurfaces(shadowTaps);
-    }
-
-    /// <summary>Makes the surface program current again (after the sky), with the shadow map on texture slot 1.</summary>
-    private void ResumeSurfaces(int shadowTaps)
-    {
-        Rlgl.EnableShader(lit!.Program.Id);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(shadowTaps > 0 ? shadowTexture : Rlgl.GetTextureIdDefault());
-        Rlgl.ActiveTextureSlot(0);
+        var look = surfaces.Look;
+        look.ViewProjection = viewProjection;
+        look.LightViewProjection = lightViewProjection;
+        look.SunTowards = sunTowards;
+        look.SunColour = sunColour;
+        (look.AmbientSky, look.AmbientEquator, look.AmbientGround) = settings.AmbientColours();
+        look.CameraPosition = GlSpace.Point(view.Position);
+        look.FogColour = settings.FogColor;
+        look.FogDensity = fogDensity;
+        look.FarColour = farColour;
+        look.FarFade = new Vector2(view.Far * FarFadeStarts, view.Far);
+        look.ShadowTexel = shadowSize > 0 ? 1f / shadowSize : 0f;
+        look.ShadowBias = shadowBias;
+        look.ShadowTexture = shadowTexture;
+        look.LocalLights = localLights;
+        for (var i = 0; i < localLights; i++)
+        {
+            var l = list.LocalLights[i];
+            var world = list.WorldMatrix(l.Object);
+            var p = GlSpace.Point(world.Translation);
+            var along = GlSpace.Point(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world)));
+            var spot = l.Kind == LightKind.Spot;
+            look.LocalPosition[i] = new Vector4(p, MathF.Max(l.Range, 0.01f));
+            look.LocalColour[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, spot ? 1f : 0f);
+            look.LocalDirection[i] = new Vector4(along, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+        }
     }
 
     /// <summary>Draws the terrain chunks and the opaque runs, the two lists merged nearest first.</summary>
@@ -262,23 +227,23 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
 
     private void DrawChunk(in ChunkDraw c)
     {
-        UseMaterial(c.Terrain.Material);
+        surfaces.Use(c.Terrain.Material, textures);
         var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
         SetSurfaceRows(0, c.World);
-        DrawInstances(lit!.Program, lit.Rows, gpu, 1, 6);
+        DrawInstances(surfaces.Program, surfaces.RowsLocation, gpu, 1, 6);
     }
 
     private void DrawRun(OpaqueRun run)
     {
         var draws = list.Opaque.Slice(run.Start, run.Count);
-        UseMaterial(draws[0].Material);
+        surfaces.Use(draws[0].Material, textures);
         if (draws[0].Mirrored) Rlgl.SetCullFace(0);
         var gpu = meshes.Get(draws[0].Mesh);
         for (var at = 0; at < draws.Length; at += ShaderSources.SurfaceInstances)
         {
             var count = Math.Min(ShaderSources.SurfaceInstances, draws.Length - at);
             for (var k = 0; k < count; k++) SetSurfaceRows(k, draws[at + k].World);
-            DrawInstances(lit!.Program, lit.Rows, gpu, count, 6);
+            DrawInstances(surfaces.Program, surfaces.RowsLocation, gpu, count, 6);
         }
         if (draws[0].Mirrored) Rlgl.SetCullFace(1);
     }
@@ -287,46 +252,16 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     {
         var transparent = list.Transparent;
         if (transparent.Length == 0) return;
-        var s = lit!.Program;
         Rlgl.DisableDepthMask();
         foreach (ref readonly var d in transparent)
         {
-            UseMaterial(d.Material);
+            surfaces.Use(d.Material, textures);
             if (d.Mirrored) Rlgl.SetCullFace(0);
             SetSurfaceRows(0, d.World);
-            DrawInstances(s, lit.Rows, meshes.Get(d.Mesh), 1, 6);
+            DrawInstances(surfaces.Program, surfaces.RowsLocation, meshes.Get(d.Mesh), 1, 6);
             if (d.Mirrored) Rlgl.SetCullFace(1);
         }
         Rlgl.EnableDepthMask();
-    }
-
-    private void UseMaterial(Material? material)
-    {
-        var s = lit!;
-        var colour = material?.Color ?? EngineColor.White;
-        s.Program.Set(s.BaseColour, new Vector4(colour.R, colour.G, colour.B, colour.A));
-        s.Program.Set(s.Lit, material is null || material.Lit ? 1 : 0);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textures.IdOf(material?.Texture));
-    }
-
-    private void SetLocalLights(ShaderProgram s, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var l = list.LocalLights[i];
-            var world = list.WorldMatrix(l.Object);
-            var p = GlSpace.Point(world.Translation);
-            var along = GlSpace.Point(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world)));
-            var spot = l.Kind == LightKind.Spot;
-            localPosition[i] = new Vector4(p, MathF.Max(l.Range, 0.01f));
-            localColour[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, spot ? 1f : 0f);
-            localDirection[i] = new Vector4(along, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
-        }
-        if (count == 0) return;
-        s.Set("localPosition", localPosition, count);
-        s.Set("localColor", localColour, count);
-        s.Set("localDirection", localDirection, count);
     }
 
     /// <summary>Writes an engine world matrix as the three rows of its OpenGL column-vector form for depth instance <paramref name="k"/>.</summary>
@@ -629,7 +564,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         if (!started) return;
         meshes.Dispose();
         textures.Dispose();
-        foreach (var surface in surfaces.Values) surface?.Program.Dispose();
+        surfaces.Dispose();
         depth?.Dispose();
         sky?.Dispose();
         if (shadowFramebuffer != 0)

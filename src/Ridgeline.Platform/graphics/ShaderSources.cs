@@ -28,40 +28,43 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lit (and unlit) surface program's vertex half for a mix of defines (see
-    /// <see cref="SurfaceDefines"/>). The fog and the far fade depend on the distance only, which
-    /// changes little across a triangle of these meshes, so they are worked out here once a
-    /// corner rather than on every pixel: <c>fragHaze</c> carries them as what the lit colour is
-    /// multiplied by (w) and what is added to it (rgb). At the lowest levels the light itself is
-    /// worked out here too: the meshes are flat-shaded, so a corner's light is its face's.
+    /// The surface program's vertex half for a <paramref name="variant"/>. The fog and the far fade
+    /// depend on the distance only, which changes little across a triangle of these meshes, so
+    /// they are worked out here once a corner rather than on every pixel: <c>fragHaze</c> carries
+    /// them as what the lit colour is multiplied by (w) and what is added to it (rgb). The
+    /// material's colour is folded into the corner's colour here too. Lit per corner, the light
+    /// is worked out here as well (the meshes are flat-shaded, so a corner's light is its face's),
+    /// and without a texture the corner's colour is then final.
     /// </summary>
-    public static string SurfaceVertex(int shadowTaps, int localLights, bool lightPerCorner) =>
-        SurfaceDefines(shadowTaps, localLights, lightPerCorner) + Attributes + SurfaceVertexBody;
+    public static string SurfaceVertex(SurfaceVariant variant) => Defines(variant) + Attributes + SurfaceVertexBody;
 
     /// <summary>
-    /// The surface program's fragment half for a number of shadow samples along each axis (0 for
-    /// no shadow), of local lights, and lit per pixel or per corner. All are constants of the
-    /// program rather than uniforms: the software rasteriser pays for a loop or a call on every
-    /// pixel even when a uniform skips it (about 3 ms a frame at 1280 × 720 for an empty light
-    /// loop), so each mix is its own program.
+    /// The surface program's fragment half for a <paramref name="variant"/>. Its choices are
+    /// constants of the program rather than uniforms: the software rasteriser pays for a loop, a
+    /// call or a texture read on every pixel even when a uniform skips it (about 3 ms a frame at
+    /// 1280 × 720 for an empty light loop), so each mix is its own program.
     /// </summary>
-    public static string SurfaceFragment(int shadowTaps, int localLights, bool lightPerCorner) =>
-        SurfaceDefines(shadowTaps, localLights, lightPerCorner) + SurfaceFragmentBody;
+    public static string SurfaceFragment(SurfaceVariant variant) => Defines(variant) + SurfaceFragmentBody;
 
-    private static string SurfaceDefines(int shadowTaps, int localLights, bool lightPerCorner) =>
-        $"#version 330\n#define SHADOW_TAPS {(lightPerCorner ? 0 : shadowTaps)}\n#define LOCAL_LIGHTS {(lightPerCorner ? 0 : localLights)}\n#define LIGHT_PER_CORNER {(lightPerCorner ? 1 : 0)}\n";
+    private static string Defines(SurfaceVariant v) =>
+        $"#version 330\n#define SHADOW_TAPS {v.ShadowTaps}\n#define LOCAL_LIGHTS {v.LocalLights}\n#define LIGHT_PER_CORNER {(v.LightPerCorner ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n";
 
     private const string SurfaceVertexBody = """
         uniform mat4 viewProjection;
         uniform mat4 lightViewProjection;
+        uniform vec4 baseColor;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform float fogDensity;    // per metre; 0 for no fog
         uniform vec3 farColor;       // what the last stretch before the far clip fades into
         uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #if TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #if !LIGHT_PER_CORNER || TEXTURED
         out vec4 fragHaze;           // the drawn colour is colour * w + rgb
+        #endif
         #if LIGHT_PER_CORNER
         uniform int lit;
         uniform vec3 sunDirection;
@@ -69,7 +72,6 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
-        out vec3 fragLight;
         #else
         out vec3 fragNormal;
         #endif
@@ -87,12 +89,26 @@ internal static class ShaderSources
             vec3 world = vec3(dot(instanceRows[i], h), dot(instanceRows[i + 1], h), dot(instanceRows[i + 2], h));
             vec3 normal = vec3(dot(instanceRows[i + 3].xyz, vertexNormal), dot(instanceRows[i + 4].xyz, vertexNormal),
                 dot(instanceRows[i + 5].xyz, vertexNormal));
+            float distance = length(world - cameraPosition);
+            float keep = exp(-fogDensity * distance);
+            float fade = smoothstep(farFade.x, farFade.y, distance);
+            vec4 haze = vec4(fogColor * ((1.0 - keep) * (1.0 - fade)) + farColor * fade, keep * (1.0 - fade));
+            vec4 albedo = baseColor * vertexColor;
             #if LIGHT_PER_CORNER
             vec3 n = normalize(normal);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            fragLight = lit == 1 ? ambient + sunColor * max(dot(n, sunDirection), 0.0) : vec3(1.0);
+            if (lit == 1) albedo.rgb *= ambient + sunColor * max(dot(n, sunDirection), 0.0);
             #else
             fragNormal = normal;
+            #endif
+            #if LIGHT_PER_CORNER && !TEXTURED
+            fragColor = vec4(albedo.rgb * haze.w + haze.rgb, albedo.a);
+            #else
+            fragColor = albedo;
+            fragHaze = haze;
+            #endif
+            #if TEXTURED
+            fragTexCoord = vertexTexCoord;
             #endif
             #if SHADOW_TAPS > 0
             fragLightSpace = lightViewProjection * vec4(world, 1.0);
@@ -100,26 +116,20 @@ internal static class ShaderSources
             #if LOCAL_LIGHTS > 0
             fragPosition = world;
             #endif
-            float distance = length(world - cameraPosition);
-            float keep = exp(-fogDensity * distance);
-            float fade = smoothstep(farFade.x, farFade.y, distance);
-            fragHaze = vec4(fogColor * ((1.0 - keep) * (1.0 - fade)) + farColor * fade, keep * (1.0 - fade));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
     private const string SurfaceFragmentBody = """
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragHaze;
-
+        #if TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        #if LIGHT_PER_CORNER
-        in vec3 fragLight;
-        #else
+        #endif
+        #if !LIGHT_PER_CORNER || TEXTURED
+        in vec4 fragHaze;
+        #endif
+        #if !LIGHT_PER_CORNER
         in vec3 fragNormal;
         uniform int lit;
         uniform vec3 sunDirection;   // towards the sun
@@ -163,11 +173,15 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = baseColor * texture(texture0, fragTexCoord) * fragColor;
-            #if LIGHT_PER_CORNER
-            vec3 colour = albedo.rgb * fragLight;
+            #if LIGHT_PER_CORNER && !TEXTURED
+            finalColor = fragColor;
             #else
+            vec4 albedo = fragColor;
+            #if TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+            #endif
             vec3 colour = albedo.rgb;
+            #if !LIGHT_PER_CORNER
             if (lit == 1)
             {
                 vec3 n = normalize(fragNormal);
@@ -195,10 +209,11 @@ internal static class ShaderSources
                     light += localColor[i].rgb * strength;
                 }
                 #endif
-                colour = albedo.rgb * light;
+                colour *= light;
             }
             #endif
             finalColor = vec4(colour * fragHaze.w + fragHaze.rgb, albedo.a);
+            #endif
         }
         """;
 
