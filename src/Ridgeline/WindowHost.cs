@@ -67,11 +67,8 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         engine.Drawing = renderer;
         using var platform = DesktopPlatform.Attach(engine);
         if (options.InputScript is { } script) platform.Script = script;
-        if (options.Quality is { } q)
-        {
-            RenderSettings.Of(engine.Scenes.Current).Quality = q;
-            engine.Scenes.Changed += scene => RenderSettings.Of(scene).Quality = q;
-        }
+        // The race sets the stored level as it starts; a level given for this run holds over it.
+        RenderSettings.HoldQuality(engine, options.Quality);
 
         var report = new RunReport(options.Frames ?? 0);
         var previous = Stopwatch.GetTimestamp();

@@ -177,6 +177,68 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
         Assert.True(r > 180, $"the face is {r} bright");
     }
 
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryQualityLevel_DrawsSunPointAndSpotLight_WithEveryProgramCompiling(int quality)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        var problems = new List<string>();
+        using var listening = Log.Attach((level, line) => { if (level != LogLevel.Info) problems.Add(line); });
+        using var engine = Scene(s =>
+        {
+            var settings = RenderSettings.Of(s);
+            settings.Sky = SkyMode.Gradient;
+            settings.Fog = true;
+            settings.FogDensity = 0.01f;
+            var ground = s.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0f, -1.5f, 8f);
+            ground.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("ground", new Vector3(40f, 0.2f, 40f)); r.Material = new Material("grass") { Color = new Color(0.5f, 0.5f, 0.5f) }; });
+            Box(s, new Vector3(0f, 0f, 6f), new Color(0.6f, 0.6f, 0.6f), size: 2f, lit: true);
+            var sun = s.CreateObject("sun");
+            sun.Transform.EulerAngles = new Vector3(50f, 20f, 0f);
+            sun.AddBehaviour<Light>(l => { l.Shadows = true; l.Intensity = 0.3f; });
+            // More point and spot lights than any level draws, each level taking its nearest: the
+            // point light straight ahead first, so that even lit per corner the box's face gets it.
+            for (var i = 0; i < 5; i++)
+            {
+                var lamp = s.CreateObject("lamp");
+                lamp.Transform.Position = new Vector3(i - 2f, 0f, 2f);
+                var spot = i % 2 == 1;
+                lamp.AddBehaviour<Light>(l => { l.Kind = spot ? LightKind.Spot : LightKind.Point; l.Range = 8f; l.Intensity = 1f; l.SpotAngle = 60f; l.Color = Color.Yellow; });
+            }
+        }, quality);
+        var (picture, stats) = Draw(engine);
+        Assert.Empty(problems);
+        Assert.Equal(quality >= 2, stats.ShadowDrawCalls > 0);
+        // The lit face in the middle takes ambient, a dim sun and the lamps' yellow, so red and green outgrow blue.
+        var (r, g, b) = At(picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        Assert.True(r > b + 20 && g > b + 20, $"the lit face is ({r}, {g}, {b})");
+    }
+
+    [SkippableTheory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void SlantedEdges_AreSmoothed_AtQuality4(int quality, bool smoothed)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s => Box(s, new Vector3(0f, 0f, 6f), Color.Red, size: 2f).Transform.EulerAngles = new Vector3(0f, 0f, 30f), quality);
+        var picture = Draw(engine).Picture;
+        // Without smoothing every pixel is the box's red or the sky's blue; smoothed, the stairs along its edges blend the two.
+        var blends = 0;
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = At(picture, x, y);
+                if (!IsSky(c) && c != (255, 0, 0)) blends++;
+            }
+        if (smoothed) Assert.True(blends > 100, $"only {blends} blended pixels");
+        else Assert.Equal(0, blends);
+    }
+
     [SkippableFact]
     public void TexturedMaterial_ShowsItsTexture_AndThePlainOnesAfterItTheirColour()
     {

@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private readonly Vector4[] rows = new Vector4[ShaderSources.SurfaceInstances * 6];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly SurfacePrograms surfaces = new();
+    private readonly SceneTarget target = new();
     private ShaderProgram? depth, sky;
     private int depthRowsAt;
     private bool started, unusable;
@@ -96,10 +97,10 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     {
         var settings = RenderSettings.Of(engine.Scenes.Current);
         var level = QualityLevel.For(settings.Quality);
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
+        var windowWidth = Raylib.GetRenderWidth();
+        var windowHeight = Raylib.GetRenderHeight();
         var camera = registry.DrawingCamera();
-        if (camera is null || unusable || width <= 0 || height <= 0)
+        if (camera is null || unusable || windowWidth <= 0 || windowHeight <= 0)
         {
             Raylib.ClearBackground(GpuMeshes.ToBytes(settings.ClearColour(camera?.Background ?? settings.SkyBottom)));
             return;
@@ -109,7 +110,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var far = MathF.Min(camera.FarClip, settings.FarClip ?? level.FarClip);
         var near = Math.Clamp(camera.NearClip, 0.01f, far * 0.5f);
         var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        var view = new ViewPoint(cameraPosition, cameraRotation, fieldOfView, (float)width / height, near, far, height);
+        var view = new ViewPoint(cameraPosition, cameraRotation, fieldOfView, (float)windowWidth / windowHeight, near, far, windowHeight);
         list.Gather(registry, view, level);
 
         var viewProjection = GlSpace.View(cameraPosition, cameraRotation) * Projection.Perspective(fieldOfView, view.Aspect, near, far);
@@ -121,8 +122,9 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         {
             lightViewProjection = DrawShadowMap(view, level, list.WorldMatrix(sun.Object), out shadowBias);
             shadowTaps = level.ShadowTaps;
-            Rlgl.Viewport(0, 0, width, height);
         }
+        var offScreen = level.PostAntialiasing && target.Begin(windowWidth, windowHeight);
+        if (!offScreen) Rlgl.Viewport(0, 0, windowWidth, windowHeight);
 
         Raylib.ClearBackground(GpuMeshes.ToBytes(settings.ClearColour(camera.Background)));
         var sunTowards = sun is null ? Vector3.UnitY : GlSpace.Point(-Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, list.WorldMatrix(sun.Object))));
@@ -142,13 +144,15 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             surfaces.Resume();
         }
         DrawTransparent();
-        RestoreState();
+        ResetState();
 
         // Particles are lit as a surface facing up would be, without shadow, so that dust dims at night.
         var (ambientSky, ambientEquator, _) = settings.AmbientColours();
         var particleLight = Vector3.Min(Vector3.One, (new Vector3(ambientSky.R, ambientSky.G, ambientSky.B) + new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B)) * 0.5f
             + sunColour * MathF.Max(sunTowards.Y, 0f));
         DrawTextsAndParticles(view, fogDensity, settings.FogColor, farColour, particleLight);
+        if (offScreen) target.CopyToWindow();
+        RestoreState();
     }
 
     /// <summary>
@@ -536,8 +540,16 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         }
     }
 
-    /// <summary>Puts the drawing state back as raylib's own 2D drawing expects it (for the canvas).</summary>
+    /// <summary>Puts the drawing state back as raylib's own 2D drawing expects it (for the canvas), into the window.</summary>
     private static void RestoreState()
+    {
+        ResetState();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Puts the program, textures, culling and depth back as raylib's own batch expects them, leaving the framebuffer as it is.</summary>
+    private static void ResetState()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -545,13 +557,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        Rlgl.DisableFramebuffer();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void ReportOnce(string line)
@@ -565,6 +575,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         meshes.Dispose();
         textures.Dispose();
         surfaces.Dispose();
+        target.Dispose();
         depth?.Dispose();
         sky?.Dispose();
         if (shadowFramebuffer != 0)

@@ -6,15 +6,15 @@ namespace Ridgeline.Platform.Graphics;
 
 /// <summary>
 /// The choices compiled into one surface program: shadow samples along each axis (0 for no
-/// shadow), local lights, light worked out per corner rather than per pixel (then with neither
-/// shadow nor local lights), and whether the material's texture is read.
+/// shadow), local lights, light worked out per corner rather than per pixel (then without
+/// shadow), and whether the material's texture is read.
 /// </summary>
 internal readonly record struct SurfaceVariant(int ShadowTaps, int LocalLights, bool LightPerCorner, bool Textured)
 {
-    /// <summary>The same variant, with what lighting per corner leaves out set to none.</summary>
-    public SurfaceVariant Normalised => LightPerCorner ? this with { ShadowTaps = 0, LocalLights = 0 } : this;
+    /// <summary>The same variant, with the shadow that lighting per corner leaves out set to none.</summary>
+    public SurfaceVariant Normalised => LightPerCorner ? this with { ShadowTaps = 0 } : this;
 
-    public string Name => $"surface ({(LightPerCorner ? "lit per corner" : $"{ShadowTaps} shadow taps, {LocalLights} local lights")}{(Textured ? ", textured" : "")})";
+    public string Name => $"surface ({(LightPerCorner ? "lit per corner" : $"{ShadowTaps} shadow taps")}, {LocalLights} local lights{(Textured ? ", textured" : "")})";
 }
 
 /// <summary>
