@@ -27,6 +27,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
 
     private readonly List<int> drawCalls = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
     private readonly List<int> triangles = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
+    private readonly List<int> shadowTriangles = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
     private WindowOptions? opened;
 
     /// <summary>Called every frame before the engine runs it: reads the window's keyboard, pointer and gamepads into the engine's input.</summary>
@@ -105,6 +106,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, allocatedByFrames, engine.FrameTimes);
             drawCalls.Add(renderer.LastFrame.DrawCalls);
             triangles.Add(renderer.LastFrame.Triangles + renderer.LastFrame.ShadowTriangles);
+            shadowTriangles.Add(renderer.LastFrame.ShadowTriangles);
         }
 
         if (screenshotPath is not null)
@@ -136,6 +138,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         json.WriteBoolean("msaa4x", opened.Msaa4x);
         Figures("drawCallsPerFrame", drawCalls);
         Figures("trianglesPerFrame", triangles);
+        Figures("shadowTrianglesPerFrame", shadowTriangles);
         json.WriteEndObject();
 
         void Figures(string name, List<int> values)

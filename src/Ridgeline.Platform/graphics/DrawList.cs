@@ -212,14 +212,18 @@ public sealed class DrawList
     /// Gathers the mesh renderers that cast shadows into a box in the sun's axes:
     /// <paramref name="lightFromWorld"/> takes world points into axes where the sun shines along +Z
     /// from Z = 0; the box spans ±<paramref name="halfSize"/> across and 0..<paramref name="depth"/> along.
+    /// Of those, only the ones whose shadow may fall inside <paramref name="receivers"/> (the part
+    /// of the view that gets shadows) are kept, <paramref name="lightTravels"/> being the way the
+    /// sunlight goes: a tree behind the camera with the sun overhead shades nothing that is seen.
     /// </summary>
-    public void GatherCasters(DrawRegistry registry, Matrix4x4 lightFromWorld, float halfSize, float depth)
+    public void GatherCasters(DrawRegistry registry, Matrix4x4 lightFromWorld, float halfSize, float depth, in Frustum receivers, Vector3 lightTravels)
     {
         casters.Count = 0;
         for (var i = 0; i < registry.MeshRenderers.Count; i++)
         {
             var r = registry.MeshRenderers[i];
             if (!r.CastsShadows || !Prepare(r, out var draw, out var bounds) || draw.Material.Color.A < 1f) continue;
+            if (!receivers.MayShadow(bounds, lightTravels)) continue;
             var b = bounds.Transformed(lightFromWorld);
             if (b.Max.X < -halfSize || b.Min.X > halfSize || b.Max.Y < -halfSize || b.Min.Y > halfSize || b.Max.Z < 0f || b.Min.Z > depth) continue;
             // Casters need no material, only the same mesh and winding to share a call.

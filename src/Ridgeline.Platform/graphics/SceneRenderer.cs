@@ -369,7 +369,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var eye = centre - along * (radius + ShadowReachTowardsSun);
 
         var lightFromWorld = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(sunRotation));
-        list.GatherCasters(registry, lightFromWorld, radius, depthRange);
+        var receivers = Frustum.FromCamera(view.Position, view.Rotation, view.FieldOfView, view.Aspect, view.Near, MathF.Max(reach, view.Near * 2f));
+        list.GatherCasters(registry, lightFromWorld, radius, depthRange, receivers, along);
         var lightViewProjection = GlSpace.View(eye, sunRotation) * Projection.Orthographic(-radius, radius, -radius, radius, 0f, depthRange);
         // A texel and a half of depth, so that a lit surface never shadows itself.
         bias = 1.5f * texel / depthRange;

@@ -195,20 +195,26 @@ public class DrawListTests
         Assert.Equal(0, behind.ChunkCount);
     }
 
-    [Fact]
-    public void GatherCasters_TakesShadowCastersInTheSunsBox_EvenOutOfView()
+    [Theory]
+    [InlineData(0f, -1f, 0f, false)]     // the sun overhead: the box's shadow stays behind the camera
+    [InlineData(0f, -0.3f, 1f, true)]    // a low sun from behind: the shadow falls ahead, into the view
+    public void GatherCasters_TakesCastersInTheSunsBox_WhoseShadowMayFallInView(float x, float y, float z, bool kept)
     {
         using var h = new Harness();
         var m = new Material("m");
         Box(h.Scene, "behind the camera", new Vector3(0f, 0f, -10f), m);
         Box(h.Scene, "far off", new Vector3(500f, 0f, 0f), m);
         Box(h.Scene, "no shadow", new Vector3(0f, 0f, 5f), m).CastsShadows = false;
+        Box(h.Scene, "in view", new Vector3(0f, 0f, 5f), m);
         var list = new DrawList();
-        // The sun straight above, 20 m up, shining down on a box ±30 m across.
-        var lightFromWorld = Matrix4x4.CreateTranslation(0f, -20f, 0f) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ)));
-        list.GatherCasters(DrawRegistry.Of(h.Engine), lightFromWorld, 30f, 60f);
-        Assert.Equal(1, list.Casters.Length);
-        Assert.Equal(new Vector3(0f, 0f, -10f), list.Casters[0].World.Translation);
+        var lightTravels = Vector3.Normalize(new Vector3(x, y, z));
+        // The sun's box ±30 m across, 60 m deep, starting 20 m back from the origin towards the sun.
+        var lightFromWorld = Matrix4x4.CreateTranslation(lightTravels * 20f) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotations.LookRotation(lightTravels, Vector3.UnitZ)));
+        list.GatherCasters(DrawRegistry.Of(h.Engine), lightFromWorld, 30f, 60f, Ahead.Frustum, lightTravels);
+        var at = list.Casters.ToArray().Select(c => c.World.Translation).ToList();
+        Assert.Contains(new Vector3(0f, 0f, 5f), at);
+        Assert.Equal(kept, at.Contains(new Vector3(0f, 0f, -10f)));
+        Assert.Equal(kept ? 2 : 1, at.Count);
     }
 
     [Fact]
