@@ -70,6 +70,7 @@ public sealed class DrawList
     private readonly Sorted<long> opaque = new(64);
     private readonly Sorted<float> transparent = new(16);
     private readonly Sorted<long> casters = new(64);
+    private readonly StillProps still = new();
     private float[] lightKeys = new float[8];
     private float[] distanceKeys = new float[64];
     private float[] runKeys = new float[16];
@@ -96,6 +97,9 @@ public sealed class DrawList
     public ParticleEmitter[] Emitters { get; private set; } = new ParticleEmitter[8];
     public int EmitterCount { get; private set; }
 
+    /// <summary>Mesh renderers that have kept still long enough to be filed by where they stand (see <see cref="StillProps"/>).</summary>
+    public int StillCount => still.Count;
+
     /// <summary>Mesh renderers and terrain chunks left out this frame by the view or by their size.</summary>
     public int CulledCount { get; private set; }
 
@@ -108,20 +112,19 @@ public sealed class DrawList
         var frustum = view.Frustum;
         var pixels = view.PixelsPerMetreAtOneMetre;
 
+        // Moving renderers are worked out afresh; still ones are confirmed unchanged and looked at
+        // only where the view reaches.
+        still.BeginFrame();
         for (var i = 0; i < registry.MeshRenderers.Count; i++)
         {
             var r = registry.MeshRenderers[i];
-            if (!Prepare(r, out var draw, out var bounds)) continue;
-            var radius = bounds.Extents.Length();
-            draw.Distance = Vector3.Distance(view.Position, bounds.Center);
-            if (!frustum.Intersects(bounds) || 2f * radius * pixels < level.MinimumPixels * MathF.Max(draw.Distance, view.Near))
-            {
-                CulledCount++;
-                continue;
-            }
-            if (draw.Material.Color.A < 1f) transparent.Add(-draw.Distance, draw);
-            else opaque.Add(draw.BatchKey, draw);
+            if (still.Holds(r) || !Prepare(r, out var draw, out var bounds)) continue;
+            if (still.Settled(r) && !IsDrawnElsewhere(r.Object)) still.File(r, draw, bounds);
+            Consider(draw, bounds, view, frustum, pixels, level);
         }
+        var near = still.Near(StillProps.AroundView(view));
+        foreach (var slot in near) Consider(still.DrawAt(slot), still.BoundsAt(slot), view, frustum, pixels, level);
+        CulledCount += still.Confirmed - near.Length;
         opaque.Sort();
         transparent.Sort();
         MakeOpaqueRuns();
@@ -180,6 +183,20 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>Culls one mesh draw against the view and its size on screen, and files it as opaque or see-through.</summary>
+    private void Consider(MeshDraw draw, Bounds bounds, in ViewPoint view, in Frustum frustum, float pixels, QualityLevel level)
+    {
+        var radius = bounds.Extents.Length();
+        draw.Distance = Vector3.Distance(view.Position, bounds.Center);
+        if (!frustum.Intersects(bounds) || 2f * radius * pixels < level.MinimumPixels * MathF.Max(draw.Distance, view.Near))
+        {
+            CulledCount++;
+            return;
+        }
+        if (draw.Material.Color.A < 1f) transparent.Add(-draw.Distance, draw);
+        else opaque.Add(draw.BatchKey, draw);
+    }
+
     /// <summary>
     /// After the opaque draws are sorted by batch key: orders each run of one key near to far and
     /// lists the runs nearest first. A run stays whole for its instanced calls, so a batch that
@@ -222,7 +239,9 @@ public sealed class DrawList
         for (var i = 0; i < registry.MeshRenderers.Count; i++)
         {
             var r = registry.MeshRenderers[i];
-            if (!r.CastsShadows || !Prepare(r, out var draw, out var bounds) || draw.Material.Color.A < 1f) continue;
+            if (!r.CastsShadows) continue;
+            if (!still.TryGet(r, out var draw, out var bounds) && !Prepare(r, out draw, out bounds)) continue;
+            if (draw.Material.Color.A < 1f) continue;
             if (!receivers.MayShadow(bounds, lightTravels)) continue;
             var b = bounds.Transformed(lightFromWorld);
             if (b.Max.X < -halfSize || b.Min.X > halfSize || b.Max.Y < -halfSize || b.Min.Y > halfSize || b.Max.Z < 0f || b.Min.Z > depth) continue;
@@ -230,6 +249,14 @@ public sealed class DrawList
             casters.Add(draw.BatchKey & 0xffffffffL, draw);
         }
         casters.Sort();
+    }
+
+    /// <summary>Whether a drawn-pose source on the object or above it decides where it is drawn.</summary>
+    private static bool IsDrawnElsewhere(SceneObject o)
+    {
+        for (var s = o; s is not null; s = s.Parent)
+            if (s.GetBehaviour<IDrawnPoseSource>() is not null) return true;
+        return false;
     }
 
     /// <summary>An object's world matrix as drawn: from the nearest drawn-pose source on it or its parents when there is one.</summary>

@@ -267,10 +267,56 @@ public class DrawListTests
         for (var i = 0; i < 50; i++) Box(h.Scene, "box", new Vector3(i % 10 - 5f, i / 10, 10f), m);
         var list = new DrawList();
         var registry = DrawRegistry.Of(h.Engine);
-        list.Gather(registry, Ahead, QualityLevel.For(4));
+        // Long enough for the boxes to settle and be filed as still props.
+        for (var i = 0; i < 40; i++) list.Gather(registry, Ahead, QualityLevel.For(4));
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) list.Gather(registry, Ahead, QualityLevel.For(4));
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved into view")]
+    [InlineData("moved out of view")]
+    [InlineData("parent moved")]
+    [InlineData("disabled")]
+    [InlineData("mesh swapped")]
+    [InlineData("material swapped")]
+    [InlineData("mesh changed")]
+    public void SettledProps_AreDrawnAsAFreshListWouldDrawThem_WhateverChangesAfterwards(string change)
+    {
+        using var h = new Harness();
+        var wood = new Material("wood");
+        var parent = h.Scene.CreateObject("fence");
+        var posts = new List<MeshRenderer>();
+        // Posts along the view and beside it, and one far off to the side, out of view.
+        for (var i = 0; i < 12; i++)
+        {
+            var post = Box(h.Scene, "post", new Vector3(i % 3 * 4f - 4f, 0f, 5f + i * 6f), wood, MeshShapes.Box("post", new Vector3(0.3f, 2f, 0.3f)));
+            post.Object.SetParent(parent);
+            posts.Add(post);
+        }
+        var aside = Box(h.Scene, "aside", new Vector3(300f, 0f, 20f), wood);
+        var registry = DrawRegistry.Of(h.Engine);
+        var settled = new DrawList();
+        for (var i = 0; i < StillProps.FramesToSettle + 5; i++) settled.Gather(registry, Ahead, QualityLevel.For(4));
+        Assert.Equal(13, settled.StillCount);
+
+        switch (change)
+        {
+            case "moved into view": aside.Object.Transform.Position = new Vector3(0f, 0f, 30f); break;
+            case "moved out of view": posts[4].Object.Transform.Position = new Vector3(0f, 0f, -30f); break;
+            case "parent moved": parent.Transform.Position = new Vector3(1f, 0f, 0f); break;
+            case "disabled": posts[2].Enabled = false; break;
+            case "mesh swapped": posts[5].Mesh = MeshShapes.Box("stump", new Vector3(0.5f)); break;
+            case "material swapped": posts[6].Material = new Material("paint") { Color = Color.Red }; break;
+            case "mesh changed": posts[7].Mesh!.MarkChanged(); break;
+        }
+        settled.Gather(registry, Ahead, QualityLevel.For(4));
+        var fresh = Gather(h);
+        static string[] Drawn(DrawList l) => [.. l.Opaque.ToArray().Select(d => $"{d.Material.Name}/{d.Mesh.Name}/{d.Mesh.Version} at {d.World.Translation}").Order()];
+        Assert.Equal(Drawn(fresh), Drawn(settled));
+        Assert.Equal(fresh.CulledCount, settled.CulledCount);
     }
 
     private sealed class FixedPose : Behaviour, IDrawnPoseSource
