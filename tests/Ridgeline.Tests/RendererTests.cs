@@ -220,6 +220,49 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     }
 
     [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void SteadyScene_IsDrawnFrameAfterFrame_WithoutAllocating(int quality)
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        ParticleEmitter? dust = null;
+        using var engine = Scene(s =>
+        {
+            var settings = RenderSettings.Of(s);
+            settings.Sky = SkyMode.Gradient;
+            settings.Fog = true;
+            var heights = new float[65, 65];
+            for (var x = 0; x <= 64; x++)
+                for (var z = 0; z <= 64; z++)
+                    heights[x, z] = MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.4f);
+            var ground = s.CreateObject("ground");
+            ground.Transform.Position = new Vector3(-32f, -3f, -5f);
+            ground.AddBehaviour<TerrainRenderer>(t => { t.Heights = heights; t.Material = new Material("ground"); });
+            var post = MeshShapes.Box("post", new Vector3(0.3f, 2f, 0.3f));
+            var wood = new Material("wood") { Color = Color.Yellow };
+            for (var i = 0; i < 80; i++) s.CreateObject("post").AddBehaviour<MeshRenderer>(r => { r.Mesh = post; r.Material = wood; }).Object.Transform.Position = new Vector3(i % 8 * 2f - 7f, -1f, 4f + i / 8 * 3f);
+            Box(s, new Vector3(0f, 0f, 8f), new Color(1f, 1f, 1f, 0.5f));
+            var sun = s.CreateObject("sun");
+            sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+            sun.AddBehaviour<Light>(l => l.Shadows = true);
+            s.CreateObject("lamp").AddBehaviour<Light>(l => { l.Kind = LightKind.Point; l.Range = 10f; }).Object.Transform.Position = new Vector3(0f, 1f, 6f);
+            s.CreateObject("sign").AddBehaviour<TextMesh>(t => { t.Text = "FINISH"; t.CharacterSize = 0.5f; }).Object.Transform.Position = new Vector3(0f, 2f, 10f);
+            dust = s.CreateObject("dust").AddBehaviour<ParticleEmitter>(p => { p.Rate = 30f; p.Lifetime = 1f; });
+        }, quality);
+        using var renderer = new SceneRenderer(engine);
+        engine.Drawing = renderer;
+        // Long enough for the posts to be filed as still props and the dust to reach its most.
+        for (var i = 0; i < 120; i++) engine.RunFrame(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) engine.RunFrame(1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        engine.Drawing = null;
+        Assert.True(renderer.LastFrame.DrawCalls > 5 && dust!.AliveCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [SkippableTheory]
     [InlineData(3, false)]
     [InlineData(4, true)]
     public void SlantedEdges_AreSmoothed_AtQuality4(int quality, bool smoothed)

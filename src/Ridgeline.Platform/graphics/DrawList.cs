@@ -67,15 +67,16 @@ public sealed class DrawList
     private readonly Dictionary<SceneObject, Matrix4x4> corrections = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Mesh> reported = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> reportedOthers = new(ReferenceEqualityComparer.Instance);
-    private readonly Sorted<long> opaque = new(64);
-    private readonly Sorted<float> transparent = new(16);
-    private readonly Sorted<long> casters = new(64);
+    // Sized for a busy race view from the start, so that the first seconds of a race do not grow them.
+    private readonly Sorted<long> opaque = new(512);
+    private readonly Sorted<float> transparent = new(64);
+    private readonly Sorted<long> casters = new(512);
     private readonly StillProps still = new();
-    private float[] lightKeys = new float[8];
-    private float[] distanceKeys = new float[64];
-    private float[] runKeys = new float[16];
-    private float[] chunkKeys = new float[32];
-    private OpaqueRun[] runs = new OpaqueRun[16];
+    private float[] lightKeys = new float[32];
+    private float[] distanceKeys = new float[512];
+    private float[] runKeys = new float[128];
+    private float[] chunkKeys = new float[128];
+    private OpaqueRun[] runs = new OpaqueRun[128];
     private int runCount;
     private int nextMeshId = 1, nextMaterialId = 1;
 
@@ -88,13 +89,13 @@ public sealed class DrawList
     /// <summary>Shadow casters from <see cref="GatherCasters"/>, equal meshes next to each other.</summary>
     public ReadOnlySpan<MeshDraw> Casters => casters.Items.AsSpan(0, casters.Count);
     /// <summary>The terrain chunks to draw, nearest first.</summary>
-    public ChunkDraw[] Chunks { get; private set; } = new ChunkDraw[32];
+    public ChunkDraw[] Chunks { get; private set; } = new ChunkDraw[128];
     public int ChunkCount { get; private set; }
-    public Light[] LocalLights { get; private set; } = new Light[8];
+    public Light[] LocalLights { get; private set; } = new Light[32];
     public int LocalLightCount { get; private set; }
-    public TextMesh[] Texts { get; private set; } = new TextMesh[8];
+    public TextMesh[] Texts { get; private set; } = new TextMesh[32];
     public int TextCount { get; private set; }
-    public ParticleEmitter[] Emitters { get; private set; } = new ParticleEmitter[8];
+    public ParticleEmitter[] Emitters { get; private set; } = new ParticleEmitter[32];
     public int EmitterCount { get; private set; }
 
     /// <summary>Mesh renderers that have kept still long enough to be filed by where they stand (see <see cref="StillProps"/>).</summary>
@@ -133,7 +134,11 @@ public sealed class DrawList
         {
             var t = registry.Terrains[i];
             TerrainChunks chunks;
-            try { chunks = t.Chunks; }
+            try
+            {
+                chunks = t.Chunks;
+                if (!chunks.AllBuilt) chunks.BuildAll();
+            }
             catch (ArgumentException e)
             {
                 ReportOnce(t, $"The terrain on \"{t.Object.Name}\" cannot be drawn: {e.Message}");

@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private int shadowSize;
     private Texture2D puff;
     private int drawCalls, triangles, shadowCalls, shadowTriangles;
+    private int preparedRenderers = -1, preparedLevel = -1;
 
     public SceneRenderer(Engine engine)
     {
@@ -115,6 +116,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
 
         var viewProjection = GlSpace.View(cameraPosition, cameraRotation) * Projection.Perspective(fieldOfView, view.Aspect, near, far);
         var sun = registry.Sun();
+        PrepareAhead(level, sun is { Shadows: true } && level.HasShadows ? level.ShadowTaps : 0);
         var lightViewProjection = Matrix4x4.Identity;
         var shadowTaps = 0;
         var shadowBias = 0f;
@@ -153,6 +155,32 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         DrawTextsAndParticles(view, fogDensity, settings.FogColor, farColour, particleLight);
         if (offScreen) target.CopyToWindow();
         RestoreState();
+    }
+
+    /// <summary>
+    /// When the number of things that can be drawn changed (a scene or one of its groups came in)
+    /// or the quality level did: uploads every registered mesh and every terrain chunk at every
+    /// level, and compiles the level's surface programs, now, so that later frames neither upload,
+    /// compile nor allocate as new things come into view.
+    /// </summary>
+    private void PrepareAhead(QualityLevel level, int shadowTaps)
+    {
+        if (registry.MeshRenderers.Count == preparedRenderers && level.Level == preparedLevel) return;
+        preparedRenderers = registry.MeshRenderers.Count;
+        preparedLevel = level.Level;
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < registry.MeshRenderers.Count; i++)
+            if (registry.MeshRenderers[i].Mesh is { } mesh && seen.Add(mesh) && MeshCheck.Problem(mesh) is null) meshes.Get(mesh);
+        for (var i = 0; i < registry.Terrains.Count; i++)
+        {
+            TerrainChunks chunks;
+            try { chunks = registry.Terrains[i].Chunks; }
+            catch (ArgumentException) { continue; }
+            if (!chunks.AllBuilt) chunks.BuildAll();
+            for (var c = 0; c < chunks.Count; c++)
+                for (var l = 0; l < chunks.LevelCount(c); l++) meshes.Get(chunks.Mesh(c, l));
+        }
+        surfaces.Prepare(shadowTaps, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights), level.LightPerCorner);
     }
 
     /// <summary>

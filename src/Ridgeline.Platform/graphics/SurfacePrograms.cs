@@ -68,6 +68,15 @@ internal sealed class SurfacePrograms : IDisposable
     public ShaderProgram Program => current!.Program;
     public int RowsLocation => current!.Rows;
 
+    /// <summary>
+    /// Compiles now the untextured variants a level may need as point and spot lights come and go
+    /// (none up to <paramref name="mostLocalLights"/>), rather than in the middle of a race.
+    /// </summary>
+    public void Prepare(int shadowTaps, int mostLocalLights, bool lightPerCorner)
+    {
+        for (var lights = 0; lights <= mostLocalLights; lights++) Get(new SurfaceVariant(shadowTaps, lights, lightPerCorner, Textured: false).Normalised);
+    }
+
     /// <summary>Starts the frame's surface passes with <paramref name="variant"/> (its untextured form) and the depth test and culling on.</summary>
     public void Begin(SurfaceVariant variant)
     {
