@@ -25,7 +25,7 @@ public sealed class HeadlessHost(Engine engine, Options options)
             engine.RunFrame(options.FrameTime);
             var ended = Stopwatch.GetTimestamp();
             report.AddFrame(Stopwatch.GetElapsedTime(started, ended).TotalMilliseconds, engine.Time.FrameDeltaTime,
-                GC.GetAllocatedBytesForCurrentThread());
+                GC.GetAllocatedBytesForCurrentThread(), engine.FrameTimes);
             if (!paced) continue;
             nextFrameAt += frameTicks;
             var wait = nextFrameAt - wall.ElapsedTicks;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Storage;
 
 namespace Ridgeline;
@@ -6,11 +7,22 @@ namespace Ridgeline;
 /// <summary>Frame statistics of a run, written as JSON at exit for benchmarks and CI.</summary>
 public sealed class RunReport
 {
+    /// <summary>The report's names of the frame parts, in <see cref="FramePart"/> order, and last the host's own share.</summary>
+    private static readonly string[] PartNames = ["physics", "animation", "behaviours", "drawing", "present", "host"];
+
     private readonly List<double> frameMilliseconds;
+    private readonly List<float>[] partMilliseconds;
     private long allocatedAtWarmEnd = -1;
     private long framesAfterWarm;
+    private TimeSpan cpuAtWarmEnd, cpuAtLastFrame;
 
-    public RunReport(long expectedFrames = 0) => frameMilliseconds = new List<double>((int)Math.Clamp(expectedFrames, 16, 10_000_000));
+    public RunReport(long expectedFrames = 0)
+    {
+        var capacity = (int)Math.Clamp(expectedFrames, 16, 10_000_000);
+        frameMilliseconds = new List<double>(capacity);
+        partMilliseconds = new List<float>[FrameTimes.PartCount];
+        for (var i = 0; i < partMilliseconds.Length; i++) partMilliseconds[i] = new List<float>(capacity);
+    }
 
     /// <summary>Frames at the start left out of the allocation figure (scene building, first-call work).</summary>
     public int WarmUpFrames { get; init; } = 60;
@@ -18,19 +30,29 @@ public sealed class RunReport
     public long Frames { get; private set; }
     public double SimulatedSeconds { get; private set; }
 
-    /// <summary>Adds one frame: its wall time, its simulated (scaled) time and the thread's allocation counter after it.</summary>
-    public void AddFrame(double wallMilliseconds, double simulatedSeconds, long allocatedBytesSoFar)
+    /// <summary>
+    /// Adds one frame: its wall time, its simulated (scaled) time, the thread's allocation counter
+    /// after it and where the engine's share of its wall time went (<paramref name="parts"/>; what
+    /// the parts leave of the wall time is the host's own work: devices, sound, this bookkeeping).
+    /// </summary>
+    public void AddFrame(double wallMilliseconds, double simulatedSeconds, long allocatedBytesSoFar, FrameTimes? parts = null)
     {
         Frames++;
         SimulatedSeconds += simulatedSeconds;
         frameMilliseconds.Add(wallMilliseconds);
-        if (Frames == WarmUpFrames) allocatedAtWarmEnd = allocatedBytesSoFar;
+        for (var i = 0; i < partMilliseconds.Length; i++) partMilliseconds[i].Add(parts is null ? 0f : (float)parts.Milliseconds((FramePart)i));
+        // The process's processor time counts every thread, the graphics driver's rasteriser threads too.
+        cpuAtLastFrame = Environment.CpuUsage.TotalTime;
+        if (Frames == WarmUpFrames) { allocatedAtWarmEnd = allocatedBytesSoFar; cpuAtWarmEnd = cpuAtLastFrame; }
         else if (Frames > WarmUpFrames) { framesAfterWarm++; LastAllocated = allocatedBytesSoFar; }
     }
 
     private long LastAllocated { get; set; }
 
     public double BytesAllocatedPerFrame => framesAfterWarm > 0 ? (double)(LastAllocated - allocatedAtWarmEnd) / framesAfterWarm : 0;
+
+    /// <summary>Processor time of the whole process per frame after the warm-up, milliseconds.</summary>
+    public double CpuMillisecondsPerFrame => framesAfterWarm > 0 ? (cpuAtLastFrame - cpuAtWarmEnd).TotalMilliseconds / framesAfterWarm : 0;
 
     public static double Percentile(List<double> sorted, double p)
     {
@@ -56,6 +78,8 @@ public sealed class RunReport
         json.WriteNumber("p99", Math.Round(Percentile(sorted, 99), 4));
         json.WriteEndObject();
         json.WriteNumber("bytesAllocatedPerFrame", Math.Round(BytesAllocatedPerFrame, 2));
+        json.WriteNumber("cpuMsPerFrame", Math.Round(CpuMillisecondsPerFrame, 3));
+        WriteStages(json);
         json.WriteNumber("scene", scene);
         // What the next run will read; changes that did not reach the disk are listed apart.
         json.WriteStartObject("stored");
@@ -85,5 +109,56 @@ public sealed class RunReport
             case float f: json.WriteNumber(key, f); break;
             default: json.WriteString(key, value.ToString()); break;
         }
+    }
+
+    /// <summary>
+    /// The frame parts after the warm-up: each part's mean, median and 99th percentile over the
+    /// frames, and how the frames at or above their frame time's 99th percentile split on average,
+    /// which tells where a slow frame went.
+    /// </summary>
+    private void WriteStages(Utf8JsonWriter json)
+    {
+        var from = (int)Math.Min(WarmUpFrames, Frames);
+        var count = (int)Frames - from;
+        var slowFrameMs = Percentile(frameMilliseconds.Skip(from).Order().ToList(), 99);
+        var columns = new double[PartNames.Length][];
+        for (var p = 0; p < columns.Length; p++) columns[p] = new double[count];
+        var slow = new double[PartNames.Length];
+        var slowFrames = 0;
+        var slowWall = 0.0;
+        for (var f = 0; f < count; f++)
+        {
+            var wall = frameMilliseconds[from + f];
+            var engineShare = 0.0;
+            for (var p = 0; p < FrameTimes.PartCount; p++)
+            {
+                columns[p][f] = partMilliseconds[p][from + f];
+                engineShare += columns[p][f];
+            }
+            columns[^1][f] = Math.Max(wall - engineShare, 0);
+            if (wall < slowFrameMs) continue;
+            slowFrames++;
+            slowWall += wall;
+            for (var p = 0; p < slow.Length; p++) slow[p] += columns[p][f];
+        }
+
+        json.WriteStartObject("frameStagesMs");
+        for (var p = 0; p < columns.Length; p++)
+        {
+            var values = columns[p];
+            Array.Sort(values);
+            var asList = new List<double>(values);
+            json.WriteStartObject(PartNames[p]);
+            json.WriteNumber("mean", Math.Round(count > 0 ? values.Average() : 0, 4));
+            json.WriteNumber("median", Math.Round(Percentile(asList, 50), 4));
+            json.WriteNumber("p99", Math.Round(Percentile(asList, 99), 4));
+            json.WriteEndObject();
+        }
+        json.WriteStartObject("slowestFrames");
+        json.WriteNumber("frames", slowFrames);
+        json.WriteNumber("frameMs", Math.Round(slowFrames > 0 ? slowWall / slowFrames : 0, 4));
+        for (var p = 0; p < slow.Length; p++) json.WriteNumber(PartNames[p], Math.Round(slowFrames > 0 ? slow[p] / slowFrames : 0, 4));
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 }

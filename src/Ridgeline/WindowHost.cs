@@ -20,8 +20,9 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    private readonly List<int> drawCalls = [];
-    private readonly List<int> triangles = [];
+    private readonly List<int> drawCalls = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
+    private readonly List<int> triangles = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
+    private readonly List<int> shadowTriangles = new((int)Math.Clamp(options.Frames ?? 0, 16, 10_000_000));
     private WindowOptions? opened;
 
     /// <summary>Called every frame before the engine runs it: reads the window's keyboard, pointer and gamepads into the engine's input.</summary>
@@ -67,6 +68,8 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         var series = 0;
         var nextShot = options.ScreenshotEvery ?? 0f;
         var runSeconds = 0f;
+        // What the frames themselves allocate, without this loop's own bookkeeping of the report.
+        long allocatedByFrames = 0;
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested || engine.QuitRequested || window.CloseRequested) break;
@@ -74,6 +77,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             // The first frame has no frame before it; it counts as one display refresh.
             var elapsed = frame == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
             previous = started;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
             window.HandleWindowKeys(WindowControl.Of(engine).FullscreenKeys);
             window.Serve(WindowControl.Of(engine));
@@ -90,10 +94,12 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             }
             platform.AfterFrame();
             AfterFrame?.Invoke(engine);
+            allocatedByFrames += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-            report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, GC.GetAllocatedBytesForCurrentThread());
+            report.AddFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, engine.Time.FrameDeltaTime, allocatedByFrames, engine.FrameTimes);
             drawCalls.Add(renderer.LastFrame.DrawCalls);
             triangles.Add(renderer.LastFrame.Triangles + renderer.LastFrame.ShadowTriangles);
+            shadowTriangles.Add(renderer.LastFrame.ShadowTriangles);
         }
 
         if (screenshotPath is not null)
@@ -125,6 +131,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         json.WriteBoolean("msaa4x", opened.Msaa4x);
         Figures("drawCallsPerFrame", drawCalls);
         Figures("trianglesPerFrame", triangles);
+        Figures("shadowTrianglesPerFrame", shadowTriangles);
         json.WriteEndObject();
 
         void Figures(string name, List<int> values)

@@ -33,6 +33,26 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Headless_Report_SplitsTheFrameIntoItsStages_WithNothingDrawn()
+    {
+        var report = Path.Combine(folder, "stages.json");
+        var (code, _, err) = Run("--headless", "--scene", "1", "--autopilot", "--frames", "300", "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var stages = json.RootElement.GetProperty("frameStagesMs");
+        double Mean(string part) => stages.GetProperty(part).GetProperty("mean").GetDouble();
+        Assert.True(Mean("physics") > 0 && Mean("behaviours") > 0, "a race steps its bodies and runs its behaviours");
+        Assert.Equal(0, Mean("drawing"));
+        Assert.Equal(0, Mean("present"));
+        var parts = new[] { "physics", "animation", "behaviours", "drawing", "present", "host" }.Sum(Mean);
+        var slowest = stages.GetProperty("slowestFrames");
+        Assert.True(slowest.GetProperty("frames").GetInt32() >= 1);
+        Assert.True(slowest.GetProperty("frameMs").GetDouble() >= json.RootElement.GetProperty("frameTimeMs").GetProperty("median").GetDouble());
+        Assert.True(parts > 0);
+        Assert.True(json.RootElement.GetProperty("cpuMsPerFrame").GetDouble() > 0);
+    }
+
+    [Fact]
     public void Autopilot_RidesTheRaceToTheFinish_AndTheReportTellsTheRace()
     {
         var report = Path.Combine(folder, "race.json");

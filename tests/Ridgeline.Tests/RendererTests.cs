@@ -144,6 +144,187 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     }
 
     [SkippableTheory]
+    [InlineData(false, 0f)]  // a plain box
+    [InlineData(true, 0f)]   // a mirror image of it, whose triangles wind the other way
+    [InlineData(false, 45f)] // turned 45° under a parent stretched three times along X: the faces lean towards the camera
+    public void LitFace_FacingTheSun_IsBright_HoweverItsObjectIsScaled(bool mirrored, float turnUnderStretch)
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        using var engine = Scene(s =>
+        {
+            var parent = s.CreateObject("parent");
+            parent.Transform.Position = new Vector3(0f, 0f, 8f);
+            parent.Transform.LocalScale = mirrored ? new Vector3(-1f, 1f, 1f) : turnUnderStretch != 0f ? new Vector3(3f, 1f, 1f) : Vector3.One;
+            var box = Box(s, Vector3.Zero, new Color(0.6f, 0.6f, 0.6f), size: 2f, lit: true);
+            box.SetParent(parent, keepWorldPose: false);
+            box.Transform.LocalEulerAngles = new Vector3(0f, turnUnderStretch, 0f);
+            s.CreateObject("sun").AddBehaviour<Light>(l => l.Intensity = 1f);
+        });
+        var (r, _, _) = At(Draw(engine).Picture, WindowFixture.Width / 2 + 20, WindowFixture.Height / 2);
+        // Turned and stretched, the seen faces lean 18° from the sun: 61 of ambient and 145 of sun.
+        // Normals carried by the world matrix itself would lean 72° away and give about 110.
+        Assert.True(r > 180, $"the face is {r} bright");
+    }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryQualityLevel_DrawsSunPointAndSpotLight_WithEveryProgramCompiling(int quality)
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        var problems = new List<string>();
+        using var listening = Log.Attach((level, line) => { if (level != LogLevel.Info) problems.Add(line); });
+        using var engine = Scene(s =>
+        {
+            var settings = RenderSettings.Of(s);
+            settings.Sky = SkyMode.Gradient;
+            settings.Fog = true;
+            settings.FogDensity = 0.01f;
+            var ground = s.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0f, -1.5f, 8f);
+            ground.AddBehaviour<MeshRenderer>(r => { r.Mesh = MeshShapes.Box("ground", new Vector3(40f, 0.2f, 40f)); r.Material = new Material("grass") { Color = new Color(0.5f, 0.5f, 0.5f) }; });
+            Box(s, new Vector3(0f, 0f, 6f), new Color(0.6f, 0.6f, 0.6f), size: 2f, lit: true);
+            var sun = s.CreateObject("sun");
+            sun.Transform.EulerAngles = new Vector3(50f, 20f, 0f);
+            sun.AddBehaviour<Light>(l => { l.Shadows = true; l.Intensity = 0.3f; });
+            // More point and spot lights than any level draws, each level taking its nearest: the
+            // point light straight ahead first, so that even lit per corner the box's face gets it.
+            for (var i = 0; i < 5; i++)
+            {
+                var lamp = s.CreateObject("lamp");
+                lamp.Transform.Position = new Vector3(i - 2f, 0f, 2f);
+                var spot = i % 2 == 1;
+                lamp.AddBehaviour<Light>(l => { l.Kind = spot ? LightKind.Spot : LightKind.Point; l.Range = 8f; l.Intensity = 1f; l.SpotAngle = 60f; l.Color = Color.Yellow; });
+            }
+        }, quality);
+        var (picture, stats) = Draw(engine);
+        Assert.Empty(problems);
+        Assert.Equal(quality >= 2, stats.ShadowDrawCalls > 0);
+        // The lit face in the middle takes ambient, a dim sun and the lamps' yellow, so red and green outgrow blue.
+        var (r, g, b) = At(picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        Assert.True(r > b + 20 && g > b + 20, $"the lit face is ({r}, {g}, {b})");
+    }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void SteadyScene_IsDrawnFrameAfterFrame_WithoutAllocating(int quality)
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        ParticleEmitter? dust = null;
+        using var engine = Scene(s =>
+        {
+            var settings = RenderSettings.Of(s);
+            settings.Sky = SkyMode.Gradient;
+            settings.Fog = true;
+            var heights = new float[65, 65];
+            for (var x = 0; x <= 64; x++)
+                for (var z = 0; z <= 64; z++)
+                    heights[x, z] = MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.4f);
+            var ground = s.CreateObject("ground");
+            ground.Transform.Position = new Vector3(-32f, -3f, -5f);
+            ground.AddBehaviour<TerrainRenderer>(t => { t.Heights = heights; t.Material = new Material("ground"); });
+            var post = MeshShapes.Box("post", new Vector3(0.3f, 2f, 0.3f));
+            var wood = new Material("wood") { Color = Color.Yellow };
+            for (var i = 0; i < 80; i++) s.CreateObject("post").AddBehaviour<MeshRenderer>(r => { r.Mesh = post; r.Material = wood; }).Object.Transform.Position = new Vector3(i % 8 * 2f - 7f, -1f, 4f + i / 8 * 3f);
+            Box(s, new Vector3(0f, 0f, 8f), new Color(1f, 1f, 1f, 0.5f));
+            var sun = s.CreateObject("sun");
+            sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+            sun.AddBehaviour<Light>(l => l.Shadows = true);
+            s.CreateObject("lamp").AddBehaviour<Light>(l => { l.Kind = LightKind.Point; l.Range = 10f; }).Object.Transform.Position = new Vector3(0f, 1f, 6f);
+            s.CreateObject("sign").AddBehaviour<TextMesh>(t => { t.Text = "FINISH"; t.CharacterSize = 0.5f; }).Object.Transform.Position = new Vector3(0f, 2f, 10f);
+            dust = s.CreateObject("dust").AddBehaviour<ParticleEmitter>(p => { p.Rate = 30f; p.Lifetime = 1f; });
+        }, quality);
+        using var renderer = new SceneRenderer(engine);
+        engine.Drawing = renderer;
+        // Long enough for the posts to be filed as still props and the dust to reach its most.
+        for (var i = 0; i < 120; i++) engine.RunFrame(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) engine.RunFrame(1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        engine.Drawing = null;
+        Assert.True(renderer.LastFrame.DrawCalls > 5 && dust!.AliveCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [SkippableTheory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void SlantedEdges_AreSmoothed_AtQuality4(int quality, bool smoothed)
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        using var engine = Scene(s => Box(s, new Vector3(0f, 0f, 6f), Color.Red, size: 2f).Transform.EulerAngles = new Vector3(0f, 0f, 30f), quality);
+        var picture = Draw(engine).Picture;
+        // Without smoothing every pixel is the box's red or the sky's blue; smoothed, the stairs along its edges blend the two.
+        var blends = 0;
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var c = At(picture, x, y);
+                if (!IsSky(c) && c != (255, 0, 0)) blends++;
+            }
+        if (smoothed) Assert.True(blends > 100, $"only {blends} blended pixels");
+        else Assert.Equal(0, blends);
+    }
+
+    [SkippableFact]
+    public void TexturedMaterial_ShowsItsTexture_AndThePlainOnesAfterItTheirColour()
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        var grass = new Texture("grass", 2, 2);
+        for (var i = 0; i < 4; i++) (grass.Pixels[i * 4], grass.Pixels[i * 4 + 1], grass.Pixels[i * 4 + 2], grass.Pixels[i * 4 + 3]) = ((byte)0, (byte)255, (byte)0, (byte)255);
+        using var engine = Scene(s =>
+        {
+            // Drawn near to far: the plain box, the textured one, then a plain one again.
+            Box(s, new Vector3(-1.5f, 0f, 5f), Color.Red);
+            Box(s, new Vector3(0f, 0f, 6f), Color.White).GetBehaviour<MeshRenderer>()!.Material = new Material("grass") { Texture = grass, Lit = false };
+            Box(s, new Vector3(1.8f, 0f, 7f), Color.Blue);
+        });
+        var picture = Draw(engine).Picture;
+        var y = WindowFixture.Height / 2;
+        Assert.Equal((255, 0, 0), At(picture, WindowFixture.Width / 2 - 70, y));
+        Assert.Equal((0, 255, 0), At(picture, WindowFixture.Width / 2, y));
+        Assert.Equal((0, 0, 255), At(picture, WindowFixture.Width / 2 + 60, y));
+    }
+
+    [SkippableFact]
+    public void GradientSky_FillsWhatNothingCovers_AndNeverPaintsOverASurface()
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        using var engine = Scene(s =>
+        {
+            var settings = RenderSettings.Of(s);
+            settings.Sky = SkyMode.Gradient;
+            settings.SkyTop = Color.Blue;
+            settings.SkyBottom = Color.White;
+            Box(s, new Vector3(1f, 0f, 5f), Color.Red, size: 1f);
+        });
+        var picture = Draw(engine).Picture;
+        var (r, g, b) = At(picture, WindowFixture.Width / 2, 5);
+        Assert.True(b > r + 60 && b > g + 60, $"the sky overhead is ({r}, {g}, {b}), not the gradient's top");
+        var near = At(picture, WindowFixture.Width / 2 + 41, WindowFixture.Height / 2);
+        Assert.True(near.R > 240 && near.G < 15 && near.B < 15, $"the box is {near}");
+    }
+
+    [SkippableTheory]
+    [InlineData(70f, false)]
+    [InlineData(142f, true)]
+    public void FarFade_BlendsIntoTheSky_OnlyNearTheFarClip(float distance, bool faded)
+    {
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
+        // The box's front face stands at the distance.
+        using var engine = Scene(s => Box(s, new Vector3(0f, 0f, distance + 5f), Color.Red, size: 10f));
+        var (r, g, b) = At(Draw(engine).Picture, WindowFixture.Width / 2, WindowFixture.Height / 2);
+        // 142 m of a 150 m far clip is 93 % into the fade, which starts at 105 m.
+        if (faded) Assert.True(IsSky((r, g, b)) || b > 200 && r < 80, $"({r}, {g}, {b}) has not faded into the sky");
+        else Assert.True(r > 240 && g < 15 && b < 15, $"({r}, {g}, {b}) is not red");
+    }
+
+    [SkippableTheory]
     [InlineData(false, 0.0f)]
     [InlineData(true, 0.3f)]
     public void Fog_TakesOverWithDistance(bool fog, float density)
@@ -228,8 +409,8 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
             }
         });
         var (picture, stats) = Draw(engine);
-        // 200 posts at 64 a call take 4 calls.
-        Assert.Equal(4, stats.DrawCalls);
+        // 200 posts at 32 a call take 7 calls.
+        Assert.Equal(7, stats.DrawCalls);
         Assert.Equal(200 * 12, stats.Triangles);
         Assert.True(Painted(picture).Count > 2000);
     }

@@ -71,6 +71,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1280, window.GetProperty("width").GetInt32());
         Assert.True(window.GetProperty("drawCallsPerFrame").GetProperty("median").GetDouble() > 0);
         Assert.Equal(180, json.RootElement.GetProperty("frames").GetInt32());
+        // A drawn frame spends time drawing and showing itself, and those are in its stage figures.
+        var stages = json.RootElement.GetProperty("frameStagesMs");
+        Assert.True(stages.GetProperty("drawing").GetProperty("median").GetDouble() > 0);
+        Assert.True(stages.GetProperty("present").GetProperty("median").GetDouble() > 0);
     }
 
     [Fact]

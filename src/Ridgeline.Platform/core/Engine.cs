@@ -29,6 +29,8 @@ public sealed class Engine : IDisposable
     }
 
     public Time Time { get; } = new();
+    /// <summary>Where the wall time of the frame that ran last went.</summary>
+    public FrameTimes FrameTimes { get; } = new();
     public RandomSource Random { get; }
     public InputState Input { get; } = new();
     public AudioMixer Audio { get; } = new();

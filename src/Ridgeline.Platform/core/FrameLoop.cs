@@ -9,6 +9,8 @@ internal sealed class FrameLoop(Engine engine)
     public void Run(float realElapsedSeconds)
     {
         var time = engine.Time;
+        var parts = engine.FrameTimes;
+        parts.Begin();
         time.BeginFrame(realElapsedSeconds);
         engine.Input.BeginFrame();
 
@@ -25,8 +27,10 @@ internal sealed class FrameLoop(Engine engine)
             steps++;
             time.InPhysicsStep = true;
             Call(engine.Lifecycle.PhysicsStep, Callback.PhysicsStep);
+            parts.Lap(FramePart.Behaviours);
             try { engine.Scenes.Current.Physics?.Step(time.PhysicsStepLength); }
             catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.PhysicsWorld, e); }
+            parts.Lap(FramePart.Physics);
             time.InPhysicsStep = false;
             engine.Routines.RunAfterPhysicsStep();
         }
@@ -41,21 +45,26 @@ internal sealed class FrameLoop(Engine engine)
         engine.Posted.Run();
 
         // 7. Animators and their IK pass.
+        parts.Lap(FramePart.Behaviours);
         try { engine.Animation?.Animate(time.FrameDeltaTime); }
         catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.Animation, e); }
+        parts.Lap(FramePart.Animation);
 
         // 8. After-frame work.
         Call(engine.Lifecycle.AfterFrame, Callback.AfterFrame);
 
         // 9. Drawing.
+        parts.Lap(FramePart.Behaviours);
         try { engine.Drawing?.Draw(); }
         catch (Exception e) { CallbackGuard.Report(loggedFailures, FrameStage.Drawing, e); }
+        parts.LapDrawing();
 
         // 10. Routines waiting for the end of the frame, 11. deferred destruction.
         engine.Routines.RunEndOfFrame();
         engine.Destruction.Run();
         engine.Lifecycle.CompactLists();
         engine.Settings.Tick();
+        parts.Lap(FramePart.Behaviours);
     }
 
     private static void Call(BehaviourList list, Callback callback)

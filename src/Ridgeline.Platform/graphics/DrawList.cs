@@ -29,6 +29,8 @@ public struct MeshDraw
     public bool Mirrored;
     /// <summary>Equal for draws that can share one instanced call (same material, mesh and winding).</summary>
     public long BatchKey;
+    /// <summary>Metres past which the renderer is left out (small ground plants), infinite by default.</summary>
+    public float MaxDrawDistance;
 }
 
 /// <summary>One terrain chunk to draw at a level of detail.</summary>
@@ -38,6 +40,17 @@ public struct ChunkDraw
     public int Chunk;
     public int Level;
     public Matrix4x4 World;
+    /// <summary>Metres from the camera to the nearest point of its bounds (0 inside them).</summary>
+    public float Distance;
+}
+
+/// <summary>Opaque draws of one batch key, <see cref="Count"/> of them from <see cref="Start"/> in <see cref="DrawList.Opaque"/>, near to far.</summary>
+public struct OpaqueRun
+{
+    public int Start;
+    public int Count;
+    /// <summary>Metres from the camera to the nearest of them.</summary>
+    public float Nearest;
 }
 
 /// <summary>
@@ -45,7 +58,9 @@ public struct ChunkDraw
 /// submitted: mesh renderers and terrain chunks culled against the view (frustum and far clip),
 /// objects too small to cover the level's minimum pixels or beyond their own draw distance left out, terrain levels of detail chosen,
 /// opaque draws sorted so that equal material and mesh sit together for instancing, see-through
-/// ones sorted far to near. Reuses its arrays, so a steady scene allocates nothing.
+/// ones sorted far to near. The opaque runs and the terrain chunks are each ordered near to far,
+/// so that drawn in that order the depth test spares the pixels of what lies behind. Reuses its
+/// arrays, so a steady scene allocates nothing.
 /// </summary>
 public sealed class DrawList
 {
@@ -54,26 +69,39 @@ public sealed class DrawList
     private readonly Dictionary<SceneObject, Matrix4x4> corrections = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Mesh> reported = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> reportedOthers = new(ReferenceEqualityComparer.Instance);
-    private readonly Sorted<long> opaque = new(64);
-    private readonly Sorted<float> transparent = new(16);
-    private readonly Sorted<long> casters = new(64);
-    private float[] lightKeys = new float[8];
+    // Sized for a busy race view from the start, so that the first seconds of a race do not grow them.
+    private readonly Sorted<long> opaque = new(512);
+    private readonly Sorted<float> transparent = new(64);
+    private readonly Sorted<long> casters = new(512);
+    private readonly StillProps still = new();
+    private float[] lightKeys = new float[32];
+    private float[] distanceKeys = new float[512];
+    private float[] runKeys = new float[128];
+    private float[] chunkKeys = new float[128];
+    private OpaqueRun[] runs = new OpaqueRun[128];
+    private int runCount;
     private int nextMeshId = 1, nextMaterialId = 1;
 
-    /// <summary>Opaque draws, equal batch keys next to each other.</summary>
+    /// <summary>Opaque draws, equal batch keys next to each other, each run near to far.</summary>
     public ReadOnlySpan<MeshDraw> Opaque => opaque.Items.AsSpan(0, opaque.Count);
+    /// <summary>The runs of <see cref="Opaque"/> with one batch key, nearest first.</summary>
+    public ReadOnlySpan<OpaqueRun> OpaqueRuns => runs.AsSpan(0, runCount);
     /// <summary>See-through draws (material alpha below 1), far to near.</summary>
     public ReadOnlySpan<MeshDraw> Transparent => transparent.Items.AsSpan(0, transparent.Count);
     /// <summary>Shadow casters from <see cref="GatherCasters"/>, equal meshes next to each other.</summary>
     public ReadOnlySpan<MeshDraw> Casters => casters.Items.AsSpan(0, casters.Count);
-    public ChunkDraw[] Chunks { get; private set; } = new ChunkDraw[32];
+    /// <summary>The terrain chunks to draw, nearest first.</summary>
+    public ChunkDraw[] Chunks { get; private set; } = new ChunkDraw[128];
     public int ChunkCount { get; private set; }
-    public Light[] LocalLights { get; private set; } = new Light[8];
+    public Light[] LocalLights { get; private set; } = new Light[32];
     public int LocalLightCount { get; private set; }
-    public TextMesh[] Texts { get; private set; } = new TextMesh[8];
+    public TextMesh[] Texts { get; private set; } = new TextMesh[32];
     public int TextCount { get; private set; }
-    public ParticleEmitter[] Emitters { get; private set; } = new ParticleEmitter[8];
+    public ParticleEmitter[] Emitters { get; private set; } = new ParticleEmitter[32];
     public int EmitterCount { get; private set; }
+
+    /// <summary>Mesh renderers that have kept still long enough to be filed by where they stand (see <see cref="StillProps"/>).</summary>
+    public int StillCount => still.Count;
 
     /// <summary>Mesh renderers and terrain chunks left out this frame by the view or by their size.</summary>
     public int CulledCount { get; private set; }
@@ -87,29 +115,32 @@ public sealed class DrawList
         var frustum = view.Frustum;
         var pixels = view.PixelsPerMetreAtOneMetre;
 
+        // Moving renderers are worked out afresh; still ones are confirmed unchanged and looked at
+        // only where the view reaches.
+        still.BeginFrame();
         for (var i = 0; i < registry.MeshRenderers.Count; i++)
         {
             var r = registry.MeshRenderers[i];
-            if (!Prepare(r, out var draw, out var bounds)) continue;
-            var radius = bounds.Extents.Length();
-            draw.Distance = Vector3.Distance(view.Position, bounds.Center);
-            if (!frustum.Intersects(bounds) || 2f * radius * pixels < level.MinimumPixels * MathF.Max(draw.Distance, view.Near)
-                || draw.Distance > r.MaxDrawDistance)
-            {
-                CulledCount++;
-                continue;
-            }
-            if (draw.Material.Color.A < 1f) transparent.Add(-draw.Distance, draw);
-            else opaque.Add(draw.BatchKey, draw);
+            if (still.Holds(r) || !Prepare(r, out var draw, out var bounds)) continue;
+            if (still.Settled(r) && !IsDrawnElsewhere(r.Object)) still.File(r, draw, bounds);
+            Consider(draw, bounds, view, frustum, pixels, level);
         }
+        var near = still.Near(StillProps.AroundView(view));
+        foreach (var slot in near) Consider(still.DrawAt(slot), still.BoundsAt(slot), view, frustum, pixels, level);
+        CulledCount += still.Confirmed - near.Length;
         opaque.Sort();
         transparent.Sort();
+        MakeOpaqueRuns();
 
         for (var i = 0; i < registry.Terrains.Count; i++)
         {
             var t = registry.Terrains[i];
             TerrainChunks chunks;
-            try { chunks = t.Chunks; }
+            try
+            {
+                chunks = t.Chunks;
+                if (!chunks.AllBuilt) chunks.BuildAll();
+            }
             catch (ArgumentException e)
             {
                 ReportOnce(t, $"The terrain on \"{t.Object.Name}\" cannot be drawn: {e.Message}");
@@ -127,11 +158,18 @@ public sealed class DrawList
                     CulledCount++;
                     continue;
                 }
-                var distance = bounds.DistanceTo(view.Position) / MathF.Max(scale, 1e-6f);
-                if (ChunkCount == Chunks.Length) Chunks = Grow(Chunks);
-                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, pixelError), World = world };
+                var metres = bounds.DistanceTo(view.Position);
+                var distance = metres / MathF.Max(scale, 1e-6f);
+                if (ChunkCount == Chunks.Length)
+                {
+                    Chunks = Grow(Chunks);
+                    Array.Resize(ref chunkKeys, Chunks.Length);
+                }
+                chunkKeys[ChunkCount] = metres;
+                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, pixelError), World = world, Distance = metres };
             }
         }
+        Array.Sort(chunkKeys, Chunks, 0, ChunkCount);
 
         GatherLocalLights(registry, view, level.MaxLocalLights);
 
@@ -153,24 +191,81 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>Culls one mesh draw against the view and its size on screen, and files it as opaque or see-through.</summary>
+    private void Consider(MeshDraw draw, Bounds bounds, in ViewPoint view, in Frustum frustum, float pixels, QualityLevel level)
+    {
+        var radius = bounds.Extents.Length();
+        draw.Distance = Vector3.Distance(view.Position, bounds.Center);
+        if (!frustum.Intersects(bounds) || 2f * radius * pixels < level.MinimumPixels * MathF.Max(draw.Distance, view.Near)
+            || draw.Distance > draw.MaxDrawDistance)
+        {
+            CulledCount++;
+            return;
+        }
+        if (draw.Material.Color.A < 1f) transparent.Add(-draw.Distance, draw);
+        else opaque.Add(draw.BatchKey, draw);
+    }
+
+    /// <summary>
+    /// After the opaque draws are sorted by batch key: orders each run of one key near to far and
+    /// lists the runs nearest first. A run stays whole for its instanced calls, so a batch that
+    /// reaches far away is drawn as early as its nearest member.
+    /// </summary>
+    private void MakeOpaqueRuns()
+    {
+        runCount = 0;
+        var items = opaque.Items;
+        if (distanceKeys.Length < opaque.Count) distanceKeys = new float[opaque.Items.Length];
+        for (var i = 0; i < opaque.Count; i++) distanceKeys[i] = items[i].Distance;
+        for (var start = 0; start < opaque.Count;)
+        {
+            var end = start + 1;
+            while (end < opaque.Count && opaque.Keys[end] == opaque.Keys[start]) end++;
+            Array.Sort(distanceKeys, items, start, end - start);
+            if (runCount == runs.Length)
+            {
+                runs = Grow(runs);
+                Array.Resize(ref runKeys, runs.Length);
+            }
+            runKeys[runCount] = distanceKeys[start];
+            runs[runCount++] = new OpaqueRun { Start = start, Count = end - start, Nearest = distanceKeys[start] };
+            start = end;
+        }
+        Array.Sort(runKeys, runs, 0, runCount);
+    }
+
     /// <summary>
     /// Gathers the mesh renderers that cast shadows into a box in the sun's axes:
     /// <paramref name="lightFromWorld"/> takes world points into axes where the sun shines along +Z
     /// from Z = 0; the box spans ±<paramref name="halfSize"/> across and 0..<paramref name="depth"/> along.
+    /// Of those, only the ones whose shadow may fall inside <paramref name="receivers"/> (the part
+    /// of the view that gets shadows) are kept, <paramref name="lightTravels"/> being the way the
+    /// sunlight goes: a tree behind the camera with the sun overhead shades nothing that is seen.
     /// </summary>
-    public void GatherCasters(DrawRegistry registry, Matrix4x4 lightFromWorld, float halfSize, float depth)
+    public void GatherCasters(DrawRegistry registry, Matrix4x4 lightFromWorld, float halfSize, float depth, in Frustum receivers, Vector3 lightTravels)
     {
         casters.Count = 0;
         for (var i = 0; i < registry.MeshRenderers.Count; i++)
         {
             var r = registry.MeshRenderers[i];
-            if (!r.CastsShadows || !Prepare(r, out var draw, out var bounds) || draw.Material.Color.A < 1f) continue;
+            if (!r.CastsShadows) continue;
+            if (!still.TryGet(r, out var draw, out var bounds) && !Prepare(r, out draw, out bounds)) continue;
+            if (draw.Material.Color.A < 1f) continue;
+            if (!receivers.MayShadow(bounds, lightTravels)) continue;
             var b = bounds.Transformed(lightFromWorld);
             if (b.Max.X < -halfSize || b.Min.X > halfSize || b.Max.Y < -halfSize || b.Min.Y > halfSize || b.Max.Z < 0f || b.Min.Z > depth) continue;
             // Casters need no material, only the same mesh and winding to share a call.
             casters.Add(draw.BatchKey & 0xffffffffL, draw);
         }
         casters.Sort();
+    }
+
+    /// <summary>Whether a drawn-pose source on the object or above it decides where it is drawn.</summary>
+    private static bool IsDrawnElsewhere(SceneObject o)
+    {
+        for (var s = o; s is not null; s = s.Parent)
+            if (s.GetBehaviour<IDrawnPoseSource>() is not null) return true;
+        return false;
     }
 
     /// <summary>An object's world matrix as drawn: from the nearest drawn-pose source on it or its parents when there is one.</summary>
@@ -212,6 +307,7 @@ public sealed class DrawList
             World = world,
             Mirrored = mirrored,
             BatchKey = ((long)IdOf(material) << 32) | ((long)facts.Id << 1) | (mirrored ? 1L : 0L),
+            MaxDrawDistance = r.MaxDrawDistance,
         };
         return true;
     }

@@ -57,6 +57,22 @@ public readonly struct Frustum
             Vector3.Dot(p.Normal, c) + p.D + MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z >= 0f;
     }
 
+    /// <summary>
+    /// True unless the box's shadow cannot fall inside: the box lies wholly outside a plane and
+    /// <paramref name="lightTravels"/> (the way the light goes, unit length) carries its shadow no
+    /// nearer to that plane. Conservative, like <see cref="Intersects(Bounds)"/>.
+    /// </summary>
+    public bool MayShadow(Bounds box, Vector3 lightTravels)
+    {
+        var c = box.Center;
+        var e = box.Extents;
+        return Reaches(near) && Reaches(far) && Reaches(left) && Reaches(right) && Reaches(top) && Reaches(bottom);
+
+        bool Reaches(Plane p) =>
+            Vector3.Dot(p.Normal, lightTravels) > 0f
+            || Vector3.Dot(p.Normal, c) + p.D + MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z >= 0f;
+    }
+
     /// <summary>True unless the sphere lies wholly outside one plane.</summary>
     public bool Intersects(Vector3 center, float radius) =>
         Distance(near, center) >= -radius && Distance(far, center) >= -radius && Distance(left, center) >= -radius

@@ -12,11 +12,15 @@ internal sealed class GpuMesh
     public int Version;
     public int VertexCount;
     public long LastUsedFrame;
+    /// <summary>False after it was let go for want of use; the entry stays, to be filled again if the mesh comes back.</summary>
+    public bool Loaded;
 }
 
 /// <summary>
 /// Meshes uploaded once and kept per engine mesh, uploaded again when its version changes, let go
-/// when no frame has used them for a while. Runs on the main thread while drawing, with a window.
+/// when no frame has used them for a while. A let-go mesh keeps its entry while the engine mesh
+/// lives, so that when it comes back into view (terrain chunks do) it is uploaded again without
+/// allocating. Runs on the main thread while drawing, with a window.
 /// Each triangle gets its own three vertices (the low-poly meshes are flat-shaded anyway), which
 /// lifts raylib's 16-bit index limit and lets a mesh be drawn without an index buffer.
 /// </summary>
@@ -26,6 +30,7 @@ internal sealed class GpuMeshes : IDisposable
     private readonly ConditionalWeakTable<Mesh, GpuMesh> uploaded = new();
     private readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> all = [];
     private long frame;
+    private int[] cornerOrder = new int[4096];
 
     public int UploadsThisFrame { get; private set; }
 
@@ -40,12 +45,12 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (uploaded.TryGetValue(mesh, out var gpu))
         {
-            if (gpu.Version == mesh.Version)
+            if (gpu.Loaded && gpu.Version == mesh.Version)
             {
                 gpu.LastUsedFrame = frame;
                 return gpu;
             }
-            Raylib.UnloadMesh(gpu.Native);
+            if (gpu.Loaded) Raylib.UnloadMesh(gpu.Native);
         }
         else
         {
@@ -54,6 +59,7 @@ internal sealed class GpuMeshes : IDisposable
             all.Add((new WeakReference<Mesh>(mesh), gpu));
         }
         gpu.Native = Upload(mesh);
+        gpu.Loaded = true;
         gpu.Version = mesh.Version;
         gpu.VertexCount = gpu.Native.VertexCount;
         gpu.LastUsedFrame = frame;
@@ -61,10 +67,12 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
-    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    private Raylib_cs.Mesh Upload(Mesh mesh)
     {
         var corners = mesh.Indices.Length > 0 ? mesh.Indices.Length : mesh.Positions.Length;
-        Span<int> order = corners <= 4096 ? stackalloc int[corners] : new int[corners];
+        // One buffer, grown to the largest mesh, so that an upload in the middle of a race allocates nothing.
+        if (cornerOrder.Length < corners) cornerOrder = new int[corners];
+        var order = cornerOrder.AsSpan(0, corners);
         if (mesh.Indices.Length > 0) mesh.Indices.CopyTo(order);
         else for (var i = 0; i < corners; i++) order[i] = i;
         GlSpace.FlipWinding(order);
@@ -112,10 +120,13 @@ internal sealed class GpuMeshes : IDisposable
         for (var i = all.Count - 1; i >= 0; i--)
         {
             var (weak, gpu) = all[i];
-            var gone = !weak.TryGetTarget(out var mesh);
-            if (!gone && frame - gpu.LastUsedFrame < KeepUnusedFrames) continue;
-            Raylib.UnloadMesh(gpu.Native);
-            if (mesh is not null) uploaded.Remove(mesh);
+            var gone = !weak.TryGetTarget(out _);
+            if (gpu.Loaded && (gone || frame - gpu.LastUsedFrame >= KeepUnusedFrames))
+            {
+                Raylib.UnloadMesh(gpu.Native);
+                gpu.Loaded = false;
+            }
+            if (!gone) continue;
             all[i] = all[^1];
             all.RemoveAt(all.Count - 1);
         }
@@ -123,7 +134,7 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in all) Raylib.UnloadMesh(gpu.Native);
+        foreach (var (_, gpu) in all) if (gpu.Loaded) Raylib.UnloadMesh(gpu.Native);
         all.Clear();
         uploaded.Clear();
     }

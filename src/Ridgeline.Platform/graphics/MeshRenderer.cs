@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Behaviour, IRegisteredDrawable
     [NotCopied] private int registryIndex = -1;
     int IRegisteredDrawable.RegistryIndex { get => registryIndex; set => registryIndex = value; }
 
+    // Kept by the draw list's still props (see StillProps): whose they are, where, and how long the pose has not changed.
+    [NotCopied] internal object? StillOwner;
+    [NotCopied] internal int StillSlot = -1;
+    [NotCopied] internal int WatchedStaleCount = -1;
+    [NotCopied] internal int SettledFrames;
+
     public Mesh? Mesh { get; set; }
 
     private Material[] materials = [];

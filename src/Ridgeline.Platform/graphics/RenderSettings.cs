@@ -20,18 +20,33 @@ public enum SkyMode { Gradient, Colour, CameraBackground, Material }
 public sealed class RenderSettings
 {
     private static readonly ConditionalWeakTable<Scene, RenderSettings> PerScene = new();
-    private static readonly ConditionalWeakTable<Engine, StrongBox<int>> PerEngine = new();
-    private readonly StrongBox<int> quality;
+    private static readonly ConditionalWeakTable<Engine, EngineQuality> PerEngine = new();
+    private readonly EngineQuality quality;
     private float fogDensity = 0.004f;
 
-    private RenderSettings(StrongBox<int> quality) => this.quality = quality;
+    private RenderSettings(EngineQuality quality) => this.quality = quality;
+
+    /// <summary>The engine's one quality level, and the level a run is held at whatever the game sets.</summary>
+    private sealed class EngineQuality
+    {
+        public int Level = DefaultQuality;
+        public int? Held;
+    }
 
     /// <summary>The level a scene gets until something sets it.</summary>
     public const int DefaultQuality = 2;
 
     /// <summary>The settings of a scene, made on first use.</summary>
     public static RenderSettings Of(Scene scene) =>
-        PerScene.GetValue(scene, s => new RenderSettings(PerEngine.GetValue(s.Engine, _ => new StrongBox<int>(DefaultQuality))));
+        PerScene.GetValue(scene, s => new RenderSettings(PerEngine.GetValue(s.Engine, _ => new EngineQuality())));
+
+    /// <summary>
+    /// Holds an engine at one quality level for the whole run, whatever the game sets later (the
+    /// command line's <c>--quality</c>, which is not stored; the race otherwise sets the stored
+    /// level when it starts); null lets the game's level apply again.
+    /// </summary>
+    public static void HoldQuality(Engine engine, int? level) =>
+        PerEngine.GetValue(engine, _ => new EngineQuality()).Held = level is { } l ? Math.Clamp(l, QualityLevel.Lowest, QualityLevel.Highest) : null;
 
     public AmbientMode Ambient { get; set; } = AmbientMode.ThreeColour;
     /// <summary>The ambient colour in <see cref="AmbientMode.Flat"/>.</summary>
@@ -62,12 +77,13 @@ public sealed class RenderSettings
     /// <summary>
     /// The engine's quality level, 0 (cheapest) to 4 (best); a value outside is clamped. One level
     /// for the whole engine: every scene's settings read and write the same, so a level set in one
-    /// scene holds in the next. See <see cref="QualityLevel"/>.
+    /// scene holds in the next. While the engine is held at a level (<see cref="HoldQuality"/>)
+    /// that level is read, and what is set waits until it is let go. See <see cref="QualityLevel"/>.
     /// </summary>
     public int Quality
     {
-        get => quality.Value;
-        set => quality.Value = Math.Clamp(value, QualityLevel.Lowest, QualityLevel.Highest);
+        get => quality.Held ?? quality.Level;
+        set => quality.Level = Math.Clamp(value, QualityLevel.Lowest, QualityLevel.Highest);
     }
 
     /// <summary>When set, the far clip in metres in place of the quality level's (still no further than the camera's own).</summary>

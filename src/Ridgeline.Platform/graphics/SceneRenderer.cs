@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Platform.Core;
@@ -11,7 +12,7 @@ public readonly record struct RenderStats(int DrawCalls, int Triangles, int Shad
 /// <summary>
 /// Draws the current scene and the scene kept across scenes at frame step 9, with a window: the
 /// sun's shadow map, the sky, terrain chunks, mesh renderers (equal mesh and material instanced,
-/// up to <see cref="ShaderSources.MaxInstances"/> a call), see-through meshes far to near, texts
+/// up to <see cref="ShaderSources.SurfaceInstances"/> a call), the sky, see-through meshes far to near, texts
 /// and particles, then the canvas (<see cref="Engine.Overlay"/>) and any screen capture, and shows
 /// the frame. Everything is gathered and culled on the CPU in engine axes (<see cref="DrawList"/>)
 /// and turned into OpenGL axes only as it is handed over (<see cref="GlSpace"/>).
@@ -28,13 +29,10 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private readonly DrawList list = new();
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures = new();
-    private readonly Vector4[] rows = new Vector4[ShaderSources.MaxInstances * 3];
-    private readonly Vector4[] localPosition = new Vector4[ShaderSources.MaxLocalLights];
-    private readonly Vector4[] localColour = new Vector4[ShaderSources.MaxLocalLights];
-    private readonly Vector4[] localDirection = new Vector4[ShaderSources.MaxLocalLights];
+    private readonly Vector4[] rows = new Vector4[ShaderSources.SurfaceInstances * 6];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly Dictionary<(int ShadowTaps, int LocalLights), SurfaceProgram?> surfaces = [];
-    private SurfaceProgram? lit;
+    private readonly SurfacePrograms surfaces = new();
+    private readonly SceneTarget target = new();
     private ShaderProgram? depth, sky;
     private int depthRowsAt;
     private bool started, unusable;
@@ -42,6 +40,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private int shadowSize;
     private Texture2D puff;
     private int drawCalls, triangles, shadowCalls, shadowTriangles;
+    private int preparedRenderers = -1, preparedLevel = -1;
 
     public SceneRenderer(Engine engine)
     {
@@ -75,14 +74,17 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         catch (Exception e) { ReportOnce($"Drawing the canvas failed: {e}"); }
         try { capture.Service(); }
         catch (Exception e) { ReportOnce($"The screen capture failed: {e.Message}"); }
+        // Showing the frame waits for the rasteriser to finish it, so this is where fragment work shows up on the main thread.
+        var presenting = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        engine.FrameTimes.AddPresent(Stopwatch.GetTimestamp() - presenting);
         LastFrame = new RenderStats(drawCalls, triangles, shadowCalls, shadowTriangles, list.CulledCount, quality);
     }
 
     private void Start()
     {
         started = true;
-        unusable = Surface(0, 0) is null;
+        unusable = !surfaces.Usable;
         depth = ShaderProgram.Load("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = ShaderProgram.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (depth is not null) depthRowsAt = depth.Location("instanceRows");
@@ -92,34 +94,14 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
     }
 
-    /// <summary>The surface program for a shadow filter and a number of local lights, compiled the first time that mix is drawn.</summary>
-    private SurfaceProgram? Surface(int shadowTaps, int localLights)
-    {
-        if (surfaces.TryGetValue((shadowTaps, localLights), out var program)) return program;
-        var shader = ShaderProgram.Load($"surface ({shadowTaps} shadow taps, {localLights} local lights)", ShaderSources.LitVertex,
-            ShaderSources.LitFragment(shadowTaps, localLights));
-        program = shader is null ? null : new SurfaceProgram(shader);
-        surfaces[(shadowTaps, localLights)] = program;
-        return program;
-    }
-
-    /// <summary>A surface program with the locations of the uniforms set on every draw.</summary>
-    private sealed class SurfaceProgram(ShaderProgram program)
-    {
-        public readonly ShaderProgram Program = program;
-        public readonly int Rows = program.Location("instanceRows");
-        public readonly int BaseColour = program.Location("baseColor");
-        public readonly int Lit = program.Location("lit");
-    }
-
     private void DrawWorld()
     {
         var settings = RenderSettings.Of(engine.Scenes.Current);
         var level = QualityLevel.For(settings.Quality);
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
+        var windowWidth = Raylib.GetRenderWidth();
+        var windowHeight = Raylib.GetRenderHeight();
         var camera = registry.DrawingCamera();
-        if (camera is null || unusable || width <= 0 || height <= 0)
+        if (camera is null || unusable || windowWidth <= 0 || windowHeight <= 0)
         {
             Raylib.ClearBackground(GpuMeshes.ToBytes(settings.ClearColour(camera?.Background ?? settings.SkyBottom)));
             return;
@@ -129,11 +111,12 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var far = MathF.Min(camera.FarClip, settings.FarClip ?? level.FarClip);
         var near = Math.Clamp(camera.NearClip, 0.01f, far * 0.5f);
         var fieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        var view = new ViewPoint(cameraPosition, cameraRotation, fieldOfView, (float)width / height, near, far, height);
+        var view = new ViewPoint(cameraPosition, cameraRotation, fieldOfView, (float)windowWidth / windowHeight, near, far, windowHeight);
         list.Gather(registry, view, level);
 
         var viewProjection = GlSpace.View(cameraPosition, cameraRotation) * Projection.Perspective(fieldOfView, view.Aspect, near, far);
         var sun = registry.Sun();
+        PrepareAhead(level, sun is { Shadows: true } && level.HasShadows ? level.ShadowTaps : 0);
         var lightViewProjection = Matrix4x4.Identity;
         var shadowTaps = 0;
         var shadowBias = 0f;
@@ -141,30 +124,75 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         {
             lightViewProjection = DrawShadowMap(view, level, list.WorldMatrix(sun.Object), out shadowBias);
             shadowTaps = level.ShadowTaps;
-            Rlgl.Viewport(0, 0, width, height);
         }
+        var offScreen = level.PostAntialiasing && target.Begin(windowWidth, windowHeight);
+        if (!offScreen) Rlgl.Viewport(0, 0, windowWidth, windowHeight);
 
         Raylib.ClearBackground(GpuMeshes.ToBytes(settings.ClearColour(camera.Background)));
         var sunTowards = sun is null ? Vector3.UnitY : GlSpace.Point(-Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, list.WorldMatrix(sun.Object))));
         var sunColour = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * MathF.Max(sun.Intensity, 0f);
         var fogDensity = settings.DrawnFogDensity;
         var farColour = settings.FarColour(camera.Background);
-        if (settings.Sky == SkyMode.Gradient) DrawSky(settings, viewProjection, sunTowards, sunColour, settings.Fog);
+        var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
 
-        DrawSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowTaps, shadowBias, level);
+        BeginSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowBias, localLights);
+        surfaces.Begin(new SurfaceVariant(shadowTaps, localLights, level.LightPerCorner, Textured: false));
+        DrawOpaque();
+        // The sky comes after the opaque pass, with the depth test on, so that its program runs only
+        // on the pixels that nothing covers; see-through meshes blend over it.
+        if (settings.Sky == SkyMode.Gradient)
+        {
+            DrawSky(settings, viewProjection, sunTowards, sunColour, settings.Fog);
+            surfaces.Resume();
+        }
+        DrawTransparent();
+        ResetState();
+
         // Particles are lit as a surface facing up would be, without shadow, so that dust dims at night.
         var (ambientSky, ambientEquator, _) = settings.AmbientColours();
         var particleLight = Vector3.Min(Vector3.One, (new Vector3(ambientSky.R, ambientSky.G, ambientSky.B) + new Vector3(ambientEquator.R, ambientEquator.G, ambientEquator.B)) * 0.5f
             + sunColour * MathF.Max(sunTowards.Y, 0f));
         DrawTextsAndParticles(view, fogDensity, settings.FogColor, farColour, particleLight);
+        if (offScreen) target.CopyToWindow();
+        RestoreState();
     }
 
+    /// <summary>
+    /// When the number of things that can be drawn changed (a scene or one of its groups came in)
+    /// or the quality level did: uploads every registered mesh and every terrain chunk at every
+    /// level, and compiles the level's surface programs, now, so that later frames neither upload,
+    /// compile nor allocate as new things come into view.
+    /// </summary>
+    private void PrepareAhead(QualityLevel level, int shadowTaps)
+    {
+        if (registry.MeshRenderers.Count == preparedRenderers && level.Level == preparedLevel) return;
+        preparedRenderers = registry.MeshRenderers.Count;
+        preparedLevel = level.Level;
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < registry.MeshRenderers.Count; i++)
+            if (registry.MeshRenderers[i].Mesh is { } mesh && seen.Add(mesh) && MeshCheck.Problem(mesh) is null) meshes.Get(mesh);
+        for (var i = 0; i < registry.Terrains.Count; i++)
+        {
+            TerrainChunks chunks;
+            try { chunks = registry.Terrains[i].Chunks; }
+            catch (ArgumentException) { continue; }
+            if (!chunks.AllBuilt) chunks.BuildAll();
+            for (var c = 0; c < chunks.Count; c++)
+                for (var l = 0; l < chunks.LevelCount(c); l++) meshes.Get(chunks.Mesh(c, l));
+        }
+        surfaces.Prepare(shadowTaps, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights), level.LightPerCorner);
+    }
+
+    /// <summary>
+    /// Draws the gradient sky on the far plane behind what the opaque pass left uncovered: the quad
+    /// sits just in front of the cleared depth, so the depth test passes only where nothing was drawn.
+    /// </summary>
     private void DrawSky(RenderSettings settings, Matrix4x4 viewProjection, Vector3 sunTowards, Vector3 sunColour, bool fog)
     {
         if (sky is null) return;
         Matrix4x4.Invert(viewProjection, out var inverse);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(sky.Id);
@@ -183,115 +211,93 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         triangles += 2;
     }
 
-    private void DrawSurfaces(RenderSettings settings, in ViewPoint view, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection,
-        Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, int shadowTaps, float shadowBias, QualityLevel level)
+    /// <summary>Fills the surface programs' look of this frame: view, sun, ambient, fog, far fade, shadow and local lights.</summary>
+    private void BeginSurfaces(RenderSettings settings, in ViewPoint view, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection,
+        Vector3 sunTowards, Vector3 sunColour, float fogDensity, EngineColor farColour, float shadowBias, int localLights)
     {
-        var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
-        lit = Surface(shadowTaps, localLights) ?? Surface(0, 0)!;
-        var s = lit.Program;
-        var rowsAt = lit.Rows;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableShader(s.Id);
-        s.Set("viewProjection", viewProjection);
-        s.Set("lightViewProjection", lightViewProjection);
-        s.Set("sunDirection", sunTowards);
-        s.Set("sunColor", sunColour);
-        var (ambientSky, ambientEquator, ambientGround) = settings.AmbientColours();
-        s.Set("ambientSky", ambientSky);
-        s.Set("ambientEquator", ambientEquator);
-        s.Set("ambientGround", ambientGround);
-        s.Set("cameraPosition", GlSpace.Point(view.Position));
-        s.Set("fogColor", settings.FogColor);
-        s.Set("fogDensity", fogDensity);
-        s.Set("farColor", farColour);
-        s.Set("farFade", new Vector2(view.Far * FarFadeStarts, view.Far));
-        s.Set("shadowTexel", shadowSize > 0 ? 1f / shadowSize : 0f);
-        s.Set("shadowBias", shadowBias);
-        s.Set("texture0", 0);
-        s.Set("shadowMap", 1);
-        SetLocalLights(s, localLights);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(shadowTaps > 0 ? shadowTexture : Rlgl.GetTextureIdDefault());
-        Rlgl.ActiveTextureSlot(0);
-
-        for (var i = 0; i < list.ChunkCount; i++)
-        {
-            var c = list.Chunks[i];
-            UseMaterial(c.Terrain.Material);
-            var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
-            SetRows(0, c.World);
-            DrawInstances(s, rowsAt, gpu, 1);
-        }
-
-        var opaque = list.Opaque;
-        for (var start = 0; start < opaque.Length;)
-        {
-            var end = start + 1;
-            while (end < opaque.Length && opaque[end].BatchKey == opaque[start].BatchKey) end++;
-            UseMaterial(opaque[start].Material);
-            if (opaque[start].Mirrored) Rlgl.SetCullFace(0);
-            var gpu = meshes.Get(opaque[start].Mesh);
-            for (var at = start; at < end; at += ShaderSources.MaxInstances)
-            {
-                var count = Math.Min(ShaderSources.MaxInstances, end - at);
-                for (var k = 0; k < count; k++) SetRows(k, opaque[at + k].World);
-                DrawInstances(s, rowsAt, gpu, count);
-            }
-            if (opaque[start].Mirrored) Rlgl.SetCullFace(1);
-            start = end;
-        }
-
-        var transparent = list.Transparent;
-        if (transparent.Length > 0)
-        {
-            Rlgl.DisableDepthMask();
-            foreach (ref readonly var d in transparent)
-            {
-                UseMaterial(d.Material);
-                if (d.Mirrored) Rlgl.SetCullFace(0);
-                SetRows(0, d.World);
-                DrawInstances(s, rowsAt, meshes.Get(d.Mesh), 1);
-                if (d.Mirrored) Rlgl.SetCullFace(1);
-            }
-            Rlgl.EnableDepthMask();
-        }
-        RestoreState();
-    }
-
-    private void UseMaterial(Material? material)
-    {
-        var s = lit!;
-        var colour = material?.Color ?? EngineColor.White;
-        s.Program.Set(s.BaseColour, new Vector4(colour.R, colour.G, colour.B, colour.A));
-        s.Program.Set(s.Lit, material is null || material.Lit ? 1 : 0);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textures.IdOf(material?.Texture));
-    }
-
-    private void SetLocalLights(ShaderProgram s, int count)
-    {
-        for (var i = 0; i < count; i++)
+        var look = surfaces.Look;
+        look.ViewProjection = viewProjection;
+        look.LightViewProjection = lightViewProjection;
+        look.SunTowards = sunTowards;
+        look.SunColour = sunColour;
+        (look.AmbientSky, look.AmbientEquator, look.AmbientGround) = settings.AmbientColours();
+        look.CameraPosition = GlSpace.Point(view.Position);
+        look.FogColour = settings.FogColor;
+        look.FogDensity = fogDensity;
+        look.FarColour = farColour;
+        look.FarFade = new Vector2(view.Far * FarFadeStarts, view.Far);
+        look.ShadowTexel = shadowSize > 0 ? 1f / shadowSize : 0f;
+        look.ShadowBias = shadowBias;
+        look.ShadowTexture = shadowTexture;
+        look.LocalLights = localLights;
+        for (var i = 0; i < localLights; i++)
         {
             var l = list.LocalLights[i];
             var world = list.WorldMatrix(l.Object);
             var p = GlSpace.Point(world.Translation);
             var along = GlSpace.Point(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world)));
             var spot = l.Kind == LightKind.Spot;
-            localPosition[i] = new Vector4(p, MathF.Max(l.Range, 0.01f));
-            localColour[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, spot ? 1f : 0f);
-            localDirection[i] = new Vector4(along, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+            look.LocalPosition[i] = new Vector4(p, MathF.Max(l.Range, 0.01f));
+            look.LocalColour[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, spot ? 1f : 0f);
+            look.LocalDirection[i] = new Vector4(along, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
         }
-        if (count == 0) return;
-        s.Set("localPosition", localPosition, count);
-        s.Set("localColor", localColour, count);
-        s.Set("localDirection", localDirection, count);
     }
 
-    /// <summary>Writes an engine world matrix as the three rows of its OpenGL column-vector form for instance <paramref name="k"/>.</summary>
-    private void SetRows(int k, Matrix4x4 engineWorld)
+    /// <summary>Draws the terrain chunks and the opaque runs, the two lists merged nearest first.</summary>
+    private void DrawOpaque()
+    {
+        var chunks = list.Chunks;
+        var runs = list.OpaqueRuns;
+        int c = 0, r = 0;
+        while (c < list.ChunkCount || r < runs.Length)
+        {
+            if (r == runs.Length || (c < list.ChunkCount && chunks[c].Distance <= runs[r].Nearest)) DrawChunk(chunks[c++]);
+            else DrawRun(runs[r++]);
+        }
+    }
+
+    private void DrawChunk(in ChunkDraw c)
+    {
+        surfaces.Use(c.Terrain.Material, textures);
+        var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
+        SetSurfaceRows(0, c.World);
+        DrawInstances(surfaces.Program, surfaces.RowsLocation, gpu, 1, 6);
+    }
+
+    private void DrawRun(OpaqueRun run)
+    {
+        var draws = list.Opaque.Slice(run.Start, run.Count);
+        surfaces.Use(draws[0].Material, textures);
+        if (draws[0].Mirrored) Rlgl.SetCullFace(0);
+        var gpu = meshes.Get(draws[0].Mesh);
+        for (var at = 0; at < draws.Length; at += ShaderSources.SurfaceInstances)
+        {
+            var count = Math.Min(ShaderSources.SurfaceInstances, draws.Length - at);
+            for (var k = 0; k < count; k++) SetSurfaceRows(k, draws[at + k].World);
+            DrawInstances(surfaces.Program, surfaces.RowsLocation, gpu, count, 6);
+        }
+        if (draws[0].Mirrored) Rlgl.SetCullFace(1);
+    }
+
+    private void DrawTransparent()
+    {
+        var transparent = list.Transparent;
+        if (transparent.Length == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var d in transparent)
+        {
+            surfaces.Use(d.Material, textures);
+            if (d.Mirrored) Rlgl.SetCullFace(0);
+            SetSurfaceRows(0, d.World);
+            DrawInstances(surfaces.Program, surfaces.RowsLocation, meshes.Get(d.Mesh), 1, 6);
+            if (d.Mirrored) Rlgl.SetCullFace(1);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Writes an engine world matrix as the three rows of its OpenGL column-vector form for depth instance <paramref name="k"/>.</summary>
+    private void SetDepthRows(int k, Matrix4x4 engineWorld)
     {
         var m = GlSpace.Matrix(engineWorld);
         rows[k * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -299,9 +305,33 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         rows[k * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
     }
 
-    private void DrawInstances(ShaderProgram s, int rowsLocation, GpuMesh gpu, int count)
+    /// <summary>
+    /// Writes surface instance <paramref name="k"/>: the three rows of the world matrix as for
+    /// depth, then the three rows of its normal matrix. With the rotation and scale rows a, b, c
+    /// that is the inverse transpose times the determinant, whose rows are b × c, c × a and
+    /// a × b; the shader normalises, so only the determinant's sign is kept, which keeps a
+    /// mirrored mesh's normals pointing out.
+    /// </summary>
+    private void SetSurfaceRows(int k, Matrix4x4 engineWorld)
     {
-        s.Set(rowsLocation, rows, count * 3);
+        var m = GlSpace.Matrix(engineWorld);
+        var a = new Vector3(m.M11, m.M21, m.M31);
+        var b = new Vector3(m.M12, m.M22, m.M32);
+        var c = new Vector3(m.M13, m.M23, m.M33);
+        var bc = Vector3.Cross(b, c);
+        var sign = Vector3.Dot(a, bc) < 0f ? -1f : 1f;
+        var at = k * 6;
+        rows[at] = new Vector4(a, m.M41);
+        rows[at + 1] = new Vector4(b, m.M42);
+        rows[at + 2] = new Vector4(c, m.M43);
+        rows[at + 3] = new Vector4(bc * sign, 0f);
+        rows[at + 4] = new Vector4(Vector3.Cross(c, a) * sign, 0f);
+        rows[at + 5] = new Vector4(Vector3.Cross(a, b) * sign, 0f);
+    }
+
+    private void DrawInstances(ShaderProgram s, int rowsLocation, GpuMesh gpu, int count, int rowsPerInstance)
+    {
+        s.Set(rowsLocation, rows, count * rowsPerInstance);
         Rlgl.EnableVertexArray(gpu.Native.VaoId);
         Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
         Rlgl.DisableVertexArray();
@@ -367,7 +397,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var eye = centre - along * (radius + ShadowReachTowardsSun);
 
         var lightFromWorld = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(sunRotation));
-        list.GatherCasters(registry, lightFromWorld, radius, depthRange);
+        var receivers = Frustum.FromCamera(view.Position, view.Rotation, view.FieldOfView, view.Aspect, view.Near, MathF.Max(reach, view.Near * 2f));
+        list.GatherCasters(registry, lightFromWorld, radius, depthRange, receivers, along);
         var lightViewProjection = GlSpace.View(eye, sunRotation) * Projection.Orthographic(-radius, radius, -radius, radius, 0f, depthRange);
         // A texel and a half of depth, so that a lit surface never shadows itself.
         bias = 1.5f * texel / depthRange;
@@ -390,11 +421,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             var end = start + 1;
             while (end < casters.Length && (casters[end].BatchKey & 0xffffffffL) == key) end++;
             var gpu = meshes.Get(casters[start].Mesh);
-            for (var at = start; at < end; at += ShaderSources.MaxInstances)
+            for (var at = start; at < end; at += ShaderSources.DepthInstances)
             {
-                var count = Math.Min(ShaderSources.MaxInstances, end - at);
-                for (var k = 0; k < count; k++) SetRows(k, casters[at + k].World);
-                DrawInstances(s, depthRowsAt, gpu, count);
+                var count = Math.Min(ShaderSources.DepthInstances, end - at);
+                for (var k = 0; k < count; k++) SetDepthRows(k, casters[at + k].World);
+                DrawInstances(s, depthRowsAt, gpu, count, 3);
             }
             start = end;
         }
@@ -538,8 +569,16 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         }
     }
 
-    /// <summary>Puts the drawing state back as raylib's own 2D drawing expects it (for the canvas).</summary>
+    /// <summary>Puts the drawing state back as raylib's own 2D drawing expects it (for the canvas), into the window.</summary>
     private static void RestoreState()
+    {
+        ResetState();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Puts the program, textures, culling and depth back as raylib's own batch expects them, leaving the framebuffer as it is.</summary>
+    private static void ResetState()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -547,13 +586,11 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        Rlgl.DisableFramebuffer();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private void ReportOnce(string line)
@@ -566,7 +603,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         if (!started) return;
         meshes.Dispose();
         textures.Dispose();
-        foreach (var surface in surfaces.Values) surface?.Program.Dispose();
+        surfaces.Dispose();
+        target.Dispose();
         depth?.Dispose();
         sky?.Dispose();
         if (shadowFramebuffer != 0)

@@ -3,98 +3,196 @@ namespace Ridgeline.Platform.Graphics;
 /// <summary>
 /// GLSL 330 sources of the renderer's programs. Everything they get is in OpenGL axes (see
 /// <see cref="GlSpace"/>), metres, colours 0..1. Attribute names are the ones raylib binds to its
-/// mesh buffers (position 0, texture coordinate 1, normal 2, colour 3). Each instance's world
-/// matrix comes as three rows of the column-vector matrix (the fourth row is always 0 0 0 1), up
-/// to <see cref="MaxInstances"/> per draw, which keeps the vertex uniforms well under the 1024
-/// components every OpenGL 3.3 driver must offer.
+/// mesh buffers (position 0, texture coordinate 1, normal 2, colour 3). Each instance comes as
+/// rows of vec4 in one uniform array: the three rows of the column-vector world matrix (the
+/// fourth row is always 0 0 0 1), and for the surface program three more of its normal matrix
+/// (the inverse transpose, up to scale, worked out once per instance on the CPU). Both arrays
+/// hold 192 rows, which keeps the vertex uniforms well under the 1024 components every OpenGL 3.3
+/// driver must offer.
 /// </summary>
 internal static class ShaderSources
 {
-    public const int MaxInstances = 64;
+    /// <summary>Instances per draw of the surface program (six rows each).</summary>
+    public const int SurfaceInstances = 32;
+    /// <summary>Instances per draw of the shadow depth program (three rows each).</summary>
+    public const int DepthInstances = 64;
     public const int MaxLocalLights = 4;
 
-    private const string InstanceInputs = """
-        #version 330
+    private const string Attributes = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform vec4 instanceRows[192];
 
-        vec3 instanceWorld(vec3 p, out mat3 rowsAsColumns)
+        """;
+
+    /// <summary>
+    /// The surface program's vertex half for a <paramref name="variant"/>. The fog and the far fade
+    /// depend on the distance only, which changes little across a triangle of these meshes, so
+    /// they are worked out here once a corner rather than on every pixel: <c>fragHaze</c> carries
+    /// them as what the lit colour is multiplied by (w) and what is added to it (rgb). The
+    /// material's colour is folded into the corner's colour here too. Lit per corner, the sun and
+    /// the ambient light are worked out here as well (the meshes are flat-shaded, so a corner's
+    /// light is its face's), and with no texture and no local light the corner's colour is final.
+    /// </summary>
+    public static string SurfaceVertex(SurfaceVariant variant) => Defines(variant) + Attributes + SurfaceVertexBody.Replace(LocalLightMarker, LocalLights);
+
+    /// <summary>
+    /// The surface program's fragment half for a <paramref name="variant"/>. Its choices are
+    /// constants of the program rather than uniforms: the software rasteriser pays for a loop, a
+    /// call or a texture read on every pixel even when a uniform skips it (about 3 ms a frame at
+    /// 1280 × 720 for an empty light loop), so each mix is its own program. Point and spot lights
+    /// stay on the pixels even when the rest is lit per corner: a lamp's pool is smaller than the
+    /// coarse terrain's triangles at the lowest levels, and would vanish between their corners.
+    /// </summary>
+    public static string SurfaceFragment(SurfaceVariant variant) => Defines(variant) + SurfaceFragmentBody.Replace(LocalLightMarker, LocalLights);
+
+    private static string Defines(SurfaceVariant v) =>
+        $"#version 330\n#define SHADOW_TAPS {v.ShadowTaps}\n#define LOCAL_LIGHTS {v.LocalLights}\n#define LIGHT_PER_CORNER {(v.LightPerCorner ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n"
+        + "#define CORNER_FINAL (LIGHT_PER_CORNER && !TEXTURED && LOCAL_LIGHTS == 0)\n";
+
+    /// <summary>Where <see cref="LocalLights"/> goes in a surface program's half.</summary>
+    private const string LocalLightMarker = "LOCAL_LIGHT_CODE";
+
+    /// <summary>The point and spot lights, for the fragment half.</summary>
+    private const string LocalLights = """
+        uniform vec4 localPosition[LOCAL_LIGHTS];   // xyz position, w range in metres
+        uniform vec4 localColor[LOCAL_LIGHTS];      // rgb colour times intensity, w 1 for a spot
+        uniform vec4 localDirection[LOCAL_LIGHTS];  // xyz where a spot shines, w cosine of half its cone
+
+        vec3 localLight(vec3 position, vec3 n)
         {
-            int i = gl_InstanceID * 3;
-            vec4 r0 = instanceRows[i];
-            vec4 r1 = instanceRows[i + 1];
-            vec4 r2 = instanceRows[i + 2];
-            rowsAsColumns = mat3(r0.xyz, r1.xyz, r2.xyz);
-            vec4 h = vec4(p, 1.0);
-            return vec3(dot(r0, h), dot(r1, h), dot(r2, h));
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < LOCAL_LIGHTS; i++)
+            {
+                vec3 toLight = localPosition[i].xyz - position;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                float reach = clamp(1.0 - d / localPosition[i].w, 0.0, 1.0);
+                float strength = reach * reach * max(dot(n, l), 0.0);
+                if (localColor[i].w > 0.5)
+                {
+                    float c = dot(-l, localDirection[i].xyz);
+                    strength *= smoothstep(localDirection[i].w, mix(localDirection[i].w, 1.0, 0.2), c);
+                }
+                light += localColor[i].rgb * strength;
+            }
+            return light;
         }
         """;
 
-    /// <summary>The lit (and unlit) surface program: one sun with its shadow, ambient, a few point and spot lights, fog.</summary>
-    public const string LitVertex = InstanceInputs + """
-
+    private const string SurfaceVertexBody = """
         uniform mat4 viewProjection;
         uniform mat4 lightViewProjection;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;    // per metre; 0 for no fog
+        uniform vec3 farColor;       // what the last stretch before the far clip fades into
+        uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
+        uniform int lit;
+        out vec4 fragColor;          // lit per corner: the colour with the sun and the ambient light on it
+        #if TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        #endif
+        #if !CORNER_FINAL
+        out vec4 fragHaze;           // the drawn colour is colour * w + rgb
+        #endif
+        #if LIGHT_PER_CORNER
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        #endif
+        #if !LIGHT_PER_CORNER || LOCAL_LIGHTS > 0
+        out vec3 fragNormal;
+        #endif
+        #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
+        out vec3 fragAlbedo;         // the colour unlit, for the local lights (0 when the material is unlit)
+        #endif
+        #if SHADOW_TAPS > 0
         out vec4 fragLightSpace;
+        #endif
+        #if LOCAL_LIGHTS > 0
+        out vec3 fragPosition;
+        #endif
 
         void main()
         {
-            mat3 rowsAsColumns;
-            vec3 world = instanceWorld(vertexPosition, rowsAsColumns);
-            // The matrix of the columns is the transpose of the world matrix's rotation and scale, so
-            // its inverse is the inverse transpose that carries normals.
-            fragNormal = inverse(rowsAsColumns) * vertexNormal;
-            fragPosition = world;
+            int i = gl_InstanceID * 6;
+            vec4 h = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instanceRows[i], h), dot(instanceRows[i + 1], h), dot(instanceRows[i + 2], h));
+            vec3 normal = vec3(dot(instanceRows[i + 3].xyz, vertexNormal), dot(instanceRows[i + 4].xyz, vertexNormal),
+                dot(instanceRows[i + 5].xyz, vertexNormal));
+            float distance = length(world - cameraPosition);
+            float keep = exp(-fogDensity * distance);
+            float fade = smoothstep(farFade.x, farFade.y, distance);
+            vec4 haze = vec4(fogColor * ((1.0 - keep) * (1.0 - fade)) + farColor * fade, keep * (1.0 - fade));
+            vec4 albedo = baseColor * vertexColor;
+            #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
+            fragAlbedo = lit == 1 ? albedo.rgb : vec3(0.0);
+            #endif
+            #if LIGHT_PER_CORNER
+            vec3 n = normalize(normal);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            if (lit == 1) albedo.rgb *= ambient + sunColor * max(dot(n, sunDirection), 0.0);
+            #endif
+            #if !LIGHT_PER_CORNER || LOCAL_LIGHTS > 0
+            fragNormal = normal;
+            #endif
+            #if CORNER_FINAL
+            fragColor = vec4(albedo.rgb * haze.w + haze.rgb, albedo.a);
+            #else
+            fragColor = albedo;
+            fragHaze = haze;
+            #endif
+            #if TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            #endif
+            #if SHADOW_TAPS > 0
             fragLightSpace = lightViewProjection * vec4(world, 1.0);
+            #endif
+            #if LOCAL_LIGHTS > 0
+            fragPosition = world;
+            #endif
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
-    /// <summary>
-    /// The surface program's fragment half for a number of shadow samples along each axis (0 for no
-    /// shadow) and of local lights. Both are constants of the program rather than uniforms: the
-    /// software rasteriser pays for a loop or a call on every pixel even when a uniform skips it
-    /// (about 3 ms a frame at 1280 × 720 for an empty light loop), so each mix is its own program.
-    /// </summary>
-    public static string LitFragment(int shadowTaps, int localLights) =>
-        $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n#define LOCAL_LIGHTS {localLights}\n" + LitFragmentBody;
-
-    private const string LitFragmentBody = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
+    private const string SurfaceFragmentBody = """
         in vec4 fragColor;
-        in vec4 fragLightSpace;
-
+        #if TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform vec4 baseColor;
+        #endif
+        #if !CORNER_FINAL
+        in vec4 fragHaze;
+        #endif
+        #if !LIGHT_PER_CORNER || LOCAL_LIGHTS > 0
+        in vec3 fragNormal;
+        #endif
+        #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
+        in vec3 fragAlbedo;
+        #endif
+        #if !LIGHT_PER_CORNER
         uniform int lit;
         uniform vec3 sunDirection;   // towards the sun
         uniform vec3 sunColor;       // colour times intensity; black without a sun
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform float fogDensity;    // per metre; 0 for no fog
-        uniform vec3 farColor;       // what the last stretch before the far clip fades into
-        uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
+        #endif
+        #if SHADOW_TAPS > 0
+        in vec4 fragLightSpace;
+        uniform sampler2D shadowMap;
         uniform float shadowTexel;   // one texel of the shadow map in its 0..1 coordinates
         uniform float shadowBias;    // in the shadow map's 0..1 depth
+        #endif
         #if LOCAL_LIGHTS > 0
-        uniform vec4 localPosition[LOCAL_LIGHTS];   // xyz position, w range in metres
-        uniform vec4 localColor[LOCAL_LIGHTS];      // rgb colour times intensity, w 1 for a spot
-        uniform vec4 localDirection[LOCAL_LIGHTS];  // xyz where a spot shines, w cosine of half its cone
+        in vec3 fragPosition;
+        LOCAL_LIGHT_CODE
         #endif
         out vec4 finalColor;
 
@@ -119,8 +217,22 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = baseColor * texture(texture0, fragTexCoord) * fragColor;
+            #if CORNER_FINAL
+            finalColor = fragColor;
+            #else
+            vec4 albedo = fragColor;
+            #if TEXTURED
+            vec4 texelColour = texture(texture0, fragTexCoord);
+            albedo *= texelColour;
+            #endif
             vec3 colour = albedo.rgb;
+            #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
+            vec3 unlit = fragAlbedo;
+            #if TEXTURED
+            unlit *= texelColour.rgb;
+            #endif
+            colour += unlit * localLight(fragPosition, normalize(fragNormal));
+            #elif !LIGHT_PER_CORNER
             if (lit == 1)
             {
                 vec3 n = normalize(fragNormal);
@@ -133,39 +245,25 @@ internal static class ShaderSources
                 light += sunColor * max(facing, 0.0);
                 #endif
                 #if LOCAL_LIGHTS > 0
-                for (int i = 0; i < LOCAL_LIGHTS; i++)
-                {
-                    vec3 toLight = localPosition[i].xyz - fragPosition;
-                    float d = length(toLight);
-                    vec3 l = toLight / max(d, 1e-4);
-                    float reach = clamp(1.0 - d / localPosition[i].w, 0.0, 1.0);
-                    float strength = reach * reach * max(dot(n, l), 0.0);
-                    if (localColor[i].w > 0.5)
-                    {
-                        float c = dot(-l, localDirection[i].xyz);
-                        strength *= smoothstep(localDirection[i].w, mix(localDirection[i].w, 1.0, 0.2), c);
-                    }
-                    light += localColor[i].rgb * strength;
-                }
+                light += localLight(fragPosition, n);
                 #endif
-                colour = albedo.rgb * light;
+                colour *= light;
             }
-            float distance = length(fragPosition - cameraPosition);
-            colour = mix(fogColor, colour, exp(-fogDensity * distance));
-            colour = mix(colour, farColor, smoothstep(farFade.x, farFade.y, distance));
-            finalColor = vec4(colour, albedo.a);
+            #endif
+            finalColor = vec4(colour * fragHaze.w + fragHaze.rgb, albedo.a);
+            #endif
         }
         """;
 
     /// <summary>Depth only, from the sun, for the shadow map.</summary>
-    public const string DepthVertex = InstanceInputs + """
-
+    public const string DepthVertex = "#version 330\n" + Attributes + """
         uniform mat4 viewProjection;
 
         void main()
         {
-            mat3 unused;
-            gl_Position = viewProjection * vec4(instanceWorld(vertexPosition, unused), 1.0);
+            int i = gl_InstanceID * 3;
+            vec4 h = vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * vec4(dot(instanceRows[i], h), dot(instanceRows[i + 1], h), dot(instanceRows[i + 2], h), 1.0);
         }
         """;
 
@@ -174,7 +272,7 @@ internal static class ShaderSources
         void main() { }
         """;
 
-    /// <summary>The sky behind everything: a gradient by height above the horizon, a sun disc and glow, fading into the fog low down.</summary>
+    /// <summary>The sky behind everything (drawn after the opaque surfaces): a gradient by height above the horizon, a sun disc and glow, fading into the fog low down.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -186,7 +284,10 @@ internal static class ShaderSources
             vec4 nearPoint = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
             direction = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            // Just in front of the cleared depth (1), so it is drawn wherever nothing else was;
+            // only what lies in the last few centimetres before the far clip, already faded into
+            // the far colour, is drawn over.
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
@@ -210,6 +311,82 @@ internal static class ShaderSources
             colour += sunColor * (smoothstep(0.9993, 0.9996, towardsSun) * 0.8 + pow(towardsSun, 16.0) * 0.12);
             colour = mix(colour, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.18, up)));
             finalColor = vec4(colour, 1.0);
+        }
+        """;
+
+    /// <summary>A quad over the whole viewport, as raylib's own quad gives it (corners in clip space, texture 0..1 from the bottom left).</summary>
+    public const string ScreenQuadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 uv;
+
+        void main()
+        {
+            uv = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The scene's off-screen colour as it is, pixel for pixel (when the smoothing program cannot be had).</summary>
+    public const string SceneCopyFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D scene;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        void main() { finalColor = vec4(texelFetch(scene, ivec2(uv / texel), 0).rgb, 1.0); }
+        """;
+
+    /// <summary>
+    /// The scene's off-screen colour with its edges smoothed in screen space. Where no colour
+    /// channel of a pixel and its four diagonal neighbours spans much, the pixel is kept.
+    /// Elsewhere the channel that spans most stands for the pixels' brightness (plain luma would
+    /// miss an edge between two colours of one brightness, such as a red jersey on green grass):
+    /// the edge runs across its steepest change, and the pixel becomes the mean of two or four
+    /// reads along the edge (bilinear, so each read blends two pixels); the wider mean is taken
+    /// unless it falls outside what the five pixels span, which would mean it reached over the
+    /// edge into something else. Flat-shaded faces keep their flat colours; only their
+    /// stair-stepped borders are blended.
+    /// </summary>
+    public const string SceneSmoothFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D scene;
+        uniform vec2 texel;          // one pixel of the scene in its 0..1 coordinates
+        out vec4 finalColor;
+
+        const float spanLeast = 1.0 / 24.0;    // spans below this, or below an eighth of the brightest channel, are no edge
+        const float spanShare = 1.0 / 8.0;
+        const float farthest = 8.0;            // pixels the reads along an edge reach at most
+
+        void main()
+        {
+            vec3 middle = texelFetch(scene, ivec2(gl_FragCoord.xy), 0).rgb;
+            vec3 nw = texture(scene, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 ne = texture(scene, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 sw = texture(scene, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 se = texture(scene, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 least = min(middle, min(min(nw, ne), min(sw, se)));
+            vec3 most = max(middle, max(max(nw, ne), max(sw, se)));
+            vec3 span = most - least;
+            float widest = max(span.r, max(span.g, span.b));
+            if (widest < max(spanLeast, max(most.r, max(most.g, most.b)) * spanShare))
+            {
+                finalColor = vec4(middle, 1.0);
+                return;
+            }
+            vec3 channel = span.r >= widest ? vec3(1.0, 0.0, 0.0) : span.g >= widest ? vec3(0.0, 1.0, 0.0) : vec3(0.0, 0.0, 1.0);
+            float a = dot(nw, channel), b = dot(ne, channel), c = dot(sw, channel), d = dot(se, channel);
+            // The change (right minus left, top minus bottom) turned a quarter runs along the edge.
+            vec2 along = vec2((c + d) - (a + b), (b + d) - (a + c));
+            float soften = max((a + b + c + d) * 0.03125, 1.0 / 128.0);
+            along = clamp(along / (min(abs(along.x), abs(along.y)) + soften), -farthest, farthest) * texel;
+            vec3 near = 0.5 * (texture(scene, uv - along / 6.0).rgb + texture(scene, uv + along / 6.0).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(scene, uv - along * 0.5).rgb + texture(scene, uv + along * 0.5).rgb);
+            float w = dot(wide, channel);
+            finalColor = vec4(w < dot(least, channel) || w > dot(most, channel) ? near : wide, 1.0);
         }
         """;
 }

@@ -89,6 +89,22 @@ public sealed class TerrainChunks
         return c.Meshes[level] ??= BuildMesh(c, level);
     }
 
+    /// <summary>Whether <see cref="BuildAll"/> ran.</summary>
+    public bool AllBuilt { get; private set; }
+
+    /// <summary>
+    /// Builds every chunk's mesh at every level now, so that none is built, and nothing allocated,
+    /// later in the middle of a race as the view moves on (about a third more than the full
+    /// grid's own triangles, all levels together).
+    /// </summary>
+    public void BuildAll()
+    {
+        for (var i = 0; i < chunks.Length; i++)
+            for (var level = 0; level < chunks[i].Meshes.Length; level++)
+                Mesh(i, level);
+        AllBuilt = true;
+    }
+
     private sealed class Chunk(int x0, int z0, int cellsX, int cellsZ, Bounds bounds, float[] errors, float heightError)
     {
         /// <summary>The most any level strays from the full grid in height alone, metres.</summary>
@@ -218,14 +234,12 @@ public sealed class TerrainChunks
             Skirt(c.X0 + c.CellsX, zs[j], c.X0 + c.CellsX, zs[j + 1], Vector3.UnitX);
         }
 
-        var indices = new int[positions.Length];
-        for (var k = 0; k < indices.Length; k++) indices[k] = k;
+        // Whole triangles of their own corners: no index list.
         return new Mesh($"terrain chunk ({c.X0}, {c.Z0}) level {level}")
         {
             Positions = positions,
             Normals = normals,
             Colors = colours is null ? [] : colourArray,
-            Indices = indices,
         };
 
         void Triangle(int ax, int az, int bx, int bz, int cx, int cz)

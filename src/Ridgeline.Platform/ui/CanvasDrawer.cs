@@ -43,8 +43,11 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         // Flush whatever the scene queued, then draw both windings of our triangles.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var node in layout.Nodes)
+        // By index: the node list's enumerator would be boxed through its interface every frame.
+        var nodes = layout.Nodes;
+        for (var n = 0; n < nodes.Count; n++)
         {
+            var node = nodes[n];
             var list = node.Object.Behaviours;
             for (var i = 0; i < list.Count; i++)
             {

@@ -113,6 +113,30 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Gather_OrdersOpaqueRunsNearestFirst_AndEachRunNearToFar()
+    {
+        using var h = new Harness();
+        var wood = new Material("wood");
+        var stone = new Material("stone");
+        // Posts from 40 m back to 10 m, a boulder at 20 m and rocks at 60 and 5 m, added far first.
+        foreach (var z in new[] { 40f, 25f, 10f, 30f }) Box(h.Scene, "post", new Vector3(0f, 0f, z), wood);
+        Box(h.Scene, "boulder", new Vector3(1f, 0f, 20f), stone, MeshShapes.Box("boulder", new Vector3(2f)));
+        foreach (var z in new[] { 60f, 5f }) Box(h.Scene, "rock", new Vector3(-1f, 0f, z), stone);
+        var list = Gather(h);
+        var runs = list.OpaqueRuns.ToArray();
+        Assert.Equal(3, runs.Length);
+        Assert.Equal(runs.Select(r => r.Nearest).Order(), runs.Select(r => r.Nearest));
+        // The rocks' run opens at 5 m, the posts' at 10 m, the boulder's at 20 m.
+        Assert.Equal(new[] { "stone/cube", "wood/cube", "stone/boulder" }, runs.Select(r => Names(list.Opaque.Slice(r.Start, 1))[0]));
+        foreach (var run in runs)
+        {
+            var distances = list.Opaque.Slice(run.Start, run.Count).ToArray().Select(d => d.Distance).ToArray();
+            Assert.Equal(distances.Order(), distances);
+            Assert.Equal(distances[0], run.Nearest);
+        }
+    }
+
+    [Fact]
     public void Gather_SplitsAMirroredCopy_IntoARunOfItsOwn()
     {
         using var h = new Harness();
@@ -174,6 +198,9 @@ public class DrawListTests
         Assert.Equal(16, chunks.Count);
         Assert.Equal(0, chunks.Where(c => c.Chunk / 4 == 0).Min(c => c.Level));
         Assert.True(chunks.Where(c => c.Chunk / 4 == 3).Min(c => c.Level) > 0);
+        // Nearest first, for the depth test to spare what lies behind.
+        Assert.Equal(chunks.Select(c => c.Distance).Order(), chunks.Select(c => c.Distance));
+        Assert.Equal(0, chunks[0].Chunk / 4);
 
         // Turned round, the camera sees none of it.
         var behind = Gather(h, QualityLevel.For(2), Ahead with { Far = 150f, Rotation = Rotations.FromEuler(0f, 180f, 0f) });
@@ -191,20 +218,26 @@ public class DrawListTests
         Assert.True(LevelsSum(0.5f) < levelsOwn);
     }
 
-    [Fact]
-    public void GatherCasters_TakesShadowCastersInTheSunsBox_EvenOutOfView()
+    [Theory]
+    [InlineData(0f, -1f, 0f, false)]     // the sun overhead: the box's shadow stays behind the camera
+    [InlineData(0f, -0.3f, 1f, true)]    // a low sun from behind: the shadow falls ahead, into the view
+    public void GatherCasters_TakesCastersInTheSunsBox_WhoseShadowMayFallInView(float x, float y, float z, bool kept)
     {
         using var h = new Harness();
         var m = new Material("m");
         Box(h.Scene, "behind the camera", new Vector3(0f, 0f, -10f), m);
         Box(h.Scene, "far off", new Vector3(500f, 0f, 0f), m);
         Box(h.Scene, "no shadow", new Vector3(0f, 0f, 5f), m).CastsShadows = false;
+        Box(h.Scene, "in view", new Vector3(0f, 0f, 5f), m);
         var list = new DrawList();
-        // The sun straight above, 20 m up, shining down on a box ±30 m across.
-        var lightFromWorld = Matrix4x4.CreateTranslation(0f, -20f, 0f) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ)));
-        list.GatherCasters(DrawRegistry.Of(h.Engine), lightFromWorld, 30f, 60f);
-        Assert.Equal(1, list.Casters.Length);
-        Assert.Equal(new Vector3(0f, 0f, -10f), list.Casters[0].World.Translation);
+        var lightTravels = Vector3.Normalize(new Vector3(x, y, z));
+        // The sun's box ±30 m across, 60 m deep, starting 20 m back from the origin towards the sun.
+        var lightFromWorld = Matrix4x4.CreateTranslation(lightTravels * 20f) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Rotations.LookRotation(lightTravels, Vector3.UnitZ)));
+        list.GatherCasters(DrawRegistry.Of(h.Engine), lightFromWorld, 30f, 60f, Ahead.Frustum, lightTravels);
+        var at = list.Casters.ToArray().Select(c => c.World.Translation).ToList();
+        Assert.Contains(new Vector3(0f, 0f, 5f), at);
+        Assert.Equal(kept, at.Contains(new Vector3(0f, 0f, -10f)));
+        Assert.Equal(kept ? 2 : 1, at.Count);
     }
 
     [Fact]
@@ -257,10 +290,56 @@ public class DrawListTests
         for (var i = 0; i < 50; i++) Box(h.Scene, "box", new Vector3(i % 10 - 5f, i / 10, 10f), m);
         var list = new DrawList();
         var registry = DrawRegistry.Of(h.Engine);
-        list.Gather(registry, Ahead, QualityLevel.For(4));
+        // Long enough for the boxes to settle and be filed as still props.
+        for (var i = 0; i < 40; i++) list.Gather(registry, Ahead, QualityLevel.For(4));
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) list.Gather(registry, Ahead, QualityLevel.For(4));
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved into view")]
+    [InlineData("moved out of view")]
+    [InlineData("parent moved")]
+    [InlineData("disabled")]
+    [InlineData("mesh swapped")]
+    [InlineData("material swapped")]
+    [InlineData("mesh changed")]
+    public void SettledProps_AreDrawnAsAFreshListWouldDrawThem_WhateverChangesAfterwards(string change)
+    {
+        using var h = new Harness();
+        var wood = new Material("wood");
+        var parent = h.Scene.CreateObject("fence");
+        var posts = new List<MeshRenderer>();
+        // Posts along the view and beside it, and one far off to the side, out of view.
+        for (var i = 0; i < 12; i++)
+        {
+            var post = Box(h.Scene, "post", new Vector3(i % 3 * 4f - 4f, 0f, 5f + i * 6f), wood, MeshShapes.Box("post", new Vector3(0.3f, 2f, 0.3f)));
+            post.Object.SetParent(parent);
+            posts.Add(post);
+        }
+        var aside = Box(h.Scene, "aside", new Vector3(300f, 0f, 20f), wood);
+        var registry = DrawRegistry.Of(h.Engine);
+        var settled = new DrawList();
+        for (var i = 0; i < StillProps.FramesToSettle + 5; i++) settled.Gather(registry, Ahead, QualityLevel.For(4));
+        Assert.Equal(13, settled.StillCount);
+
+        switch (change)
+        {
+            case "moved into view": aside.Object.Transform.Position = new Vector3(0f, 0f, 30f); break;
+            case "moved out of view": posts[4].Object.Transform.Position = new Vector3(0f, 0f, -30f); break;
+            case "parent moved": parent.Transform.Position = new Vector3(1f, 0f, 0f); break;
+            case "disabled": posts[2].Enabled = false; break;
+            case "mesh swapped": posts[5].Mesh = MeshShapes.Box("stump", new Vector3(0.5f)); break;
+            case "material swapped": posts[6].Material = new Material("paint") { Color = Color.Red }; break;
+            case "mesh changed": posts[7].Mesh!.MarkChanged(); break;
+        }
+        settled.Gather(registry, Ahead, QualityLevel.For(4));
+        var fresh = Gather(h);
+        static string[] Drawn(DrawList l) => [.. l.Opaque.ToArray().Select(d => $"{d.Material.Name}/{d.Mesh.Name}/{d.Mesh.Version} at {d.World.Translation}").Order()];
+        Assert.Equal(Drawn(fresh), Drawn(settled));
+        Assert.Equal(fresh.CulledCount, settled.CulledCount);
     }
 
     private sealed class FixedPose : Behaviour, IDrawnPoseSource

@@ -94,12 +94,15 @@ public class TerrainChunksTests
         var t = new TerrainChunks(Grid(32, 32, Bumpy), 1f);
         var mesh = t.Mesh(0, 0);
         Assert.Null(MeshCheck.Problem(mesh));
-        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        // Every triangle has its own three corners, in order.
+        Assert.Empty(mesh.Indices);
+        Assert.True(mesh.Positions.Length >= 32 * 32 * 2 * 3);
+        for (var i = 0; i < mesh.Positions.Length; i += 3)
         {
-            var a = mesh.Positions[mesh.Indices[i]];
-            var b = mesh.Positions[mesh.Indices[i + 1]];
-            var c = mesh.Positions[mesh.Indices[i + 2]];
-            var n = mesh.Normals[mesh.Indices[i]];
+            var a = mesh.Positions[i];
+            var b = mesh.Positions[i + 1];
+            var c = mesh.Positions[i + 2];
+            var n = mesh.Normals[i];
             // The engine's front faces: the ordinary cross product points out of them.
             Assert.True(Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), n) > 0.99f);
             var isSkirt = MathF.Abs(n.Y) < 1e-4f;
@@ -121,8 +124,9 @@ public class TerrainChunksTests
         {
             var mesh = t.Mesh(0, level);
             foreach (var c in mesh.Colors) Assert.Contains(c, palette);
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
-                Assert.True(mesh.Colors[mesh.Indices[i]] == mesh.Colors[mesh.Indices[i + 1]] && mesh.Colors[mesh.Indices[i + 1]] == mesh.Colors[mesh.Indices[i + 2]]);
+            Assert.NotEmpty(mesh.Colors);
+            for (var i = 0; i < mesh.Colors.Length; i += 3)
+                Assert.True(mesh.Colors[i] == mesh.Colors[i + 1] && mesh.Colors[i + 1] == mesh.Colors[i + 2]);
         }
     }
 
