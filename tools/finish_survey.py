@@ -5,7 +5,8 @@ bike's falls in the 10 s after its own finish, as the race report gives them ("f
 Two fields per entry: the rivals' driver riding the player's bike too (--autopilot), so the race
 ends with the player's finish and the ceremony; and the rivals alone, the player's bike left on
 the grid, so that all four rivals finish and run out with the ones behind them arriving. Each run
-starts on a fresh data folder, straight from the grid (AutoGraphics=1 skips the flyover), with one
+starts on a fresh data folder, straight from the grid (AutoGraphics=1 skips the flyover; with FPSCounterSil=1 no quality test
+runs), with one
 seed, and lasts long enough for a slow lap and ten seconds more.
 
 Run from the repository root: python3 tools/finish_survey.py [--seed N] [--jobs N] [--rider-level N]
@@ -31,7 +32,7 @@ def run(entry, autopilot, seed, rider_level):
     with tempfile.TemporaryDirectory(prefix="ridgeline-survey-") as data:
         report = Path(data) / "report.json"
         args = ["dotnet", str(ROOT / "src/Ridgeline/bin/Release/net10.0/ridgeline.dll"), "--headless", "--scene", "1",
-                "--set", f"Level={track}", "--set", f"Gece={night}", "--set", "AutoGraphics=1",
+                "--set", f"Level={track}", "--set", f"Gece={night}", "--set", "AutoGraphics=1", "--set", "FPSCounterSil=1",
                 "--set", f"Levelim={rider_level}", "--frames", str(FRAMES), "--seed", str(seed),
                 "--data-dir", data, "--report", str(report)]
         if autopilot:
