@@ -66,6 +66,7 @@ public class RaceEndTests
         Assert.True(order.Finished);
         Assert.Equal(place, order.sira);
         Assert.Equal(Ridgeline.Game.Texts.PlaceText.Of(place, 0), order.kacinci!.Text);
+        Assert.Equal(Ridgeline.Game.Texts.PlaceText.Of(place, 0), order.te!.Text);
         Assert.Equal(place, RaceSummary.Of(race.Scene)!.Place);
         Assert.Equal(money + PlaceCoins(3, place), race.Engine.Settings.GetInt(K.Money));
     }
