@@ -87,6 +87,7 @@ public class RaceEndTests
         Assert.Equal(0f, controls.Timmer);
         Assert.Equal("00:00", controls.te!.Text);
         Assert.True(order.TimeUp && order.Finished);
+        Assert.Equal((false, true), (RaceSummary.Of(race.Scene)!.Finished, RaceSummary.Of(race.Scene)!.TimeUp));
         Assert.True(order.TimeUpPanel!.ActiveSelf);
         Assert.False(order.FinishedPanel!.ActiveSelf);
         var box = order.TimeUpPanel.GetChild(TimeUpPanelLayout.Box);
