@@ -12,6 +12,7 @@ public static class RaceReport
         if (RaceSummary.Of(engine.Scenes.Current) is not { } race) return;
         json.WriteStartObject("race");
         json.WriteBoolean("finished", race.Finished);
+        json.WriteBoolean("timeUp", race.TimeUp);
         json.WriteNumber("place", race.Place);
         json.WriteNumber("raceTime", MathF.Round(race.RaceTime, 3));
         json.WriteNumber("laps", race.Laps);

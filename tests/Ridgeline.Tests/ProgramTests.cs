@@ -135,6 +135,21 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void TimeAttack_LeftStandingOnTheGrid_RunsOut_AndTheReportSaysSo()
+    {
+        // Track 0 allows 35 s; the run lasts the countdown, that and a little more.
+        var report = Path.Combine(folder, "time-up.json");
+        var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=0", "--set", "RaceTip=1", "--set", "AutoGraphics=1",
+            "--frames", "2500", "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var race = json.RootElement.GetProperty("race");
+        Assert.True(race.GetProperty("timeUp").GetBoolean());
+        Assert.False(race.GetProperty("finished").GetBoolean());
+        Assert.False(json.RootElement.GetProperty("stored").TryGetProperty("bestTime0", out _));
+    }
+
+    [Fact]
     public void StoredValues_OutliveTheRun()
     {
         var data = Path.Combine(folder, "data");

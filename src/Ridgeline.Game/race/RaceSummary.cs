@@ -16,10 +16,11 @@ public sealed record RaceBikeSummary(string Name, int Laps, int NextGate, int Cr
 /// <summary>
 /// The race of a scene as it stands, for reports and tools: whether the player has finished, the
 /// player's place, the race time shown at the finish (seconds), the player's laps and next gate,
-/// the seconds since the bikes were let go (null before) and every bike, the player's first.
+/// the seconds since the bikes were let go (null before), every bike, the player's first, and
+/// whether a time attack's clock ran out before the finish (the race is then over, not finished).
 /// </summary>
 public sealed record RaceSummary(bool Finished, int Place, float RaceTime, int Laps, int NextGate, float? SecondsSinceGo,
-    IReadOnlyList<RaceBikeSummary> Bikes)
+    IReadOnlyList<RaceBikeSummary> Bikes, bool TimeUp)
 {
     /// <summary>The race of <paramref name="scene"/>, or null when it holds no race order.</summary>
     public static RaceSummary? Of(Scene scene)
@@ -36,6 +37,7 @@ public sealed record RaceSummary(bool Finished, int Place, float RaceTime, int L
                 entry?.FinishSeconds, bike.GetBehaviour<pro_bike5>()?.crashed ?? false, entry?.FallsAfterFinish ?? 0);
         }
         var player = bikes.Length > 0 ? bikes[0] : null;
-        return new RaceSummary(order.Finished, order.sira, order.Timme, player?.Laps ?? 0, player?.NextGate ?? 0, log?.SecondsSinceGo, bikes);
+        return new RaceSummary(order.Finished && !order.TimeUp, order.sira, order.Timme, player?.Laps ?? 0, player?.NextGate ?? 0, log?.SecondsSinceGo, bikes,
+            order.TimeUp);
     }
 }

@@ -188,15 +188,21 @@ public sealed class sirala : Behaviour
         sira = Place(holder);
         if (player.Tur < TurSayisi)
         {
-            if (te is null) return;
-            te.Text = PlaceText.Of(sira, Engine.Settings.GetInt(StoredKeys.Language));
-            if (te.Object.Parent is { ChildCount: > RaceHudLayout.PlaceBadge } holderOfBadge) holderOfBadge.GetChild(RaceHudLayout.PlaceBadge).SetActive(sira == 1);
-            te.Color = sira == 1 ? Color.Green : Color.White;
+            ShowPlace();
             return;
         }
         var bike = holder.GetChild(RaceSceneLayout.PlayerBike);
         FinishRunOut.OfBike(bike)?.Park(FinishedBefore(holder, bike));
         Finish(player);
+    }
+
+    /// <summary>The place label: the place in the player's language, green with the badge for the lead, white otherwise.</summary>
+    private void ShowPlace()
+    {
+        if (te is null) return;
+        te.Text = PlaceText.Of(sira, Engine.Settings.GetInt(StoredKeys.Language));
+        if (te.Object.Parent is { ChildCount: > RaceHudLayout.PlaceBadge } holderOfBadge) holderOfBadge.GetChild(RaceHudLayout.PlaceBadge).SetActive(sira == 1);
+        te.Color = sira == 1 ? Color.Green : Color.White;
     }
 
     /// <summary>The player's place among the bikes of <paramref name="holder"/>: one more than the bikes ahead of it; ties go to the player.</summary>
@@ -234,6 +240,7 @@ public sealed class sirala : Behaviour
         Finished = true;
         StopTheRest();
         StartRoutine(FinishScreens());
+        ShowPlace();
         if (kacinci is not null) kacinci.Text = PlaceText.Of(sira, store.GetInt(StoredKeys.Language));
         var route = player.kacisNoktalari?.Object;
         Timme = route is { ChildCount: > 0 } ? route.GetChild(route.ChildCount - 1).GetBehaviour<Gizmoos>()?.OveralTime ?? 0f : 0f;

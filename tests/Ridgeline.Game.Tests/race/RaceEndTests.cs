@@ -66,6 +66,7 @@ public class RaceEndTests
         Assert.True(order.Finished);
         Assert.Equal(place, order.sira);
         Assert.Equal(Ridgeline.Game.Texts.PlaceText.Of(place, 0), order.kacinci!.Text);
+        Assert.Equal(Ridgeline.Game.Texts.PlaceText.Of(place, 0), order.te!.Text);
         Assert.Equal(place, RaceSummary.Of(race.Scene)!.Place);
         Assert.Equal(money + PlaceCoins(3, place), race.Engine.Settings.GetInt(K.Money));
     }
@@ -86,6 +87,7 @@ public class RaceEndTests
         Assert.Equal(0f, controls.Timmer);
         Assert.Equal("00:00", controls.te!.Text);
         Assert.True(order.TimeUp && order.Finished);
+        Assert.Equal((false, true), (RaceSummary.Of(race.Scene)!.Finished, RaceSummary.Of(race.Scene)!.TimeUp));
         Assert.True(order.TimeUpPanel!.ActiveSelf);
         Assert.False(order.FinishedPanel!.ActiveSelf);
         var box = order.TimeUpPanel.GetChild(TimeUpPanelLayout.Box);
