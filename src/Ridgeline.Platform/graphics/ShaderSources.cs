@@ -202,15 +202,21 @@ internal static class ShaderSources
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
+            // Whole texels read as they are: the software rasteriser's filtered reads cost about half again as much.
             #if SHADOW_TAPS == 1
-            return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            return depth > texelFetch(shadowMap, ivec2(p.xy / shadowTexel), 0).r ? 0.0 : 1.0;
             #else
-            float seen = 0.0;
-            float middle = float(SHADOW_TAPS - 1) * 0.5;
-            for (int x = 0; x < SHADOW_TAPS; x++)
-                for (int y = 0; y < SHADOW_TAPS; y++)
-                    seen += depth > texture(shadowMap, p.xy + (vec2(x, y) - middle) * shadowTexel).r ? 0.0 : 1.0;
-            return seen / float(SHADOW_TAPS * SHADOW_TAPS);
+            // The four texels around the point, each lit or not, blended by where the point lies
+            // between them: an edge one texel wide that moves smoothly rather than in steps.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            ivec2 c = ivec2(floor(t));
+            ivec2 last = textureSize(shadowMap, 0) - 1;
+            float a = depth > texelFetch(shadowMap, clamp(c, ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float b = depth > texelFetch(shadowMap, clamp(c + ivec2(1, 0), ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float d = depth > texelFetch(shadowMap, clamp(c + ivec2(0, 1), ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float e = depth > texelFetch(shadowMap, clamp(c + ivec2(1, 1), ivec2(0), last), 0).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
             #endif
         }
         #endif
@@ -345,7 +351,7 @@ internal static class ShaderSources
     /// Elsewhere the channel that spans most stands for the pixels' brightness (plain luma would
     /// miss an edge between two colours of one brightness, such as a red jersey on green grass):
     /// the edge runs across its steepest change, and the pixel becomes the mean of two or four
-    /// reads along the edge (bilinear, so each read blends two pixels); the wider mean is taken
+    /// reads along the edge (filtered, so each read blends two pixels); the wider mean is taken
     /// unless it falls outside what the five pixels span, which would mean it reached over the
     /// edge into something else. Flat-shaded faces keep their flat colours; only their
     /// stair-stepped borders are blended.
@@ -364,10 +370,12 @@ internal static class ShaderSources
         void main()
         {
             vec3 middle = texelFetch(scene, ivec2(gl_FragCoord.xy), 0).rgb;
-            vec3 nw = texture(scene, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 ne = texture(scene, uv + vec2(1.0, 1.0) * texel).rgb;
-            vec3 sw = texture(scene, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 se = texture(scene, uv + vec2(1.0, -1.0) * texel).rgb;
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(scene, 0) - 1;
+            vec3 nw = texelFetch(scene, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(scene, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(scene, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(scene, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb;
             vec3 least = min(middle, min(min(nw, ne), min(sw, se)));
             vec3 most = max(middle, max(max(nw, ne), max(sw, se)));
             vec3 span = most - least;
