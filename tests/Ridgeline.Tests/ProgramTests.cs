@@ -139,7 +139,7 @@ public sealed class ProgramTests : IDisposable
     {
         // Track 0 allows 35 s; the run lasts the countdown, that and a little more.
         var report = Path.Combine(folder, "time-up.json");
-        var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=0", "--set", "RaceTip=1", "--set", "AutoGraphics=1",
+        var (code, _, err) = Run("--headless", "--scene", "1", "--set", "Level=0", "--set", "RaceTip=1", "--set", "AutoGraphics=1", "--set", "FPSCounterSil=1",
             "--frames", "2500", "--report", report, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, err);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
