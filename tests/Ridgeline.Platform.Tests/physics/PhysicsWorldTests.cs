@@ -71,16 +71,7 @@ public class PhysicsWorldTests
         });
         h.Steps(200);
         Assert.Equal(3, gateEar.Heard.Count(s => s.StartsWith("enter")));
-        // The runtime itself may allocate once on this thread while it recompiles a hot method;
-        // an allocation in the steps shows in every window, so the quietest window must be empty.
-        var quietest = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            h.Steps(200);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, Allocations.Quietest(() => h.Steps(200)));
     }
 
     [Fact]
