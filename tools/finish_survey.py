@@ -3,11 +3,13 @@
 bike's falls in the 10 s after its own finish, as the race report gives them ("fallsAfterFinish").
 
 Two fields per entry: the rivals' driver riding the player's bike too (--autopilot), so the race
-ends with the player's finish and the ceremony; and the rivals alone, the player's bike left on
-the grid, so that all four rivals finish and run out with the ones behind them arriving. Each run
-starts on a fresh data folder, straight from the grid (AutoGraphics=1 skips the flyover; with FPSCounterSil=1 no quality test
-runs), with one
-seed, and lasts long enough for a slow lap and ten seconds more.
+ends with the player's finish and the ceremony; and the rivals alone, the player's bike held on
+the grid by its brake (the on-screen buttons' control type and S held from the first frame, so it
+does not roll down the mountain on its own), so that all four rivals finish and run out with the
+ones behind them arriving. Each run
+starts on a fresh data folder, straight from the grid (AutoGraphics=1 skips the flyover, and with
+the frame-rate counter off, FPSCounterSil=1, no quality test takes the race over), with one seed,
+and lasts long enough for a slow lap and ten seconds more.
 
 Run from the repository root: python3 tools/finish_survey.py [--seed N] [--jobs N] [--rider-level N]
 Prints one line per run and a total; exits with 1 if any bike fell after its finish or a run failed.
@@ -37,6 +39,10 @@ def run(entry, autopilot, seed, rider_level):
                 "--data-dir", data, "--report", str(report)]
         if autopilot:
             args.append("--autopilot")
+        else:
+            brake = Path(data) / "brake.input"
+            brake.write_text("frame 1 key S down\n")
+            args += ["--set", "Kontrol=0", "--input-script", str(brake)]
         done = subprocess.run(args, capture_output=True, text=True)
         if done.returncode != 0 or not report.exists():
             return entry, autopilot, None, done.stderr.strip().splitlines()[-1:] or [f"exit code {done.returncode}"]

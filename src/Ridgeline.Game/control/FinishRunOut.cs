@@ -141,7 +141,8 @@ public sealed class FinishRunOut : Behaviour
     /// Steering, −1 (left) to 1 (right), for a bike heading along <paramref name="forward"/> at
     /// <paramref name="speed"/> m/s into a lane that runs along <paramref name="lane"/> and lies
     /// <paramref name="offLane"/> metres to its right (negative: to its left): it turns back to the
-    /// lane's way and towards it, the more gently the faster it goes.
+    /// lane's way and towards it, the more gently the faster it goes; facing more than square to the
+    /// lane it keeps straight.
     /// </summary>
     public static float LaneSteering(Vector3 forward, Vector3 lane, float offLane, float speed)
     {
@@ -149,6 +150,8 @@ public sealed class FinishRunOut : Behaviour
         var l = Level(lane);
         if (f == Vector3.Zero || l == Vector3.Zero) return 0f;
         var heading = MathF.Atan2(Vector3.Dot(f, new Vector3(l.Z, 0f, -l.X)), Vector3.Dot(f, l)) * (180f / MathF.PI);
+        // Turned more than square to its lane (spun round before the line), it is not swung round at speed: it brakes straight.
+        if (MathF.Abs(heading) > 90f) return 0f;
         var gain = LaneGain + SlowLaneGain * Math.Clamp(1f - speed / SlowLaneSpeed, 0f, 1f);
         var towards = MathF.Atan2(gain * offLane, speed + 1f) * (180f / MathF.PI);
         return Math.Clamp((towards - heading) / FullSteerAngle, -1f, 1f);
