@@ -9,14 +9,14 @@ namespace Ridgeline.Game.Control;
 /// <see cref="RivalDriver"/>. The race order starts it; from then on it writes the control hub
 /// every frame in place of the rider and the rival's driver, which it switches off. A bike that
 /// crossed the finish line rides on down the run-out into a parking spot beside the racing line,
-/// braking to a stop there: the finishers take the lanes either side of the line in turn, each
-/// stopping a bike's length short of the one before it in its lane, so the line stays clear for
-/// those still to finish. A bike still on the course when the race ends keeps steering at its
+/// braking to a stop there: each finisher takes the lane either side of the line on its own side,
+/// or the emptier one, stopping a bike's length short of the one before it in that lane, so the
+/// line stays clear for those still to finish. A bike still on the course when the race ends keeps steering at its
 /// next gate and brakes gently to a stop. It never pedals.
 /// </summary>
 public sealed class FinishRunOut : Behaviour
 {
-    /// <summary>Metres past the finish line where the first finisher of each lane stops, and how much shorter each later one stops.</summary>
+    /// <summary>Metres past the finish line where the first finisher of each lane stops, and how much shorter each later one in that lane stops.</summary>
     public const float ParkDepth = 20f, ParkSpacing = 2.6f;
     /// <summary>The shortest a finisher's spot lies past the line, metres, however many bikes came before it.</summary>
     public const float ShortestPark = 8f;
@@ -37,6 +37,12 @@ public sealed class FinishRunOut : Behaviour
     public const float LaneGain = 0.4f, SlowLaneGain = 2f, SlowLaneSpeed = 8f;
     /// <summary>Metres a lane lies outside the finish line's outermost respawn spot on its side.</summary>
     public const float LaneBeyondSpot = 0.3f;
+    /// <summary>
+    /// Steering beyond <see cref="TurningBars"/> (of full lock) above <see cref="TurningSpeed"/>
+    /// m/s, the front brake is held to <see cref="TurningBrake"/>: a bike that crossed the line in
+    /// a turn and braked hard at once spun out.
+    /// </summary>
+    public const float TurningBars = 0.3f, TurningSpeed = 3f, TurningBrake = 0.2f;
     /// <summary>Below this speed, m/s, the bike stands on its brake with the bars straight.</summary>
     public const float AtRest = 0.5f;
     /// <summary>
@@ -60,24 +66,39 @@ public sealed class FinishRunOut : Behaviour
     [NotCopied] private float lane, depth, braking, startSpeed, elapsed;
 
     /// <summary>
-    /// The bike crossed the finish line as finisher <paramref name="finisher"/> (0 the first):
-    /// it parks in the lane on the right for even numbers, on the left for odd ones, each a bike's
-    /// length short of the finisher before it in that lane.
+    /// The bike crossed the finish line on its last lap: it parks in the lane on its own side of
+    /// the line, or in the other one when its own holds more bikes already, a bike's length short
+    /// of the last one parked in that lane.
     /// </summary>
-    public void Park(int finisher)
+    public void Park()
     {
         if (controls?.kacisNoktalari?.Object is not { ChildCount: > 0 } route || controls.probikke is not { } bike) return;
         var finish = route.GetChild(route.ChildCount - 1).Transform;
         line = finish.Position;
         along = Level(finish.Forward);
         across = new Vector3(along.Z, 0f, -along.X);
-        lane = LaneOffset(finish, across, right: finisher % 2 == 0);
-        depth = MathF.Max(ParkDepth - ParkSpacing * (finisher / 2), ShortestPark);
+        var (right, left) = ParkedInLanes(bike.Object);
+        var toRight = Vector3.Dot(bike.Transform.Position - line, across) >= 0f ? right <= left : right < left;
+        lane = LaneOffset(finish, across, toRight);
+        depth = MathF.Max(ParkDepth - ParkSpacing * (toRight ? right : left), ShortestPark);
         var past = Vector3.Dot(bike.Transform.Position - line, along);
         var speed = bike.bikeSpeed / 3.6f;
         braking = MathF.Max(ParkBraking, speed * speed / (2f * MathF.Max(depth - past, 1f)));
         Parking = true;
         Begin();
+    }
+
+    /// <summary>The bikes beside <paramref name="bike"/> in its holder that park in the right lane and in the left one.</summary>
+    private static (int Right, int Left) ParkedInLanes(SceneObject bike)
+    {
+        var (right, left) = (0, 0);
+        foreach (var other in bike.Parent?.Children ?? [])
+        {
+            if (other == bike || OfBike(other) is not { Active: true, Parking: true } parked) continue;
+            if (parked.lane > 0f) right++;
+            else left++;
+        }
+        return (right, left);
     }
 
     /// <summary>The race ended with the bike on the course: it keeps to its route and brakes gently to a stop.</summary>
@@ -118,7 +139,11 @@ public sealed class FinishRunOut : Behaviour
         }
         if (speed < AtRest) steer = 0f;
 
-        hub.Vertical = -Brake(speed, wanted, Parking ? braking : CourseBraking);
+        var brake = Brake(speed, wanted, Parking ? braking : CourseBraking);
+        // The bars turned at speed (a bike that crossed the line in a turn): a hard front brake
+        // would slide it out of the turn, so it brakes lightly until they are nearly straight.
+        if (MathF.Abs(hub.Horizontal) > TurningBars && speed > TurningSpeed) brake = MathF.Min(brake, TurningBrake);
+        hub.Vertical = -brake;
         hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, steer, dt * SteerRate);
         hub.rearBrakeOn = false;
         hub.VerticalMassShift = hub.HorizontalMassShift = 0f;

@@ -127,10 +127,9 @@ public sealed class sirala : Behaviour
         if (bike.Parent != holder || keyboardControls.OfBike(bike) is not { } controls || controls.Tur < TurSayisi) return;
         var player = holder.ChildCount > 0 && holder.GetChild(RaceSceneLayout.PlayerBike) == bike;
         if (player && Finished) return;
-        var before = FinishedBefore(holder, bike);
-        FinishRunOut.OfBike(bike)?.Park(before);
+        FinishRunOut.OfBike(bike)?.Park();
         if (!player) return;
-        sira = before + 1;
+        sira = FinishedBefore(holder, bike) + 1;
         Finish(controls);
     }
 
@@ -192,7 +191,7 @@ public sealed class sirala : Behaviour
             return;
         }
         var bike = holder.GetChild(RaceSceneLayout.PlayerBike);
-        FinishRunOut.OfBike(bike)?.Park(FinishedBefore(holder, bike));
+        FinishRunOut.OfBike(bike)?.Park();
         Finish(player);
     }
 
