@@ -6,10 +6,10 @@ Two fields per entry: the rivals' driver riding the player's bike too (--autopil
 ends with the player's finish and the ceremony; and the rivals alone, the player's bike held on
 the grid by its brake (the on-screen buttons' control type and S held from the first frame, so it
 does not roll down the mountain on its own), so that all four rivals finish and run out with the
-ones behind them arriving. Each run
-starts on a fresh data folder, straight from the grid (AutoGraphics=1 skips the flyover, and with
-the frame-rate counter off, FPSCounterSil=1, no quality test takes the race over), with one seed,
-and lasts long enough for a slow lap and ten seconds more.
+ones behind them arriving. Each run starts on a fresh data folder, straight from the grid
+(AutoGraphics=1 skips the flyover, and with the frame-rate counter off, FPSCounterSil=1, no
+quality test takes the race over), with one seed, and lasts long enough for a slow lap and ten
+seconds more.
 
 Run from the repository root: python3 tools/finish_survey.py [--seed N] [--jobs N] [--rider-level N]
 Prints one line per run and a total; exits with 1 if any bike fell after its finish or a run failed.
