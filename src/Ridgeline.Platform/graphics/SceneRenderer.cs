@@ -136,7 +136,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
 
         BeginSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowBias, localLights);
-        surfaces.Begin(new SurfaceVariant(shadowTaps, localLights, level.LightPerCorner, Textured: false));
+        surfaces.Begin(new SurfaceVariant(shadowTaps, localLights, Textured: false));
         DrawOpaque();
         // The sky comes after the opaque pass, with the depth test on, so that its program runs only
         // on the pixels that nothing covers; see-through meshes blend over it.
@@ -180,7 +180,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             for (var c = 0; c < chunks.Count; c++)
                 for (var l = 0; l < chunks.LevelCount(c); l++) meshes.Get(chunks.Mesh(c, l));
         }
-        surfaces.Prepare(shadowTaps, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights), level.LightPerCorner);
+        surfaces.Prepare(shadowTaps, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
     }
 
     /// <summary>

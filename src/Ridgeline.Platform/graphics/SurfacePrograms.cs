@@ -5,16 +5,12 @@ using EngineColor = Ridgeline.Platform.Core.Color;
 namespace Ridgeline.Platform.Graphics;
 
 /// <summary>
-/// The choices compiled into one surface program: shadow samples along each axis (0 for no
-/// shadow), local lights, light worked out per corner rather than per pixel (then without
-/// shadow), and whether the material's texture is read.
+/// The choices compiled into one surface program: shadow map texels read along each axis (0 for
+/// no shadow), local lights, and whether the material's texture is read.
 /// </summary>
-internal readonly record struct SurfaceVariant(int ShadowTaps, int LocalLights, bool LightPerCorner, bool Textured)
+internal readonly record struct SurfaceVariant(int ShadowTaps, int LocalLights, bool Textured)
 {
-    /// <summary>The same variant, with the shadow that lighting per corner leaves out set to none.</summary>
-    public SurfaceVariant Normalised => LightPerCorner ? this with { ShadowTaps = 0 } : this;
-
-    public string Name => $"surface ({(LightPerCorner ? "lit per corner" : $"{ShadowTaps} shadow taps")}, {LocalLights} local lights{(Textured ? ", textured" : "")})";
+    public string Name => $"surface ({ShadowTaps} shadow taps, {LocalLights} local lights{(Textured ? ", textured" : "")})";
 }
 
 /// <summary>
@@ -72,16 +68,16 @@ internal sealed class SurfacePrograms : IDisposable
     /// Compiles now the untextured variants a level may need as point and spot lights come and go
     /// (none up to <paramref name="mostLocalLights"/>), rather than in the middle of a race.
     /// </summary>
-    public void Prepare(int shadowTaps, int mostLocalLights, bool lightPerCorner)
+    public void Prepare(int shadowTaps, int mostLocalLights)
     {
-        for (var lights = 0; lights <= mostLocalLights; lights++) Get(new SurfaceVariant(shadowTaps, lights, lightPerCorner, Textured: false).Normalised);
+        for (var lights = 0; lights <= mostLocalLights; lights++) Get(new SurfaceVariant(shadowTaps, lights, Textured: false));
     }
 
     /// <summary>Starts the frame's surface passes with <paramref name="variant"/> (its untextured form) and the depth test and culling on.</summary>
     public void Begin(SurfaceVariant variant)
     {
         frame++;
-        frameVariant = (variant with { Textured = false }).Normalised;
+        frameVariant = variant with { Textured = false };
         current = null;
         Switch(frameVariant);
         Rlgl.EnableDepthTest();
@@ -118,7 +114,7 @@ internal sealed class SurfacePrograms : IDisposable
 
     private void Switch(SurfaceVariant wanted)
     {
-        var entry = Get(wanted) ?? Get(new SurfaceVariant(0, 0, false, wanted.Textured)) ?? Get(default)!;
+        var entry = Get(wanted) ?? Get(new SurfaceVariant(0, 0, wanted.Textured)) ?? Get(default)!;
         if (ReferenceEquals(entry, current)) return;
         current = entry;
         Rlgl.EnableShader(entry.Program.Id);
