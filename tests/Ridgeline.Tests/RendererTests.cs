@@ -251,6 +251,30 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
         Assert.Equal(0, allocated);
     }
 
+    [SkippableFact]
+    public void LocalLights_LightOnlyWhatTheyReach_EachDrawWithItsOwn()
+    {
+        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        using var engine = Scene(s =>
+        {
+            // Three grey boxes of three materials, each drawn on its own: a yellow lamp before the
+            // left one, a blue one before the right one, none near the middle one.
+            foreach (var x in new[] { -2.5f, 0f, 2.5f }) Box(s, new Vector3(x, 0f, 8f), new Color(0.5f, 0.5f, 0.5f), size: 1.5f, lit: true);
+            s.CreateObject("yellow lamp").AddBehaviour<Light>(l => { l.Kind = LightKind.Point; l.Range = 2f; l.Intensity = 2f; l.Color = Color.Yellow; }).Object.Transform.Position = new Vector3(-2.5f, 0f, 6.5f);
+            s.CreateObject("blue lamp").AddBehaviour<Light>(l => { l.Kind = LightKind.Point; l.Range = 2f; l.Intensity = 2f; l.Color = Color.Blue; }).Object.Transform.Position = new Vector3(2.5f, 0f, 6.5f);
+        }, quality: 2);
+        var picture = Draw(engine).Picture;
+        int Px(float x) => (int)(WindowFixture.Width / 2 + x / 8f / MathF.Tan(30f * MathF.PI / 180f) / (4f / 3f) * WindowFixture.Width / 2);
+        var y = WindowFixture.Height / 2;
+        var (lr, lg, lb) = At(picture, Px(-2.5f), y);
+        var (mr, mg, mb) = At(picture, Px(0f), y);
+        var (rr, rg, rb) = At(picture, Px(2.5f), y);
+        // Ambient alone leaves the middle box grey; each lamp tints only its own box.
+        Assert.True(Math.Abs(mr - mb) < 8 && Math.Abs(mg - mb) < 8, $"the middle box is ({mr}, {mg}, {mb})");
+        Assert.True(lr > mr + 40 && lg > mg + 40 && Math.Abs(lb - mb) < 8, $"the left box is ({lr}, {lg}, {lb})");
+        Assert.True(rb > mb + 40 && Math.Abs(rr - mr) < 8 && Math.Abs(rg - mg) < 8, $"the right box is ({rr}, {rg}, {rb})");
+    }
+
     [SkippableTheory]
     [InlineData(3, false)]
     [InlineData(4, true)]

@@ -25,6 +25,8 @@ public struct MeshDraw
     public Matrix4x4 World;
     /// <summary>Metres from the camera to the middle of its bounds.</summary>
     public float Distance;
+    /// <summary>Its mesh's box carried into the world (engine axes).</summary>
+    public Bounds Bounds;
     /// <summary>The world matrix turns the mesh inside out (a negative scale), so its triangles wind the other way.</summary>
     public bool Mirrored;
     /// <summary>Equal for draws that can share one instanced call (same material, mesh and winding).</summary>
@@ -42,6 +44,8 @@ public struct ChunkDraw
     public Matrix4x4 World;
     /// <summary>Metres from the camera to the nearest point of its bounds (0 inside them).</summary>
     public float Distance;
+    /// <summary>The chunk's box in the world (engine axes).</summary>
+    public Bounds Bounds;
 }
 
 /// <summary>Opaque draws of one batch key, <see cref="Count"/> of them from <see cref="Start"/> in <see cref="DrawList.Opaque"/>, near to far.</summary>
@@ -51,6 +55,8 @@ public struct OpaqueRun
     public int Count;
     /// <summary>Metres from the camera to the nearest of them.</summary>
     public float Nearest;
+    /// <summary>The box around all of them (engine axes).</summary>
+    public Bounds Bounds;
 }
 
 /// <summary>
@@ -166,7 +172,7 @@ public sealed class DrawList
                     Array.Resize(ref chunkKeys, Chunks.Length);
                 }
                 chunkKeys[ChunkCount] = metres;
-                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, pixelError), World = world, Distance = metres };
+                Chunks[ChunkCount++] = new ChunkDraw { Terrain = t, Chunk = c, Level = chunks.ChooseLevel(c, distance, pixels, pixelError), World = world, Distance = metres, Bounds = bounds };
             }
         }
         Array.Sort(chunkKeys, Chunks, 0, ChunkCount);
@@ -227,8 +233,10 @@ public sealed class DrawList
                 runs = Grow(runs);
                 Array.Resize(ref runKeys, runs.Length);
             }
+            var around = Bounds.Empty;
+            for (var i = start; i < end; i++) around = around.Encapsulate(items[i].Bounds);
             runKeys[runCount] = distanceKeys[start];
-            runs[runCount++] = new OpaqueRun { Start = start, Count = end - start, Nearest = distanceKeys[start] };
+            runs[runCount++] = new OpaqueRun { Start = start, Count = end - start, Nearest = distanceKeys[start], Bounds = around };
             start = end;
         }
         Array.Sort(runKeys, runs, 0, runCount);
@@ -305,6 +313,7 @@ public sealed class DrawList
             Mesh = mesh,
             Material = material,
             World = world,
+            Bounds = worldBounds,
             Mirrored = mirrored,
             BatchKey = ((long)IdOf(material) << 32) | ((long)facts.Id << 1) | (mirrored ? 1L : 0L),
             MaxDrawDistance = r.MaxDrawDistance,

@@ -22,8 +22,8 @@ public sealed record QualityLevel(int Level, float FarClip, int ShadowMapSize, f
 
     private static readonly QualityLevel[] Levels =
     [
-        new(0, FarClip: 50f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 24f, MinimumPixels: 6f, MaxLocalLights: 1) { LightPerCorner = true },
-        new(1, FarClip: 75f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 16f, MinimumPixels: 4f, MaxLocalLights: 2) { LightPerCorner = true },
+        new(0, FarClip: 50f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 24f, MinimumPixels: 6f, MaxLocalLights: 1),
+        new(1, FarClip: 75f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 16f, MinimumPixels: 4f, MaxLocalLights: 2),
         new(2, FarClip: 100f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowTaps: 1, Msaa4x: false, TerrainPixelError: 8f, MinimumPixels: 3f, MaxLocalLights: 4),
         new(3, FarClip: 125f, ShadowMapSize: 2048, ShadowDistance: 35f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 5f, MinimumPixels: 2f, MaxLocalLights: 4),
         new(4, FarClip: 150f, ShadowMapSize: 2048, ShadowDistance: 45f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 3f, MinimumPixels: 1f, MaxLocalLights: 4) { PostAntialiasing = true },
@@ -33,13 +33,6 @@ public sealed record QualityLevel(int Level, float FarClip, int ShadowMapSize, f
     public static QualityLevel For(int level) => Levels[Math.Clamp(level, Lowest, Highest)];
 
     public bool HasShadows => ShadowMapSize > 0;
-
-    /// <summary>
-    /// The sun and the ambient light are worked out once a triangle corner rather than on every
-    /// pixel, and there are no shadows: the meshes are flat-shaded, so they look the same, at a
-    /// fraction of the pixel work. Point and spot lights stay per pixel.
-    /// </summary>
-    public bool LightPerCorner { get; init; }
 
     /// <summary>
     /// Edges are smoothed by a screen-space pass over the drawn scene (see <see cref="SceneTarget"/>)

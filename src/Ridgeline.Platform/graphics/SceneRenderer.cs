@@ -32,6 +32,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private readonly Vector4[] rows = new Vector4[ShaderSources.SurfaceInstances * 6];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly SurfacePrograms surfaces = new();
+    /// <summary>This frame's local lights as engine-axis centre (xyz) and reach in metres (w).</summary>
+    private readonly Vector4[] lightReach = new Vector4[ShaderSources.MaxLocalLights];
     private readonly SceneTarget target = new();
     private ShaderProgram? depth, sky;
     private int depthRowsAt;
@@ -136,7 +138,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         var localLights = Math.Min(list.LocalLightCount, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
 
         BeginSurfaces(settings, view, viewProjection, lightViewProjection, sunTowards, sunColour, fogDensity, farColour, shadowBias, localLights);
-        surfaces.Begin(new SurfaceVariant(shadowTaps, localLights, level.LightPerCorner, Textured: false));
+        surfaces.Begin(new SurfaceVariant(shadowTaps, localLights, Textured: false));
         DrawOpaque();
         // The sky comes after the opaque pass, with the depth test on, so that its program runs only
         // on the pixels that nothing covers; see-through meshes blend over it.
@@ -180,7 +182,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             for (var c = 0; c < chunks.Count; c++)
                 for (var l = 0; l < chunks.LevelCount(c); l++) meshes.Get(chunks.Mesh(c, l));
         }
-        surfaces.Prepare(shadowTaps, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights), level.LightPerCorner);
+        surfaces.Prepare(shadowTaps, Math.Min(level.MaxLocalLights, ShaderSources.MaxLocalLights));
     }
 
     /// <summary>
@@ -235,6 +237,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         {
             var l = list.LocalLights[i];
             var world = list.WorldMatrix(l.Object);
+            lightReach[i] = new Vector4(world.Translation, MathF.Max(l.Range, 0.01f));
             var p = GlSpace.Point(world.Translation);
             var along = GlSpace.Point(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world)));
             var spot = l.Kind == LightKind.Spot;
@@ -242,6 +245,18 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
             look.LocalColour[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, spot ? 1f : 0f);
             look.LocalDirection[i] = new Vector4(along, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
         }
+    }
+
+    /// <summary>The frame's local lights (bit i for light i) whose reach touches a box in the world.</summary>
+    private int LightsReaching(Bounds box)
+    {
+        var mask = 0;
+        for (var i = 0; i < surfaces.Look.LocalLights; i++)
+        {
+            var l = lightReach[i];
+            if (box.DistanceTo(new Vector3(l.X, l.Y, l.Z)) < l.W) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>Draws the terrain chunks and the opaque runs, the two lists merged nearest first.</summary>
@@ -259,7 +274,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
 
     private void DrawChunk(in ChunkDraw c)
     {
-        surfaces.Use(c.Terrain.Material, textures);
+        surfaces.Use(c.Terrain.Material, textures, LightsReaching(c.Bounds));
         var gpu = meshes.Get(c.Terrain.Chunks.Mesh(c.Chunk, c.Level));
         SetSurfaceRows(0, c.World);
         DrawInstances(surfaces.Program, surfaces.RowsLocation, gpu, 1, 6);
@@ -268,7 +283,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
     private void DrawRun(OpaqueRun run)
     {
         var draws = list.Opaque.Slice(run.Start, run.Count);
-        surfaces.Use(draws[0].Material, textures);
+        surfaces.Use(draws[0].Material, textures, LightsReaching(run.Bounds));
         if (draws[0].Mirrored) Rlgl.SetCullFace(0);
         var gpu = meshes.Get(draws[0].Mesh);
         for (var at = 0; at < draws.Length; at += ShaderSources.SurfaceInstances)
@@ -287,7 +302,7 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         Rlgl.DisableDepthMask();
         foreach (ref readonly var d in transparent)
         {
-            surfaces.Use(d.Material, textures);
+            surfaces.Use(d.Material, textures, LightsReaching(d.Bounds));
             if (d.Mirrored) Rlgl.SetCullFace(0);
             SetSurfaceRows(0, d.World);
             DrawInstances(surfaces.Program, surfaces.RowsLocation, meshes.Get(d.Mesh), 1, 6);

@@ -28,29 +28,27 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The surface program's vertex half for a <paramref name="variant"/>. The fog and the far fade
-    /// depend on the distance only, which changes little across a triangle of these meshes, so
-    /// they are worked out here once a corner rather than on every pixel: <c>fragHaze</c> carries
-    /// them as what the lit colour is multiplied by (w) and what is added to it (rgb). The
-    /// material's colour is folded into the corner's colour here too. Lit per corner, the sun and
-    /// the ambient light are worked out here as well (the meshes are flat-shaded, so a corner's
-    /// light is its face's), and with no texture and no local light the corner's colour is final.
+    /// The surface program's vertex half for a <paramref name="variant"/>. Every mesh is
+    /// flat-shaded (each triangle has one normal), so the sun and the ambient light are the same
+    /// at every pixel of a triangle as at its corners: they are worked out here, once a corner,
+    /// with the material's colour, the fog and the far fade (which depend on the distance only and
+    /// change little across a triangle). What the pixels are left with is the colour lit by the
+    /// ambient light (<c>fragLit</c>), what the sun would add were nothing in its way
+    /// (<c>fragSun</c>, with shadows), and what the point and spot lights need.
     /// </summary>
-    public static string SurfaceVertex(SurfaceVariant variant) => Defines(variant) + Attributes + SurfaceVertexBody.Replace(LocalLightMarker, LocalLights);
+    public static string SurfaceVertex(SurfaceVariant variant) => Defines(variant) + Attributes + SurfaceVertexBody;
 
     /// <summary>
-    /// The surface program's fragment half for a <paramref name="variant"/>. Its choices are
-    /// constants of the program rather than uniforms: the software rasteriser pays for a loop, a
-    /// call or a texture read on every pixel even when a uniform skips it (about 3 ms a frame at
-    /// 1280 × 720 for an empty light loop), so each mix is its own program. Point and spot lights
-    /// stay on the pixels even when the rest is lit per corner: a lamp's pool is smaller than the
-    /// coarse terrain's triangles at the lowest levels, and would vanish between their corners.
+    /// The surface program's fragment half for a <paramref name="variant"/>: the shadow's share of
+    /// the sun, the point and spot lights, the texture. Its choices are constants of the program
+    /// rather than uniforms: the software rasteriser pays for a loop, a call or a texture read on
+    /// every pixel even when a uniform skips it (about 3 ms a frame at 1280 × 720 for an empty
+    /// light loop), so each mix is its own program. With none of them, the corners' colour is final.
     /// </summary>
     public static string SurfaceFragment(SurfaceVariant variant) => Defines(variant) + SurfaceFragmentBody.Replace(LocalLightMarker, LocalLights);
 
     private static string Defines(SurfaceVariant v) =>
-        $"#version 330\n#define SHADOW_TAPS {v.ShadowTaps}\n#define LOCAL_LIGHTS {v.LocalLights}\n#define LIGHT_PER_CORNER {(v.LightPerCorner ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n"
-        + "#define CORNER_FINAL (LIGHT_PER_CORNER && !TEXTURED && LOCAL_LIGHTS == 0)\n";
+        $"#version 330\n#define SHADOW_TAPS {v.ShadowTaps}\n#define LOCAL_LIGHTS {v.LocalLights}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n";
 
     /// <summary>Where <see cref="LocalLights"/> goes in a surface program's half.</summary>
     private const string LocalLightMarker = "LOCAL_LIGHT_CODE";
@@ -84,39 +82,33 @@ internal static class ShaderSources
 
     private const string SurfaceVertexBody = """
         uniform mat4 viewProjection;
-        uniform mat4 lightViewProjection;
+        uniform mat4 lightViewProjection;  // orthographic, so w stays 1
         uniform vec4 baseColor;
+        uniform int lit;
+        uniform vec3 sunDirection;   // towards the sun
+        uniform vec3 sunColor;       // colour times intensity; black without a sun
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform float fogDensity;    // per metre; 0 for no fog
         uniform vec3 farColor;       // what the last stretch before the far clip fades into
         uniform vec2 farFade;        // metres where that fade starts and ends (the far clip)
-        uniform int lit;
-        out vec4 fragColor;          // lit per corner: the colour with the sun and the ambient light on it
+        uniform float shadowBias;    // in the shadow map's 0..1 depth
+        out vec4 fragLit;            // lit by the ambient light (and the sun when there is no shadow), fogged; a the alpha
         #if TEXTURED
         out vec2 fragTexCoord;
-        #endif
-        #if !CORNER_FINAL
-        out vec4 fragHaze;           // the drawn colour is colour * w + rgb
-        #endif
-        #if LIGHT_PER_CORNER
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
-        #endif
-        #if !LIGHT_PER_CORNER || LOCAL_LIGHTS > 0
-        out vec3 fragNormal;
-        #endif
-        #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
-        out vec3 fragAlbedo;         // the colour unlit, for the local lights (0 when the material is unlit)
+        out vec3 fragHaze;           // added after the texture: what fog and far fade put over the colour
         #endif
         #if SHADOW_TAPS > 0
-        out vec4 fragLightSpace;
+        out vec3 fragSun;            // what the sun adds where nothing shades it, fogged
+        out vec3 fragLightSpace;     // the shadow map's 0..1 coordinates and depth, less the bias
         #endif
         #if LOCAL_LIGHTS > 0
+        out vec3 fragAlbedo;         // the colour unlit but fogged, for the local lights (0 when the material is unlit)
         out vec3 fragPosition;
+        flat out vec3 fragNormal;
         #endif
 
         void main()
@@ -124,87 +116,72 @@ internal static class ShaderSources
             int i = gl_InstanceID * 6;
             vec4 h = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(instanceRows[i], h), dot(instanceRows[i + 1], h), dot(instanceRows[i + 2], h));
-            vec3 normal = vec3(dot(instanceRows[i + 3].xyz, vertexNormal), dot(instanceRows[i + 4].xyz, vertexNormal),
-                dot(instanceRows[i + 5].xyz, vertexNormal));
+            vec3 n = normalize(vec3(dot(instanceRows[i + 3].xyz, vertexNormal), dot(instanceRows[i + 4].xyz, vertexNormal),
+                dot(instanceRows[i + 5].xyz, vertexNormal)));
             float distance = length(world - cameraPosition);
             float keep = exp(-fogDensity * distance);
             float fade = smoothstep(farFade.x, farFade.y, distance);
-            vec4 haze = vec4(fogColor * ((1.0 - keep) * (1.0 - fade)) + farColor * fade, keep * (1.0 - fade));
+            float kept = keep * (1.0 - fade);
+            vec3 haze = fogColor * ((1.0 - keep) * (1.0 - fade)) + farColor * fade;
+
             vec4 albedo = baseColor * vertexColor;
-            #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
-            fragAlbedo = lit == 1 ? albedo.rgb : vec3(0.0);
-            #endif
-            #if LIGHT_PER_CORNER
-            vec3 n = normalize(normal);
+            float facing = dot(n, sunDirection);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            if (lit == 1) albedo.rgb *= ambient + sunColor * max(dot(n, sunDirection), 0.0);
-            #endif
-            #if !LIGHT_PER_CORNER || LOCAL_LIGHTS > 0
-            fragNormal = normal;
-            #endif
-            #if CORNER_FINAL
-            fragColor = vec4(albedo.rgb * haze.w + haze.rgb, albedo.a);
-            #else
-            fragColor = albedo;
-            fragHaze = haze;
-            #endif
-            #if TEXTURED
-            fragTexCoord = vertexTexCoord;
-            #endif
+            vec3 sun = sunColor * max(facing, 0.0);
+            vec3 light = lit == 1 ? ambient : vec3(1.0);
             #if SHADOW_TAPS > 0
-            fragLightSpace = lightViewProjection * vec4(world, 1.0);
+            fragSun = lit == 1 ? albedo.rgb * sun * kept : vec3(0.0);
+            vec3 p = (lightViewProjection * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            // Surfaces turned away from the sun get more bias: their texels spread further in depth.
+            fragLightSpace = vec3(p.xy, p.z - shadowBias * (1.0 + 3.0 * (1.0 - max(facing, 0.0))));
+            #else
+            if (lit == 1) light += sun;
             #endif
             #if LOCAL_LIGHTS > 0
+            fragAlbedo = lit == 1 ? albedo.rgb * kept : vec3(0.0);
             fragPosition = world;
+            fragNormal = n;
+            #endif
+            #if TEXTURED
+            fragLit = vec4(albedo.rgb * light * kept, albedo.a);
+            fragHaze = haze;
+            fragTexCoord = vertexTexCoord;
+            #else
+            fragLit = vec4(albedo.rgb * light * kept + haze, albedo.a);
             #endif
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
     private const string SurfaceFragmentBody = """
-        in vec4 fragColor;
+        in vec4 fragLit;
         #if TEXTURED
         in vec2 fragTexCoord;
+        in vec3 fragHaze;
         uniform sampler2D texture0;
         #endif
-        #if !CORNER_FINAL
-        in vec4 fragHaze;
-        #endif
-        #if !LIGHT_PER_CORNER || LOCAL_LIGHTS > 0
-        in vec3 fragNormal;
-        #endif
-        #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
-        in vec3 fragAlbedo;
-        #endif
-        #if !LIGHT_PER_CORNER
-        uniform int lit;
-        uniform vec3 sunDirection;   // towards the sun
-        uniform vec3 sunColor;       // colour times intensity; black without a sun
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
-        #endif
         #if SHADOW_TAPS > 0
-        in vec4 fragLightSpace;
+        in vec3 fragSun;
+        in vec3 fragLightSpace;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;   // one texel of the shadow map in its 0..1 coordinates
-        uniform float shadowBias;    // in the shadow map's 0..1 depth
         #endif
         #if LOCAL_LIGHTS > 0
+        in vec3 fragAlbedo;
         in vec3 fragPosition;
+        flat in vec3 fragNormal;
         LOCAL_LIGHT_CODE
         #endif
         out vec4 finalColor;
 
         #if SHADOW_TAPS > 0
-        float sunVisibility(float facing)
+        float sunVisibility()
         {
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            vec3 p = fragLightSpace;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - shadowBias * (1.0 + 3.0 * (1.0 - facing));
             // Whole texels read as they are: the software rasteriser's filtered reads cost about half again as much.
             #if SHADOW_TAPS == 1
-            return depth > texelFetch(shadowMap, ivec2(p.xy / shadowTexel), 0).r ? 0.0 : 1.0;
+            return p.z > texelFetch(shadowMap, ivec2(p.xy / shadowTexel), 0).r ? 0.0 : 1.0;
             #else
             // The four texels around the point, each lit or not, blended by where the point lies
             // between them: an edge one texel wide that moves smoothly rather than in steps.
@@ -212,10 +189,10 @@ internal static class ShaderSources
             vec2 f = fract(t);
             ivec2 c = ivec2(floor(t));
             ivec2 last = textureSize(shadowMap, 0) - 1;
-            float a = depth > texelFetch(shadowMap, clamp(c, ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float b = depth > texelFetch(shadowMap, clamp(c + ivec2(1, 0), ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float d = depth > texelFetch(shadowMap, clamp(c + ivec2(0, 1), ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float e = depth > texelFetch(shadowMap, clamp(c + ivec2(1, 1), ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float a = p.z > texelFetch(shadowMap, clamp(c, ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float b = p.z > texelFetch(shadowMap, clamp(c + ivec2(1, 0), ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float d = p.z > texelFetch(shadowMap, clamp(c + ivec2(0, 1), ivec2(0), last), 0).r ? 0.0 : 1.0;
+            float e = p.z > texelFetch(shadowMap, clamp(c + ivec2(1, 1), ivec2(0), last), 0).r ? 0.0 : 1.0;
             return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
             #endif
         }
@@ -223,40 +200,18 @@ internal static class ShaderSources
 
         void main()
         {
-            #if CORNER_FINAL
-            finalColor = fragColor;
+            vec3 colour = fragLit.rgb;
+            #if SHADOW_TAPS > 0
+            colour += fragSun * sunVisibility();
+            #endif
+            #if LOCAL_LIGHTS > 0
+            colour += fragAlbedo * localLight(fragPosition, fragNormal);
+            #endif
+            #if TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(colour * texel.rgb + fragHaze, fragLit.a * texel.a);
             #else
-            vec4 albedo = fragColor;
-            #if TEXTURED
-            vec4 texelColour = texture(texture0, fragTexCoord);
-            albedo *= texelColour;
-            #endif
-            vec3 colour = albedo.rgb;
-            #if LIGHT_PER_CORNER && LOCAL_LIGHTS > 0
-            vec3 unlit = fragAlbedo;
-            #if TEXTURED
-            unlit *= texelColour.rgb;
-            #endif
-            colour += unlit * localLight(fragPosition, normalize(fragNormal));
-            #elif !LIGHT_PER_CORNER
-            if (lit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-                float facing = dot(n, sunDirection);
-                vec3 light = ambient;
-                #if SHADOW_TAPS > 0
-                if (facing > 0.0) light += sunColor * facing * sunVisibility(facing);
-                #else
-                light += sunColor * max(facing, 0.0);
-                #endif
-                #if LOCAL_LIGHTS > 0
-                light += localLight(fragPosition, n);
-                #endif
-                colour *= light;
-            }
-            #endif
-            finalColor = vec4(colour * fragHaze.w + fragHaze.rgb, albedo.a);
+            finalColor = vec4(colour, fragLit.a);
             #endif
         }
         """;

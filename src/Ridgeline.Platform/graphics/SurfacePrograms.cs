@@ -5,16 +5,12 @@ using EngineColor = Ridgeline.Platform.Core.Color;
 namespace Ridgeline.Platform.Graphics;
 
 /// <summary>
-/// The choices compiled into one surface program: shadow samples along each axis (0 for no
-/// shadow), local lights, light worked out per corner rather than per pixel (then without
-/// shadow), and whether the material's texture is read.
+/// The choices compiled into one surface program: shadow map texels read along each axis (0 for
+/// no shadow), local lights, and whether the material's texture is read.
 /// </summary>
-internal readonly record struct SurfaceVariant(int ShadowTaps, int LocalLights, bool LightPerCorner, bool Textured)
+internal readonly record struct SurfaceVariant(int ShadowTaps, int LocalLights, bool Textured)
 {
-    /// <summary>The same variant, with the shadow that lighting per corner leaves out set to none.</summary>
-    public SurfaceVariant Normalised => LightPerCorner ? this with { ShadowTaps = 0 } : this;
-
-    public string Name => $"surface ({(LightPerCorner ? "lit per corner" : $"{ShadowTaps} shadow taps")}, {LocalLights} local lights{(Textured ? ", textured" : "")})";
+    public string Name => $"surface ({ShadowTaps} shadow taps, {LocalLights} local lights{(Textured ? ", textured" : "")})";
 }
 
 /// <summary>
@@ -46,6 +42,9 @@ internal sealed class SurfaceLook
 internal sealed class SurfacePrograms : IDisposable
 {
     private readonly Dictionary<SurfaceVariant, Entry?> compiled = [];
+    private readonly Vector4[] picked = new Vector4[ShaderSources.MaxLocalLights];
+    private readonly Vector4[] pickedColour = new Vector4[ShaderSources.MaxLocalLights];
+    private readonly Vector4[] pickedDirection = new Vector4[ShaderSources.MaxLocalLights];
     private SurfaceVariant frameVariant;
     private Entry? current;
     private long frame;
@@ -56,7 +55,12 @@ internal sealed class SurfacePrograms : IDisposable
         public readonly int Rows = program.Location("instanceRows");
         public readonly int BaseColour = program.Location("baseColor");
         public readonly int Lit = program.Location("lit");
+        public readonly int LocalPosition = program.Location("localPosition");
+        public readonly int LocalColour = program.Location("localColor");
+        public readonly int LocalDirection = program.Location("localDirection");
         public long LookFrame = -1;
+        /// <summary>Which of the look's local lights this program holds now, one bit each, or -1 for none set this frame.</summary>
+        public int LightMask = -1;
     }
 
     /// <summary>Filled by the renderer before <see cref="Begin"/>.</summary>
@@ -72,16 +76,16 @@ internal sealed class SurfacePrograms : IDisposable
     /// Compiles now the untextured variants a level may need as point and spot lights come and go
     /// (none up to <paramref name="mostLocalLights"/>), rather than in the middle of a race.
     /// </summary>
-    public void Prepare(int shadowTaps, int mostLocalLights, bool lightPerCorner)
+    public void Prepare(int shadowTaps, int mostLocalLights)
     {
-        for (var lights = 0; lights <= mostLocalLights; lights++) Get(new SurfaceVariant(shadowTaps, lights, lightPerCorner, Textured: false).Normalised);
+        for (var lights = 0; lights <= mostLocalLights; lights++) Get(new SurfaceVariant(shadowTaps, lights, Textured: false));
     }
 
     /// <summary>Starts the frame's surface passes with <paramref name="variant"/> (its untextured form) and the depth test and culling on.</summary>
     public void Begin(SurfaceVariant variant)
     {
         frame++;
-        frameVariant = (variant with { Textured = false }).Normalised;
+        frameVariant = variant with { Textured = false };
         current = null;
         Switch(frameVariant);
         Rlgl.EnableDepthTest();
@@ -103,11 +107,17 @@ internal sealed class SurfacePrograms : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Sets a material for the draws that follow, switching to the textured twin and back as its texture needs.</summary>
-    public void Use(Material? material, GpuTextures textures)
+    /// <summary>
+    /// Sets a material and the local lights that reach what follows (bit i for the look's light i)
+    /// for the draws that follow, switching to the program with that many lights, textured or not.
+    /// A light that does not reach a draw would add nothing to it, yet cost its loop on every pixel.
+    /// </summary>
+    public void Use(Material? material, GpuTextures textures, int lightMask)
     {
         var textured = material?.Texture is { Width: > 0, Height: > 0 };
-        Switch(frameVariant with { Textured = textured });
+        lightMask &= (1 << Look.LocalLights) - 1;
+        Switch(frameVariant with { Textured = textured, LocalLights = BitOperations.PopCount((uint)lightMask) });
+        if (current!.LightMask != lightMask) SetLights(current, lightMask);
         var colour = material?.Color ?? EngineColor.White;
         current!.Program.Set(current.BaseColour, new Vector4(colour.R, colour.G, colour.B, colour.A));
         current.Program.Set(current.Lit, material is null || material.Lit ? 1 : 0);
@@ -118,13 +128,33 @@ internal sealed class SurfacePrograms : IDisposable
 
     private void Switch(SurfaceVariant wanted)
     {
-        var entry = Get(wanted) ?? Get(new SurfaceVariant(0, 0, false, wanted.Textured)) ?? Get(default)!;
+        var entry = Get(wanted) ?? Get(new SurfaceVariant(0, 0, wanted.Textured)) ?? Get(default)!;
         if (ReferenceEquals(entry, current)) return;
         current = entry;
         Rlgl.EnableShader(entry.Program.Id);
         if (entry.LookFrame == frame) return;
         entry.LookFrame = frame;
+        entry.LightMask = -1;
         SetLook(entry.Program);
+    }
+
+    /// <summary>Hands a program the look's local lights picked by the mask, in order.</summary>
+    private void SetLights(Entry entry, int mask)
+    {
+        entry.LightMask = mask;
+        var count = 0;
+        for (var i = 0; i < Look.LocalLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            picked[count] = Look.LocalPosition[i];
+            pickedColour[count] = Look.LocalColour[i];
+            pickedDirection[count] = Look.LocalDirection[i];
+            count++;
+        }
+        if (count == 0 || entry.LocalPosition < 0) return;
+        entry.Program.Set(entry.LocalPosition, picked, count);
+        entry.Program.Set(entry.LocalColour, pickedColour, count);
+        entry.Program.Set(entry.LocalDirection, pickedDirection, count);
     }
 
     private Entry? Get(SurfaceVariant variant)
@@ -155,10 +185,6 @@ internal sealed class SurfacePrograms : IDisposable
         s.Set("shadowBias", look.ShadowBias);
         s.Set("texture0", 0);
         s.Set("shadowMap", 1);
-        if (look.LocalLights == 0) return;
-        s.Set("localPosition", look.LocalPosition, look.LocalLights);
-        s.Set("localColor", look.LocalColour, look.LocalLights);
-        s.Set("localDirection", look.LocalDirection, look.LocalLights);
     }
 
     public void Dispose()

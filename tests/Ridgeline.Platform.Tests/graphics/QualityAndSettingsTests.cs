@@ -7,15 +7,15 @@ namespace Ridgeline.Platform.Tests.Graphics;
 public class QualityAndSettingsTests
 {
     [Theory]
-    [InlineData(0, 50f, 0, false, 24f, true)]
-    [InlineData(1, 75f, 0, false, 16f, true)]
-    [InlineData(2, 100f, 1024, false, 8f, false)]
-    [InlineData(3, 125f, 2048, false, 5f, false)]
-    [InlineData(4, 150f, 2048, true, 3f, false)]
-    public void Level_SetsFarClipShadowsAntiAliasingTerrainErrorAndWhereLightIsWorkedOut(int level, float far, int shadowMap, bool smoothed, float pixelError, bool perCorner)
+    [InlineData(0, 50f, 0, false, 24f)]
+    [InlineData(1, 75f, 0, false, 16f)]
+    [InlineData(2, 100f, 1024, false, 8f)]
+    [InlineData(3, 125f, 2048, false, 5f)]
+    [InlineData(4, 150f, 2048, true, 3f)]
+    public void Level_SetsFarClipShadowsAntiAliasingAndTerrainError(int level, float far, int shadowMap, bool smoothed, float pixelError)
     {
         var q = QualityLevel.For(level);
-        Assert.Equal((level, far, shadowMap, smoothed, pixelError, perCorner), (q.Level, q.FarClip, q.ShadowMapSize, q.PostAntialiasing, q.TerrainPixelError, q.LightPerCorner));
+        Assert.Equal((level, far, shadowMap, smoothed, pixelError), (q.Level, q.FarClip, q.ShadowMapSize, q.PostAntialiasing, q.TerrainPixelError));
         Assert.Equal(shadowMap > 0, q.HasShadows);
         // Four samples a pixel cost the software rasteriser about three times the rest of the frame's pixels.
         Assert.False(q.Msaa4x);
