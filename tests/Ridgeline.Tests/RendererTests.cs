@@ -254,7 +254,7 @@ public sealed class RendererTests(WindowFixture fixture) : IClassFixture<WindowF
     [SkippableFact]
     public void LocalLights_LightOnlyWhatTheyReach_EachDrawWithItsOwn()
     {
-        Skip.If(fixture.Window is null, WindowSmokeTests.NoDisplay);
+        Skip.If(fixture.Window is null, TestDisplay.SkipReason);
         using var engine = Scene(s =>
         {
             // Three grey boxes of three materials, each drawn on its own: a yellow lamp before the
