@@ -404,9 +404,18 @@ public sealed class pro_bike5 : Behaviour
     public void ArkaOn() => arka = true;
     public void ArkaOff() => arka = false;
 
-    /// <summary>The respawn button: back to the aiming point of the last gate passed, at rest. Fails silently.</summary>
+    /// <summary>
+    /// The respawn button: back to the aiming point of the last gate passed, at rest; before the
+    /// first gate, back to the bike's start slot. Fails silently.
+    /// </summary>
     public void Ress()
     {
+        if (Controls is { kacinci: 0 } && GetBehaviour<Race.StartSlot>() is { } slot && (body ??= GetBehaviour<RigidBody>()) is not null)
+        {
+            Body.Place(slot.Position, slot.Rotation);
+            StopAtRespawn();
+            return;
+        }
         if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
         // A gate outside the route, a gate without its aiming point or a bike without a body: nothing happens.
         var gate = Race.Gizmoos.PutBackGate(route.Object, c.kacinci, c.LastGatePassed);

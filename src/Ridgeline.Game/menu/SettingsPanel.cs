@@ -55,6 +55,9 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
     public ControlsRebinding? Rebinding;
 
+    /// <summary>The pause key opens the panel too, where the scene has no pause panel of its own.</summary>
+    public bool PauseKeyOpens = true;
+
     [NotCopied] private float timeScaleBefore = 1f;
     [NotCopied] private int page;
 
@@ -79,8 +82,8 @@ public sealed class SettingsPanel : Behaviour
         if (Rebinding?.HasKeys(Time.FrameCount) == true) return;
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
-        // Until the race has a pause panel of its own, the pause key opens the settings, which hold the race.
-        if (keys.Pressed(input, ControlAction.Settings) || keys.Pressed(input, ControlAction.Pause)) Toggle();
+        // Where the scene has no pause panel of its own, the pause key opens the settings, which hold the ride.
+        if (keys.Pressed(input, ControlAction.Settings) || PauseKeyOpens && keys.Pressed(input, ControlAction.Pause)) Toggle();
         else if (IsOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Close();
         else if (IsOpen && input.GetKeyDown(LanguageKey)) Texts?.Tap();
         // The fullscreen keys are the window's own; a pad button bound to it is read here.
