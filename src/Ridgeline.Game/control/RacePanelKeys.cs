@@ -13,6 +13,7 @@ namespace Ridgeline.Game.Control;
 /// slow-motion keys (N and M, the pad's d-pad → and ←) fire them as their buttons do. The pad's
 /// left stick moves the focus of whichever of the race's panels shows, as the arrows do. The window
 /// losing the foreground (the focus or minimised) holds a single-player race under the pause panel.
+/// Once the race is over (the finish or the time-up panel) the pause key and the window leave it alone.
 /// While another panel (the settings, a question) has the keys, none of this acts.
 /// </summary>
 public sealed class RacePanelKeys : Behaviour
@@ -39,7 +40,8 @@ public sealed class RacePanelKeys : Behaviour
         else if (keys.Pressed(input, ControlAction.Pause))
         {
             if (pausePanelShown) p.Resume();
-            else if (!offerShown) p.Pause();
+            // Once the race is over the finish panels have the way on, and Escape closes the leaderboard.
+            else if (!offerShown && !p.RaceOver) p.Pause();
         }
         else if (pausePanelShown && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) p.Resume();
         Stick(input, offerShown ? OfferFocus : pausePanelShown ? PauseFocus : null);
@@ -48,7 +50,7 @@ public sealed class RacePanelKeys : Behaviour
     /// <summary>The window went to the background: a single-player race waits under the pause panel until the player resumes it.</summary>
     protected override void OnApplicationPaused(bool paused)
     {
-        if (paused && panel is { pause: false, Online: false } p) p.Pause();
+        if (paused && panel is { pause: false, Online: false, RaceOver: false } p) p.Pause();
     }
 
     private void Stick(InputState input, MenuFocus? focus)

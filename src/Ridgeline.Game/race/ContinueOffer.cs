@@ -33,7 +33,7 @@ public sealed class ContinueOffer : Behaviour
         var falls = store.GetInt(StoredKeys.CrashesLeft);
         var lastUsed = fallsBefore > 0 && falls <= 0 && falls != fallsBefore;
         fallsBefore = falls;
-        if (!lastUsed || panel is not { } p || p.Online || Engine.Scenes.CurrentNumber != SceneNumbers.Race || Finished()) return;
+        if (!lastUsed || panel is not { } p || p.Online || Engine.Scenes.CurrentNumber != SceneNumbers.Race || p.RaceOver) return;
         Show(p);
     }
 
@@ -75,6 +75,4 @@ public sealed class ContinueOffer : Behaviour
             if (root.GetBehavioursInChildren<Mennnuu>() is [var menu, ..]) return menu;
         return null;
     }
-
-    private bool Finished() => panel?.Motorlar?.GetBehaviour<sirala>() is { Finished: true };
 }

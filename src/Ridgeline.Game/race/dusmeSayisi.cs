@@ -72,14 +72,17 @@ public sealed class dusmeSayisi : Behaviour
     [NotCopied] private float runningScale = 1f;
     [NotCopied] private int fallsShown = int.MinValue;
 
+    /// <summary>The race is over for the player: the finish, or a time attack's clock run out.</summary>
+    public bool RaceOver => Motorlar?.GetBehaviour<sirala>() is { Finished: true };
+
     /// <summary>True in a race against the others online, where nothing may stop the time.</summary>
     public bool Online => Engine.Settings.GetInt(StoredKeys.Online) == 1;
 
     protected override void OnSceneStart()
     {
         var store = Engine.Settings;
-        var quality = store.GetInt(StoredKeys.Quality);
-        if (QualityPreset.IsLevel(quality)) ShowQuality(quality);
+        // The level in force is on the engine already (the stored one, or the command line's for this run).
+        ShowQuality(GraphicsQuality.Level(Engine));
         ShowFalls();
         ShowCounts();
         ShowSwitch(FPSText, store.GetInt(StoredKeys.FpsCounterOff) == 1);

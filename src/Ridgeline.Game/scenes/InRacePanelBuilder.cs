@@ -45,7 +45,7 @@ public static class InRacePanelBuilder
         var falls = RaceHudBuilder.Element(root, InRacePanelLayout.FallsName, new Vector2(0, 1), new Vector2(110, -215), new Vector2(180, 64));
         falls.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(180, 64); });
         RaceHudBuilder.Text(falls, "icon", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(90, 60), "FALLS", 24, TextAlign.Center)
-            .At(InRacePanelLayout.FallsIcon).GetBehaviour<UiText>()!.Color = Color.FromBytes(235, 70, 70);
+            .At(InRacePanelLayout.FallsIcon).GetBehaviour<UiText>()!.Color = Accent;
         var count = RaceHudBuilder.Text(falls, "count", new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(80, 60), "0", 44, TextAlign.Center).At(InRacePanelLayout.FallsCount);
 
         var canvas = scene.CreateObject(InRacePanelLayout.CanvasName);
@@ -107,7 +107,7 @@ public static class InRacePanelBuilder
         var qualities = new SceneObject[levels.Length];
         var qualityTexts = new UiText[levels.Length];
         for (var i = 0; i < levels.Length; i++)
-            (qualities[i], qualityTexts[i]) = FaceButton(box, "quality " + i, new Vector2(0.5f, 1), new Vector2(-170 + i * 158, -480), new Vector2(152, 70), levels[i], QualityFace, choose[i], fontSize: 28);
+            (qualities[i], qualityTexts[i]) = FaceButton(box, "quality " + i, new Vector2(0.5f, 1), new Vector2(-210 + i * 158, -480), new Vector2(152, 70), levels[i], QualityFace, choose[i], fontSize: 28);
         (panel.VeryLowText, panel.LowText, panel.NormalText, panel.HighText, panel.VeryHighText) = (qualityTexts[0], qualityTexts[1], qualityTexts[2], qualityTexts[3], qualityTexts[4]);
 
         string[] switches = ["Sound", "Music", "Vibration", "FPS"];

@@ -257,6 +257,18 @@ public class InRacePanelTests
         Assert.Equal(1f, race.Engine.Time.TimeScale);
     }
 
+    /// <summary>Once the race is over (here a time attack's clock run out) Escape and the window leave it to the panels of its end.</summary>
+    [Fact]
+    public void PauseKey_AfterTheRaceIsOver_DoesNothing()
+    {
+        using var race = Race(extra: (K.RaceType, 1));
+        race.Motorlar.GetBehaviour<sirala>()!.TimeRanOut();
+        Tap(race, Key.Escape);
+        race.Engine.SetPaused(true);
+        race.Frames(1);
+        Assert.Equal((false, 1f), (PausePanel(race).ActiveSelf, race.Engine.Time.TimeScale));
+    }
+
     /// <summary>The arrows and the stick move through the panel's rows; Enter presses: down to "Restart race" restarts, down twice more to the control type cycles it.</summary>
     [Fact]
     public void PausePanel_ArrowsAndStickMoveTheFocus_EnterPresses()
