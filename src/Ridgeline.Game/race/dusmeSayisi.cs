@@ -85,12 +85,18 @@ public sealed class dusmeSayisi : Behaviour
         ShowQuality(GraphicsQuality.Level(Engine));
         ShowFalls();
         ShowCounts();
+        ShowLabels();
+        if (Music() is { } music) music.Enabled = store.GetInt(StoredKeys.MusicOff) != 1;
+    }
+
+    /// <summary>The switches' labels and the control type's name as stored.</summary>
+    private void ShowLabels()
+    {
+        var store = Engine.Settings;
         ShowSwitch(FPSText, store.GetInt(StoredKeys.FpsCounterOff) == 1);
         ShowSwitch(SoundText, store.GetInt(StoredKeys.SoundOff) == 1);
         ShowSwitch(VibrationText, store.GetInt(StoredKeys.VibrationOff) == 1);
-        var musicOff = store.GetInt(StoredKeys.MusicOff) == 1;
-        ShowSwitch(MusicText, musicOff);
-        if (Music() is { } music) music.Enabled = !musicOff;
+        ShowSwitch(MusicText, store.GetInt(StoredKeys.MusicOff) == 1);
         if (Engine.Scenes.CurrentNumber == SceneNumbers.Race) ShowControl(store.GetInt(StoredKeys.ControlType));
     }
 
@@ -273,6 +279,17 @@ public sealed class dusmeSayisi : Behaviour
         NitroBasla = true;
         nitroEskiTorque = bike.EngineTorque;
         bike.EngineTorque += NitroTorque;
+    }
+
+    /// <summary>The switch words and the control types' names of a language, each kept as it is where the language has none; the labels follow.</summary>
+    public void TakeWords(Item language)
+    {
+        on = language.Text("on") is { Length: > 0 } onWord ? onWord : on;
+        off = language.Text("off") is { Length: > 0 } offWord ? offWord : off;
+        button = language.Text("button") is { Length: > 0 } buttonWord ? buttonWord : button;
+        joystick = language.Text("joystick") is { Length: > 0 } joystickWord ? joystickWord : joystick;
+        Accelo = language.Text("accelerometer") is { Length: > 0 } tiltWord ? tiltWord : Accelo;
+        ShowLabels();
     }
 
     /// <summary>The counts as stored, each with an "x" after it.</summary>

@@ -9,7 +9,7 @@ using Ridgeline.Platform.Ui;
 namespace Ridgeline.Game.Scenes;
 
 /// <summary>What the race's panel is made of: its behaviour and the canvas of the pause panel and the offer.</summary>
-public sealed record InRacePanel(dusmeSayisi Panel, SceneObject Canvas, SceneObject SlowButton, RacePanelKeys Keys, ContinueOffer Offer);
+public sealed record InRacePanel(dusmeSayisi Panel, SceneObject Canvas, SceneObject SlowButton, RacePanelKeys Keys, ContinueOffer Offer, IReadOnlyList<ItemText> Texts);
 
 /// <summary>
 /// Builds the race's own panel (<see cref="dusmeSayisi"/>), laid out as
@@ -64,8 +64,9 @@ public static class InRacePanelBuilder
         });
 
         // Nitro and slow motion, on the right above the lean buttons, each with its count and its gauge along the bottom.
-        var (_, nitroText, nitroGauge) = Booster(root, InRacePanelLayout.NitroName, new Vector2(-110, 200), "NITRO", panel.Nitro);
-        var (slowButton, slowText, slowGauge) = Booster(root, InRacePanelLayout.SlowName, new Vector2(-110, 70), "SLOW", panel.SlowMotions);
+        var texts = new List<ItemText>();
+        var (_, nitroText, nitroGauge) = Booster(root, InRacePanelLayout.NitroName, new Vector2(-110, 200), "NITRO", "nitro", panel.Nitro, texts);
+        var (slowButton, slowText, slowGauge) = Booster(root, InRacePanelLayout.SlowName, new Vector2(-110, 70), "SLOW MOTION", "slowmotion", panel.SlowMotions, texts);
         panel.NitroText = nitroText;
         panel.NitroArka = nitroGauge;
         panel.SlowText = slowText;
@@ -75,8 +76,8 @@ public static class InRacePanelBuilder
         RaceHudBuilder.Text(pauseButton, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 80), "II", 44, TextAlign.Center);
         pauseButton.AddBehaviour<Button>().Clicked += panel.Pause;
 
-        var pauseFocus = PausePage(pauseBox, panel);
-        var (offerFocus, offerParts) = OfferPage(offerBox, panel);
+        var pauseFocus = PausePage(pauseBox, panel, texts);
+        var (offerFocus, offerParts) = OfferPage(offerBox, panel, texts);
         offerParts.panel = panel;
 
         var keys = canvas.AddBehaviour<RacePanelKeys>(k =>
@@ -87,43 +88,57 @@ public static class InRacePanelBuilder
         });
         pausePanel.SetActive(false);
         offer.SetActive(false);
-        return new InRacePanel(panel, canvas, slowButton, keys, offerParts);
+        return new InRacePanel(panel, canvas, slowButton, keys, offerParts, texts);
     }
 
     /// <summary>The pause panel's page and its rows for the keys and the pad.</summary>
-    private static MenuFocus PausePage(SceneObject box, dusmeSayisi panel)
+    private static MenuFocus PausePage(SceneObject box, dusmeSayisi panel, List<ItemText> texts)
     {
-        RaceHudBuilder.Text(box, "title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1000, 100), PausedText, 80, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
-        var resume = Wide(box, InRacePanelLayout.Resume, -180, "Resume ►", panel.Resume);
-        var restart = Wide(box, InRacePanelLayout.Restart, -280, "Restart race", panel.Restart);
+        var title = RaceHudBuilder.Text(box, "title", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1000, 100), PausedText, 80, TextAlign.Center).GetBehaviour<UiText>()!;
+        title.Color = Accent;
+        texts.Add(new ItemText(title, "pause", TextVariant.Level, TextCase.Capitals));
+        var resume = Wide(box, InRacePanelLayout.Resume, -170, "Resume ►", panel.Resume, texts, "resume", "{0} ►");
+        var restart = Wide(box, InRacePanelLayout.Restart, -265, "Restart race", panel.Restart, texts, "restart", "{0}");
 
-        RaceHudBuilder.Text(box, "control caption", new Vector2(0, 1), new Vector2(230, -380), new Vector2(340, 70), "Control", 38, TextAlign.Left);
-        var (control, controlText) = FaceButton(box, InRacePanelLayout.ControlType, new Vector2(0.5f, 1), new Vector2(150, -380), new Vector2(560, 76), "Buttons", Face, panel.Control);
+        var controlCaption = RaceHudBuilder.Text(box, "control caption", new Vector2(0, 1), new Vector2(230, -360), new Vector2(340, 70), "Control", 38, TextAlign.Left);
+        texts.Add(new ItemText(controlCaption.GetBehaviour<UiText>()!, "controler", TextVariant.Level));
+        var (control, controlText) = FaceButton(box, InRacePanelLayout.ControlType, new Vector2(0.5f, 1), new Vector2(150, -360), new Vector2(560, 76), "Buttons", Face, panel.Control);
         panel.ControlText = controlText;
 
-        RaceHudBuilder.Text(box, "quality caption", new Vector2(0, 1), new Vector2(230, -480), new Vector2(340, 70), "Quality", 38, TextAlign.Left);
+        // The level's caption on a line of its own: some languages' words for it are long.
+        var qualityCaption = RaceHudBuilder.Text(box, "quality caption", new Vector2(0.5f, 1), new Vector2(0, -428), new Vector2(960, 44), "Quality", 30, TextAlign.Center);
+        texts.Add(new ItemText(qualityCaption.GetBehaviour<UiText>()!, "graphicsquality", TextVariant.Level));
         string[] levels = ["Very low", "Low", "Normal", "High", "Very high"];
+        string[] levelElements = ["verylow", "low", "medium", "high", "veryhigh"];
         Action[] choose = [panel.VeryLow, panel.Low, panel.Normal, panel.High, panel.VeryHigh];
         var qualities = new SceneObject[levels.Length];
         var qualityTexts = new UiText[levels.Length];
         for (var i = 0; i < levels.Length; i++)
-            (qualities[i], qualityTexts[i]) = FaceButton(box, "quality " + i, new Vector2(0.5f, 1), new Vector2(-210 + i * 158, -480), new Vector2(152, 70), levels[i], QualityFace, choose[i], fontSize: 28);
+        {
+            (qualities[i], qualityTexts[i]) = FaceButton(box, "quality " + i, new Vector2(0.5f, 1), new Vector2((i - 2) * 196, -486), new Vector2(188, 68), levels[i], QualityFace, choose[i], fontSize: 28);
+            texts.Add(new ItemText(qualityTexts[i], levelElements[i], TextVariant.Level));
+        }
         (panel.VeryLowText, panel.LowText, panel.NormalText, panel.HighText, panel.VeryHighText) = (qualityTexts[0], qualityTexts[1], qualityTexts[2], qualityTexts[3], qualityTexts[4]);
 
         string[] switches = ["Sound", "Music", "Vibration", "FPS"];
+        string[] switchElements = ["sound", "music", "vibiration", null!];
         Action[] flip = [panel.SoundAcKapa, panel.MusicAcKapa, panel.VibrationAcKapa, panel.FPSPanelAcKapa];
         var switchButtons = new SceneObject[switches.Length];
         var switchTexts = new UiText[switches.Length];
         for (var i = 0; i < switches.Length; i++)
         {
-            (switchButtons[i], _) = FaceButton(box, switches[i].ToLowerInvariant(), new Vector2(0.5f, 1), new Vector2(-375 + i * 250, -590), new Vector2(236, 80), switches[i], Face, flip[i], labelX: -40);
-            switchTexts[i] = RaceHudBuilder.Text(switchButtons[i], "value", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(80, 70), "ON", 28, TextAlign.Center).GetBehaviour<UiText>()!;
+            (switchButtons[i], var name) = FaceButton(box, switches[i].ToLowerInvariant(), new Vector2(0.5f, 1), new Vector2(-375 + i * 250, -600), new Vector2(236, 100), switches[i], Face, flip[i], labelY: 20);
+            // The file's frame-rate word is too long for the button; "FPS" reads in every language.
+            if (switchElements[i] is { } element) texts.Add(new ItemText(name, element, TextVariant.Level));
+            switchTexts[i] = RaceHudBuilder.Text(switchButtons[i], "value", new Vector2(0.5f, 0.5f), new Vector2(0, -26), new Vector2(230, 40), "ON", 28, TextAlign.Center).GetBehaviour<UiText>()!;
             switchTexts[i].Color = Accent;
         }
         (panel.SoundText, panel.MusicText, panel.VibrationText, panel.FPSText) = (switchTexts[0], switchTexts[1], switchTexts[2], switchTexts[3]);
 
-        var (settings, _) = FaceButton(box, InRacePanelLayout.Settings, new Vector2(0.5f, 1), new Vector2(-200, -700), new Vector2(380, 86), "Settings", Face, panel.Settingss);
-        var (menu, _) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 1), new Vector2(200, -700), new Vector2(380, 86), "Main menu ►", Face, panel.MainMenu);
+        var (settings, settingsText) = FaceButton(box, InRacePanelLayout.Settings, new Vector2(0.5f, 1), new Vector2(-200, -718), new Vector2(380, 86), "Settings", Face, panel.Settingss);
+        var (menu, menuText) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 1), new Vector2(200, -718), new Vector2(380, 86), "Main menu ►", Face, panel.MainMenu);
+        texts.Add(new ItemText(settingsText, "settings", TextVariant.Level));
+        texts.Add(new ItemText(menuText, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
         RaceHudBuilder.Text(box, "keys", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1040, 40), "Esc resume · ↑ ↓ ◄ ► · Enter · Backspace restart", 26, TextAlign.Center)
             .GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0.6f);
 
@@ -133,15 +148,17 @@ public static class InRacePanelBuilder
     }
 
     /// <summary>The continue offer's page: the message, continue or the market, restart and the main menu.</summary>
-    private static (MenuFocus Focus, ContinueOffer Offer) OfferPage(SceneObject box, dusmeSayisi panel)
+    private static (MenuFocus Focus, ContinueOffer Offer) OfferPage(SceneObject box, dusmeSayisi panel, List<ItemText> texts)
     {
         var message = RaceHudBuilder.Text(box, "message", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1140, 110), ContinueOffer.WithCrystalText, 52, TextAlign.Center).GetBehaviour<UiText>()!;
         message.Color = Accent;
         var offer = box.Parent!.Parent!.AddBehaviour<ContinueOffer>();
-        var (cont, _) = FaceButton(box, InRacePanelLayout.Continue, new Vector2(0.5f, 0), new Vector2(-380, 110), new Vector2(340, 96), "Continue ◆1", Face, offer.Continue);
-        var (market, _) = FaceButton(box, InRacePanelLayout.Market, new Vector2(0.5f, 0), new Vector2(-380, 110), new Vector2(340, 96), "Market ►", Face, offer.Market);
-        var (restart, _) = FaceButton(box, InRacePanelLayout.Restart, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(340, 96), "Restart race", Face, panel.Restart);
-        var (menu, _) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(340, 96), "Main menu ►", Face, panel.MainMenu);
+        var (cont, contText) = FaceButton(box, InRacePanelLayout.Continue, new Vector2(0.5f, 0), new Vector2(-380, 110), new Vector2(340, 96), "Continue ◆1", Face, offer.Continue);
+        var (market, marketText) = FaceButton(box, InRacePanelLayout.Market, new Vector2(0.5f, 0), new Vector2(-380, 110), new Vector2(340, 96), "Market ►", Face, offer.Market);
+        var (restart, restartText) = FaceButton(box, InRacePanelLayout.Restart, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(340, 96), "Restart race", Face, panel.Restart);
+        var (menu, menuText) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(340, 96), "Main menu ►", Face, panel.MainMenu);
+        texts.AddRange([new ItemText(contText, "continuegame", TextVariant.Level, Pattern: "{0} ◆1"), new ItemText(marketText, "market", TextVariant.Level, Pattern: "{0} ►"),
+            new ItemText(restartText, "restart", TextVariant.Level), new ItemText(menuText, "mainmenu", TextVariant.Level, Pattern: "{0} ►")]);
         market.SetActive(false);
         var focus = box.AddBehaviour<MenuFocus>(f => f.Frame = SettingsPanelBuilder.FocusFrame(box));
         focus.SetRows([new FocusRow(cont, market, restart, menu)]);
@@ -163,26 +180,33 @@ public static class InRacePanelBuilder
         return window;
     }
 
-    private static SceneObject Wide(SceneObject box, string name, float y, string label, Action click) =>
-        FaceButton(box, name, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(620, 86), label, Face, click).Button;
+    /// <summary>A wide button of the pause panel, its label filled from the language file's <paramref name="element"/>.</summary>
+    private static SceneObject Wide(SceneObject box, string name, float y, string label, Action click, List<ItemText> texts, string element, string pattern)
+    {
+        var (button, text) = FaceButton(box, name, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(620, 86), label, Face, click);
+        texts.Add(new ItemText(text, element, TextVariant.Level, Pattern: pattern));
+        return button;
+    }
 
     /// <summary>A button with a face and a label; returns the button's object and its label.</summary>
-    private static (SceneObject Button, UiText Label) FaceButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Color face, Action click, float labelX = 0f, int fontSize = 0)
+    private static (SceneObject Button, UiText Label) FaceButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Color face, Action click, float labelY = 0f, int fontSize = 0)
     {
         var o = RaceHudBuilder.Element(parent, name, anchor, position, size);
         o.AddBehaviour<UiImage>(i => { i.Color = face; i.Size = size; });
-        var text = RaceHudBuilder.Text(o, "label", new Vector2(0.5f, 0.5f), new Vector2(labelX, 0), size, label, fontSize > 0 ? fontSize : (int)MathF.Min(size.Y * 0.45f, 40f), TextAlign.Center).GetBehaviour<UiText>()!;
+        var text = RaceHudBuilder.Text(o, "label", new Vector2(0.5f, 0.5f), new Vector2(0, labelY), labelY == 0f ? size : new Vector2(size.X, size.Y / 2f), label, fontSize > 0 ? fontSize : (int)MathF.Min(size.Y * 0.45f, 40f), TextAlign.Center).GetBehaviour<UiText>()!;
         o.AddBehaviour<Button>().Clicked += click;
         return (o, text);
     }
 
     /// <summary>A booster button of the race canvas: its name, its count ("10x") and its gauge, a bar along the bottom that empties while it runs.</summary>
-    private static (SceneObject Button, UiText Count, UiImage Gauge) Booster(SceneObject root, string name, Vector2 position, string label, Action click)
+    private static (SceneObject Button, UiText Count, UiImage Gauge) Booster(SceneObject root, string name, Vector2 position, string label, string element, Action click, List<ItemText> texts)
     {
         var size = new Vector2(170, 110);
         var o = RaceHudBuilder.Element(root, name, new Vector2(1, 0.5f), position, size);
         o.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = size; });
-        RaceHudBuilder.Text(o, "label", new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(170, 44), label, 30, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
+        var caption = RaceHudBuilder.Text(o, "label", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(170, 40), label, 24, TextAlign.Center).GetBehaviour<UiText>()!;
+        caption.Color = Accent;
+        texts.Add(new ItemText(caption, element, TextVariant.Level, TextCase.Capitals));
         var count = RaceHudBuilder.Text(o, "count", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(170, 56), "0x", 44, TextAlign.Center).GetBehaviour<UiText>()!;
         var bar = RaceHudBuilder.Element(o, "gauge", new Vector2(0, 0), new Vector2(0, 6), new Vector2(170, 10));
         bar.GetBehaviour<RectLayout>()!.Pivot = new Vector2(0, 0.5f);

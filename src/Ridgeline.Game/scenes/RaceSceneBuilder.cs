@@ -211,7 +211,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(mainMenuLabel, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
         var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
         skip.startt.SlowKapat = inRace.SlowButton;
+        texts.AddRange(inRace.Texts);
         var settingsParts = SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        settingsParts.Texts.Filled += _ => { if (settingsParts.Texts.Shown is { } words) inRace.Panel.TakeWords(words); };
         // The pause key opens the race's own pause panel here; the settings open from it or by their own key.
         settingsParts.Panel.PauseKeyOpens = false;
         inRace.Panel.SettingsPanel = settingsParts.Panel;

@@ -333,6 +333,18 @@ public class InRacePanelTests
         Assert.False(race.Scene.Find(RaceSceneLayout.Setup, includeInactive: true)!.GetBehaviour<Startt>()!.basla);
     }
 
+    /// <summary>The pause panel speaks the stored language: its buttons, the switch words and the control type's name come from the language file.</summary>
+    [Fact]
+    public void PausePanel_TakesItsWordsFromTheLanguageFile()
+    {
+        using var race = Race(extra: [(K.Language, 1), (K.ControlType, 0), (K.SoundOff, 1)]);
+        var panel = Panel(race);
+        UiText Label(string button) => PausePanel(race).FindChild("box/" + button + "/label")!.GetBehaviour<UiText>()!;
+        Assert.Equal(("Reprendre ►", "Menu principal ►", "Boutons", "Désactivé"), (Label(InRacePanelLayout.Resume).Text, Label(InRacePanelLayout.MainMenu).Text, panel.ControlText!.Text, panel.SoundText!.Text));
+        panel.SoundAcKapa();
+        Assert.Equal("Activé", panel.SoundText.Text);
+    }
+
     /// <summary>The falls counter: none left hides its icon and shows 0 (never a negative count); 999 hides it all.</summary>
     [Theory]
     [InlineData(3, true, "3", true)]
