@@ -440,8 +440,10 @@ public sealed class pro_bike5 : Behaviour
         // 2. A crash is a rider proxy without its joint.
         if (fake is not null && fake.Object.GetBehaviour<HingeJoint>() is null)
         {
-            if (!crashed && Object.Name == PlayerBikeName)
-                Engine.Settings.SetInt(StoredKeys.CrashesLeft, Engine.Settings.GetInt(StoredKeys.CrashesLeft) - 1);
+            // A race without a fall limit keeps its mark: it would count down from it otherwise.
+            var left = Engine.Settings.GetInt(StoredKeys.CrashesLeft);
+            if (!crashed && Object.Name == PlayerBikeName && left != Race.dusmeSayisi.NoFallLimit)
+                Engine.Settings.SetInt(StoredKeys.CrashesLeft, left - 1);
             crashed = true;
         }
 
