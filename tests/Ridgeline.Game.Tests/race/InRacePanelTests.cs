@@ -409,6 +409,28 @@ public class InRacePanelTests
         }
     }
 
+    /// <summary>
+    /// A real fall of the player's bike with one fall left: the offer holds the race, with the
+    /// rider on the ground; paid for, the race goes on and the crash countdown brings the rider
+    /// back on the bike as after any fall.
+    /// </summary>
+    [Fact]
+    public void LastFall_OfThePlayersBike_IsOffered_AndTheRiderComesBackAfterPaying()
+    {
+        using var race = Race(extra: [(K.CrashesLeft, 1), (K.Crystals, 1)]);
+        var panel = Panel(race);
+        var bike = race.PlayerBike.GetBehaviour<pro_bike5>()!;
+        race.Engine.Destroy(bike.fake!.Object.GetBehaviour<HingeJoint>()!);
+        race.Frames(3);
+        Assert.Equal((true, true, 0f), (bike.crashed, panel.Teklif!.ActiveSelf, race.Engine.Time.TimeScale));
+        Seconds(race, 10f);
+        Assert.True(bike.crashed);
+        panel.CountinueKristal();
+        Assert.Equal(0, race.Engine.Settings.GetInt(K.Crystals));
+        race.FramesUntil(() => bike.RiderShown && !bike.crashed, 10f);
+        Assert.Equal((false, true), (bike.crashed, bike.RiderShown));
+    }
+
     /// <summary>R before the first gate puts the bike back on its start slot; a bike, the player's or a rival's, under the ground or off the track's world is put back by itself.</summary>
     [Theory]
     [InlineData("respawn key", 0)]
