@@ -228,6 +228,8 @@ public sealed class dusmeSayisi : Behaviour
             return;
         }
         panel?.SetActive(true);
+        // Each pause opens on its first button, resume.
+        if (panel is not null && panel == PausePanel && panel.GetBehavioursInChildren<MenuFocus>() is [var focus, ..]) focus.SetRows(focus.Rows);
         // Time already stopped by something else (the settings) keeps the scale the race ran at.
         SonTimeScale = Time.TimeScale > 0f ? Time.TimeScale : runningScale;
         if (!Online)

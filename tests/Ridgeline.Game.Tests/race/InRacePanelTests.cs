@@ -284,6 +284,13 @@ public class InRacePanelTests
         Tap(race, Key.Enter);
         Assert.Equal(1, race.Engine.Settings.GetInt(K.ControlType));
         Assert.Equal("Joystick", Panel(race).ControlText!.Text);
+        // Closed and opened again, the panel starts on resume: two steps down is the control type again.
+        Tap(race, Key.Escape);
+        Tap(race, Key.Escape);
+        Tap(race, Key.Down);
+        Tap(race, Key.Down);
+        Tap(race, Key.Enter);
+        Assert.Equal(2, race.Engine.Settings.GetInt(K.ControlType));
         Tap(race, Key.Up);
         Tap(race, Key.Enter);
         race.Frames(2);
