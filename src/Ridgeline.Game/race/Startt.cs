@@ -105,6 +105,7 @@ public sealed class Startt : Behaviour
         {
             // 8. Single player.
             level = CheckedLevel(store.GetInt(StoredKeys.Level));
+            FallAllowance.StartRun(store);
             if (store.GetInt(StoredKeys.RaceType) == RaceTypes.Race) BringRivals();
             if (store.GetInt(StoredKeys.Night) == 1) SetNight();
             KacisNoktalarıAtama();

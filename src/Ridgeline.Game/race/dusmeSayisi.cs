@@ -207,6 +207,7 @@ public sealed class dusmeSayisi : Behaviour
         var store = Engine.Settings;
         if (store.GetInt(StoredKeys.Crystals) <= 0) return false;
         store.SetInt(StoredKeys.Crystals, store.GetInt(StoredKeys.Crystals) - 1);
+        FallAllowance.OneMore(store);
         Teklif?.SetActive(false);
         Resume();
         return true;

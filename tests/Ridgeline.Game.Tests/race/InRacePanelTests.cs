@@ -352,7 +352,10 @@ public class InRacePanelTests
         Assert.Equal("Activé", panel.SoundText.Text);
     }
 
-    /// <summary>The falls counter: none left hides its icon and shows 0 (never a negative count); 999 hides it all.</summary>
+    /// <summary>
+    /// The falls counter: none left hides its icon and shows 0 (never a negative count); 999 hides
+    /// it all. Every run starts with its allowance, whatever an earlier run left, except 999.
+    /// </summary>
     [Theory]
     [InlineData(3, true, "3", true)]
     [InlineData(0, false, "0", true)]
@@ -360,7 +363,10 @@ public class InRacePanelTests
     [InlineData(999, false, null, false)]
     public void FallsCounter_ShowsTheFallsLeft(int falls, bool iconShown, string? text, bool counterShown)
     {
-        using var race = Race(extra: (K.CrashesLeft, falls));
+        using var race = Race(extra: (K.CrashesLeft, falls == 999 ? 999 : -5));
+        Assert.Equal(falls == 999 ? 999 : FallAllowance.PerRun, race.Engine.Settings.GetInt(K.CrashesLeft));
+        race.Engine.Settings.SetInt(K.CrashesLeft, falls);
+        race.Frames(1);
         var count = Panel(race).GetBehaviour<UiText>()!;
         var backing = count.Object.Parent!;
         Assert.Equal(iconShown, backing.GetChild(InRacePanelLayout.FallsIcon).ActiveSelf);
@@ -380,7 +386,9 @@ public class InRacePanelTests
     public void LastFall_OffersToContinueForACrystal(int crystals, bool canContinue)
     {
         // A player past the first run, whose main menu starts no quality test.
-        using var race = Race(extra: [(K.CrashesLeft, 1), (K.Crystals, crystals), (K.FirstRunDone, 1)]);
+        using var race = Race(extra: [(K.Crystals, crystals), (K.FirstRunDone, 1)]);
+        race.Engine.Settings.SetInt(K.CrashesLeft, 1);
+        race.Frames(1);
         var panel = Panel(race);
         var offer = race.Scene.Roots.SelectMany(r => r.GetBehavioursInChildren<ContinueOffer>()).Single();
         // The player's bike falls: the bike takes one from the store as it does on a crash.
@@ -402,10 +410,11 @@ public class InRacePanelTests
         {
             Assert.Equal(crystals - 1, race.Engine.Settings.GetInt(K.Crystals));
             Assert.Equal((false, 1f), (panel.Teklif.ActiveSelf, race.Engine.Time.TimeScale));
-            // A later fall past the last offers nothing again.
-            race.Engine.Settings.SetInt(K.CrashesLeft, -1);
+            // The crystal bought one more fall: the next one offers again.
+            Assert.Equal(1, race.Engine.Settings.GetInt(K.CrashesLeft));
+            race.Engine.Settings.SetInt(K.CrashesLeft, 0);
             race.Frames(2);
-            Assert.False(panel.Teklif.ActiveSelf);
+            Assert.True(panel.Teklif.ActiveSelf);
         }
         else
         {
@@ -424,7 +433,9 @@ public class InRacePanelTests
     [Fact]
     public void LastFall_OfThePlayersBike_IsOffered_AndTheRiderComesBackAfterPaying()
     {
-        using var race = Race(extra: [(K.CrashesLeft, 1), (K.Crystals, 1)]);
+        using var race = Race(extra: (K.Crystals, 1));
+        race.Engine.Settings.SetInt(K.CrashesLeft, 1);
+        race.Frames(1);
         var panel = Panel(race);
         var bike = race.PlayerBike.GetBehaviour<pro_bike5>()!;
         race.Engine.Destroy(bike.fake!.Object.GetBehaviour<HingeJoint>()!);
