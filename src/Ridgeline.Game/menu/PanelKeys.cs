@@ -21,4 +21,8 @@ public static class PanelKeys
 
     /// <summary>True while some open panel has the keyboard.</summary>
     public static bool Taken(Engine engine) => Holders.TryGetValue(engine, out var set) && set.Count > 0;
+
+    /// <summary>True while an open panel other than <paramref name="panel"/> has the keyboard (the settings over the finish panel).</summary>
+    public static bool TakenBesides(Engine engine, object panel) =>
+        Holders.TryGetValue(engine, out var set) && (set.Count > 1 || (set.Count == 1 && !set.Contains(panel)));
 }
