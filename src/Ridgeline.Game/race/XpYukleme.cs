@@ -31,7 +31,7 @@ public sealed class XpYukleme : Behaviour
     public UiText? LevelimText;
     /// <summary>The level-up may still happen on this panel.</summary>
     public bool once = true;
-    /// <summary>The XP on the bar against the level's need, "XP 30 / 3550" (scene).</summary>
+    /// <summary>The XP the bar shows against the level's need, "XP 30 / 3550" (scene).</summary>
     public UiText? XpMiktar;
 
     /// <summary>The distance has been booked: the panel has started.</summary>
@@ -126,8 +126,9 @@ public sealed class XpYukleme : Behaviour
     private void ShowAmount()
     {
         if (XpMiktar is null) return;
+        // The amount follows the bar as it grows, not the stored total it grows towards.
         var need = (int)XpNeed.Of(XP, Levelim);
-        var xp = Math.Clamp(Engine.Settings.GetInt(StoredKeys.Xp), 0, Math.Max(need, 0));
+        var xp = (int)MathF.Round(Width / FullWidth * need);
         XpMiktar.Text = "XP " + NumberText.Of(xp) + " / " + NumberText.Of(need);
     }
 }

@@ -131,20 +131,21 @@ public static class FinishPanelBuilder
     private static NextLevelChooser ChooserPage(SceneObject chooserPage, FinishPanelFlow flow, int entry, Texture?[] pictures, List<ItemText> texts, out MenuFocus focus)
     {
         var box = RaceHudBuilder.Element(chooserPage, FinishPanelLayout.ChooserBox, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 940));
-        box.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(1100, 940); i.BlocksPointer = true; });
+        box.AddBehaviour<UiImage>(i => { i.Color = Panel.WithAlpha(0.96f); i.Size = new Vector2(1100, 940); i.BlocksPointer = true; });
         var top = new Vector2(0.5f, 1);
         RaceHudBuilder.Text(box, "title", top, new Vector2(0, -55), new Vector2(1000, 80), "NEXT LEVEL", 56, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
 
         var picture = RaceHudBuilder.Element(box, "picture", top, new Vector2(0, -345), new Vector2(800, 450));
         var image = picture.AddBehaviour<UiImage>(i => { i.Color = Color.White; i.Size = new Vector2(800, 450); });
-        var night = RaceHudBuilder.Element(picture, "night", new Vector2(1, 1), new Vector2(-95, -40), new Vector2(160, 54));
-        night.AddBehaviour<UiImage>(i => { i.Color = Night; i.Size = new Vector2(160, 54); });
-        var nightLabel = RaceHudBuilder.Text(night, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 54), "Night", 30, TextAlign.Center).GetBehaviour<UiText>()!;
-        texts.Add(new ItemText(nightLabel, "night", TextVariant.Level));
+        // The lock darkens the picture; the night badge and the locked tag stand over it.
         var locked = RaceHudBuilder.Element(picture, "lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 450));
         locked.AddBehaviour<UiImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.65f); i.Size = new Vector2(800, 450); });
         var lockText = RaceHudBuilder.Text(locked, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 100), "XP 1 Level", 54, TextAlign.Center).GetBehaviour<UiText>()!;
         lockText.Color = Accent;
+        var night = RaceHudBuilder.Element(picture, "night", new Vector2(1, 1), new Vector2(-95, -40), new Vector2(160, 54));
+        night.AddBehaviour<UiImage>(i => { i.Color = Night; i.Size = new Vector2(160, 54); });
+        var nightLabel = RaceHudBuilder.Text(night, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 54), "Night", 30, TextAlign.Center).GetBehaviour<UiText>()!;
+        texts.Add(new ItemText(nightLabel, "night", TextVariant.Level));
         var lockTag = RaceHudBuilder.Element(picture, "locked tag", new Vector2(0, 1), new Vector2(110, -40), new Vector2(200, 54));
         lockTag.AddBehaviour<UiImage>(i => { i.Color = LockRed; i.Size = new Vector2(200, 54); });
         RaceHudBuilder.Text(lockTag, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 54), "LOCKED", 30, TextAlign.Center);

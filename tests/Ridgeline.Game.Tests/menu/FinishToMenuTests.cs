@@ -26,6 +26,8 @@ public sealed class FinishToMenuTests
         Press(race, Key.Enter);
         race.FramesUntil(() => race.Engine.Scenes.CurrentNumber == SceneNumbers.MainMenu, maxSeconds: 5f);
         Assert.Equal(SceneNumbers.MainMenu, race.Engine.Scenes.CurrentNumber);
+        // The panel let go of the keys with its scene, so the next scene's panels and ride have them.
+        Assert.False(Ridgeline.Game.Menu.PanelKeys.Taken(race.Engine));
     }
 
     private static void Press(RaceSceneFixture race, Key key)
