@@ -230,4 +230,17 @@ public sealed class FinishPanelTests
         finish.Press(Key.Enter);
         Assert.True(finish.Flow.ChooserShown);
     }
+
+    [Fact]
+    public void RaceScene_GivesTheChooserEveryTracksPicture_TheLanguageFile_AndTheEntryAfterTheOneRaced()
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 11, [K.Night] = 1, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 });
+        race.Frames(1);
+        var chooser = race.Object(Ridgeline.Game.Scenes.Layout.FinishPanelLayout.CanvasName).GetBehavioursInChildren<Ridgeline.Game.Race.NextLevelChooser>(includeInactive: true).Single();
+        Assert.Equal(LevelTables.Tracks, chooser.LevelResimleri.Length);
+        Assert.All(chooser.LevelResimleri, Assert.NotNull);
+        Assert.NotNull(chooser.Words);
+        // Track 11 by night is entry 23; the next is entry 0.
+        Assert.Equal(0, chooser.LevelYuklemeSirasi);
+    }
 }
