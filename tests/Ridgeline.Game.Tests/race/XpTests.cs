@@ -168,4 +168,15 @@ public sealed class XpTests
         Assert.InRange(booked, ridden, ridden + 50);
         Assert.Equal(0, race.Engine.Settings.GetInt(K.DistanceRidden));
     }
+
+    [Fact]
+    public void RaceCanvas_ShowsTheStoredRiderLevel_AndItsSmallBarAgainstTheGamesXpTable()
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.RiderLevel] = 2, [K.Xp] = 1000, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 });
+        race.Frames(1);
+        var bar = race.Object(Ridgeline.Game.Scenes.Layout.RaceHudLayout.CanvasName).GetBehavioursInChildren<xpBelirleme>(includeInactive: true).Single();
+        Assert.Equal(XpTables.Needs(), bar.XP);
+        Assert.Equal("Level 3", bar.LevelimText!.Text);
+        Assert.Equal(1000f / XpTables.Needs()[2] * xpBelirleme.FullWidth, bar.Object.GetBehaviour<RectLayout>()!.SizeDelta.X, 0.01f);
+    }
 }
