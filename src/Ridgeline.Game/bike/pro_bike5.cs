@@ -466,13 +466,24 @@ public sealed class pro_bike5 : Behaviour
             }
         }
 
-        // 5. Distance ridden by the player in the race, for the XP at the finish.
-        if (Object.Name == PlayerBikeName && basla)
+        // 5. Distance ridden by the player in the race, for the XP at the finish. It is stored from the
+        // player bike's first frame (0 before "Go", so the last race's count is never shown again) and
+        // then only when its whole value changes: once the finish panel has booked it and emptied the
+        // store, a bike held still at the finish does not write the old count back.
+        if (Object.Name == PlayerBikeName)
         {
-            ToplamYol += bikeSpeed * Time.DeltaTime;
-            Engine.Settings.SetInt(StoredKeys.DistanceRidden, (int)ToplamYol);
+            if (basla) ToplamYol += bikeSpeed * Time.DeltaTime;
+            var whole = (int)ToplamYol;
+            if (whole != storedDistance)
+            {
+                storedDistance = whole;
+                Engine.Settings.SetInt(StoredKeys.DistanceRidden, whole);
+            }
         }
     }
+
+    /// <summary>The distance last stored, whole km/h-seconds; none before the first frame.</summary>
+    [NotCopied] private int storedDistance = -1;
 
     [NotCopied] private int shownSpeed = -1, shownMeshSpeed = -1;
 

@@ -82,8 +82,10 @@ public sealed class SettingsPanel : Behaviour
         if (Rebinding?.HasKeys(Time.FrameCount) == true) return;
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
-        // Where the scene has no pause panel of its own, the pause key opens the settings, which hold the ride.
-        if (keys.Pressed(input, ControlAction.Settings) || PauseKeyOpens && keys.Pressed(input, ControlAction.Pause)) Toggle();
+        // Where the scene has no pause panel of its own, the pause key opens the settings, which hold
+        // the ride; while another panel has the keys (the finish panel) the pause key is its back key.
+        var pause = PauseKeyOpens && keys.Pressed(input, ControlAction.Pause) && (IsOpen || !PanelKeys.TakenBesides(Engine, this));
+        if (keys.Pressed(input, ControlAction.Settings) || pause) Toggle();
         else if (IsOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Close();
         else if (IsOpen && input.GetKeyDown(LanguageKey)) Texts?.Tap();
         // The fullscreen keys are the window's own; a pad button bound to it is read here.

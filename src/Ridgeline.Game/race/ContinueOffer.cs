@@ -10,8 +10,8 @@ namespace Ridgeline.Game.Race;
 /// The continue offer, every frame of a single-player race: the player's fall that uses the last
 /// of the stored falls (the count going from above 0 to 0 or below) holds the race under the offer.
 /// With a crystal it offers to ride on for one; without, it says so and offers the market (in the
-/// main menu) instead; restart and the main menu are the other ways on. Keys, pad and mouse work
-/// it through its own focus (see <see cref="Control.RacePanelKeys"/>).
+/// main menu) instead; restart and the main menu are the other ways on. A bike on the autopilot
+/// rides on. Keys, pad and mouse work it through its own focus (see <see cref="Control.RacePanelKeys"/>).
 /// </summary>
 public sealed class ContinueOffer : Behaviour
 {
@@ -33,7 +33,7 @@ public sealed class ContinueOffer : Behaviour
         var falls = store.GetInt(StoredKeys.CrashesLeft);
         var lastUsed = fallsBefore > 0 && falls <= 0 && falls != fallsBefore;
         fallsBefore = falls;
-        if (!lastUsed || panel is not { } p || p.Online || Engine.Scenes.CurrentNumber != SceneNumbers.Race || p.RaceOver) return;
+        if (!lastUsed || panel is not { } p || p.Online || p.OnAutopilot || Engine.Scenes.CurrentNumber != SceneNumbers.Race || p.RaceOver) return;
         Show(p);
     }
 

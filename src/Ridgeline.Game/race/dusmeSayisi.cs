@@ -1,4 +1,5 @@
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
@@ -345,6 +346,10 @@ public sealed class dusmeSayisi : Behaviour
         sounds.Release();
         PanelKeys.Release(Engine, this);
     }
+
+    /// <summary>The computer's driver rides the player's bike (the command line's autopilot): nobody is there to answer an offer.</summary>
+    public bool OnAutopilot =>
+        Motorlar is { ChildCount: > RaceSceneLayout.PlayerBike } holder && keyboardControls.OfBike(holder.GetChild(RaceSceneLayout.PlayerBike)) is { Autopilot: true };
 
     private pro_bike5? PlayerBike() =>
         Motorlar is { ChildCount: > RaceSceneLayout.PlayerBike } holder ? holder.GetChild(RaceSceneLayout.PlayerBike).GetBehaviour<pro_bike5>() : null;

@@ -53,7 +53,7 @@ public sealed class sirala : Behaviour
     public bool TimeUp;
     /// <summary>The time-up panel with its retry button, laid out as <see cref="TimeUpPanelLayout"/> says (scene).</summary>
     public SceneObject? TimeUpPanel;
-    /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says (scene).</summary>
+    /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says: the results and the picture are on its result page (scene).</summary>
     public SceneObject? FinishedPanel;
     /// <summary>Race time and final place labels of the finish panel (scene).</summary>
     public UiText? overakTime, kacinci;
@@ -328,12 +328,13 @@ public sealed class sirala : Behaviour
         yield return Wait.ForSeconds(4.25f);
 
         if (ceremonyCamera?.GetBehaviour<yaklas>() is { } award) award.bitti = true;
-        if (FinishedPanel is { ChildCount: > FinishPanelLayout.Results } panel) panel.GetChild(FinishPanelLayout.Results).SetActive(false);
+        var page = FinishedPanel is { ChildCount: > FinishPanelLayout.ResultPage } panel ? panel.GetChild(FinishPanelLayout.ResultPage) : null;
+        if (page is { ChildCount: > FinishPanelLayout.Results }) page.GetChild(FinishPanelLayout.Results).SetActive(false);
         yield return Wait.ForSeconds(2f);
 
-        if (FinishedPanel is { ChildCount: > FinishPanelLayout.Picture } shown)
+        if (page is { ChildCount: > FinishPanelLayout.Picture })
         {
-            var view = shown.GetChild(FinishPanelLayout.Picture);
+            var view = page.GetChild(FinishPanelLayout.Picture);
             view.SetActive(true);
             if (view.ChildCount > FinishPanelLayout.PictureFrame && view.GetChild(FinishPanelLayout.PictureFrame) is { ChildCount: > FinishPanelLayout.FrameShot } frame
                 && frame.GetChild(FinishPanelLayout.FrameShot).GetBehaviour<UiImage>() is { } image

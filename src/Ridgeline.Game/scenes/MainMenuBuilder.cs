@@ -71,7 +71,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.Settings = settings.Panel;
             m.Bisikletler = bikes;
             m.Riders = [.. bikes.SelectMany(b => b.GetBehavioursInChildren<matt>(includeInactive: true))];
-            m.Leveller = [.. Enumerable.Range(0, LevelTables.Tracks).Select(TrackPicture)];
+            m.Leveller = TrackPictures.All();
         });
         foreach (var bike in bikes) TapTargets(bike, menu);
         var ui = new MenuUi(menu);
@@ -151,9 +151,6 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         pose.Transform.Rotation = Rotations.LookRotation(lookAt - position);
         return pose.Transform;
     }
-
-    private static Texture? TrackPicture(int track) =>
-        TextureFiles.Load(Path.Combine(AssetFolder.Root, "tracks", "pictures", $"track-{track:00}.png"));
 
     private static void Counters(MenuUi ui, SceneObject canvas, Mennnuu m)
     {
