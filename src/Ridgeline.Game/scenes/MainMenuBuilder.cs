@@ -99,7 +99,13 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         yield return 1f;
     }
 
-    /// <summary>A bike of the garage for show: its parts and rider as the race builds them, with everything that rides or listens switched off.</summary>
+    /// <summary>
+    /// A bike of the garage for show: its parts and rider as the race builds them, with everything
+    /// that rides or listens switched off. The rider's animator stays on, so the rider sits in the
+    /// riding pose at rest (its values all 0) with its hands and feet on the bar and pedals, and so
+    /// do the bone followers that keep the torso on the chest and the helmet on the head after the
+    /// animator has posed the bones.
+    /// </summary>
     private static SceneObject DisplayBike(Scene scene, SceneObject parent, BikeKind kind)
     {
         var bike = BikeBuilder.Build(scene, kind, "display " + kind.Name, parent);
@@ -107,7 +113,18 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var all = new List<Behaviour>();
         Collect(bike, all);
         foreach (var b in all)
-            if (b is not MeshRenderer and not matt) b.Enabled = false;
+            if (b is not MeshRenderer and not matt and not Animator and not BoneFollower) b.Enabled = false;
+        if (bike.GetBehaviourInChildren<biker_logic>(includeInactive: true) is { } rider)
+        {
+            // The menu's taps find the rider's spine and head by their posed bones, with or without a picture.
+            if (rider.myAnimator is { } animator) animator.Culling = AnimatorCulling.AlwaysAnimate;
+            rider.Object.AddBehaviour<DisplayRiderPose>(p =>
+            {
+                p.myAnimator = rider.myAnimator;
+                (p.RightGrip, p.LeftGrip) = (rider.IK_rightHandTargetStartt, rider.IK_leftHandTargetStartt);
+                (p.RightPedal, p.LeftPedal) = (rider.IK_rightHandTargetStart, rider.IK_leftHandTargetStart);
+            });
+        }
         return bike;
 
         static void Collect(SceneObject o, List<Behaviour> into)

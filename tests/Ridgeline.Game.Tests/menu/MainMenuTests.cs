@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 using K = Ridgeline.Game.State.StoredKeys;
@@ -75,6 +77,8 @@ public sealed class MainMenuTests
             Engine.Input.SetPointer(false);
             fixture.Frame(SlideFrames);
         }
+
+        public void Frame(int count) => fixture.Frame(count);
 
         /// <summary>A key pressed and let go, then the panels' time to slide.</summary>
         public void Press(Key key)
@@ -286,5 +290,65 @@ public sealed class MainMenuTests
         Assert.Equal(5, menu.Stored(K.StarsTotal));
         menu.Click("levels/Back");
         Assert.False(m.Star.ActiveSelf);
+    }
+    [Fact]
+    public void The_garage_camera_keeps_the_whole_bike_and_rider_in_view_left_of_the_garage_panel_all_the_way_round()
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        var camera = m.Cam!.GetBehaviour<Camera>()!;
+        var bike = m.Bisikletler.Single(b => b.ActiveInHierarchy);
+        var meshes = bike.GetBehavioursInChildren<MeshRenderer>();
+        // The garage panel's left edge, in the picture's -1 to 1 across: canvas x 500 − 760 / 2 of 960.
+        const float panelEdge = (500f - 380f) / 960f;
+        menu.Click("side menu/Garage");
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        // A full turn of the circle at half a radian a second, a look every quarter of a second.
+        for (var look = 0; look < 52; look++)
+        {
+            var view = camera.Transform;
+            foreach (var mesh in meshes)
+            {
+                foreach (var vertex in mesh.Mesh!.Positions)
+                {
+                    var local = view.InverseTransformPoint(mesh.Transform.TransformPoint(vertex));
+                    Assert.True(local.Z > 0.5f, $"{mesh.Object.Name} is behind or at the camera at look {look}");
+                    var (x, y) = (local.X / (local.Z * tanHalf * 16f / 9f), local.Y / (local.Z * tanHalf));
+                    Assert.True(x > -1f && x < panelEdge, $"{mesh.Object.Name} at {x:0.00} across, out of the picture or under the panel at look {look}");
+                    // Below the counters along the top (64 of 1080 canvas pixels).
+                    Assert.True(y > -1f && y < 0.88f, $"{mesh.Object.Name} at {y:0.00} up, out of the picture at look {look}");
+                }
+            }
+            menu.Frame(15);
+        }
+    }
+    [Fact]
+    public void The_display_riders_sit_in_the_riding_pose_with_the_helmet_on_the_head_and_hands_and_feet_on_the_bar_and_pedals()
+    {
+        using var menu = new Menu(new() { [K.SelectedBike] = 0 });
+        var m = menu.Mennnuu;
+        foreach (var shown in new[] { 0, 1 })
+        {
+            if (shown == 1)
+            {
+                menu.Click("side menu/Garage");
+                menu.Click("garage/►");
+            }
+            var bike = m.Bisikletler[shown];
+            Assert.True(bike.ActiveInHierarchy);
+            var pose = bike.GetBehaviourInChildren<DisplayRiderPose>()!;
+            var rig = pose.myAnimator!.Rig!;
+            Vector3 Bone(HumanBone b) => rig[b].Position;
+            var helmet = bike.GetBehavioursInChildren<BoneFollower>().Single(f => f.bone == rig[HumanBone.Head]);
+            // The follower's offset over the head bone, not the rider's seat where the helmet is made.
+            Assert.InRange(Vector3.Distance(helmet.Transform.Position, Bone(HumanBone.Head)), 0.1f, 0.2f);
+            Assert.True(Vector3.Distance(Bone(HumanBone.RightHand), pose.RightGrip!.Position) < 0.03f, "right hand off the grip");
+            Assert.True(Vector3.Distance(Bone(HumanBone.LeftHand), pose.LeftGrip!.Position) < 0.03f, "left hand off the grip");
+            Assert.True(Vector3.Distance(Bone(HumanBone.RightFoot), pose.RightPedal!.Position) < 0.03f, "right foot off the pedal");
+            Assert.True(Vector3.Distance(Bone(HumanBone.LeftFoot), pose.LeftPedal!.Position) < 0.03f, "left foot off the pedal");
+            // Seated, not standing in the bind pose: the thighs point forward (+X is the display bike's forward).
+            var thigh = Bone(HumanBone.RightLowerLeg) - Bone(HumanBone.RightUpperLeg);
+            Assert.True(thigh.X > 0.2f, $"the thigh points {thigh}, not forward");
+        }
     }
 }
