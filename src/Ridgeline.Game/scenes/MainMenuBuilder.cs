@@ -282,22 +282,12 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.StatBars[i] = fill.AddBehaviour<RectLayout>(r => { r.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)); r.Pivot = new Vector2(0f, 0.5f); r.SizeDelta = new Vector2(0f, Mennnuu.StatBarHeight); });
             fill.AddBehaviour<UiImage>(im => im.Color = Accent);
         }
-        var kilit = MenuUi.Rect(p, "lock", new Vector2(0f, -230f), new Vector2(700f, 110f));
-        var coins = ui.Button(kilit, "Buy (coins)", new Vector2(-175f, 10f), new Vector2(330f, 70f), m.SatinAl, "buycoins");
-        coins.GetBehaviour<UiImage>()!.Color = Green;
-        m.MotorValueText = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), new Vector2(330f, 36f)), "", 28, Accent);
-        m.BuyWithCoins = coins;
-        var crystals = ui.Button(kilit, "Buy (crystals)", new Vector2(175f, 10f), new Vector2(330f, 70f), m.SatinAlKris, "buycrystals");
-        crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
-        m.MotorKristalValueText = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), new Vector2(330f, 36f)), "", 28, Color.FromBytes(140, 200, 255));
-        m.Kilit = kilit;
-        var selectPanel = MenuUi.Rect(p, "select", new Vector2(0f, -230f), new Vector2(700f, 110f));
-        var select = ui.Button(selectPanel, "Select", new Vector2(0f, 10f), new Vector2(360f, 76f), m.Select);
-        m.SelectText = select.GetBehaviourInChildren<UiText>();
-        m.SelectPanel = selectPanel;
+        var buy = BuyButtons(ui, p, -230f, 700f, "select", "Select", m.Select, m.SatinAl, m.SatinAlKris);
+        (m.Kilit, m.BuyWithCoins, m.MotorValueText, m.MotorKristalValueText) = (buy.Lock, buy.Coins, buy.CoinPrice, buy.CrystalPrice);
+        (m.SelectPanel, m.SelectText) = (buy.ChoosePanel, buy.Choose.GetBehaviourInChildren<UiText>());
         var outfits = ui.Button(p, "Outfits", new Vector2(-190f, -345f), new Vector2(300f, 64f), () => m.Clothess(false), "outfits");
         var back = ui.Button(p, "Back", new Vector2(190f, -345f), new Vector2(300f, 64f), m.GarageKapat, "back");
-        focus.SetRows([new(left, right), new(coins, crystals, select), new(outfits, back)]);
+        focus.SetRows([new(left, right), new(buy.Coins, buy.Crystals, buy.Choose), new(outfits, back)]);
     }
 
     private static void ClothesPanel(MenuUi ui, SceneObject canvas, Mennnuu m)
@@ -312,22 +302,38 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.ItemName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, 70f), new Vector2(400f, 64f)), "", 44, Color.White);
         var left = ui.Button(p, "◄", new Vector2(-260f, 70f), new Vector2(90f, 70f), m.Sol);
         var right = ui.Button(p, "►", new Vector2(260f, 70f), new Vector2(90f, 70f), m.Sag);
-        var lockPanel = MenuUi.Rect(p, "lock", new Vector2(0f, -60f), new Vector2(640f, 110f));
-        var coins = ui.Button(lockPanel, "Buy (coins)", new Vector2(-160f, 10f), new Vector2(300f, 70f), m.ShopSatinAl, "buycoins");
-        coins.GetBehaviour<UiImage>()!.Color = Green;
-        m.ValueText = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), new Vector2(300f, 36f)), "", 28, Accent);
-        m.ShopCoinButton = coins;
-        var crystals = ui.Button(lockPanel, "Buy (crystals)", new Vector2(160f, 10f), new Vector2(300f, 70f), m.ShopSatinAlKris, "buycrystals");
-        crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
-        m.KrisValueText = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), new Vector2(300f, 36f)), "", 28, Color.FromBytes(140, 200, 255));
-        m.LockPanel = lockPanel;
-        var selectPanel = MenuUi.Rect(p, "wear", new Vector2(0f, -60f), new Vector2(640f, 110f));
-        var wear = ui.Button(selectPanel, "Wear", new Vector2(0f, 10f), new Vector2(340f, 76f), m.Wear);
-        m.WearText = wear.GetBehaviourInChildren<UiText>();
-        m.ShopSelectPanel = selectPanel;
+        var buy = BuyButtons(ui, p, -60f, 640f, "wear", "Wear", m.Wear, m.ShopSatinAl, m.ShopSatinAlKris);
+        (m.LockPanel, m.ShopCoinButton, m.ValueText, m.KrisValueText) = (buy.Lock, buy.Coins, buy.CoinPrice, buy.CrystalPrice);
+        (m.ShopSelectPanel, m.WearText) = (buy.ChoosePanel, buy.Choose.GetBehaviourInChildren<UiText>());
         var garage = ui.Button(p, "Garage", new Vector2(-160f, -260f), new Vector2(280f, 64f), m.Garagee, "garage");
         var back = ui.Button(p, "Back", new Vector2(160f, -260f), new Vector2(280f, 64f), m.ClothessKapat, "back");
-        focus.SetRows([new(outfitMode, helmetMode), new(left, right), new(coins, crystals, wear), new(garage, back)]);
+        focus.SetRows([new(outfitMode, helmetMode), new(left, right), new(buy.Coins, buy.Crystals, buy.Choose), new(garage, back)]);
+    }
+
+    /// <summary>The buttons of <see cref="BuyButtons"/>.</summary>
+    private sealed record BuyRow(SceneObject Lock, SceneObject Coins, UiText CoinPrice, SceneObject Crystals, UiText CrystalPrice, SceneObject ChoosePanel, SceneObject Choose);
+
+    /// <summary>
+    /// The row of a garage or shop panel for the thing on show, <paramref name="width"/> canvas
+    /// pixels wide and centred at height <paramref name="y"/>: the lock ("lock") with a coin and a
+    /// crystal buy button side by side, each with its price under it, shown for what is for sale;
+    /// and in the same place the panel (<paramref name="chooseName"/>) of the button that chooses
+    /// what is owned.
+    /// </summary>
+    private static BuyRow BuyButtons(MenuUi ui, SceneObject p, float y, float width, string chooseName, string chooseCaption, Action choose, Action buyCoins, Action buyCrystals)
+    {
+        var size = new Vector2(width / 2f - 20f, 70f);
+        var priceSize = new Vector2(size.X, 36f);
+        var lockPanel = MenuUi.Rect(p, "lock", new Vector2(0f, y), new Vector2(width, 110f));
+        var coins = ui.Button(lockPanel, "Buy (coins)", new Vector2(-width / 4f, 10f), size, buyCoins, "buycoins");
+        coins.GetBehaviour<UiImage>()!.Color = Green;
+        var coinPrice = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), priceSize), "", 28, Accent);
+        var crystals = ui.Button(lockPanel, "Buy (crystals)", new Vector2(width / 4f, 10f), size, buyCrystals, "buycrystals");
+        crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
+        var crystalPrice = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), priceSize), "", 28, Color.FromBytes(140, 200, 255));
+        var choosePanel = MenuUi.Rect(p, chooseName, new Vector2(0f, y), new Vector2(width, 110f));
+        var chooseButton = ui.Button(choosePanel, chooseCaption, new Vector2(0f, 10f), new Vector2(width / 2f + 10f, 76f), choose);
+        return new BuyRow(lockPanel, coins, coinPrice, crystals, crystalPrice, choosePanel, chooseButton);
     }
 
     private static void MarketPanel(MenuUi ui, SceneObject canvas, Mennnuu m)
