@@ -240,6 +240,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         locked.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
         m.LockText = ui.Label(locked, "XP 1 Level", 54, Accent);
         m.LevelKilit = locked;
+        var unlocks = StarLocks(ui, picture, m);
         m.LevelName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, -160f), new Vector2(500f, 64f)), "Level 1", 48, Color.White);
         var left = ui.Button(p, "◄", new Vector2(-330f, -160f), new Vector2(90f, 70f), m.LevelSol);
         var right = ui.Button(p, "►", new Vector2(330f, -160f), new Vector2(90f, 70f), m.LevelSag);
@@ -256,7 +257,37 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var go = ui.Button(p, "Start", new Vector2(160f, -355f), new Vector2(340f, 80f), m.SingleDif, "start");
         go.GetBehaviour<UiImage>()!.Color = Accent.WithAlpha(0.85f);
         var back = ui.Button(p, "Back", new Vector2(-240f, -355f), new Vector2(260f, 70f), m.ChooseMapKapat, "back");
-        focus.SetRows([new(left, right), new(night, buy), new(back, go)], row: 2, column: 1);
+        focus.SetRows([new(left, right), new FocusRow([night, buy, .. unlocks]), new(back, go)], row: 2, column: 1);
+    }
+
+    /// <summary>
+    /// Over the browser's picture, one holder per entry that wants stars (the menu shows the one of
+    /// the entry on show): the entry's lock, with what it wants and its unlock button, which the
+    /// button hides once the entry is open. Returns the unlock buttons.
+    /// </summary>
+    private static SceneObject[] StarLocks(MenuUi ui, SceneObject picture, Mennnuu m)
+    {
+        var tables = m.Tables;
+        var buttons = new List<SceneObject>();
+        var locks = new List<LevelAc>();
+        for (var entry = 0; entry < LevelTables.Entries; entry++)
+        {
+            if (tables.Stars(entry) <= 0) continue;
+            var holder = MenuUi.Rect(picture, "unlock " + entry, Vector2.Zero, new Vector2(800f, 450f));
+            var lockPicture = MenuUi.Rect(holder, "lock", Vector2.Zero, new Vector2(800f, 450f));
+            lockPicture.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
+            var wants = ui.Label(MenuUi.Rect(lockPicture, "wants", new Vector2(0f, 40f), new Vector2(780f, 64f)), "", 40, Accent);
+            var button = ui.Button(lockPicture, "Unlock", new Vector2(0f, -80f), new Vector2(300f, 70f), () => { }, "buynow");
+            button.GetBehaviour<UiImage>()!.Color = Green;
+            var (coins, stars, at) = (tables.levelValue[entry], tables.Stars(entry), entry);
+            var unlock = button.AddBehaviour<LevelAc>(l => { l.Coins = coins; l.level = at; l.star = stars; l.menu = m; l.Wants = wants; });
+            button.GetBehaviour<Button>()!.Clicked += unlock.Tap;
+            holder.SetActive(false);
+            buttons.Add(button);
+            locks.Add(unlock);
+        }
+        m.StarLocks = [.. locks];
+        return [.. buttons];
     }
 
     private static void GaragePanel(MenuUi ui, SceneObject canvas, Mennnuu m)

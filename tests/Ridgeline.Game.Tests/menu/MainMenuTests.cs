@@ -351,4 +351,44 @@ public sealed class MainMenuTests
             Assert.True(thigh.X > 0.2f, $"the thigh points {thigh}, not forward");
         }
     }
+    [Theory]
+    // Entry 7 (Level 8) opens for 3000 coins and 4 stars; as many as it wants of each is enough.
+    [InlineData(3000, 4, false, true, 0)]
+    [InlineData(3500, 9, false, true, 500)]
+    [InlineData(2999, 4, false, false, 2999)]
+    [InlineData(3000, 3, false, false, 3000)]
+    [InlineData(100, 0, false, false, 100)]
+    // Open already: nothing is shown to pay, and a tap pays nothing.
+    [InlineData(3000, 4, true, true, 3000)]
+    public void The_unlock_button_of_an_entry_that_wants_stars_opens_it_with_enough_coins_and_stars_and_else_opens_the_market(int money, int stars, bool open, bool opened, int moneyAfter)
+    {
+        using var menu = new Menu(new()
+        {
+            [K.Money] = money, [K.LevelStar(0)] = stars, [K.RiderLevel] = 3, [K.RatePromptOff] = 1,
+            [K.LevelBought(7)] = open ? 1 : 0,
+        });
+        var m = menu.Mennnuu;
+        var unlock = m.StarLockOf(7)!;
+        Assert.Equal((3000, 4), (unlock.Coins, unlock.star));
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        for (var i = 0; i < 7; i++) menu.Click("levels/►");
+        Assert.Equal(7, m.Browser.level);
+        var holder = unlock.Object.Parent!.Parent!;
+        // The coin-only buy button is not offered for it.
+        Assert.False(m.BuyLevel!.ActiveSelf);
+        Assert.Equal(!open, holder.ActiveSelf);
+        if (open) unlock.Tap();
+        else
+        {
+            Assert.Equal($"Stars: {stars} / 4  Coins: {money} / 3000", unlock.Wants!.Text);
+            menu.Click("levels/picture/unlock 7/lock/Unlock");
+        }
+        Assert.Equal(opened ? 1 : 0, menu.Stored(K.LevelBought(7)));
+        Assert.Equal(moneyAfter, menu.Stored(K.Money));
+        Assert.Equal(!opened, m.market);
+        Assert.Equal(opened, m.Browser.Bought);
+        if (!opened) Assert.StartsWith("Stars: ", m.LastMessage);
+        else if (!open) Assert.False(unlock.Object.Parent.ActiveSelf);
+    }
 }
