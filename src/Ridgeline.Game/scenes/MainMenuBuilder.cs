@@ -257,7 +257,8 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var go = ui.Button(p, "Start", new Vector2(160f, -355f), new Vector2(340f, 80f), m.SingleDif, "start");
         go.GetBehaviour<UiImage>()!.Color = Accent.WithAlpha(0.85f);
         var back = ui.Button(p, "Back", new Vector2(-240f, -355f), new Vector2(260f, 70f), m.ChooseMapKapat, "back");
-        focus.SetRows([new(left, right), new FocusRow([night, buy, .. unlocks]), new(back, go)], row: 2, column: 1);
+        // The unlock buttons take one row above the arrows, where the one on show stands; a row with none shown is passed over.
+        focus.SetRows([new(unlocks), new(left, right), new(night, buy), new(back, go)], row: 3, column: 1);
     }
 
     /// <summary>

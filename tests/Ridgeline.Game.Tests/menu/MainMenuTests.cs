@@ -391,4 +391,26 @@ public sealed class MainMenuTests
         if (!opened) Assert.StartsWith("Stars: ", m.LastMessage);
         else if (!open) Assert.False(unlock.Object.Parent.ActiveSelf);
     }
+    [Fact]
+    public void The_keyboard_reaches_the_unlock_button_of_the_entry_on_show_above_the_arrows_and_passes_over_the_row_elsewhere()
+    {
+        using var menu = new Menu(new() { [K.Money] = 5000, [K.LevelStar(1)] = 3, [K.LevelStar(2)] = 3, [K.RiderLevel] = 3, [K.RatePromptOff] = 1 });
+        var m = menu.Mennnuu;
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        // On Level 1 (bought: its buy button hidden) no unlock button is shown: up from Start goes by
+        // the night switch to the arrows, and from there round to the bottom row.
+        Assert.Equal("Start", m.ChooseFocus!.Focused!.Name);
+        menu.Press(Key.Up);
+        menu.Press(Key.Up);
+        Assert.Equal("◄", m.ChooseFocus.Focused!.Name);
+        menu.Press(Key.Up);
+        Assert.Equal("Back", m.ChooseFocus.Focused!.Name);
+        menu.Press(Key.Right);
+        for (var i = 0; i < 7; i++) menu.Click("levels/►");
+        foreach (var _ in new[] { 1, 2, 3 }) menu.Press(Key.Up);
+        Assert.Same(m.StarLockOf(7)!.Object, m.ChooseFocus.Focused);
+        menu.Press(Key.Enter);
+        Assert.Equal((1, 2000), (menu.Stored(K.LevelBought(7)), menu.Stored(K.Money)));
+    }
 }
