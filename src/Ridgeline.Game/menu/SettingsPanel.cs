@@ -59,6 +59,12 @@ public sealed class SettingsPanel : Behaviour
     [NotCopied] private int page;
 
     public bool IsOpen => Window is { ActiveSelf: true };
+    /// <summary>
+    /// The pause key opens the panel too (scene): in a race, until it has a pause panel of its own.
+    /// Off in the main menu, where the pause key's Escape goes back a panel and only the settings
+    /// key (or the side menu's button) opens this one.
+    /// </summary>
+    public bool PauseKeyOpens = true;
     public int Page => page;
 
     protected override void OnSceneStart()
@@ -80,7 +86,7 @@ public sealed class SettingsPanel : Behaviour
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
         // Until the race has a pause panel of its own, the pause key opens the settings, which hold the race.
-        if (keys.Pressed(input, ControlAction.Settings) || keys.Pressed(input, ControlAction.Pause)) Toggle();
+        if (keys.Pressed(input, ControlAction.Settings) || (PauseKeyOpens && keys.Pressed(input, ControlAction.Pause))) Toggle();
         else if (IsOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Close();
         else if (IsOpen && input.GetKeyDown(LanguageKey)) Texts?.Tap();
         // The fullscreen keys are the window's own; a pad button bound to it is read here.

@@ -56,6 +56,8 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
 
         var overlay = FrameRateCounterBuilder.Build(scene, withCounter: false);
         var settings = SettingsPanelBuilder.Build(scene, menu: true, [new ItemText(overlay.TestLabel, "autographicss")], overlay.TestOverlay);
+        // Escape goes back a panel in the menu; it would open the settings over the panel instead.
+        settings.Panel.PauseKeyOpens = false;
         var canvas = scene.CreateObject("menu canvas");
         canvas.AddBehaviour<Canvas>(c => c.SortOrder = 100);
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());

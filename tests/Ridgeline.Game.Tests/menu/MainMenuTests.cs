@@ -413,4 +413,31 @@ public sealed class MainMenuTests
         menu.Press(Key.Enter);
         Assert.Equal((1, 2000), (menu.Stored(K.LevelBought(7)), menu.Stored(K.Money)));
     }
+    [Theory]
+    [InlineData("side menu/Single player", "single player/Race")]
+    [InlineData("side menu/Garage", null)]
+    [InlineData("side menu/Outfits", null)]
+    [InlineData("side menu/Market", null)]
+    public void Escape_goes_back_one_panel_at_a_time_to_the_question_before_quitting_without_opening_the_settings(string open, string? then)
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        menu.Click(open);
+        if (then is not null) menu.Click(then);
+        var panels = new List<string>();
+        for (var i = 0; i < 4 && !m.quitting; i++)
+        {
+            menu.Press(Key.Escape);
+            Assert.False(m.Settings!.IsOpen);
+            panels.Add(m.choosemap ? "levels" : m.single ? "single" : m.garage ? "garage" : m.clothes ? "shop" : m.market ? "market" : m.quitting ? "quit" : "top");
+        }
+        Assert.Equal(then is not null ? ["single", "top", "quit"] : ["top", "quit"], panels);
+        // F2 still opens the settings in the menu, and Escape closes them.
+        menu.Press(Key.Escape);
+        menu.Press(Key.F2);
+        Assert.True(m.Settings!.IsOpen);
+        menu.Press(Key.Escape);
+        Assert.False(m.Settings.IsOpen);
+        Assert.False(m.quitting);
+    }
 }
