@@ -69,7 +69,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.ChoosePos = Pose(poses, "choose", new Vector3(1.0f, 2.4f, -4.6f), new Vector3(2.2f, 0.5f, 0f));
             m.SettingsPos = Pose(poses, "settings", new Vector3(3.5f, 2f, -3.5f), new Vector3(0f, 0.6f, 0f));
             m.MarketCamPos = Pose(poses, "market", new Vector3(-2.4f, 1.6f, -3.4f), new Vector3(1.0f, 0.8f, 0f));
-            m.CameraClothesPos = Pose(poses, "clothes", new Vector3(0.3f, 1.5f, -2.4f), new Vector3(1.0f, 1.0f, 0f));
+            m.CameraClothesPos = Pose(poses, "clothes", new Vector3(0f, 1.3f, -3f), new Vector3(0.77f, 0.9f, 0f));
             m.Settings = settings.Panel;
             m.Bisikletler = bikes;
             m.Riders = [.. bikes.SelectMany(b => b.GetBehavioursInChildren<matt>(includeInactive: true))];

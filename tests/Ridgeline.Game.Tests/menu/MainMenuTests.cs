@@ -291,36 +291,58 @@ public sealed class MainMenuTests
         menu.Click("levels/Back");
         Assert.False(m.Star.ActiveSelf);
     }
+    /// <summary>
+    /// Every corner of the meshes of <paramref name="meshes"/> as the menu's camera sees them: in
+    /// front of it, inside the picture below the counters along the top (64 of 1080 canvas pixels),
+    /// and left of <paramref name="panelEdge"/> (the open panel's left edge, −1 to 1 across).
+    /// </summary>
+    private static void AssertInView(Camera camera, IEnumerable<MeshRenderer> meshes, float panelEdge, string when)
+    {
+        var view = camera.Transform;
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        foreach (var mesh in meshes)
+        {
+            foreach (var vertex in mesh.Mesh!.Positions)
+            {
+                var local = view.InverseTransformPoint(mesh.Transform.TransformPoint(vertex));
+                Assert.True(local.Z > 0.5f, $"{mesh.Object.Name} is behind or at the camera {when}");
+                var (x, y) = (local.X / (local.Z * tanHalf * 16f / 9f), local.Y / (local.Z * tanHalf));
+                Assert.True(x > -1f && x < panelEdge, $"{mesh.Object.Name} at {x:0.00} across, out of the picture or under the panel {when}");
+                Assert.True(y > -1f && y < 0.88f, $"{mesh.Object.Name} at {y:0.00} up, out of the picture {when}");
+            }
+        }
+    }
+
     [Fact]
     public void The_garage_camera_keeps_the_whole_bike_and_rider_in_view_left_of_the_garage_panel_all_the_way_round()
     {
         using var menu = new Menu();
         var m = menu.Mennnuu;
         var camera = m.Cam!.GetBehaviour<Camera>()!;
-        var bike = m.Bisikletler.Single(b => b.ActiveInHierarchy);
-        var meshes = bike.GetBehavioursInChildren<MeshRenderer>();
-        // The garage panel's left edge, in the picture's -1 to 1 across: canvas x 500 − 760 / 2 of 960.
-        const float panelEdge = (500f - 380f) / 960f;
+        var meshes = m.Bisikletler.Single(b => b.ActiveInHierarchy).GetBehavioursInChildren<MeshRenderer>();
         menu.Click("side menu/Garage");
-        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        // A full turn of the circle at half a radian a second, a look every quarter of a second.
+        // A full turn of the circle at half a radian a second, a look every quarter of a second;
+        // the garage panel's left edge is canvas x 500 − 760 / 2 of 960.
         for (var look = 0; look < 52; look++)
         {
-            var view = camera.Transform;
-            foreach (var mesh in meshes)
-            {
-                foreach (var vertex in mesh.Mesh!.Positions)
-                {
-                    var local = view.InverseTransformPoint(mesh.Transform.TransformPoint(vertex));
-                    Assert.True(local.Z > 0.5f, $"{mesh.Object.Name} is behind or at the camera at look {look}");
-                    var (x, y) = (local.X / (local.Z * tanHalf * 16f / 9f), local.Y / (local.Z * tanHalf));
-                    Assert.True(x > -1f && x < panelEdge, $"{mesh.Object.Name} at {x:0.00} across, out of the picture or under the panel at look {look}");
-                    // Below the counters along the top (64 of 1080 canvas pixels).
-                    Assert.True(y > -1f && y < 0.88f, $"{mesh.Object.Name} at {y:0.00} up, out of the picture at look {look}");
-                }
-            }
+            AssertInView(camera, meshes, (500f - 380f) / 960f, $"at look {look}");
             menu.Frame(15);
         }
+    }
+
+    [Fact]
+    public void The_outfit_shops_camera_shows_the_whole_rider_left_of_the_shop_panel()
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        var camera = m.Cam!.GetBehaviour<Camera>()!;
+        var bike = m.Bisikletler.Single(b => b.ActiveInHierarchy);
+        // The rider's object holds the body, the helmets and the bones with their meshes.
+        var rider = bike.GetBehaviourInChildren<DisplayRiderPose>()!.Object;
+        menu.Click("side menu/Outfits");
+        menu.Frame(120);
+        // The shop panel's left edge: canvas x 560 − 700 / 2 of 960.
+        AssertInView(camera, rider.GetBehavioursInChildren<MeshRenderer>(), (560f - 350f) / 960f, "in the shop");
     }
     [Fact]
     public void The_display_riders_sit_in_the_riding_pose_with_the_helmet_on_the_head_and_hands_and_feet_on_the_bar_and_pedals()
