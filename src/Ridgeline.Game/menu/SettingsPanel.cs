@@ -55,16 +55,17 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
     public ControlsRebinding? Rebinding;
 
+    /// <summary>
+    /// The pause key opens the panel too, where the scene has no pause panel of its own (scene). Off
+    /// in the race, which has one, and in the main menu, where the pause key's Escape goes back a
+    /// panel and only the settings key (or the side menu's button) opens this one.
+    /// </summary>
+    public bool PauseKeyOpens = true;
+
     [NotCopied] private float timeScaleBefore = 1f;
     [NotCopied] private int page;
 
     public bool IsOpen => Window is { ActiveSelf: true };
-    /// <summary>
-    /// The pause key opens the panel too (scene): in a race, until it has a pause panel of its own.
-    /// Off in the main menu, where the pause key's Escape goes back a panel and only the settings
-    /// key (or the side menu's button) opens this one.
-    /// </summary>
-    public bool PauseKeyOpens = true;
     public int Page => page;
 
     protected override void OnSceneStart()
@@ -85,8 +86,8 @@ public sealed class SettingsPanel : Behaviour
         if (Rebinding?.HasKeys(Time.FrameCount) == true) return;
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
-        // Until the race has a pause panel of its own, the pause key opens the settings, which hold the race.
-        if (keys.Pressed(input, ControlAction.Settings) || (PauseKeyOpens && keys.Pressed(input, ControlAction.Pause))) Toggle();
+        // Where the scene has no pause panel of its own, the pause key opens the settings, which hold the ride.
+        if (keys.Pressed(input, ControlAction.Settings) || PauseKeyOpens && keys.Pressed(input, ControlAction.Pause)) Toggle();
         else if (IsOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Close();
         else if (IsOpen && input.GetKeyDown(LanguageKey)) Texts?.Tap();
         // The fullscreen keys are the window's own; a pad button bound to it is read here.

@@ -1,6 +1,5 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Texts;
@@ -114,7 +113,7 @@ public sealed class sirala : Behaviour
     }
 
     /// <summary>The retry button: the race scene again, with the stored track, day or night and race type as they are.</summary>
-    public void Retry() => Engine.Scenes.Load(SceneNumbers.Race);
+    public void Retry() => RaceRestart.Restart(Engine);
 
     /// <summary>
     /// The finish gate counted a lap of <paramref name="bike"/>. On its last lap its place is fixed

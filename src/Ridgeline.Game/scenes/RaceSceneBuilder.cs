@@ -143,6 +143,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         motorlar.AddBehaviour<AudioSource>();
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();
+        motorlar.AddBehaviour<LostBikeReturn>();
         var order = motorlar.AddBehaviour<sirala>(r =>
         {
             r.Motorlar = motorlar;
@@ -208,7 +209,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
         if (finish.Panel.FindChild(FinishPanelLayout.MainMenuName + "/label")?.GetBehaviour<UiText>() is { } mainMenuLabel)
             texts.Add(new ItemText(mainMenuLabel, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
-        SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
+        skip.startt.SlowKapat = inRace.SlowButton;
+        texts.AddRange(inRace.Texts);
+        var settingsParts = SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        settingsParts.Texts.Filled += _ => { if (settingsParts.Texts.Shown is { } words) inRace.Panel.TakeWords(words); };
+        // The pause key opens the race's own pause panel here; the settings open from it or by their own key.
+        settingsParts.Panel.PauseKeyOpens = false;
+        inRace.Panel.SettingsPanel = settingsParts.Panel;
         yield return 1f;
     }
 
