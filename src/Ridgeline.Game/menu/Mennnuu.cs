@@ -50,6 +50,8 @@ public sealed class Mennnuu : Behaviour
     public UiText? StarText;
     /// <summary>The levels whose stars ("levelstar"N) add up to "Mystar".</summary>
     public const int StarLevels = 7;
+    /// <summary>The unlock buttons of the entries that want stars; each one's holder (its lock's parent) is shown while its entry is.</summary>
+    public LevelAc[] StarLocks = [];
 
     // The counters.
     public UiText? MyMoney, MyKristal, Mybilet, MyKey, Myİcecek, MyXp, MyTaraftar;
@@ -197,6 +199,8 @@ public sealed class Mennnuu : Behaviour
 
     public void LevelSatinAl()
     {
+        // An entry that wants stars opens with its own unlock button.
+        if (StarLockOf(Browser.level) is not null) return;
         switch (Browser.LevelSatinAl())
         {
             case Purchase.Bought: Say(Tr("levelbought", "Level bought")); break;
@@ -212,7 +216,7 @@ public sealed class Mennnuu : Behaviour
         switch (Browser.Start())
         {
             case LevelStart.Locked: Say(Tr("reachlevel", "Reach rider level {0}", Tables.XPLevel[Browser.level])); return;
-            case LevelStart.NotBought: Say(Tr("buylevelfirst", "Buy this level first")); return;
+            case LevelStart.NotBought: Say(StarLockOf(Browser.level) is { } unlock ? Wanting(unlock) : Tr("buylevelfirst", "Buy this level first")); return;
             case LevelStart.NotEnoughTickets: Say(Tr("notenoughtickets", "Not enough tickets")); return;
         }
         yukleniyor = true;
@@ -223,6 +227,27 @@ public sealed class Mennnuu : Behaviour
             Loading.Begin(Engine.Scenes.LoadAsync(SceneNumbers.Race));
         }
         else Engine.Scenes.Load(SceneNumbers.Race);
+    }
+
+    /// <summary>An entry's unlock button paid and opened it.</summary>
+    public void LevelOpened()
+    {
+        Say(Tr("levelbought", "Level bought"));
+        ShowEntry();
+    }
+
+    /// <summary>An entry's unlock button was tapped with too few coins or stars: what it wants against what the rider has.</summary>
+    public void LevelNotOpened(LevelAc unlock) => Say(Wanting(unlock));
+
+    /// <summary>The unlock button of an entry that wants stars, or null.</summary>
+    public LevelAc? StarLockOf(int entry) => Array.Find(StarLocks, l => l.level == entry);
+
+    /// <summary>"Stars: 2 / 6  Coins: 900 / 3000", the stars and coins held against those an unlock wants.</summary>
+    public string Wanting(LevelAc unlock)
+    {
+        var store = Engine.Settings;
+        return Tr("stars", "Stars") + ": " + Number(store.GetInt(StoredKeys.StarsTotal)) + " / " + Number(unlock.star)
+            + "  " + Tr("coins", "Coins") + ": " + Number(store.GetInt(StoredKeys.Money)) + " / " + Number(unlock.Coins);
     }
 
     /// <summary>The garage, with the camera circling the bike on show.</summary>
@@ -438,8 +463,12 @@ public sealed class Mennnuu : Behaviour
         var raceType = Engine.Settings.GetInt(StoredKeys.RaceType);
         TicketBox?.SetActive(raceType == RaceTypes.Race);
         if (BiletMiktariText is not null) BiletMiktariText.Text = b.TicketText;
-        BuyLevel?.SetActive(!b.Bought);
-        if (LevelPriceText is not null) LevelPriceText.Text = b.Bought ? "" : Number(b.Price);
+        var unlock = StarLockOf(b.level);
+        // The holder of an open entry stays hidden, so its lock is never drawn before its button hides it.
+        foreach (var l in StarLocks) l.Object.Parent?.Parent?.SetActive(l == unlock && !b.Locked && !l.IsOpen);
+        if (unlock?.Wants is { } wants) wants.Text = Wanting(unlock);
+        BuyLevel?.SetActive(!b.Bought && unlock is null);
+        if (LevelPriceText is not null) LevelPriceText.Text = b.Bought || unlock is not null ? "" : Number(b.Price);
         if (RaceTypeText is not null) RaceTypeText.Text = raceType switch { RaceTypes.TimeAttack => Tr("timeattack", "Time attack"), RaceTypes.FreeRide => Tr("freeride", "Free ride"), _ => Tr("race", "Race") };
     }
 

@@ -55,7 +55,11 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
     public ControlsRebinding? Rebinding;
 
-    /// <summary>The pause key opens the panel too, where the scene has no pause panel of its own.</summary>
+    /// <summary>
+    /// The pause key opens the panel too, where the scene has no pause panel of its own (scene). Off
+    /// in the race, which has one, and in the main menu, where the pause key's Escape goes back a
+    /// panel and only the settings key (or the side menu's button) opens this one.
+    /// </summary>
     public bool PauseKeyOpens = true;
 
     [NotCopied] private float timeScaleBefore = 1f;

@@ -263,6 +263,7 @@ public sealed class sirala : Behaviour
         if (store.GetInt(StoredKeys.Difficulty) == 0)
         {
             RewardBelirleme?.OduluBelirle(level, gece, sira);
+            Menu.LevelStars.Award(store, level, sira);
             if (sira >= 1 && sira <= FansByPlace.Length)
             {
                 var (low, high) = FansByPlace[sira - 1];
