@@ -380,6 +380,17 @@ public sealed class Mennnuu : Behaviour
         else Exit();
     }
 
+    /// <summary>True while an overlay is open or closed this frame: the settings keys belong to it.</summary>
+    public bool OverlayHasKeys
+    {
+        get
+        {
+            for (var i = 0; i < Overlays.Count; i++)
+                if (Overlays[i].HasKeys) return true;
+            return false;
+        }
+    }
+
     private MenuOverlay? TopOverlay
     {
         get

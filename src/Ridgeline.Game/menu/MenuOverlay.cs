@@ -17,6 +17,12 @@ public sealed class MenuOverlay : Behaviour
 
     public bool IsOpen => Object.ActiveSelf;
 
+    /// <summary>The frame it last closed in: a key of that frame belonged to it.</summary>
+    public long ClosedAtFrame { get; private set; } = -1;
+
+    /// <summary>Open, or closed this frame.</summary>
+    public bool HasKeys => IsOpen || ClosedAtFrame == Time.FrameCount;
+
     public void Open()
     {
         Object.SetActive(true);
@@ -24,6 +30,8 @@ public sealed class MenuOverlay : Behaviour
     }
 
     public void Close() => Object.SetActive(false);
+
+    protected override void OnDisabled() => ClosedAtFrame = Time.FrameCount;
 
     protected override void OnFrame()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Menu;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Scenes;
 
@@ -25,8 +26,12 @@ public static class MenuGiftsBuilder
     public static void Panels(MenuUi ui, SceneObject canvas, SceneObject[] corner)
     {
         var m = ui.Menu;
+        if (m.Settings is { } settings) settings.Covered = () => m.OverlayHasKeys;
         var daily = DailyGiftBuilder.Build(ui, canvas);
         m.Overlays.Add(daily);
-        corner[0].GetBehaviour<Ridgeline.Platform.Ui.Button>()!.Clicked += daily.Open;
+        corner[0].GetBehaviour<Button>()!.Clicked += daily.Open;
+        var (question, box) = RewardBoxBuilder.Build(ui, canvas);
+        m.Overlays.Add(question);
+        corner[1].GetBehaviour<Button>()!.Clicked += box.Tap;
     }
 }
