@@ -16,7 +16,7 @@ public static class DailyGiftBuilder
 {
     public const float WheelSize = 560f;
     private static readonly Vector2 WheelAt = new(-230f, -70f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f), PanelColour = new(0.07f, 0.08f, 0.1f, 0.96f), Accent = Color.FromBytes(255, 196, 40);
+    private static readonly Color Accent = OverlayParts.Accent;
     private static readonly string[] ItemNames = ["Slow-mo", "Tickets", "Coins", "Crystals", "Drinks", "Nitro"];
     private static readonly string[] ItemElements = ["slowmotion", "tickets", "coins", "crystals", "drinks", "nitro"];
 
@@ -28,10 +28,7 @@ public static class DailyGiftBuilder
     public static MenuOverlay Build(MenuUi ui, SceneObject canvas)
     {
         var m = ui.Menu;
-        var root = MenuUi.Rect(canvas, "daily gift", Vector2.Zero, new Vector2(1920f, 1080f));
-        root.AddBehaviour<UiImage>(i => { i.Color = Dim; i.BlocksPointer = true; });
-        var panel = MenuUi.Rect(root, "panel", new Vector2(0f, -20f), new Vector2(1240f, 900f));
-        panel.AddBehaviour<UiImage>(i => i.Color = PanelColour);
+        var (root, panel) = OverlayParts.Make(canvas, "daily gift", new Vector2(0f, -20f), new Vector2(1240f, 900f));
         ui.Label(MenuUi.Rect(panel, "title", new Vector2(0f, 390f), new Vector2(1000f, 80f)), "Daily gift", 56, Accent, element: "dailygift");
 
         var markers = new SceneObject[DailyVisit.LongestStreak];
@@ -81,7 +78,7 @@ public static class DailyGiftBuilder
         ui.Label(MenuUi.Rect(panel, "next", new Vector2(350f, 120f), new Vector2(440f, 50f)), "Next gift in", 32, Color.White.WithAlpha(0.8f), element: "nextgift");
         var countdown = ui.Label(MenuUi.Rect(panel, "countdown", new Vector2(350f, 60f), new Vector2(440f, 80f)), "", 60, Accent);
         var spin = ui.Button(panel, "Spin", new Vector2(350f, -120f), new Vector2(360f, 90f), gift.Spin, "spin");
-        spin.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 170, 90);
+        spin.GetBehaviour<UiImage>()!.Color = OverlayParts.Go;
         var close = ui.Button(panel, "Close", new Vector2(350f, -260f), new Vector2(300f, 70f), () => root.SetActive(false), "close");
 
         var overlay = root.AddBehaviour<MenuOverlay>(o => o.Focus = ui.Focus(root, [new(spin), new(close)]));

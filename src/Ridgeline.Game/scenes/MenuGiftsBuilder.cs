@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Menu;
+using Ridgeline.Game.Services;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
 
@@ -33,5 +34,8 @@ public static class MenuGiftsBuilder
         var (question, box) = RewardBoxBuilder.Build(ui, canvas);
         m.Overlays.Add(question);
         corner[1].GetBehaviour<Button>()!.Clicked += box.Tap;
+        var adverts = canvas.Scene.CreateObject("adverts").AddBehaviour<Reklamm>();
+        m.Overlays.Add(RewardedVideosBuilder.Build(ui, canvas, adverts));
+        m.Overlays.Add(HouseVideoBuilder.Build(canvas.Scene, ownKeys: false, (element, english) => m.Tr(element, english)).Overlay);
     }
 }

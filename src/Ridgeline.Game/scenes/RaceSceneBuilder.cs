@@ -208,7 +208,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
         if (finish.Panel.FindChild(FinishPanelLayout.MainMenuName + "/label")?.GetBehaviour<UiText>() is { } mainMenuLabel)
             texts.Add(new ItemText(mainMenuLabel, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
-        SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
+        var video = HouseVideoBuilder.Build(scene, ownKeys: true).Overlay;
+        SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay).Panel.Covered = () => video.HasKeys;
         yield return 1f;
     }
 

@@ -17,7 +17,7 @@ public static class RewardBoxBuilder
     public static readonly Vector3 BoxAt = new(1.75f, -BikeBuilder.WheelRadius, 0.1f);
     private static readonly Vector3 BoxSize = new(0.56f, 0.34f, 0.38f);
     private static readonly Color Wood = Color.FromBytes(140, 86, 40), Band = Color.FromBytes(230, 180, 50);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f), PanelColour = new(0.07f, 0.08f, 0.1f, 0.96f), Accent = Color.FromBytes(255, 196, 40);
+    private static readonly Color Accent = OverlayParts.Accent;
     private static readonly string[] PrizeNames = ["Tickets", "Coins", "Nitro", "Slow-mo", "Crystals", "Drinks"];
     private static readonly string[] PrizeElements = ["tickets", "coins", "nitro", "slowmotion", "crystals", "drinks"];
 
@@ -38,10 +38,7 @@ public static class RewardBoxBuilder
         var opening = chest.AddBehaviour<BoxOpening>(o => o.Lid = hinge.Transform);
         opening.Enabled = false;
 
-        var root = MenuUi.Rect(canvas, "reward box question", Vector2.Zero, new Vector2(1920f, 1080f));
-        root.AddBehaviour<UiImage>(i => { i.Color = Dim; i.BlocksPointer = true; });
-        var panel = MenuUi.Rect(root, "panel", Vector2.Zero, new Vector2(820f, 360f));
-        panel.AddBehaviour<UiImage>(i => i.Color = PanelColour);
+        var (root, panel) = OverlayParts.Make(canvas, "reward box question", Vector2.Zero, new Vector2(820f, 360f));
         ui.Label(MenuUi.Rect(panel, "title", new Vector2(0f, 110f), new Vector2(760f, 70f)), "Reward box", 52, Accent, element: "sandikacma");
         ui.Label(MenuUi.Rect(panel, "question", new Vector2(0f, 30f), new Vector2(760f, 60f)), "Open the box for 10 keys?", 34, Color.White, element: "openforkeys");
 
@@ -65,7 +62,7 @@ public static class RewardBoxBuilder
             b.Paid = (key, amount) => m.Say(m.Tr("boxwon", "Reward box: +{0} {1}", amount, m.Tr(PrizeElements[Array.FindIndex(BoxAc.Prizes, p => p.Key == key)], PrizeNames[Array.FindIndex(BoxAc.Prizes, p => p.Key == key)])));
         });
         var open = ui.Button(panel, "Open", new Vector2(-170f, -100f), new Vector2(280f, 80f), box.Acc, "open");
-        open.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 170, 90);
+        open.GetBehaviour<UiImage>()!.Color = OverlayParts.Go;
         var close = ui.Button(panel, "Close", new Vector2(170f, -100f), new Vector2(280f, 80f), box.Kapatt, "close");
         chest.AddBehaviour<TapTarget>(t =>
         {
