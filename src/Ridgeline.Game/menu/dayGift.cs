@@ -45,7 +45,7 @@ public sealed class dayGift : Behaviour
     /// <summary>The names of the sectors' items, riding nearer the centre than their amounts.</summary>
     public SceneObject[] Names = [];
     /// <summary>Distance of the sector labels and of the item names from the wheel's centre, canvas pixels.</summary>
-    public float LabelRadius = 190f, NameRadius = 115f;
+    public float LabelRadius = 215f, NameRadius = 100f;
     public Color LabelColour = Color.White, PointerColour = Color.Green;
     /// <summary>Says what the wheel paid (the menu's message line), with the item's key and the amount.</summary>
     public Action<string, int>? Paid;

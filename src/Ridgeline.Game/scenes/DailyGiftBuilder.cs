@@ -51,7 +51,7 @@ public static class DailyGiftBuilder
         for (var i = 0; i < amounts.Length; i++)
         {
             names[i] = MenuUi.Rect(panel, "item " + i, WheelAt, new Vector2(150f, 40f));
-            ui.Label(names[i], ItemNames[i], 26, Color.White.WithAlpha(0.85f), element: ItemElements[i]);
+            ui.Label(names[i], ItemNames[i], 24, Color.White.WithAlpha(0.85f), element: ItemElements[i]);
             amounts[i] = MenuUi.Rect(panel, "amount " + i, WheelAt, new Vector2(200f, 80f));
             ui.Label(amounts[i], "+1", dayGift.SmallFont, Color.White);
         }

@@ -39,6 +39,8 @@ public static class HouseVideoBuilder
         var fill = track.CreateChild("fill");
         var bar = fill.AddBehaviour<RectLayout>(r => { r.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)); r.Pivot = new Vector2(0f, 0.5f); r.SizeDelta = new Vector2(0f, 16f); });
         fill.AddBehaviour<UiImage>(i => i.Color = Accent);
+        var top = MenuUi.Rect(screen, "top band", new Vector2(0f, 480f), new Vector2(1920f, 120f));
+        top.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.5f));
         var tag = Label(screen, "tag", new Vector2(-700f, 480f), new Vector2(440f, 60f), 30, Color.White.WithAlpha(0.8f));
         tag.Text = (tr ?? Plain)("houseadvert", "Ridgeline video");
         var left = Label(screen, "left", new Vector2(420f, 480f), new Vector2(400f, 60f), 32, Color.White);

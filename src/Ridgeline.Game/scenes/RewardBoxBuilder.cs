@@ -46,7 +46,7 @@ public static class RewardBoxBuilder
         for (var i = 0; i < prizes.Length; i++)
         {
             var (_, amount) = BoxAc.Prizes[i];
-            var show = MenuUi.Rect(canvas, "prize " + i, new Vector2(0f, 120f), new Vector2(620f, 200f));
+            var show = MenuUi.Rect(canvas, "prize " + i, new Vector2(560f, 130f), new Vector2(560f, 190f));
             show.AddBehaviour<UiImage>(im => im.Color = new Color(0.05f, 0.06f, 0.08f, 0.92f));
             ui.Label(MenuUi.Rect(show, "amount", new Vector2(0f, 30f), new Vector2(600f, 100f)), "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 84, Accent);
             ui.Label(MenuUi.Rect(show, "name", new Vector2(0f, -55f), new Vector2(600f, 60f)), PrizeNames[i], 40, Color.White, element: PrizeElements[i]);

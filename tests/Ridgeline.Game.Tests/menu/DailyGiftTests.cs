@@ -127,6 +127,17 @@ public sealed class DailyGiftTests
     }
 
     [Fact]
+    public void Visit_ReadsTheServersPage_OnATwentyFourHourClock()
+    {
+        const string page = "<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Time</title></head><body>\n"
+            + "<span id=\"theTime\" class=\"fontTS\">\n\t22:00:00</span>\n<span class=\"font6\">Saturday, January 02, 2027</span>\n</body></html>\n";
+        using var gift = new Gift(page, (1, 0, 1, 0));
+        gift.AwaitDay();
+        Assert.Equal((2, 0, 2, 1), gift.Visit);
+        Assert.Equal("01:00:00", gift.Countdown.Text);
+    }
+
+    [Fact]
     public void Visit_OnTheSameDay_ChangesNothing_AndKeepsTheSpunWheelLocked()
     {
         using var gift = new Gift(Page(date: "Monday, March 15, 2027"), (15, 2, 3, 0));
@@ -185,6 +196,8 @@ public sealed class DailyGiftTests
     [InlineData("\r\n11:00:00 AM", 11, 0, 0)]
     [InlineData("xx12:30:05 PM", 23, 30, 5)]
     [InlineData("  \r\n9:59:58 AM", 9, 59, 58)]
+    [InlineData("\n\t17:07:09", 17, 7, 9)]
+    [InlineData("\n\t00:00:05", 0, 0, 5)]
     public void Time_IsCutFromTheTwoLeadingCharacters_WithElevenAddedAfterNoon(string text, int hour, int minute, int second)
     {
         var page = $"<span id=\"theTime\" class=\"fontTS\">{text}</span>";
