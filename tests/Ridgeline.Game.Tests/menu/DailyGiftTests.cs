@@ -325,4 +325,86 @@ public sealed class DailyGiftTests
             .MinBy(s => System.Numerics.Vector3.Distance(colour, new System.Numerics.Vector3(WheelPicture.SectorColours[s].R, WheelPicture.SectorColours[s].G, WheelPicture.SectorColours[s].B)));
         Assert.Equal(dayGift.Sector(angle), nearest);
     }
+
+    /// <summary>The real main menu with a gift ready from an earlier visit (streak day 2); its panel opened by the corner button.</summary>
+    private sealed class MenuGift : IDisposable
+    {
+        private readonly PanelFixture fixture = new(new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.DailyStreak] = 2, [K.DailyGiftReady] = 1 }, SceneNumbers.MainMenu);
+
+        public MenuGift()
+        {
+            fixture.Frame(30);
+            fixture.Click(Canvas.FindChild("gifts/Daily gift")!);
+            fixture.Frame(10);
+        }
+
+        public Engine Engine => fixture.Engine;
+        public SceneObject Canvas => Engine.Scenes.Current.Find("menu canvas")!;
+        public SceneObject Panel => Canvas.FindChild("daily gift")!;
+        public dayGift Wheel => Panel.GetBehaviourInChildren<dayGift>()!;
+        public PanelFixture Fixture => fixture;
+        public void Dispose() => fixture.Dispose();
+    }
+
+    [Fact]
+    public void Wheel_InTheMenu_FlickedUpWithTheMouse_TurnsTheOtherWay()
+    {
+        using var menu = new MenuGift();
+        Assert.True(menu.Panel.ActiveSelf);
+        Assert.True(menu.Wheel.Open);
+        menu.Fixture.Dispatch.Layout.Update(menu.Engine);
+        var centre = menu.Fixture.Dispatch.Layout.Scale.CanvasToWindow(menu.Fixture.Dispatch.Layout.Find(menu.Wheel.Object)!.Value.Rect.Center);
+        var input = menu.Engine.Input;
+        input.PointerPosition = centre + new System.Numerics.Vector2(0f, 100f);
+        input.SetPointer(true);
+        menu.Fixture.Frame(15);
+        // Up the window by 100 pixels within one sample period: a fast flick upwards.
+        for (var i = 1; i <= 5; i++)
+        {
+            input.PointerPosition = centre + new System.Numerics.Vector2(0f, 100f - 20f * i);
+            menu.Fixture.Frame();
+        }
+        input.SetPointer(false);
+        menu.Fixture.Frame();
+        Assert.True(menu.Wheel.Spinning);
+        Assert.True(menu.Wheel.deltaPos < -dayGift.SlowFlick, $"speed {menu.Wheel.deltaPos}");
+        Assert.False(menu.Wheel.TakesPointer);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wheel_InTheMenu_SpunWithEnterOrThePadsA_PaysAndCloses_OnEscapeOrB(bool pad)
+    {
+        using var menu = new MenuGift();
+        var input = menu.Engine.Input;
+        var before = dayGift.Prizes.Select(p => menu.Fixture.Stored(p.Key)).ToArray();
+        if (pad)
+        {
+            input.SetGamepadButton(Ridgeline.Platform.Input.GamepadButton.FaceDown, true);
+            menu.Fixture.Frame();
+            input.SetGamepadButton(Ridgeline.Platform.Input.GamepadButton.FaceDown, false);
+        }
+        else menu.Fixture.Press(Ridgeline.Platform.Input.Key.Enter);
+        Assert.True(menu.Wheel.Spinning);
+        for (var i = 0; i < 60 * 30 && menu.Wheel.Spinning; i++) menu.Fixture.Frame();
+        menu.Fixture.Frame(70);
+        var sector = dayGift.Sector(menu.Wheel.Angle);
+        var after = dayGift.Prizes.Select(p => menu.Fixture.Stored(p.Key)).ToArray();
+        for (var k = 0; k < after.Length; k++) Assert.Equal(before[k] + (k == sector ? 2 * dayGift.Prizes[k].Per : 0), after[k]);
+        Assert.Equal(0, menu.Fixture.Stored(K.DailyGiftReady));
+        Assert.True(menu.Wheel.Lock!.ActiveSelf);
+        if (pad)
+        {
+            input.SetGamepadButton(Ridgeline.Platform.Input.GamepadButton.FaceRight, true);
+            menu.Fixture.Frame();
+            input.SetGamepadButton(Ridgeline.Platform.Input.GamepadButton.FaceRight, false);
+            menu.Fixture.Frame();
+        }
+        else menu.Fixture.Press(Ridgeline.Platform.Input.Key.Escape);
+        Assert.False(menu.Panel.ActiveSelf);
+        var m = menu.Canvas.GetBehaviour<Mennnuu>()!;
+        Assert.False(m.quitting);
+        Assert.False(m.Settings!.IsOpen);
+    }
 }
