@@ -24,8 +24,9 @@ public static class DailyVisit
     {
         if (lastDay + 1 == day && lastMonth == month) return VisitKind.NextDay;
         // A stored month out of the table's range (a damaged save) cannot end on a month's last day.
+        // The table gives February 28 days; a visit on the 29th of a leap year is its last day too.
         if (lastMonth >= 0 && lastMonth < monthLengths.Count && lastMonth < monthNames.Count && monthNames.Count > 0
-            && lastDay == monthLengths[lastMonth] && monthText == monthNames[(lastMonth + 1) % monthNames.Count] && day == 1)
+            && lastDay >= monthLengths[lastMonth] && monthText == monthNames[(lastMonth + 1) % monthNames.Count] && day == 1)
             return VisitKind.NextDay;
         return lastDay != day || lastMonth != month ? VisitKind.NewStreak : VisitKind.SameDay;
     }

@@ -48,9 +48,6 @@ public sealed class TimeManager : Behaviour
     /// <summary>The month index of <see cref="ay"/>, 0 when no name matches.</summary>
     public int ayIndex;
 
-    /// <summary>Replaces the fetch's time cap, seconds (tests).</summary>
-    public double FetchSeconds = TimePageFetch.MaxSeconds;
-
     /// <summary>Why the last fetch or cut failed; null while none did.</summary>
     public string? Problem { get; private set; }
 
@@ -96,7 +93,7 @@ public sealed class TimeManager : Behaviour
         {
             var stored = Engine.Settings.GetString(StoredKeys.TimePage);
             _url = stored.Length > 0 ? stored : _url.Length > 0 ? _url : DefaultAddress;
-            var fetch = TimePageFetch.Start(_url, FetchSeconds);
+            var fetch = TimePageFetch.Start(_url);
             yield return Wait.For(fetch);
             if (fetch.Text is null)
             {

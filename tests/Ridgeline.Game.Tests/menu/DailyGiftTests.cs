@@ -102,6 +102,11 @@ public sealed class DailyGiftTests
         { "Monday, February 01, 2027", (31, 0, 2, 0), (1, 1, 3, 1) },
         { "Friday, January 01, 2027", (31, 11, 4, 0), (1, 0, 5, 1) },
         { "Monday, May 01, 2027", (30, 3, 2, 0), (1, 4, 3, 1) },
+        // A leap year's 29 February, in the table's month of 28 days, then 1 March.
+        { "Thursday, February 29, 2028", (28, 1, 2, 0), (29, 1, 3, 1) },
+        { "Wednesday, March 01, 2028", (29, 1, 3, 0), (1, 2, 4, 1) },
+        // A damaged save's month index beyond the table: no month end to step over, a new streak.
+        { "Monday, February 01, 2027", (31, 14, 2, 0), (1, 1, 1, 1) },
         // A missed day.
         { "Friday, February 05, 2027", (31, 0, 2, 0), (5, 1, 1, 1) },
         { "Saturday, May 01, 2027", (29, 3, 2, 0), (1, 4, 1, 1) },
