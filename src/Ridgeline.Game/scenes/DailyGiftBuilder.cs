@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Menu;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
 
@@ -63,8 +64,10 @@ public static class DailyGiftBuilder
         lockCover.AddBehaviour<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.78f); i.BlocksPointer = true; });
         ui.Label(MenuUi.Rect(lockCover, "text", Vector2.Zero, new Vector2(520f, 120f)), "Come back tomorrow", 40, Color.White, element: "comebacktomorrow");
 
+        var spinSound = wheel.AddBehaviour<AudioSource>(a => { a.Clip = AudioClips.Load("wheel_spin"); a.Loop = true; a.Channel = AudioChannel.Effects; });
         var gift = wheel.AddBehaviour<dayGift>(d =>
         {
+            d.SpinSound = spinSound;
             d.Lock = lockCover;
             d.textler = amounts;
             d.Names = names;

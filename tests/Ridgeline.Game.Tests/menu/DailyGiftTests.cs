@@ -412,4 +412,28 @@ public sealed class DailyGiftTests
         Assert.False(m.quitting);
         Assert.False(m.Settings!.IsOpen);
     }
+
+    [Fact]
+    public void SpinSound_PlaysWhileTheWheelSpins_AtAPitchOfItsSpeed_AndPausesWhenItStops()
+    {
+        using var menu = new MenuGift();
+        var sound = menu.Wheel.SpinSound!;
+        Assert.Equal("wheel_spin", sound.Clip!.Name);
+        Assert.False(sound.IsPlaying);
+        menu.Wheel.Spin();
+        menu.Fixture.Frame();
+        Assert.True(sound.IsPlaying);
+        // The pitch is set in the frame's update, before the sampler of that frame slows the wheel.
+        var pitches = new List<(float Speed, float Pitch)>();
+        for (var i = 0; i < 60 * 30 && menu.Wheel.Spinning; i++)
+        {
+            var speed = menu.Wheel.deltaPos;
+            menu.Fixture.Frame();
+            pitches.Add((speed, sound.Pitch));
+        }
+        Assert.All(pitches.SkipLast(1), p => Assert.Equal(Math.Clamp(MathF.Abs(p.Speed) / 15f, 0f, 2f), p.Pitch, 4));
+        Assert.Contains(pitches, p => p.Pitch is > 0.1f and < 1.9f);
+        menu.Fixture.Frame();
+        Assert.False(sound.IsPlaying);
+    }
 }
