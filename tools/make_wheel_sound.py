@@ -6,10 +6,8 @@ at even spacing, so it loops without a seam; the wheel plays it faster the faste
 """
 import math
 import random
-import struct
-import wave
 
-RATE = 22050
+from sound_files import RATE, write
 LENGTH = 0.5
 TICKS = 8
 
@@ -31,17 +29,8 @@ def ticks():
         for i in range(min(spacing, int(RATE * 0.02))):
             t = i / RATE
             samples[start + i] += loudness * tick(t) * min(1.0, t * 8000.0)
-    peak = max(abs(s) for s in samples) or 1.0
-    return [s / peak * 0.6 for s in samples]
-
-
-def write(path, samples):
-    with wave.open(path, "wb") as f:
-        f.setnchannels(1)
-        f.setsampwidth(2)
-        f.setframerate(RATE)
-        f.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s)) * 32767)) for s in samples))
+    return samples
 
 
 if __name__ == "__main__":
-    write("assets/sounds/wheel_spin.wav", ticks())
+    write("assets/sounds/wheel_spin.wav", ticks(), 0.6)
