@@ -25,8 +25,11 @@ public static class DailyGiftBuilder
     /// <summary>Days of each month; February has 28, so a visit on 29 February after the 28th starts a new streak.</summary>
     public static readonly int[] MonthLengths = [31, 28, 31, 30, 31, 30, 31, 31, 30, 31, 30, 31];
 
-    /// <summary>Builds the panel (closed) under <paramref name="canvas"/>; returns its overlay for the menu.</summary>
-    public static MenuOverlay Build(MenuUi ui, SceneObject canvas)
+    /// <summary>
+    /// Builds the panel (closed) under <paramref name="canvas"/>; returns its overlay for the menu and
+    /// the handler that opens it by hand, which says on the lock when there was no day to count.
+    /// </summary>
+    public static (MenuOverlay Overlay, Action DailyPanelAc) Build(MenuUi ui, SceneObject canvas)
     {
         var m = ui.Menu;
         var (root, panel) = OverlayParts.Make(canvas, "daily gift", new Vector2(0f, -20f), new Vector2(1240f, 900f));
@@ -62,7 +65,7 @@ public static class DailyGiftBuilder
         pointer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         var lockCover = MenuUi.Rect(panel, "lock", WheelAt, new Vector2(WheelSize + 20f, WheelSize + 20f));
         lockCover.AddBehaviour<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.78f); i.BlocksPointer = true; });
-        ui.Label(MenuUi.Rect(lockCover, "text", Vector2.Zero, new Vector2(520f, 120f)), "Come back tomorrow", 40, Color.White, element: "comebacktomorrow");
+        var lockText = ui.Label(MenuUi.Rect(lockCover, "text", Vector2.Zero, new Vector2(520f, 120f)), "Come back tomorrow", 40, Color.White);
 
         var spinSound = wheel.AddBehaviour<AudioSource>(a => { a.Clip = AudioClips.Load("wheel_spin"); a.Loop = true; a.Channel = AudioChannel.Effects; });
         var gift = wheel.AddBehaviour<dayGift>(d =>
@@ -86,8 +89,8 @@ public static class DailyGiftBuilder
 
         var overlay = root.AddBehaviour<MenuOverlay>(o => o.Focus = ui.Focus(root, [new(spin), new(close)]));
         overlay.Focus!.Enabled = true;
-        var clock = root.Scene.CreateObject("time manager");
-        clock.AddBehaviour<TimeManager>(t =>
+        var clockObject = root.Scene.CreateObject("time manager");
+        var clock = clockObject.AddBehaviour<TimeManager>(t =>
         {
             t.AyIsimleri = MonthNames;
             t.AyCeker = MonthLengths;
@@ -100,7 +103,11 @@ public static class DailyGiftBuilder
             t.GeriSay = countdown;
         });
         root.SetActive(false);
-        return overlay;
+        return (overlay, () =>
+        {
+            lockText.Text = clock.Problem is null ? m.Tr("comebacktomorrow", "Come back tomorrow") : m.Tr("notimepage", "No gift without the time server");
+            overlay.Open();
+        });
     }
 
     private static string ItemElementOf(string key) => ItemElements[Array.FindIndex(dayGift.Prizes, p => p.Key == key)];

@@ -28,9 +28,9 @@ public static class MenuGiftsBuilder
     {
         var m = ui.Menu;
         if (m.Settings is { } settings) settings.Covered = () => m.OverlayHasKeys;
-        var daily = DailyGiftBuilder.Build(ui, canvas);
+        var (daily, dailyPanelAc) = DailyGiftBuilder.Build(ui, canvas);
         m.Overlays.Add(daily);
-        corner[0].GetBehaviour<Button>()!.Clicked += daily.Open;
+        corner[0].GetBehaviour<Button>()!.Clicked += dailyPanelAc;
         var (question, box) = RewardBoxBuilder.Build(ui, canvas);
         m.Overlays.Add(question);
         corner[1].GetBehaviour<Button>()!.Clicked += box.Tap;

@@ -436,4 +436,23 @@ public sealed class DailyGiftTests
         menu.Fixture.Frame();
         Assert.False(sound.IsPlaying);
     }
+
+    [Fact]
+    public void Panel_OpenedByHand_WithNoTimePage_SaysSoOnTheLock()
+    {
+        using var fixture = new PanelFixture(new Dictionary<string, int> { [K.FirstRunDone] = 1 }, SceneNumbers.MainMenu);
+        var clock = fixture.Engine.Scenes.Current.Find("time manager")!.GetBehaviour<TimeManager>()!;
+        var wait = Stopwatch.StartNew();
+        while (clock.Problem is null && wait.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            fixture.Frame();
+            Thread.Sleep(1);
+        }
+        var canvas = fixture.Engine.Scenes.Current.Find("menu canvas")!;
+        fixture.Click(canvas.FindChild("gifts/Daily gift")!);
+        var panel = canvas.FindChild("daily gift")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.FindChild("panel/lock")!.ActiveSelf);
+        Assert.Equal("No gift without the time server", panel.FindChild("panel/lock/text")!.GetBehaviour<UiText>()!.Text);
+    }
 }
