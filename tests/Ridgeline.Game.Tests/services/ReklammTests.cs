@@ -150,7 +150,25 @@ public sealed class ReklammTests
         public int Stored(string key) => fixture.Stored(key);
         public void Frame(int count = 1) => fixture.Frame(count);
         public void Press(Key key) => fixture.Press(key);
+        public void Click(SceneObject o) => fixture.Click(o);
         public void Dispose() => fixture.Dispose();
+    }
+
+    [Fact]
+    public void Market_OffersTheVideos_ByMouse_AndTheCoinButtonPlaysOne()
+    {
+        using var menu = new Menu();
+        var canvas = menu.Engine.Scenes.Current.Find("menu canvas")!;
+        menu.Click(canvas.FindChild("side menu/Market")!);
+        menu.Frame(120);
+        menu.Click(canvas.FindChild("market/Watch a video")!);
+        var panel = canvas.FindChild("rewarded videos")!;
+        Assert.True(panel.ActiveSelf);
+        menu.Click(panel.FindChild("panel/video Money")!);
+        Assert.True(menu.Video.Playing);
+        menu.Frame((int)(HouseVideo.ClipSeconds * 60f) + 10);
+        Assert.Equal(500, menu.Stored(K.Money));
+        Assert.True(panel.ActiveSelf);
     }
 
     [Fact]
