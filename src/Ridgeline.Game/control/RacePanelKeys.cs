@@ -14,7 +14,7 @@ namespace Ridgeline.Game.Control;
 /// left stick moves the focus of whichever of the race's panels shows, as the arrows do. The window
 /// losing the foreground (the focus or minimised) holds a single-player race under the pause panel.
 /// Once the race is over (the finish or the time-up panel) the pause key and the window leave it alone.
-/// While another panel (the settings, a question) has the keys, none of this acts.
+/// While another panel (the settings, a question, the plain video) has the keys, none of this acts.
 /// </summary>
 public sealed class RacePanelKeys : Behaviour
 {
@@ -24,12 +24,14 @@ public sealed class RacePanelKeys : Behaviour
     public dusmeSayisi? panel;
     /// <summary>The focus of the pause panel and of the continue offer.</summary>
     public MenuFocus? PauseFocus, OfferFocus;
+    /// <summary>True while something over the race that has keys of its own shows (the plain video).</summary>
+    public Func<bool>? Covered;
 
     [NotCopied] private int stickRow, stickColumn;
 
     protected override void OnFrame()
     {
-        if (panel is not { } p || PanelKeys.TakenBesides(Engine, p)) return;
+        if (panel is not { } p || PanelKeys.TakenBesides(Engine, p) || Covered?.Invoke() == true) return;
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
         var pausePanelShown = p.PausePanel is { ActiveSelf: true };

@@ -76,6 +76,8 @@ public sealed class Mennnuu : Behaviour
     public ItemLoader? Texts;
 
     public LoadingScreen? Loading;
+    /// <summary>Panels over the others (the daily gift, the reward box, the videos), the last open one on top: it has the keyboard and Escape closes it.</summary>
+    public List<MenuOverlay> Overlays = [];
     public bool yukleniyor;
 
     [NotCopied] private LevelBrowser? browser;
@@ -392,7 +394,8 @@ public sealed class Mennnuu : Behaviour
     /// <summary>Escape or B: one panel back; from the top, the question before quitting.</summary>
     public void Back()
     {
-        if (RatePanel is { ActiveSelf: true }) RateKapat();
+        if (TopOverlay is { } overlay) overlay.Close();
+        else if (RatePanel is { ActiveSelf: true }) RateKapat();
         else if (quitting) ExitKapat();
         else if (market) MarkettKapat();
         else if (garage) GarageKapat();
@@ -400,6 +403,27 @@ public sealed class Mennnuu : Behaviour
         else if (choosemap) ChooseMapKapat();
         else if (single) SingKapat();
         else Exit();
+    }
+
+    /// <summary>True while an overlay is open or closed this frame: the settings keys belong to it.</summary>
+    public bool OverlayHasKeys
+    {
+        get
+        {
+            for (var i = 0; i < Overlays.Count; i++)
+                if (Overlays[i].HasKeys) return true;
+            return false;
+        }
+    }
+
+    private MenuOverlay? TopOverlay
+    {
+        get
+        {
+            for (var i = Overlays.Count - 1; i >= 0; i--)
+                if (Overlays[i].IsOpen) return Overlays[i];
+            return null;
+        }
     }
 
     private void CloseAll()
@@ -439,7 +463,10 @@ public sealed class Mennnuu : Behaviour
             Cam.Orbit = !clothes && motorInfo;
             Cam.Target = clothes ? CameraClothesPos : single ? SinglePos : choosemap ? ChoosePos : settings ? SettingsPos : market ? MarketCamPos : CameraStartPos;
         }
-        var top = RatePanel is { ActiveSelf: true } ? RateFocus
+        var overlay = TopOverlay;
+        for (var i = 0; i < Overlays.Count; i++)
+            if (Overlays[i] is var o && o.Focus is { } f && f.Enabled != (o == overlay)) f.Enabled = o == overlay;
+        var top = overlay is not null ? null : RatePanel is { ActiveSelf: true } ? RateFocus
             : quitting ? QuitFocus : market ? MarketFocus : garage ? GarageFocus : clothes ? ClothesFocus
             : choosemap ? ChooseFocus : single ? SingleFocus : settings ? null : SideFocus;
         foreach (var focus in new[] { SideFocus, SingleFocus, ChooseFocus, GarageFocus, ClothesFocus, MarketFocus, QuitFocus, RateFocus })
@@ -531,7 +558,7 @@ public sealed class Mennnuu : Behaviour
     /// True while a panel, the loading or the rating prompt covers the 3D scene: taps on the bike
     /// and rider then do nothing (with the side menu alone they are free).
     /// </summary>
-    public bool TapShield => yukleniyor || single || choosemap || garage || motorInfo || clothes || settings || market || quitting || RatePanel is { ActiveSelf: true };
+    public bool TapShield => yukleniyor || TopOverlay is not null || single || choosemap || garage || motorInfo || clothes || settings || market || quitting || RatePanel is { ActiveSelf: true };
 
     /// <summary>A tap on the bike on show: the garage with its details.</summary>
     public void TapBike()
@@ -567,7 +594,8 @@ public sealed class Mennnuu : Behaviour
         ShowItem();
     }
 
-    private void Say(string text)
+    /// <summary>Shows a short message on the menu's line for a few seconds.</summary>
+    public void Say(string text)
     {
         LastMessage = text;
         messageLeft = MessageSeconds;
@@ -577,7 +605,7 @@ public sealed class Mennnuu : Behaviour
     /// <summary>The pad's left stick moves the top panel's focus like the arrows (the panel's own focus takes the cross and A).</summary>
     private void StickAndPad(InputState input)
     {
-        var focus = new[] { RateFocus, QuitFocus, MarketFocus, GarageFocus, ClothesFocus, ChooseFocus, SingleFocus, SideFocus }.FirstOrDefault(f => f is { Enabled: true });
+        var focus = TopOverlay?.Focus ?? new[] { RateFocus, QuitFocus, MarketFocus, GarageFocus, ClothesFocus, ChooseFocus, SingleFocus, SideFocus }.FirstOrDefault(f => f is { Enabled: true });
         if (focus is null) return;
         var row = StickEdge(-input.GetGamepadAxis(GamepadAxis.LeftY), ref stickRow);
         var column = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref stickColumn);

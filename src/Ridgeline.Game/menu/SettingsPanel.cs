@@ -50,6 +50,8 @@ public sealed class SettingsPanel : Behaviour
     public List<FocusRow> TopRows = [], BottomRows = [];
     public Color TabColour, ChosenTabColour;
     public MenuFocus? Focus;
+    /// <summary>True while a panel over this one has the keys (and on the frame it closed): the settings keys then do nothing here.</summary>
+    public Func<bool>? Covered;
     public ItemLoader? Texts;
     public ResetConfirmation? ResetDialog;
     /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
@@ -84,6 +86,7 @@ public sealed class SettingsPanel : Behaviour
         // The question over the panel has the keys while it is open, and on the frame it closed.
         if (ResetDialog is { } question && (question.IsOpen || question.ClosedAtFrame == Time.FrameCount)) return;
         if (Rebinding?.HasKeys(Time.FrameCount) == true) return;
+        if (Covered?.Invoke() == true) return;
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
         // Where the scene has no pause panel of its own, the pause key opens the settings, which hold

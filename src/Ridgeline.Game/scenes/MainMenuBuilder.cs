@@ -79,6 +79,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var ui = new MenuUi(menu);
         Counters(ui, canvas, menu);
         SideMenu(ui, canvas, menu);
+        var gifts = MenuGiftsBuilder.Corner(ui, canvas);
         SinglePanel(ui, canvas, menu);
         ChoosePanel(ui, canvas, menu);
         GaragePanel(ui, canvas, menu);
@@ -86,6 +87,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         MarketPanel(ui, canvas, menu);
         QuitPanel(ui, canvas, menu);
         RatePanel(ui, canvas, menu);
+        MenuGiftsBuilder.Panels(ui, canvas, gifts);
         var line = MenuUi.Rect(canvas, "message", new Vector2(0f, -470f), new Vector2(1400f, 60f));
         menu.Message = ui.Label(line, "", 36, Accent);
         menu.Loading = LoadPanel(scene, ui);

@@ -211,7 +211,11 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
         skip.startt.SlowKapat = inRace.SlowButton;
         texts.AddRange(inRace.Texts);
+        // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
+        var video = HouseVideoBuilder.Build(scene, ownKeys: true).Overlay;
         var settingsParts = SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        settingsParts.Panel.Covered = () => video.HasKeys;
+        inRace.Keys.Covered = () => video.HasKeys;
         var words = settingsParts.Texts;
         words.Filled += _ => { if (words.Shown is { } shown) inRace.Panel.TakeWords(shown); };
         finish.Flow.Words = words;
