@@ -184,7 +184,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         {
             var cell = MenuUi.Rect(bar, names[i], new Vector2(-805f + i * 268f, 0f), new Vector2(260f, 60f));
             ui.Label(MenuUi.Rect(cell, "name", new Vector2(-50f, 0f), new Vector2(160f, 60f)), names[i], 24, Color.White.WithAlpha(0.7f), TextAlign.Right, elements[i]);
-            texts[i] = ui.Label(MenuUi.Rect(cell, "value", new Vector2(80f, 0f), new Vector2(100f, 60f)), "0", 32, Accent, TextAlign.Left);
+            texts[i] = ui.Label(MenuUi.Rect(cell, "value", new Vector2(92f, 0f), new Vector2(100f, 60f)), "0", 32, Accent, TextAlign.Left);
         }
         (m.MyMoney, m.MyKristal, m.Mybilet, m.MyKey, m.Myİcecek, m.MyXp, m.MyTaraftar) = (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6]);
     }
