@@ -133,6 +133,14 @@ public sealed class RoomClient : IDisposable
         return true;
     }
 
+    /// <summary>Any bytes as one reliable message, whatever they hold: the fuzz run's way past the client's own checks.</summary>
+    internal bool SendRaw(ReadOnlySpan<byte> bytes)
+    {
+        if (peer is not { ConnectionState: ConnectionState.Connected } p) return false;
+        p.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
     /// <summary>Runs what arrived since the last call, with its callbacks, on this thread.</summary>
     public void Service()
     {
