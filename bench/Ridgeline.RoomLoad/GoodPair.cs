@@ -30,7 +30,7 @@ public sealed class GoodPair(LoadClient sender, LoadClient receiver)
         var clock = Stopwatch.StartNew();
         var next = 0.0;
         var before = receiver.ReliableReceived;
-        receiver.Measuring = true;
+        LoadClient.WindowStartMs = LoadClient.NowMs;
         while (!stop.IsCancellationRequested)
         {
             sender.Service();
@@ -38,7 +38,7 @@ public sealed class GoodPair(LoadClient sender, LoadClient receiver)
             if (clock.Elapsed.TotalSeconds >= next)
             {
                 next += 0.1;
-                if (sender.Client.SendMessage(sender.ObjectId, "Hazzir", false, true)) Interlocked.Increment(ref sent);
+                if (sender.Client.SendMessage(sender.ObjectId, "Hazzir", false, true, (int)LoadClient.NowMs)) Interlocked.Increment(ref sent);
             }
             Interlocked.Exchange(ref received, receiver.ReliableReceived - before);
             Thread.Sleep(2);

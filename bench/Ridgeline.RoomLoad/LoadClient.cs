@@ -13,7 +13,7 @@ public sealed class LoadClient : RoomCallbacks
     public LoadClient(ServiceAddress address, int index)
     {
         Index = index;
-        Client = new RoomClient(address) { NickName = "load " + index, Callbacks = this };
+        Client = new RoomClient(address) { NickName = "load " + index, Callbacks = this, ServiceOnCallerThread = true };
     }
 
     public int Index { get; }
@@ -25,7 +25,15 @@ public sealed class LoadClient : RoomCallbacks
     public long PositionsReceived, ReliableReceived, PositionsSent, ReliableSent;
     /// <summary>Latencies of the positions received, milliseconds (send to receive on one clock).</summary>
     public List<double> Latencies { get; } = new(4096);
-    public bool Measuring;
+    /// <summary>The measured window, milliseconds of the run's clock: only what was sent inside it counts, on both sides.</summary>
+    public static long WindowStartMs = long.MaxValue, WindowEndMs = long.MaxValue;
+
+    /// <summary>The run's clock, started with the process.</summary>
+    public static readonly long Started = Stopwatch.GetTimestamp();
+
+    public static long NowMs => (long)Stopwatch.GetElapsedTime(Started).TotalMilliseconds;
+
+    private static bool InWindow(long sentMs) => sentMs >= WindowStartMs && sentMs < WindowEndMs;
     /// <summary>Requests for the client, run by the thread that services it (the client is not shared between threads).</summary>
     public System.Collections.Concurrent.ConcurrentQueue<Action<RoomClient>> Pending { get; } = new();
 
@@ -51,27 +59,31 @@ public sealed class LoadClient : RoomCallbacks
 
     public override void OnStream(int objectId, int sender, ReadOnlySpan<byte> payload)
     {
-        if (!Measuring || payload.Length < 8) return;
+        if (payload.Length < 8) return;
         var sent = BinaryPrimitives.ReadInt64LittleEndian(payload);
+        if (!InWindow((long)Stopwatch.GetElapsedTime(Started, sent).TotalMilliseconds)) return;
         Latencies.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
         PositionsReceived++;
     }
 
     public override void OnMessage(int objectId, int sender, string method, object[] arguments)
     {
-        if (Measuring && method == "Hazzir") ReliableReceived++;
+        if (method == "Hazzir" && arguments is [true, int sentMs] && InWindow(sentMs)) ReliableReceived++;
     }
 
     public void SendPosition()
     {
         Span<byte> payload = stackalloc byte[36];
-        BinaryPrimitives.WriteInt64LittleEndian(payload, Stopwatch.GetTimestamp());
-        if (Client.SendStream(ObjectId, payload) && Measuring) PositionsSent++;
+        var now = Stopwatch.GetTimestamp();
+        BinaryPrimitives.WriteInt64LittleEndian(payload, now);
+        if (Client.SendStream(ObjectId, payload) && InWindow((long)Stopwatch.GetElapsedTime(Started, now).TotalMilliseconds)) PositionsSent++;
     }
 
     public void SendReliable()
     {
-        if (Client.SendMessage(ObjectId, "Hazzir", false, true) && Measuring) ReliableSent++;
+        // The send time rides along, so the receiver counts exactly the messages sent in the window.
+        var ms = NowMs;
+        if (Client.SendMessage(ObjectId, "Hazzir", false, true, (int)ms) && InWindow(ms)) ReliableSent++;
     }
 
     private void Fail(string why)

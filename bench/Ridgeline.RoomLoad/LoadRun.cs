@@ -88,7 +88,7 @@ public static class LoadRun
         await Task.Delay(2000);
         sending = true;
         await Task.Delay(5000);
-        foreach (var c in all) c.Measuring = true;
+        LoadClient.WindowStartMs = LoadClient.NowMs;
         var cpu0 = server.CpuSeconds;
         var wall0 = clock.Elapsed.TotalSeconds;
         var peakRss = 0.0;
@@ -100,12 +100,10 @@ public static class LoadRun
         }
         var measured = clock.Elapsed.TotalSeconds - wall0;
         var cpu = server.CpuSeconds - cpu0;
-        foreach (var c in all) c.Measuring = false;
-        sending = false;
-        // Received while measuring but sent just before the end: counted both sides by letting the tail arrive.
-        foreach (var c in all) c.Measuring = true;
+        LoadClient.WindowEndMs = LoadClient.NowMs;
+        // What was sent inside the window and is still on its way arrives before the count.
         await Task.Delay(3000);
-        foreach (var c in all) c.Measuring = false;
+        sending = false;
         var health = await server.Health();
         await stop.CancelAsync();
         foreach (var t in threads) t.Join();

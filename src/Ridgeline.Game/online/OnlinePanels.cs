@@ -7,7 +7,7 @@ namespace Ridgeline.Game.Online;
 
 /// <summary>
 /// The lobby's panels in the menu, every frame: the multiplayer panel slides in while the menu's
-/// <c>multi</c> flag is on, and the keyboard and pad work the top one of it, the friend panel and
+/// <c>multi</c> flag is on and no friend panel is open over it, and the keyboard and pad work the top one of it, the friend panel and
 /// the password panel (arrows, d-pad or stick move, Enter or A presses; on a text field Enter
 /// starts and ends typing). Escape or B goes back one of them, through the menu's own Back.
 /// </summary>
@@ -49,10 +49,11 @@ public sealed class OnlinePanels : Behaviour
         if (open && !wasOpen) Lobby?.PanelAc();
         if (!open && wasOpen) Close();
         wasOpen = open;
-        if (Panel is not null) Panel.Shown = open;
         var top = !open ? null
             : Lobby?.PasswaordPanel is { ActiveSelf: true } ? PasswordFocus
             : Lobby?.VsPanel is { ActiveSelf: true } ? FriendFocus : MultiFocus;
+        // The multiplayer panel makes way while the friend panel is over it.
+        if (Panel is not null) Panel.Shown = open && top == MultiFocus;
         foreach (var focus in new[] { MultiFocus, FriendFocus, PasswordFocus })
             if (focus is not null && focus.Enabled != (focus == top)) focus.Enabled = focus == top;
         if (top is null) return;

@@ -16,7 +16,7 @@ namespace Ridgeline.Game.Scenes;
 public static class MultiplayerPanelBuilder
 {
     public const int RoomRows = 5;
-    private static readonly Color Overlay = new(0.06f, 0.07f, 0.09f, 0.97f), Accent = Color.FromBytes(255, 196, 40), Field = new(0.12f, 0.13f, 0.16f);
+    private static readonly Color Overlay = new(0.06f, 0.07f, 0.09f, 1f), Accent = Color.FromBytes(255, 196, 40), Field = new(0.12f, 0.13f, 0.16f), Raised = new(0.14f, 0.15f, 0.19f);
 
     public static OnlinePanels Build(MenuUi ui, SceneObject canvas, Mennnuu menu, LoadingScreen loading)
     {
@@ -45,8 +45,12 @@ public static class MultiplayerPanelBuilder
         var back = ui.Button(section, "Back", new Vector2(0f, -300f), new Vector2(300f, 70f), menu.Back);
         multiFocus.SetRows([new(name.Object), new(two, five), new(quick, tour), new(friend), new(back)], row: 2);
 
-        var (vsPanel, friendFocus, roomName, password, rows) = FriendPanel(ui, canvas, lobby);
-        var (passwordPanel, passwordFocus, password1) = PasswordPanel(ui, canvas, lobby);
+        // The friend and password panels on a canvas of their own above the menu's, so no text of the panels below shows through.
+        var over = canvas.Scene.CreateObject("lobby panels");
+        over.AddBehaviour<Canvas>(c => c.SortOrder = 110);
+        over.AddBehaviour<RectLayout>(r => r.StretchToParent());
+        var (vsPanel, friendFocus, roomName, password, rows) = FriendPanel(ui, over, lobby);
+        var (passwordPanel, passwordFocus, password1) = PasswordPanel(ui, over, lobby);
         lobby.VsPanel = vsPanel;
         lobby.PasswaordPanel = passwordPanel;
         lobby.roomName = roomName;
@@ -101,7 +105,8 @@ public static class MultiplayerPanelBuilder
 
     private static (SceneObject Panel, MenuFocus Focus, UiTextInput Password) PasswordPanel(MenuUi ui, SceneObject canvas, networkManager lobby)
     {
-        var p = Box(canvas, "password", new Vector2(760f, 400f));
+        var p = Box(canvas, "password", new Vector2(920f, 420f));
+        p.GetBehaviour<UiImage>()!.Color = Raised;
         ui.Label(MenuUi.Rect(p, "title", new Vector2(0f, 130f), new Vector2(700f, 70f)), "The room's password", 44, Accent);
         var password1 = Input(ui, p, "password", new Vector2(0f, 30f), new Vector2(560f, 64f), "Password", NetLimits.MaxPropertyChars);
         password1.Changed += _ => lobby.sifre1();

@@ -12,15 +12,19 @@ public static class NetText
     public static string Clean(string? text, int maxChars)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        var b = new StringBuilder(Math.Min(text.Length, maxChars + 1));
+        var b = new StringBuilder(Math.Min(text.Length, maxChars + 2));
         var space = false;
-        foreach (var c in text)
+        for (var i = 0; i < text.Length && b.Length <= maxChars; i++)
         {
+            var c = text[i];
             if (char.IsWhiteSpace(c))
             {
                 space = b.Length > 0;
                 continue;
             }
+            // A surrogate half without its other half is no character.
+            if (char.IsHighSurrogate(c) && (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))) continue;
+            if (char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(text[i - 1]))) continue;
             var category = char.GetUnicodeCategory(c);
             if (category is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
                 or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) continue;
@@ -30,20 +34,14 @@ public static class NetText
                 space = false;
             }
             b.Append(c);
-            if (b.Length >= maxChars + 1) break;
+            if (char.IsHighSurrogate(c)) b.Append(text[++i]);
         }
         if (b.Length > maxChars)
         {
             var cut = maxChars;
+            // Never keep the first half of a pair without the second.
             if (cut > 0 && char.IsHighSurrogate(b[cut - 1])) cut--;
             b.Length = cut;
-        }
-        // A lone surrogate left by the cut or sent on its own is not a character.
-        for (var i = b.Length - 1; i >= 0; i--)
-        {
-            var lone = char.IsHighSurrogate(b[i]) ? i + 1 >= b.Length || !char.IsLowSurrogate(b[i + 1])
-                : char.IsLowSurrogate(b[i]) && (i == 0 || !char.IsHighSurrogate(b[i - 1]));
-            if (lone) b.Remove(i, 1);
         }
         return b.ToString().TrimEnd();
     }

@@ -35,6 +35,12 @@ public sealed class RoomClient : IDisposable
         listener.NetworkReceiveEvent += OnReceive;
     }
 
+    /// <summary>
+    /// The client's socket is read and its packets sent only in <see cref="Service"/>, on the caller's
+    /// thread, instead of on threads of its own: for runs with many clients in one process.
+    /// </summary>
+    public bool ServiceOnCallerThread { get; init; }
+
     /// <summary>The master node this client connects to first.</summary>
     public ServiceAddress Address { get; set; }
     public RoomCallbacks? Callbacks { get; set; }
@@ -144,8 +150,17 @@ public sealed class RoomClient : IDisposable
     /// <summary>Runs what arrived since the last call, with its callbacks, on this thread.</summary>
     public void Service()
     {
-        if (manager.IsRunning) manager.PollEvents();
+        if (!manager.IsRunning) return;
+        if (ServiceOnCallerThread)
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            manager.ManualUpdate(lastService == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastService, now).TotalMilliseconds);
+            lastService = now;
+        }
+        manager.PollEvents();
     }
+
+    private long lastService;
 
     public void Dispose()
     {
@@ -172,7 +187,7 @@ public sealed class RoomClient : IDisposable
     private bool Open(ServiceAddress address, ClientState state)
     {
         leaving = false;
-        if (!manager.IsRunning && !manager.Start()) return false;
+        if (!manager.IsRunning && !manager.Start(System.Net.IPAddress.Any, System.Net.IPAddress.IPv6Any, 0, ServiceOnCallerThread)) return false;
         return Reconnect(address, state);
     }
 
