@@ -86,13 +86,15 @@ public static class LoadRun
 
         // Every remote object must be known to its receivers before positions count.
         await Task.Delay(2000);
+        // The window is fixed before anything is sent, so sender and receiver judge each message by its send time alike.
+        LoadClient.WindowStartMs = LoadClient.NowMs + 5000;
+        LoadClient.WindowEndMs = LoadClient.WindowStartMs + (long)(seconds * 1000);
         sending = true;
-        await Task.Delay(5000);
-        LoadClient.WindowStartMs = LoadClient.NowMs;
+        while (LoadClient.NowMs < LoadClient.WindowStartMs) await Task.Delay(1);
         var cpu0 = server.CpuSeconds;
         var wall0 = clock.Elapsed.TotalSeconds;
         var peakRss = 0.0;
-        while (clock.Elapsed.TotalSeconds - wall0 < seconds)
+        while (LoadClient.NowMs < LoadClient.WindowEndMs)
         {
             await Task.Delay(5000);
             peakRss = Math.Max(peakRss, server.MemoryMb().Now);
@@ -100,7 +102,6 @@ public static class LoadRun
         }
         var measured = clock.Elapsed.TotalSeconds - wall0;
         var cpu = server.CpuSeconds - cpu0;
-        LoadClient.WindowEndMs = LoadClient.NowMs;
         // What was sent inside the window and is still on its way arrives before the count.
         await Task.Delay(3000);
         sending = false;

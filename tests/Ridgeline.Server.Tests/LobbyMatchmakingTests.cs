@@ -29,6 +29,24 @@ public sealed class LobbyMatchmakingTests(NodeFixture fixture) : IClassFixture<N
     }
 
     [Fact]
+    public void WhenTheOtherPlayerLeaves_ThePlayerIsBroughtBackToTheLobby_WhichSaysWhy()
+    {
+        var level = NodeFixture.UniqueLevel();
+        using var a = Engine(level);
+        using var b = Engine(level);
+        a.Lobby.quickRace();
+        LobbyEngine.Until(() => a.InRace, [a, b]);
+        b.Client.NickName = "Deniz";
+        b.Lobby.quickRace();
+        LobbyEngine.Until(() => b.InRace && a.Client.CurrentRoom?.PlayerCount == 2, [a, b]);
+        b.Client.Disconnect();
+        LobbyEngine.Until(() => !a.InRace, [a, b], what: "back in the menu");
+        LobbyEngine.For(0.1, [a]);
+        Assert.Contains("left the room", a.Lobby.LastNotice);
+        Assert.Equal(ClientState.Disconnected, a.Client.State);
+    }
+
+    [Fact]
     public void QuickRaces_OfDifferentLevels_NeverMeet()
     {
         var level = NodeFixture.UniqueLevel();

@@ -19,7 +19,7 @@ public sealed class OnlinePanels : Behaviour
     public MenuFocus? MultiFocus, FriendFocus, PasswordFocus;
     public UiTextInput[] Inputs = [];
 
-    [NotCopied] private bool wasOpen;
+    [NotCopied] private bool wasOpen, started;
     [NotCopied] private int stickRow, stickColumn;
     /// <summary>The field typed into from the keyboard after Enter on it (a click gives the field to the pointer's own dispatch instead).</summary>
     [NotCopied] private UiTextInput? typing;
@@ -45,6 +45,8 @@ public sealed class OnlinePanels : Behaviour
 
     protected override void OnFrame()
     {
+        // Back from an online race that ended on its own: the lobby opens with the reason.
+        if (!started && (started = true) && Lobby?.LastNotice is not null) Menu?.Multii();
         var open = IsOpen;
         if (open && !wasOpen) Lobby?.PanelAc();
         if (!open && wasOpen) Close();

@@ -82,6 +82,12 @@ public sealed class networkManager : Behaviour
         Client.JoinLobby();
         Engine.Settings.SetInt(StoredKeys.Tournament, 0);
         Client.NickName = NetText.Clean(Engine.Settings.GetString(StoredKeys.LobbyPlayerName), NetLimits.MaxNameChars);
+        // Why the last online race ended, when it ended on its own (a player left, the connection was lost).
+        if (Session.PendingNotice is { } why)
+        {
+            Session.PendingNotice = null;
+            Tell(why);
+        }
     }
 
     protected override void OnFrame()
@@ -260,11 +266,12 @@ public sealed class networkManager : Behaviour
         Engine.Settings.SetInt(StoredKeys.Online, 1);
         LoadPanel?.SetActive(true);
         LoadPaneltext?.SetActive(false);
+        OnlineRoomWatch.Attach(Engine);
         Session.LoadLevel(RaceScene);
     }
 
     /// <summary>A short message, and the player back in the lobby's panel with nothing under way.</summary>
-    private void Tell(string message)
+    public void Tell(string message)
     {
         LastNotice = message;
         noticeLeft = NoticeSeconds;

@@ -27,6 +27,9 @@ public sealed class RoomSession : RoomCallbacks, IDisposable
     public RoomClient Client { get; }
     public RoomCallbacks? Listener { get; set; }
 
+    /// <summary>A message for the player that outlives a scene change: why an online race ended, for the lobby to show.</summary>
+    public string? PendingNotice { get; set; }
+
     /// <summary>The service this engine connects to: set before the first use (the --server option); this machine by default.</summary>
     public static void UseAddress(Engine engine, ServiceAddress address)
     {

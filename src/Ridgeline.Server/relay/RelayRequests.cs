@@ -160,7 +160,6 @@ public sealed partial class RelayNode
         {
             s.Room = room;
             s.Actor = result.Actor;
-            s.InLobby = false;
             room.Members[result.Actor] = s;
             room.Master = result.Master;
             var w = new WireWriter().Kind(MessageKind.Joined).Text(room.Name).Int(result.Actor).Int(room.Master).Byte((byte)room.MaxPlayers)
