@@ -177,6 +177,13 @@ public sealed class LobbyMatchmakingTests(NodeFixture fixture) : IClassFixture<N
         Assert.False(guest.InRace);
         Assert.Null(guest.Client.CurrentRoom);
         Assert.False(guest.Lobby.PasswaordPanel.ActiveSelf);
+        // The failures came after the button had cleared the creation flag, so it is set again: the next press creates at once.
+        Assert.True(guest.Lobby.creat);
+        var refused = guest.RandomJoinsRefused;
+        guest.Lobby.vsJoinOrCreate();
+        Assert.False(guest.Lobby.creat);
+        LobbyEngine.For(0.5, [host, guest]);
+        Assert.Equal(refused, guest.RandomJoinsRefused);
     }
 
     [Fact]
