@@ -152,8 +152,10 @@ public sealed partial class RelayNode
     {
         if (s.Closed)
         {
-            // Gone while the grain answered: give the place back.
+            // Gone while the grain answered: give the place back, and the room too if no one else is in it.
             _ = grains.GetGrain<IRoomGrain>(room.Name).Leave(result.Actor);
+            lock (room.Gate)
+                if (room.Members.Count == 0) rooms.TryRemove(new KeyValuePair<string, LocalRoom>(room.Name, room));
             return;
         }
         lock (room.Gate)
