@@ -28,7 +28,9 @@ public sealed class Mennnuu : Behaviour
     public const string DefaultSocialPage = "https://ridgeline-game.example.org/community";
 
     // Which panel is open.
-    public bool single, choosemap, garage, motorInfo, clothes, settings, market, quitting;
+    public bool single, choosemap, multi, garage, motorInfo, clothes, settings, market, quitting;
+    /// <summary>The lobby's panels behind <see cref="multi"/>.</summary>
+    public Online.OnlinePanels? Online;
 
     public SlidingPanel? SingleSecPanel, ChooseSecPanel, Garage, Clothes, Market, YanMenuPanel, QuitPanel;
     public SettingsPanel? Settings;
@@ -253,6 +255,18 @@ public sealed class Mennnuu : Behaviour
     }
 
     /// <summary>The garage, with the camera circling the bike on show.</summary>
+    /// <summary>Multiplayer: the lobby's panel; the choice reaches the race as "Multi" 1, "Diffu" 0 and "RaceTip" 0.</summary>
+    public void Multii()
+    {
+        CloseAll();
+        multi = true;
+        Engine.Settings.SetInt(StoredKeys.Online, 1);
+        Engine.Settings.SetInt(StoredKeys.Difficulty, 0);
+        Engine.Settings.SetInt(StoredKeys.RaceType, RaceTypes.Race);
+    }
+
+    public void MultiiKapat() => multi = false;
+
     public void Garagee()
     {
         var wasClothes = clothes;
@@ -402,7 +416,8 @@ public sealed class Mennnuu : Behaviour
         else if (clothes) ClothessKapat();
         else if (choosemap) ChooseMapKapat();
         else if (single) SingKapat();
-        else Exit();
+        else if (multi && Online?.Back() != true) MultiiKapat();
+        else if (!multi) Exit();
     }
 
     /// <summary>True while an overlay is open or closed this frame: the settings keys belong to it.</summary>
@@ -435,7 +450,7 @@ public sealed class Mennnuu : Behaviour
             Bikes.ShowChosen();
             ShowBike();
         }
-        single = choosemap = garage = motorInfo = clothes = market = quitting = false;
+        single = choosemap = multi = garage = motorInfo = clothes = market = quitting = false;
         if (settings) Settings?.Close();
         settings = false;
     }
@@ -457,7 +472,7 @@ public sealed class Mennnuu : Behaviour
         Place(Clothes, clothes && !garage);
         Place(Market, market);
         Place(QuitPanel, quitting);
-        Place(YanMenuPanel, !(single || choosemap || garage || clothes || market || settings || quitting));
+        Place(YanMenuPanel, !(single || choosemap || multi || garage || clothes || market || settings || quitting));
         if (Cam is not null)
         {
             Cam.Orbit = !clothes && motorInfo;
@@ -468,7 +483,7 @@ public sealed class Mennnuu : Behaviour
             if (Overlays[i] is var o && o.Focus is { } f && f.Enabled != (o == overlay)) f.Enabled = o == overlay;
         var top = overlay is not null ? null : RatePanel is { ActiveSelf: true } ? RateFocus
             : quitting ? QuitFocus : market ? MarketFocus : garage ? GarageFocus : clothes ? ClothesFocus
-            : choosemap ? ChooseFocus : single ? SingleFocus : settings ? null : SideFocus;
+            : choosemap ? ChooseFocus : single ? SingleFocus : settings || multi ? null : SideFocus;
         foreach (var focus in new[] { SideFocus, SingleFocus, ChooseFocus, GarageFocus, ClothesFocus, MarketFocus, QuitFocus, RateFocus })
             if (focus is not null && focus.Enabled != (focus == top)) focus.Enabled = focus == top;
     }

@@ -91,6 +91,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var line = MenuUi.Rect(canvas, "message", new Vector2(0f, -470f), new Vector2(1400f, 60f));
         menu.Message = ui.Label(line, "", 36, Accent);
         menu.Loading = LoadPanel(scene, ui);
+        menu.Online = MultiplayerPanelBuilder.Build(ui, canvas, menu, menu.Loading);
         // The settings panel's loader fills the menu's labels too; the menu asks it for the texts it writes itself.
         settings.Texts.Texts = [.. settings.Texts.Texts, .. ui.Texts];
         menu.Texts = settings.Texts;
@@ -197,14 +198,14 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         ui.Title(panel, "RIDGELINE");
         (string, string, Action)[] items =
         [
-            ("Single player", "singleplayer", m.Sing), ("Garage", "garage", m.Garagee), ("Outfits", "outfits", () => m.Clothess(false)),
+            ("Single player", "singleplayer", m.Sing), ("Garage", "garage", m.Garagee), ("Multiplayer", "multiplayer", m.Multii), ("Outfits", "outfits", () => m.Clothess(false)),
             ("Helmets", "helmets", () => m.Clothess(true)), ("Market", "market", m.Markett), ("Settings", "settings", m.Settingg),
             ("Language", "language", m.NextLanguage), ("Store page", "storepage", m.StorePage), ("Community", "community", m.SocialPage),
             ("Quit", "quit", m.Exit),
         ];
         var rows = new List<FocusRow>();
         for (var i = 0; i < items.Length; i++)
-            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 270f - i * 72f), new Vector2(440f, 62f), items[i].Item3, items[i].Item2)));
+            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 300f - i * 66f), new Vector2(440f, 58f), items[i].Item3, items[i].Item2)));
         focus.SetRows(rows);
     }
 
