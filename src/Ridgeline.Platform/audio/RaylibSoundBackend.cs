@@ -169,7 +169,8 @@ public sealed class RaylibSoundBackend : ISoundBackend
         CloseAudioDevice();
     }
 
-    private static bool IsStreamed(AudioClip clip) =>
+    /// <summary>Whether a clip is streamed (and so can start part-way in and loop by itself) rather than held in memory.</summary>
+    public static bool IsStreamed(AudioClip clip) =>
         clip.File.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || clip.LengthSeconds > StreamAboveSeconds;
 
     private Sound? Decoded(AudioClip clip)

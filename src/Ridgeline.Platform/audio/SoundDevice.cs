@@ -7,7 +7,7 @@ namespace Ridgeline.Platform.Audio;
 /// every run; this only follows it. The window host calls <see cref="Update"/> once a frame, after
 /// <see cref="Engine.RunFrame"/>: every enabled source on an active object gets a voice while it
 /// plays or is paused, with volume × (mute ? 0 : 1) × the mixer's volume of its channel, its pitch and
-/// loop; a source that stops has its voice stopped, one that is disabled, destroyed or given
+/// loop (silent at pitch 0); a source that stops has its voice stopped, one that is disabled, destroyed or given
 /// another clip has its voice freed; one-shots are played and forgotten. With no device the game runs silently and nothing here is made.
 /// </summary>
 public sealed class SoundDevice : IDisposable
@@ -63,10 +63,11 @@ public sealed class SoundDevice : IDisposable
 
     private void Follow(AudioSource source, float channelVolume)
     {
-        var volume = source.Mute ? 0f : source.Volume * channelVolume;
+        // A source at pitch 0 (one that follows a time scale of 0) stands still: it is silent.
+        var volume = source.Mute || source.Pitch == 0f ? 0f : source.Volume * channelVolume;
         var pitch = MathF.Max(MathF.Abs(source.Pitch), 0.01f);
         while (source.PendingOneShots.TryDequeue(out var shot))
-            if (shot.Clip.File.Length > 0) backend.PlayOneShot(shot.Clip, volume * shot.VolumeScale, pitch);
+            if (shot.Clip.File.Length > 0 && volume > 0f) backend.PlayOneShot(shot.Clip, volume * shot.VolumeScale, pitch);
 
         var wanted = source.IsPlaying ? VoiceState.Playing : source.IsPaused ? VoiceState.Paused : VoiceState.Stopped;
         voices.TryGetValue(source, out var voice);
