@@ -1,0 +1,95 @@
+using Ridgeline.Game.Bike;
+using Ridgeline.Game.Control;
+using Ridgeline.Game.State;
+using Ridgeline.Game.Tests.Race;
+using Ridgeline.Platform.Audio;
+
+namespace Ridgeline.Game.Tests.Bike;
+
+/// <summary>
+/// Five bikes heard together, mixed by the sound device as it would play them: the sum stays
+/// under full scale however loud every bike is, and the player's own bike is the loudest.
+/// </summary>
+public class BikeSoundMixTests
+{
+    /// <summary>
+    /// The worst a start grid can give: five bikes side by side at 160 km/h, pedalling and braking
+    /// at once, changing gear every few frames, on each kind of ground; the player at full
+    /// loudness, the rivals at a rival's loudest.
+    /// </summary>
+    [Theory]
+    [InlineData(RideSurface.Dirt)]
+    [InlineData(RideSurface.Rock)]
+    [InlineData(RideSurface.Snow)]
+    public void FiveBikes_EverySoundAtItsLoudest_StayUnderFullScale(RideSurface ground)
+    {
+        using var rig = new BikeSoundRig(bikes: 5);
+        var frame = 0;
+        rig.Ride(i => new RideReading(160f, 1f, BrakeHeld: true, Gear: frame++ / 25 % 4, RearRpm: 900f, Surface: ground,
+            Loudness: i == 0 ? 1f : rig.Sounds[i].RivalLoudest), frames: 300);
+
+        Assert.True(rig.Mixdown.Rms(1.0) > 0.01f, $"the mix is close to silent ({rig.Mixdown.Rms(1.0)})");
+        Assert.True(rig.Mixdown.Peak() < 1f, $"the mix peaks at {rig.Mixdown.Peak()}");
+    }
+
+    /// <summary>The same five bikes with the effects and master volume at their top and then turned down: the change is heard at the next frame.</summary>
+    [Fact]
+    public void VolumeLevels_ApplyAtTheNextFrame()
+    {
+        using var rig = new BikeSoundRig(bikes: 5);
+        var riding = new RideReading(60f, 1f, RearRpm: 400f);
+        rig.Ride(riding, frames: 50);
+        var full = rig.Mixdown.Rms(0.5);
+
+        var from = rig.Mixdown.Samples.Count / (double)rig.Mixdown.SampleRate;
+        rig.Engine.Audio.EffectsVolume = 0.5f;
+        rig.Ride(riding, frames: 1);
+        Assert.Equal(0.5f, rig.Mixdown.Rms(from) / full, 1);
+
+        from = rig.Mixdown.Samples.Count / (double)rig.Mixdown.SampleRate;
+        rig.Engine.Audio.MasterVolume = 0f;
+        rig.Ride(riding, frames: 1);
+        Assert.Equal(0f, rig.Mixdown.Peak(from));
+    }
+
+    /// <summary>
+    /// The first seconds of a real race on a track of each ground, the bikes' sounds mixed: five bikes pedalling off
+    /// the grid together stay under full scale, the player's bike at full loudness and every rival
+    /// at a rival's at most.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void RaceStart_FiveBikes_StayUnderFullScale_PlayersLoudest(int level)
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int>
+        {
+            [StoredKeys.Level] = level, [StoredKeys.AutoGraphics] = 1, [StoredKeys.FpsCounterOff] = 1,
+        });
+        var mixdown = new SoundMixdown(RaceSceneFixture.FrameTime);
+        using var device = new SoundDevice(mixdown);
+        race.Frames(1);
+        keyboardControls.OfBike(race.PlayerBike)!.Autopilot = true;
+        // The quality test's silence is not wanted here: the mix is listened to.
+        race.Engine.Audio.MasterVolume = 1f;
+        var frames = (int)(12f / RaceSceneFixture.FrameTime);
+        for (var f = 0; f < frames; f++)
+        {
+            race.Frames(1);
+            // Only the bikes are heard: the countdown, the music and the track's ambience are muted.
+            foreach (var root in race.Scene.Roots)
+                foreach (var source in root.GetBehavioursInChildren<AudioSource>(includeInactive: true))
+                    source.Mute = source.GetBehaviour<bike_sound>() is null;
+            device.Update(race.Engine);
+            var sounds = Enumerable.Range(0, race.Motorlar.ChildCount)
+                .Select(i => race.Motorlar.GetChild(i).GetBehaviourInChildren<bike_sound>()!).ToArray();
+            Assert.Equal(5, sounds.Length);
+            Assert.Equal(1f, sounds[0].Loudness);
+            Assert.All(sounds.Skip(1), r => Assert.InRange(r.Loudness, 0f, r.RivalLoudest));
+        }
+
+        Assert.True(mixdown.Rms(2.0) > 0.002f, $"the race is close to silent ({mixdown.Rms(2.0)})");
+        Assert.True(mixdown.Peak() < 1f, $"the race's mix peaks at {mixdown.Peak()}");
+    }
+}
