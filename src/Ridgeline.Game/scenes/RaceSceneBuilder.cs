@@ -174,8 +174,11 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         multiCanvas.SetActive(false);
 
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
-        // The level music's source: it plays during the intro (no track of music ships yet).
+        // The set-up's own music source stays without a clip: it would go quiet when the set-up
+        // object is switched off at the start. The race's music plays on an object of its own,
+        // from the flyover to the finish, unless the music is switched off.
         startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; a.Channel = AudioChannel.Music; });
+        MusicTracks.AddSource(scene.CreateObject(RaceSceneLayout.Music), MusicTracks.Race).Enabled = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.MusicOff) != 1;
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;
