@@ -173,5 +173,5 @@ def race_piece():
 
 
 if __name__ == "__main__":
-    write("assets/sounds/music_menu.wav", menu_piece(), 0.2)
-    write("assets/sounds/music_race.wav", race_piece(), 0.2)
+    write("assets/sounds/music_menu.wav", menu_piece(), 0.15)
+    write("assets/sounds/music_race.wav", race_piece(), 0.15)

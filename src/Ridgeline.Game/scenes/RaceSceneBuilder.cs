@@ -140,7 +140,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var finish = FinishPanelBuilder.Build(scene);
         var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.Panel);
         eskiCanvas.FindChild(RewardPanelBuilder.TableName)?.AddBehaviour<ShownInRacesOnly>();
-        motorlar.AddBehaviour<AudioSource>();
+        // The countdown's voice: its clips are made near full scale, so it plays at 0.6 to leave room
+        // for the music and the bikes that start under its "Go".
+        motorlar.AddBehaviour<AudioSource>(a => a.Volume = 0.6f);
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();
         var order = motorlar.AddBehaviour<sirala>(r =>

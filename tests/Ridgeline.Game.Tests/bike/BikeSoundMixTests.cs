@@ -53,15 +53,18 @@ public class BikeSoundMixTests
     }
 
     /// <summary>
-    /// The first seconds of a real race on a track of each ground, the bikes' sounds mixed: five bikes pedalling off
-    /// the grid together stay under full scale, the player's bike at full loudness and every rival
-    /// at a rival's at most.
+    /// The first seconds of a real race on a track of each ground, mixed: the bikes' sounds alone
+    /// (five bikes pedalling off the grid together), and the whole race (with the countdown's
+    /// voice, the music and the snow tracks' wind) stay under full scale, the player's bike at full
+    /// loudness and every rival at a rival's at most.
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(8)]
-    public void RaceStart_FiveBikes_StayUnderFullScale_PlayersLoudest(int level)
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(8, true)]
+    [InlineData(0, false)]
+    [InlineData(8, false)]
+    public void RaceStart_FiveBikes_StayUnderFullScale_PlayersLoudest(int level, bool bikesOnly)
     {
         using var race = new RaceSceneFixture(new Dictionary<string, int>
         {
@@ -77,10 +80,11 @@ public class BikeSoundMixTests
         for (var f = 0; f < frames; f++)
         {
             race.Frames(1);
-            // Only the bikes are heard: the countdown, the music and the track's ambience are muted.
-            foreach (var root in race.Scene.Roots)
-                foreach (var source in root.GetBehavioursInChildren<AudioSource>(includeInactive: true))
-                    source.Mute = source.GetBehaviour<bike_sound>() is null;
+            // The bikes alone: the countdown, the music and the track's ambience muted.
+            if (bikesOnly)
+                foreach (var root in race.Scene.Roots)
+                    foreach (var source in root.GetBehavioursInChildren<AudioSource>(includeInactive: true))
+                        source.Mute = source.GetBehaviour<bike_sound>() is null;
             device.Update(race.Engine);
             var sounds = Enumerable.Range(0, race.Motorlar.ChildCount)
                 .Select(i => race.Motorlar.GetChild(i).GetBehaviourInChildren<bike_sound>()!).ToArray();
