@@ -125,6 +125,8 @@ public sealed class SoundMixdown : ISoundBackend
 
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.Playing;
 
+    public bool LoopsByItself(int voice) => voices.TryGetValue(voice, out var v) && v.Streamed;
+
     public void SetVoice(int voice, float volume, float pitch, bool loop)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
