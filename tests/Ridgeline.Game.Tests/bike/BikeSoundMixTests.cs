@@ -96,4 +96,41 @@ public class BikeSoundMixTests
         Assert.True(mixdown.Rms(2.0) > 0.002f, $"the race is close to silent ({mixdown.Rms(2.0)})");
         Assert.True(mixdown.Peak() < 1f, $"the race's mix peaks at {mixdown.Peak()}");
     }
+
+    /// <summary>A paused race (time scale 0) is silent from the next frame, bikes, wind and falls alike; it sounds again when it goes on.</summary>
+    [Fact]
+    public void PausedRace_IsSilent_UntilItGoesOn()
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int>
+        {
+            [StoredKeys.Level] = 8, [StoredKeys.AutoGraphics] = 1, [StoredKeys.FpsCounterOff] = 1, [StoredKeys.MusicOff] = 1,
+        });
+        var mixdown = new SoundMixdown(RaceSceneFixture.FrameTime);
+        using var device = new SoundDevice(mixdown);
+        race.Frames(1);
+        keyboardControls.OfBike(race.PlayerBike)!.Autopilot = true;
+        race.Engine.Audio.MasterVolume = 1f;
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++)
+            {
+                race.Frames(1);
+                device.Update(race.Engine);
+            }
+        }
+        double Now() => mixdown.Samples.Count / (double)mixdown.SampleRate;
+
+        Frames(400);
+        race.Engine.Time.TimeScale = 0f;
+        Frames(1);
+        var paused = Now();
+        Frames(100);
+        Assert.Equal(0f, mixdown.Peak(paused));
+
+        race.Engine.Time.TimeScale = 1f;
+        Frames(1);
+        var resumed = Now();
+        Frames(50);
+        Assert.True(mixdown.Rms(resumed) > 0.002f, $"the race stayed silent after the pause ({mixdown.Rms(resumed)})");
+    }
 }
