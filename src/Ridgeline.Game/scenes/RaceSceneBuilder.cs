@@ -179,9 +179,10 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
         // The set-up's own music source stays without a clip: it would go quiet when the set-up
         // object is switched off at the start. The race's music plays on an object of its own,
-        // from the flyover to the finish, unless the music is switched off.
+        // from the flyover to the finish; the in-race panel switches it by the music setting.
         startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; a.Channel = AudioChannel.Music; });
-        MusicTracks.AddSource(scene.CreateObject(RaceSceneLayout.Music), MusicTracks.Race).Enabled = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.MusicOff) != 1;
+        var raceMusic = scene.CreateObject(RaceSceneLayout.Music);
+        MusicTracks.AddSource(raceMusic, MusicTracks.Race);
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;
@@ -213,7 +214,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
         texts.AddRange(finish.Texts);
-        var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
+        var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, raceMusic, counter.Counter?.Object);
         skip.startt.SlowKapat = inRace.SlowButton;
         texts.AddRange(inRace.Texts);
         // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
