@@ -44,9 +44,6 @@ public sealed class SoundMixdown : ISoundBackend
     /// <summary>The mixed track so far, full scale ±1.</summary>
     public IReadOnlyList<float> Samples => output;
 
-    /// <summary>Voices sounding now (one-shots included).</summary>
-    public int SoundingVoices => voices.Values.Count(v => v.Playing) + oneShots.Count;
-
     /// <summary>The largest absolute sample from <paramref name="fromSeconds"/> on.</summary>
     public float Peak(double fromSeconds = 0) => Range(fromSeconds).Select(MathF.Abs).DefaultIfEmpty(0f).Max();
 
