@@ -56,7 +56,8 @@ public class BikeSoundMixTests
     /// The first seconds of a real race on a track of each ground, mixed: the bikes' sounds alone
     /// (five bikes pedalling off the grid together), and the whole race (with the countdown's
     /// voice, the music and the snow tracks' wind) stay under full scale, the player's bike at full
-    /// loudness and every rival at a rival's at most.
+    /// loudness and every rival at a rival's at most; the player's bike is heard pedalling and
+    /// rolling, its wind at the pitch of its speed.
     /// </summary>
     [Theory]
     [InlineData(0, true)]
@@ -77,6 +78,7 @@ public class BikeSoundMixTests
         // The quality test's silence is not wanted here: the mix is listened to.
         race.Engine.Audio.MasterVolume = 1f;
         var frames = (int)(12f / RaceSceneFixture.FrameTime);
+        bool chainHeard = false, tyresHeard = false;
         for (var f = 0; f < frames; f++)
         {
             race.Frames(1);
@@ -91,7 +93,14 @@ public class BikeSoundMixTests
             Assert.Equal(5, sounds.Length);
             Assert.Equal(1f, sounds[0].Loudness);
             Assert.All(sounds.Skip(1), r => Assert.InRange(r.Loudness, 0f, r.RivalLoudest));
+            chainHeard |= sounds[0].zincirSesi!.IsPlaying;
+            tyresHeard |= sounds[0].temasSesi!.IsPlaying || sounds[0].temasSesiKaya!.IsPlaying || sounds[0].temasSesiKar!.IsPlaying;
         }
+        // The player's bike was heard pedalling and rolling, its wind at the pitch of its speed.
+        var player = race.PlayerBike.GetBehaviourInChildren<bike_sound>()!;
+        Assert.True(chainHeard && tyresHeard, $"chain {chainHeard}, tyres {tyresHeard}");
+        Assert.True(player.bikeSpeed > 10f, $"the player's bike rode at {player.bikeSpeed} km/h");
+        Assert.Equal(player.bikeSpeed / 60f, player.rüzgarSesi!.Pitch, 3);
 
         Assert.True(mixdown.Rms(2.0) > 0.002f, $"the race is close to silent ({mixdown.Rms(2.0)})");
         Assert.True(mixdown.Peak() < 1f, $"the race's mix peaks at {mixdown.Peak()}");
