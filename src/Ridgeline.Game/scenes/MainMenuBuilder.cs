@@ -47,6 +47,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddBehaviour<Camera>(c => c.FieldOfView = 50f);
+        MusicTracks.AddSource(camera, MusicTracks.Menu);
         var poses = scene.CreateObject("camera poses");
         var start = Pose(poses, "start", new Vector3(-1.0f, 1.5f, -4.2f), new Vector3(-0.9f, 0.6f, 0f));
         camera.Transform.Position = start.Position;

@@ -140,7 +140,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var finish = FinishPanelBuilder.Build(scene, RaceLevel.Entry(scene.Engine.Settings), TrackPictures.All());
         var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.ResultPage);
         eskiCanvas.FindChild(RewardPanelBuilder.TableName)?.AddBehaviour<ShownInRacesOnly>();
-        motorlar.AddBehaviour<AudioSource>();
+        // The countdown's voice: its clips are made near full scale, so it plays at 0.6 to leave room
+        // for the music and the bikes that start under its "Go".
+        motorlar.AddBehaviour<AudioSource>(a => a.Volume = 0.6f);
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();
         motorlar.AddBehaviour<LostBikeReturn>();
@@ -175,8 +177,12 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         multiCanvas.SetActive(false);
 
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
-        // The level music's source: it plays during the intro (no track of music ships yet).
+        // The set-up's own music source stays without a clip: it would go quiet when the set-up
+        // object is switched off at the start. The race's music plays on an object of its own,
+        // from the flyover to the finish; the in-race panel switches it by the music setting.
         startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; a.Channel = AudioChannel.Music; });
+        var raceMusic = scene.CreateObject(RaceSceneLayout.Music);
+        MusicTracks.AddSource(raceMusic, MusicTracks.Race);
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;
@@ -208,7 +214,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
         texts.AddRange(finish.Texts);
-        var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
+        var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, raceMusic, counter.Counter?.Object);
         skip.startt.SlowKapat = inRace.SlowButton;
         texts.AddRange(inRace.Texts);
         // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
