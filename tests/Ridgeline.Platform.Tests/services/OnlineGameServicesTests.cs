@@ -40,6 +40,12 @@ public sealed class OnlineGameServicesTests : IDisposable
 
     private string Token => harness.Engine.Settings.GetString(OnlineGameServices.TokenSettingKey);
 
+    /// <summary>The log so far; other tests running beside this one may be writing to it.</summary>
+    private string[] Logged()
+    {
+        lock (log) return [.. log];
+    }
+
     [Fact]
     public void SignIn_MakesOneProfileOnTheServer_AndKeepsItsTokenInTheSettings()
     {
@@ -84,7 +90,7 @@ public sealed class OnlineGameServicesTests : IDisposable
         Assert.Equal([true], heard);
         Assert.Single(client.Top(Board, 10));
         Assert.Empty(server.Service.Top(Board));
-        Assert.Contains(log, l => l.Contains("refused", StringComparison.Ordinal) && l.Contains("TooFast", StringComparison.Ordinal));
+        Assert.Contains(Logged(), l => l.Contains("refused", StringComparison.Ordinal) && l.Contains("TooFast", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -113,7 +119,7 @@ public sealed class OnlineGameServicesTests : IDisposable
         Assert.Equal(1, client.RankOf(Board));
         Assert.Null(client.OpenOnlineScreen);
         Assert.NotNull(harness.Scene.Find("leaderboard screen"));
-        if (what != "no server at all") Assert.Contains(log, l => l.Contains("local boards", StringComparison.Ordinal));
+        if (what != "no server at all") Assert.Contains(Logged(), l => l.Contains("local boards", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -169,8 +175,8 @@ public sealed class OnlineGameServicesTests : IDisposable
         client.ReportScore(92_000, Board, null);
         Settle(client);
 
-        Assert.Contains(log, l => l.Contains("(token)", StringComparison.Ordinal));
-        Assert.All(log, l => Assert.DoesNotContain(token[..12], l));
+        Assert.Contains(Logged(), l => l.Contains("(token)", StringComparison.Ordinal));
+        Assert.All(Logged(), l => Assert.DoesNotContain(token[..12], l));
     }
 
     public static TheoryData<string> BadTokens() => new() { "short", new string('a', 300), "token with blanks and more", "token\u0000with-a-nul-inside" };
@@ -183,7 +189,7 @@ public sealed class OnlineGameServicesTests : IDisposable
         client.SignIn();
         Settle(client);
         Assert.Equal("", Token);
-        Assert.Contains(log, l => l.Contains("not of the shape", StringComparison.Ordinal));
+        Assert.Contains(Logged(), l => l.Contains("not of the shape", StringComparison.Ordinal));
     }
 
     /// <summary>A server that answers every new profile with the same sign-up and nothing else.</summary>
