@@ -62,8 +62,14 @@ public sealed class RemoteBikeBuffer
             return false;
         }
         newest = state.Sequence;
-        // An owner whose clock went back keeps its order by sequence: the states before it are dropped.
-        if (states.Count > 0 && state.SentAt <= states[^1].SentAt) states.Clear();
+        // An owner whose clock went back keeps its order by sequence: the states and the clock
+        // gaps measured before it are dropped, and its clock is mapped afresh.
+        if (states.Count > 0 && state.SentAt <= states[^1].SentAt)
+        {
+            states.Clear();
+            gapCount = 0;
+            nextGap = 0;
+        }
         states.Add(state);
         if (states.Count > Capacity) states.RemoveAt(0);
         Taken++;

@@ -136,6 +136,22 @@ public class RemoteBikeBufferTests
     }
 
     [Fact]
+    public void Sample_FollowsAnOwnerWhoseClockStartedAgain()
+    {
+        var buffer = new RemoteBikeBuffer();
+        for (uint i = 0; i < 40; i++) buffer.Push(Sent(i, 100 + i * SendInterval), ClockDifference + i * SendInterval);
+        // The owner's clock starts again from 0 (the sequence goes on); the states keep their place on the path.
+        var now = ClockDifference + 40 * SendInterval;
+        for (uint i = 0; i < 10; i++)
+        {
+            var state = Sent(40 + i, (40 + i) * SendInterval) with { SentAt = i * SendInterval };
+            Assert.True(buffer.Push(state, now + i * SendInterval));
+        }
+        var drawn = buffer.Sample(now + 9 * SendInterval)!.Value;
+        Assert.True(Vector3.Distance(drawn.Position, RealPosition(49 * SendInterval - RemoteBikeBuffer.DefaultDelay)) < 0.05f);
+    }
+
+    [Fact]
     public void Sample_ExtrapolatesOnlyAShortWayWhenStatesStopComing()
     {
         var buffer = new RemoteBikeBuffer();
