@@ -14,7 +14,8 @@ namespace Ridgeline.Game.Online;
 /// laps and next gate through <see cref="Progress"/>, both from the owner's own race. The gates
 /// here do not judge it (its probe is switched off): a bike placed at once past a gate would
 /// otherwise be sent back for skipping it. Its body is moved, not simulated, so no crash here can
-/// throw its rider, and the rival driver leaves its controls alone.
+/// throw its rider, and is drawn at the driver's pose of the frame; the rival driver leaves its
+/// controls alone.
 /// </summary>
 public sealed class RemoteRider : Behaviour
 {
@@ -32,7 +33,12 @@ public sealed class RemoteRider : Behaviour
         rider.PlayerId = playerId;
         rider.Name = PlayerName.Clean(name);
         if (bike.GetBehaviour<RemoteBikeDriver>() is null) bike.AddBehaviour<RemoteBikeDriver>();
-        if (bike.GetBehaviour<RigidBody>() is { } body) body.Kind = BodyKind.Kinematic;
+        if (bike.GetBehaviour<RigidBody>() is { } body)
+        {
+            body.Kind = BodyKind.Kinematic;
+            // Drawn where the driver puts it each frame, not between its last two physics steps.
+            body.Interpolate = false;
+        }
         if (bike.ChildCount > BikeLayout.Probe && bike.GetChild(BikeLayout.Probe).ChildCount > BikeLayout.ProbeInHolder)
             bike.GetChild(BikeLayout.Probe).GetChild(BikeLayout.ProbeInHolder).SetActive(false);
         if (keyboardControls.OfBike(bike) is { } controls)

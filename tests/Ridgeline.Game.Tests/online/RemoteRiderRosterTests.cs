@@ -94,6 +94,7 @@ public class RemoteRiderRosterTests
         Assert.Equal("BO", rider.Name);
         Assert.Same(online.Race.Motorlar, bike.Parent);
         Assert.Equal(BodyKind.Kinematic, bike.GetBehaviour<RigidBody>()!.Kind);
+        Assert.False(bike.GetBehaviour<RigidBody>()!.Interpolate);
         Assert.False(bike.GetChild(BikeLayout.Probe).GetChild(BikeLayout.ProbeInHolder).ActiveSelf);
         Assert.Equal(1, keyboardControls.OfBike(bike)!.Multi);
         Assert.False(online.Roster.Join("bo", "again", online.Race.PlayerBike));
@@ -115,6 +116,8 @@ public class RemoteRiderRosterTests
             online.Race.FramesUntil(() => time.TimeSinceStart >= clock + sent + 0.05, 1f);
         }
         var moved = bike.Transform.Position - start;
+        // What is drawn is where the driver put the bike this frame.
+        Assert.Equal(bike.GetBehaviour<RemoteBikeDriver>()!.Drawn!.Value.Position, bike.GetBehaviour<RigidBody>()!.DrawnPose.Position);
         // At 2 s of the owner's clock (the states took no time to arrive) the bike is drawn 100 ms behind it, give or take a frame.
         Assert.InRange(moved.X, 18.6f, 19.4f);
         Assert.InRange(MathF.Abs(moved.Y) + MathF.Abs(moved.Z), 0f, 0.01f);
