@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Storage;
 
 namespace Ridgeline;
@@ -101,8 +102,18 @@ public sealed class RunReport
         stream.Flush(flushToDisk: stream.CanSeek);
     }
 
+    /// <summary>What a secret setting's value is reported as.</summary>
+    public const string Hidden = "(set, not shown)";
+    private static readonly HashSet<string> SecretKeys = [OnlineGameServices.TokenSettingKey];
+
     private static void WriteValue(Utf8JsonWriter json, string key, object value)
     {
+        // A secret is reported as being there, never by its value.
+        if (SecretKeys.Contains(key))
+        {
+            json.WriteString(key, Hidden);
+            return;
+        }
         switch (value)
         {
             case int i: json.WriteNumber(key, i); break;

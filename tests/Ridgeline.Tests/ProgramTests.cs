@@ -18,8 +18,10 @@ public sealed class ProgramTests : IDisposable
         // The command line's values come after the first run's, so the money holds; with the quality
         // test that a first run in the menu arms switched off, the run stays in the menu.
         var (code, _, err) = Run("--headless", "--frames", "120", "--report", report, "--data-dir", Path.Combine(folder, "data"),
-            "--set", "Money=1234", "--set", "AutoGraphics=0", "--seed", "3");
+            "--set", "Money=1234", "--set", "AutoGraphics=0", "--set", "services.token=s3cr3t-t0ken-value", "--seed", "3");
         Assert.True(code == 0, err);
+        // The leaderboards' token is a secret: the report says it is there, never what it is.
+        Assert.DoesNotContain("s3cr3t-t0ken-value", File.ReadAllText(report), StringComparison.Ordinal);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         Assert.Equal(120, root.GetProperty("frames").GetInt32());

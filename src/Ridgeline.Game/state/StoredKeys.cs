@@ -134,6 +134,8 @@ public static class StoredKeys
     [Stored(StoredType.String)] public const string TimePage = "link.time";
     /// <summary>The advert network's publisher identifier, 32 lowercase hexadecimal digits; empty or absent: the game's own.</summary>
     [Stored(StoredType.String)] public const string AdvertPublisher = "ads.publisher";
+    /// <summary>The token the leaderboards' server gave this player's profile: a secret, never logged or reported.</summary>
+    [Stored(StoredType.String)] public const string ServicesToken = Ridgeline.Platform.Services.OnlineGameServices.TokenSettingKey;
 
     // Written, read by nothing.
     [Stored(Integer)] public const string PlaysLeft = "OyunHakki";

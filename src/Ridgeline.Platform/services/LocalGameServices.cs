@@ -41,6 +41,9 @@ public sealed class LocalGameServices : IGameServices, IDisposable
 
     public bool IsSignedIn => LocalPlayer is not null;
 
+    /// <summary>Where the name comes from, the clock and the screen's words, for a client that builds on these services.</summary>
+    public LocalGameServicesOptions Options => options;
+
     public PlayerProfile? LocalPlayer { get; private set; }
 
     /// <summary>The leaderboard screen showing now, if any.</summary>

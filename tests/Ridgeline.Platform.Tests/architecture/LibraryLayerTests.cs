@@ -4,9 +4,10 @@ namespace Ridgeline.Platform.Tests.Architecture;
 
 /// <summary>
 /// Each outside library is seen by the engine folder that bridges it and by nothing else in the
-/// source tree (the room service's own program aside, which is built on the network libraries).
-/// Project references already keep the libraries out of the game's compile; this keeps them
-/// inside their own folders of the engine.
+/// source tree (the room service's own program aside, which is built on the network libraries,
+/// and the online leaderboards' library it hosts, which keeps its boards in SQLite). Project
+/// references already keep the libraries out of the game's compile; this keeps them inside their
+/// own folders of the engine.
 /// </summary>
 public sealed class LibraryLayerTests
 {
@@ -20,11 +21,12 @@ public sealed class LibraryLayerTests
         ("Orleans", new Regex(@"\busing Orleans\b|\bOrleans\.|\bIGrainFactory\b|\bIClusterClient\b"), ["net"]),
     ];
 
-    /// <summary>Programs of the source tree outside the engine that may use a library: the room service runs on the network libraries.</summary>
+    /// <summary>Projects of the source tree outside the engine that may use a library: the room service runs on the network libraries, the leaderboards' rules on SQLite.</summary>
     private static readonly (string Library, string Project)[] Programs =
     [
         ("LiteNetLib", "Ridgeline.Server"),
         ("Orleans", "Ridgeline.Server"),
+        ("SQLite", "Ridgeline.Services"),
     ];
 
     [Fact]

@@ -1,0 +1,41 @@
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Physics;
+
+namespace Ridgeline.Game.Online;
+
+/// <summary>
+/// On a remote player's bike: takes its owner's states as they arrive and, every frame, moves the
+/// bike to the smoothed pose of its <see cref="RemoteBikeBuffer"/>. Network time is real time, so
+/// the engine's unscaled clock is used: a paused or slowed race here does not change where the
+/// other player is. The bike's body, when it has one, gets the received velocity, so wheels and
+/// sounds that read it follow the owner's riding.
+/// </summary>
+public sealed class RemoteBikeDriver : Behaviour
+{
+    [NotCopied] private RemoteBikeBuffer buffer = new();
+    [NotCopied] private RemoteBikeSmoother smoother = new();
+
+    /// <summary>The last drawn pose, null until the first state arrived.</summary>
+    public RemoteBikePose? Drawn => smoother.Drawn;
+
+    public RemoteBikeBuffer Buffer => buffer;
+
+    /// <summary>A state from the owner, arrived now; duplicates and overtaken ones are ignored.</summary>
+    public bool Receive(RemoteBikeState state) => buffer.Push(state, Time.TimeSinceStart);
+
+    /// <summary>Forgets every state, as when the owner's bike is made anew.</summary>
+    public void Reset()
+    {
+        buffer = new RemoteBikeBuffer(buffer.Delay);
+        smoother = new RemoteBikeSmoother();
+    }
+
+    protected override void OnFrame()
+    {
+        if (buffer.Sample(Time.TimeSinceStart) is not { } target) return;
+        var pose = smoother.Step(target, Time.UnscaledDeltaTime);
+        Object.Transform.Position = pose.Position;
+        Object.Transform.Rotation = pose.Rotation;
+        if (Object.GetBehaviour<RigidBody>() is { } body) body.Velocity = pose.Velocity;
+    }
+}

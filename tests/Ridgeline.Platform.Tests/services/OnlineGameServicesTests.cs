@@ -1,0 +1,202 @@
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Services;
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Platform.Tests.Services;
+
+public sealed class OnlineGameServicesTests : IDisposable
+{
+    private const string Board = ServerBoards.Board;
+    private readonly Harness harness = new();
+    private readonly ServerBoards server = new();
+    private readonly List<string> log = [];
+    private readonly IDisposable logSink;
+
+    public OnlineGameServicesTests() => logSink = Log.Attach((_, line) => { lock (log) log.Add(line); });
+
+    public void Dispose()
+    {
+        logSink.Dispose();
+        server.Dispose();
+        harness.Dispose();
+    }
+
+    private OnlineGameServices Client(IOnlineBoards? boards, double callLimitSeconds = 10) =>
+        new(harness.Engine, new LocalGameServices(harness.Engine, LeaderboardStore.InMemory(), new LocalGameServicesOptions { SystemUserName = () => "rider" }),
+            boards, TimeSpan.FromSeconds(callLimitSeconds));
+
+    /// <summary>Runs frames, with real time passing, until no call to the server is waiting (at most 5 s).</summary>
+    private void Settle(OnlineGameServices client)
+    {
+        harness.Step();
+        for (var i = 0; i < 1000 && client.Pending > 0; i++)
+        {
+            Thread.Sleep(5);
+            harness.Step();
+        }
+        Assert.Equal(0, client.Pending);
+        harness.Step(2);
+    }
+
+    private string Token => harness.Engine.Settings.GetString(OnlineGameServices.TokenSettingKey);
+
+    /// <summary>The log so far; other tests running beside this one may be writing to it.</summary>
+    private string[] Logged()
+    {
+        lock (log) return [.. log];
+    }
+
+    [Fact]
+    public void SignIn_MakesOneProfileOnTheServer_AndKeepsItsTokenInTheSettings()
+    {
+        using var client = Client(server);
+        var heard = new List<bool>();
+        client.SignIn(heard.Add);
+        client.SignIn(heard.Add);
+        Settle(client);
+        client.SignIn(heard.Add);
+        Settle(client);
+
+        Assert.Equal([true, true, true], heard);
+        Assert.True(client.HasOnlineProfile);
+        Assert.Equal("rider", server.Service.Profile(Token)!.Value.Name);
+        Assert.Equal(1, server.Calls);
+    }
+
+    [Fact]
+    public void ReportScore_PostsToTheLocalBoardAndTheServers_OncePerRace()
+    {
+        using var client = Client(server);
+        var heard = new List<bool>();
+        client.ReportScore(95_432, Board, heard.Add);
+        client.ReportScore(91_000, Board, heard.Add);
+        Settle(client);
+
+        Assert.Equal([true, true], heard);
+        Assert.Equal(91_000, Assert.Single(client.Top(Board, 10)).Score);
+        var online = Assert.Single(server.Service.Top(Board));
+        Assert.Equal(("rider", 91_000L), (online.Name, online.Score));
+        Assert.Equal(1, server.Service.RankOf(Token, Board));
+    }
+
+    [Fact]
+    public void ReportScore_AnImpossibleTime_IsRefusedByTheServer_AndKeptLocally()
+    {
+        using var client = Client(server);
+        var heard = new List<bool>();
+        client.ReportScore(ServerBoards.Shortest - 1, Board, heard.Add);
+        Settle(client);
+
+        Assert.Equal([true], heard);
+        Assert.Single(client.Top(Board, 10));
+        Assert.Empty(server.Service.Top(Board));
+        Assert.Contains(Logged(), l => l.Contains("refused", StringComparison.Ordinal) && l.Contains("TooFast", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("no server at all")]
+    [InlineData("the server cannot be reached")]
+    [InlineData("the server never answers")]
+    [InlineData("the name is taken on the server")]
+    public void LocalBoards_KeepWorking_WhateverTheServerDoes(string what)
+    {
+        switch (what)
+        {
+            case "the server cannot be reached": server.Unreachable = true; break;
+            case "the server never answers": server.Silent = true; break;
+            case "the name is taken on the server": server.Service.CreateProfile("rider"); break;
+        }
+        using var client = Client(what == "no server at all" ? null : server, callLimitSeconds: 0.2);
+        var heard = new List<bool>();
+        client.SignIn(heard.Add);
+        client.ReportScore(95_432, Board, heard.Add);
+        client.ShowLeaderboard(Board, "Level 4");
+        Settle(client);
+
+        Assert.Equal([true, true], heard);
+        Assert.False(client.HasOnlineProfile, what);
+        Assert.Equal(95_432, Assert.Single(client.Top(Board, 10)).Score);
+        Assert.Equal(1, client.RankOf(Board));
+        Assert.Null(client.OpenOnlineScreen);
+        Assert.NotNull(harness.Scene.Find("leaderboard screen"));
+        if (what != "no server at all") Assert.Contains(Logged(), l => l.Contains("local boards", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ShowLeaderboard_OpensTheLocalBoardAtOnce_AndTheServersWhenItArrives()
+    {
+        var others = Enumerable.Range(0, 12).Select(i => server.Service.CreateProfile($"Other {i:00}").Token).ToArray();
+        for (var i = 0; i < others.Length; i++) server.Service.Post(others[i], Board, "race", 60_000 + i * 1000);
+        using var client = Client(server);
+        client.ReportScore(90_000, Board, null);
+        Settle(client);
+
+        client.ShowLeaderboard(Board, "Level 4");
+        var localScreen = harness.Scene.Find("leaderboard screen")!.GetBehaviour<LeaderboardScreen>()!;
+        Assert.Single(localScreen.Rows);
+        Settle(client);
+
+        Assert.False(localScreen.IsOpen);
+        var shown = client.OpenOnlineScreen!;
+        Assert.Equal(LeaderboardScreenBuilder.ShownRows, shown.Rows.Count);
+        // The player is 13th of 13, so their row stands under the table.
+        Assert.NotNull(shown.OwnRow);
+    }
+
+    [Fact]
+    public void ShowLeaderboard_ClosedBeforeTheServerAnswers_StaysClosed()
+    {
+        using var client = Client(server);
+        client.ReportScore(90_000, Board, null);
+        Settle(client);
+        client.ShowLeaderboard(Board, "Level 4");
+        harness.Scene.Find("leaderboard screen")!.GetBehaviour<LeaderboardScreen>()!.Close();
+        Settle(client);
+        Assert.Null(client.OpenOnlineScreen);
+    }
+
+    [Fact]
+    public void NoLogLine_HoldsTheToken_EvenWhenTheServersErrorNamesIt()
+    {
+        using var client = Client(server, callLimitSeconds: 0.2);
+        client.SignIn();
+        client.ReportScore(95_432, Board, null);
+        client.ReportScore(1, Board, null);
+        Settle(client);
+        var token = Token;
+        Assert.NotEqual("", token);
+
+        server.Unreachable = true;
+        client.ReportScore(93_000, Board, null);
+        client.ShowLeaderboard(Board);
+        Settle(client);
+        server.Unreachable = false;
+        server.Silent = true;
+        client.ReportScore(92_000, Board, null);
+        Settle(client);
+
+        Assert.Contains(Logged(), l => l.Contains("(token)", StringComparison.Ordinal));
+        Assert.All(Logged(), l => Assert.DoesNotContain(token[..12], l));
+    }
+
+    public static TheoryData<string> BadTokens() => new() { "short", new string('a', 300), "token with blanks and more", "token\u0000with-a-nul-inside" };
+
+    [Theory]
+    [MemberData(nameof(BadTokens))]
+    public void ATokenOfTheWrongShape_FromTheServer_IsNotKept(string token)
+    {
+        using var client = Client(new FixedSignUp(new OnlineSignUp(token, null)));
+        client.SignIn();
+        Settle(client);
+        Assert.Equal("", Token);
+        Assert.Contains(Logged(), l => l.Contains("not of the shape", StringComparison.Ordinal));
+    }
+
+    /// <summary>A server that answers every new profile with the same sign-up and nothing else.</summary>
+    private sealed class FixedSignUp(OnlineSignUp answer) : IOnlineBoards
+    {
+        public Task<OnlineSignUp> CreateProfile(string name, CancellationToken cancel) => Task.FromResult(answer);
+        public Task<string?> PostScore(string token, string board, string raceId, long score, CancellationToken cancel) => throw new InvalidOperationException("not asked");
+        public Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel) => throw new InvalidOperationException("not asked");
+    }
+}
