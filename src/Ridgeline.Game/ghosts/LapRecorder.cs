@@ -23,6 +23,9 @@ public sealed class LapRecorder
     /// <summary>The samples of this lap so far (valid until the next <see cref="Reset"/>).</summary>
     public ReadOnlySpan<RunSample> Samples => samples.AsSpan(0, sampleCount);
 
+    /// <summary>The gates of this lap so far, in the order passed (valid until the next <see cref="Reset"/>).</summary>
+    public ReadOnlySpan<GateTime> Gates => gates.AsSpan(0, gateCount);
+
     /// <summary>Starts a new lap: the next frame is its start.</summary>
     public void Reset()
     {

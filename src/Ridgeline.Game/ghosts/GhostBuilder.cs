@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Ui;
+
+namespace Ridgeline.Game.Ghosts;
+
+/// <summary>What the race scene's ghost parts are: the recorder on the bike holder, the ghost and the split display.</summary>
+public sealed record GhostParts(RunRecorder Recorder, GhostRider Ghost, SplitDisplay Splits);
+
+/// <summary>
+/// Builds the race scene's recording and ghost: the recorder on the bike holder, the ghost rider
+/// (a bike and rider of pale see-through tubes, in the bike's frame of reference: x right, y up,
+/// z forward, metres from the wheel axles' line) with no collider, and the split label on a
+/// canvas of its own over the HUD (which the finish hides, while the final gap stays).
+/// </summary>
+public static class GhostBuilder
+{
+    public const string GhostName = "ghost", CanvasName = "splits";
+    public static readonly Color Look = new(0.75f, 0.9f, 1f, 0.38f);
+
+    public static GhostParts Build(Scene scene, SceneObject motorlar)
+    {
+        var canvas = scene.CreateObject(CanvasName);
+        canvas.AddBehaviour<Canvas>(c => c.SortOrder = 5);
+        canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
+        var label = RaceHudBuilder.Text(canvas, "gap", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(600, 110), "", 84, TextAlign.Center);
+        label.SetActive(false);
+        var splits = canvas.AddBehaviour<SplitDisplay>(s => s.Label = label.GetBehaviour<UiText>());
+        var recorder = motorlar.AddBehaviour<RunRecorder>(r => r.Splits = splits);
+
+        var ghost = scene.CreateObject(GhostName);
+        var visual = ghost.CreateChild("look");
+        var material = new Material("ghost") { Color = Look };
+        Tubes(visual, "ghost bike", material,
+        [
+            (new(0f, 0f, -0.57f), new(0f, 0.05f, -0.08f), 0.025f), (new(0f, 0.05f, -0.08f), new(0f, 0.66f, -0.24f), 0.03f),
+            (new(0f, 0.05f, -0.08f), new(0f, 0.8f, 0.45f), 0.035f), (new(0f, 0.66f, -0.24f), new(0f, 0.8f, 0.45f), 0.03f),
+            (new(0f, 0.8f, 0.45f), new(0f, 0f, 0.57f), 0.025f), (new(0f, 0.66f, -0.24f), new(0f, 0f, -0.57f), 0.02f),
+            (new(-0.35f, 0.95f, 0.5f), new(0.35f, 0.95f, 0.5f), 0.02f),
+        ]);
+        Tubes(visual, "ghost rider", material,
+        [
+            (new(0f, 0.72f, -0.22f), new(0f, 1.25f, 0.08f), 0.13f),
+            (new(-0.18f, 1.2f, 0.08f), new(-0.3f, 0.95f, 0.5f), 0.045f), (new(0.18f, 1.2f, 0.08f), new(0.3f, 0.95f, 0.5f), 0.045f),
+            (new(-0.1f, 0.72f, -0.2f), new(-0.12f, 0.45f, 0.12f), 0.06f), (new(-0.12f, 0.45f, 0.12f), new(-0.1f, 0.1f, -0.06f), 0.05f),
+            (new(0.1f, 0.72f, -0.2f), new(0.12f, 0.45f, 0.12f), 0.06f), (new(0.12f, 0.45f, 0.12f), new(0.1f, 0.1f, -0.06f), 0.05f),
+            (new(0f, 1.3f, 0.12f), new(0f, 1.52f, 0.2f), 0.12f),
+        ]);
+        foreach (var z in (ReadOnlySpan<float>)[-0.57f, 0.57f])
+        {
+            var wheel = visual.CreateChild("ghost wheel");
+            wheel.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            Shown(wheel, MeshShapes.Ring("ghost tyre", 0.32f, 0.035f), material);
+        }
+        visual.SetActive(false);
+        var rider = ghost.AddBehaviour<GhostRider>(g =>
+        {
+            g.Recorder = recorder;
+            g.Motorlar = motorlar;
+            g.Visual = visual;
+        });
+        return new GhostParts(recorder, rider, splits);
+    }
+
+    private static void Tubes(SceneObject parent, string name, Material material, ReadOnlySpan<(Vector3 From, Vector3 To, float Radius)> tubes) =>
+        Shown(parent.CreateChild(name), MeshShapes.Tubes(name, tubes, sides: 8), material);
+
+    private static void Shown(SceneObject o, Mesh mesh, Material material) =>
+        o.AddBehaviour<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+            r.CastsShadows = false;
+        });
+}
