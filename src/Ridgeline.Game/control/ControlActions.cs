@@ -39,6 +39,7 @@ public static class ControlActions
         new(ControlAction.Help, "help", null, "Help line", new(Key.F1, Key.None, PadInput.None)),
         new(ControlAction.Fullscreen, "fullscreen", "fullscreen", "Full screen", new(Key.F11, Key.None, PadInput.None)),
         new(ControlAction.ResetProgress, "reset", "deleteprogress", "Delete all progress?", new(Key.Home, Key.None, PadInput.None)),
+        new(ControlAction.Screenshot, "screenshot", "screenshot", "Screenshot", new(Key.F12, Key.None, PadInput.None)),
     ];
 
     public static ControlActionInfo Of(ControlAction action) => All[(int)action];
