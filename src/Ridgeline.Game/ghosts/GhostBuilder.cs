@@ -6,14 +6,15 @@ using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Game.Ghosts;
 
-/// <summary>What the race scene's ghost parts are: the recorder on the bike holder, the ghost and the split display.</summary>
-public sealed record GhostParts(RunRecorder Recorder, GhostRider Ghost, SplitDisplay Splits);
+/// <summary>What the race scene's ghost parts are: the recorder and the sector practice on the bike holder, the ghost and the split display.</summary>
+public sealed record GhostParts(RunRecorder Recorder, GhostRider Ghost, SplitDisplay Splits, SectorPractice Practice);
 
 /// <summary>
 /// Builds the race scene's recording and ghost: the recorder on the bike holder, the ghost rider
 /// (a bike and rider of pale see-through tubes, in the bike's frame of reference: x right, y up,
 /// z forward, metres from the wheel axles' line) with no collider, and the split label on a
-/// canvas of its own over the HUD (which the finish hides, while the final gap stays).
+/// canvas of its own over the HUD (which the finish hides, while the final gap stays), with the
+/// sector practice's label and its on-screen button.
 /// </summary>
 public static class GhostBuilder
 {
@@ -28,7 +29,20 @@ public static class GhostBuilder
         var label = RaceHudBuilder.Text(canvas, "gap", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(600, 110), "", 84, TextAlign.Center);
         label.SetActive(false);
         var splits = canvas.AddBehaviour<SplitDisplay>(s => s.Label = label.GetBehaviour<UiText>());
-        var recorder = motorlar.AddBehaviour<RunRecorder>(r => r.Splits = splits);
+        var practiceLabel = RaceHudBuilder.Text(canvas, "practice", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(1000, 120), "", 44, TextAlign.Center);
+        practiceLabel.SetActive(false);
+        var practice = motorlar.AddBehaviour<SectorPractice>(p =>
+        {
+            p.Label = practiceLabel.GetBehaviour<UiText>();
+            p.Splits = splits;
+        });
+        RaceHudBuilder.TapButton(canvas, "practice button", new Vector2(0.5f, 1f), new Vector2(330, -60), new Vector2(110, 90), "P", practice.Press);
+        practice.Button = canvas.FindChild("practice button");
+        var recorder = motorlar.AddBehaviour<RunRecorder>(r =>
+        {
+            r.Splits = splits;
+            r.Practice = practice;
+        });
 
         var ghost = scene.CreateObject(GhostName);
         var visual = ghost.CreateChild("look");
@@ -61,7 +75,7 @@ public static class GhostBuilder
             g.Motorlar = motorlar;
             g.Visual = visual;
         });
-        return new GhostParts(recorder, rider, splits);
+        return new GhostParts(recorder, rider, splits, practice);
     }
 
     private static void Tubes(SceneObject parent, string name, Material material, ReadOnlySpan<(Vector3 From, Vector3 To, float Radius)> tubes) =>

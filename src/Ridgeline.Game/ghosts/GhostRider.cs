@@ -12,7 +12,8 @@ namespace Ridgeline.Game.Ghosts;
 /// stands where the best lap was at the player's lap time (<see cref="RunRecording.PoseAt"/>),
 /// from "Go" until <see cref="LingerSeconds"/> after the best lap's finish. It has no collider
 /// and nothing touches it. Shown in time attack and free ride, and in a race when the player
-/// asked for it (stored "race.ghost"); never online.
+/// asked for it (stored "race.ghost"); never online, nor while a stretch is practised (the lap clock
+/// then runs across the put-backs).
 /// </summary>
 public sealed class GhostRider : Behaviour
 {
@@ -36,7 +37,10 @@ public sealed class GhostRider : Behaviour
         store.GetInt(StoredKeys.Online) == 0
         && (store.GetInt(StoredKeys.RaceType) != RaceTypes.Race || store.GetInt(StoredKeys.GhostInRace) == 1);
 
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Follow();
+
+    /// <summary>Puts the ghost where the best lap was at the player's lap time, or takes it off the track.</summary>
+    public void Follow()
     {
         var best = Recorder?.Best;
         var holder = Motorlar;
@@ -44,7 +48,8 @@ public sealed class GhostRider : Behaviour
         var controls = bike is null ? null : keyboardControls.OfBike(bike);
         var riding = best is not null && controls is not null && holder!.ActiveInHierarchy
             && bike!.GetBehaviour<pro_bike5>() is { basla: true } && holder.GetBehaviour<sirala>() is not { Finished: true }
-            && controls.Timme <= best.LapSeconds + LingerSeconds && Allowed(Engine.Settings);
+            && controls.Timme <= best.LapSeconds + LingerSeconds && Allowed(Engine.Settings)
+            && Recorder!.Practice is not { Times: not null };
         if (riding != Riding)
         {
             Riding = riding;

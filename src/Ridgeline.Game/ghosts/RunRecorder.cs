@@ -19,10 +19,13 @@ public sealed class RunRecorder : Behaviour
 {
     /// <summary>The split shown at each gate and at the finish (scene).</summary>
     public SplitDisplay? Splits;
+    /// <summary>The sector practice, told of every gate (scene).</summary>
+    public SectorPractice? Practice;
     [NotCopied] private readonly LapRecorder lap = new();
     [NotCopied] private bool loaded;
     [NotCopied] private int level;
     [NotCopied] private bool night;
+    [NotCopied] private bool lapVoid;
 
     /// <summary>The best lap so far of this track by day or night, or null.</summary>
     public RunRecording? Best { get; private set; }
@@ -35,7 +38,10 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The recorder's lap so far (for checks and the benchmark).</summary>
     public LapRecorder Lap => lap;
 
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Sample();
+
+    /// <summary>This frame's part of the lap: the player's bike as it is now, from "Go" to the finish.</summary>
+    public void Sample()
     {
         LoadBest();
         if (Player() is not { } bike || keyboardControls.OfBike(bike) is not { } controls || bike.GetBehaviour<pro_bike5>() is not { basla: true }) return;
@@ -50,6 +56,16 @@ public sealed class RunRecorder : Behaviour
     public void GatePassed(int gate, float lapSeconds, bool finish)
     {
         LoadBest();
+        Practice?.GatePassed(gate, lapSeconds);
+        // A practised stretch shows its attempts' gaps, and its put-backs make the lap one not to keep.
+        if (Practice is { Times: not null } or { Marked: true }) lapVoid = true;
+        if (lapVoid)
+        {
+            if (!finish) return;
+            lapVoid = false;
+            lap.Reset();
+            return;
+        }
         var ms = LapRecorder.Milliseconds(lapSeconds);
         Splits?.Show(SplitGap.At(Best, gate, ms), finish);
         if (!finish)
