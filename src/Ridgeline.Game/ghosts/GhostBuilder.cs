@@ -45,16 +45,31 @@ public static class GhostBuilder
         });
 
         var ghost = scene.CreateObject(GhostName);
-        var visual = ghost.CreateChild("look");
         var material = new Material("ghost") { Color = Look };
-        Tubes(visual, "ghost bike", material,
+        var visual = Figure(ghost, "look", material, material);
+        visual.SetActive(false);
+        var rider = ghost.AddBehaviour<GhostRider>(g =>
+        {
+            g.Recorder = recorder;
+            g.Motorlar = motorlar;
+            g.Visual = visual;
+        });
+        ReplayBuilder.Build(scene, recorder, motorlar, canvas);
+        return new GhostParts(recorder, rider, splits, practice);
+    }
+
+    /// <summary>A bike and rider of tubes under <paramref name="parent"/>, in the bike's frame of reference, with its wheels.</summary>
+    public static SceneObject Figure(SceneObject parent, string name, Material bike, Material rider)
+    {
+        var visual = parent.CreateChild(name);
+        Tubes(visual, "figure bike", bike,
         [
             (new(0f, 0f, -0.57f), new(0f, 0.05f, -0.08f), 0.025f), (new(0f, 0.05f, -0.08f), new(0f, 0.66f, -0.24f), 0.03f),
             (new(0f, 0.05f, -0.08f), new(0f, 0.8f, 0.45f), 0.035f), (new(0f, 0.66f, -0.24f), new(0f, 0.8f, 0.45f), 0.03f),
             (new(0f, 0.8f, 0.45f), new(0f, 0f, 0.57f), 0.025f), (new(0f, 0.66f, -0.24f), new(0f, 0f, -0.57f), 0.02f),
             (new(-0.35f, 0.95f, 0.5f), new(0.35f, 0.95f, 0.5f), 0.02f),
         ]);
-        Tubes(visual, "ghost rider", material,
+        Tubes(visual, "figure rider", rider,
         [
             (new(0f, 0.72f, -0.22f), new(0f, 1.25f, 0.08f), 0.13f),
             (new(-0.18f, 1.2f, 0.08f), new(-0.3f, 0.95f, 0.5f), 0.045f), (new(0.18f, 1.2f, 0.08f), new(0.3f, 0.95f, 0.5f), 0.045f),
@@ -64,24 +79,17 @@ public static class GhostBuilder
         ]);
         foreach (var z in (ReadOnlySpan<float>)[-0.57f, 0.57f])
         {
-            var wheel = visual.CreateChild("ghost wheel");
+            var wheel = visual.CreateChild("figure wheel");
             wheel.Transform.LocalPosition = new Vector3(0f, 0f, z);
-            Shown(wheel, MeshShapes.Ring("ghost tyre", 0.32f, 0.035f), material);
+            Shown(wheel, MeshShapes.Ring("figure tyre", 0.32f, 0.035f), bike);
         }
-        visual.SetActive(false);
-        var rider = ghost.AddBehaviour<GhostRider>(g =>
-        {
-            g.Recorder = recorder;
-            g.Motorlar = motorlar;
-            g.Visual = visual;
-        });
-        return new GhostParts(recorder, rider, splits, practice);
+        return visual;
     }
 
     private static void Tubes(SceneObject parent, string name, Material material, ReadOnlySpan<(Vector3 From, Vector3 To, float Radius)> tubes) =>
         Shown(parent.CreateChild(name), MeshShapes.Tubes(name, tubes, sides: 8), material);
 
-    private static void Shown(SceneObject o, Mesh mesh, Material material) =>
+    internal static void Shown(SceneObject o, Mesh? mesh, Material material) =>
         o.AddBehaviour<MeshRenderer>(r =>
         {
             r.Mesh = mesh;

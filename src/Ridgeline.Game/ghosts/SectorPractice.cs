@@ -68,7 +68,9 @@ public sealed class SectorPractice : Behaviour
             looked = true;
             foreach (var root in Object.Scene.Roots) texts ??= root.GetBehavioursInChildren<ItemLoader>(includeInactive: true).FirstOrDefault();
         }
-        if (!FreeRide || Player() is not { } bike) return;
+        var offered = FreeRide && Object.GetBehaviour<Race.sirala>() is not { Finished: true };
+        if (Button is not null && Button.ActiveSelf != offered) Button.SetActive(offered);
+        if (!offered || Player() is not { } bike) return;
         if (!PanelKeys.Taken(Engine) && ControlBindings.Of(Engine).Pressed(Engine.Input, ControlAction.SectorPractice)) Press();
         if (Times is null) return;
         attemptSeconds += Time.DeltaTime;

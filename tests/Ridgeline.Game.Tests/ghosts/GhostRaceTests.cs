@@ -1,7 +1,6 @@
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Ghosts;
 using Ridgeline.Game.Race;
-using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Game.State;
 using K = Ridgeline.Game.State.StoredKeys;
@@ -16,17 +15,7 @@ public sealed class GhostRaceTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private HeadlessRace Race(int raceType, int ghostInRace = 0)
-    {
-        var stored = new Dictionary<string, int>
-        {
-            [K.Level] = 0, [K.Night] = 0, [K.RaceType] = raceType, [K.GhostInRace] = ghostInRace,
-            [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1,
-        };
-        var race = new HeadlessRace(stored, seed: 11, FrameTime, beforeLoad: Autopilot.Attach, dataFolder: new DataFolder(folder));
-        race.Frames(1);
-        return race;
-    }
+    private HeadlessRace Race(int raceType, int ghostInRace = 0) => Recordings.Race(raceType, folder, ghostInRace);
 
     private static RunRecorder Recorder(HeadlessRace race) => race.Motorlar.GetBehaviour<RunRecorder>()!;
 

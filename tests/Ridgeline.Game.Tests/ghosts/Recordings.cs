@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Ghosts;
+using Ridgeline.Game.State;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Tests.Ghosts;
 
@@ -18,6 +21,22 @@ internal static class Recordings
                 speed * 3.6f, 1 + i % 4, MathF.Sin(t), 0.8f, -0.3f, 1f - t / 20f, i % 7 == 0);
         }
         return new RunRecording(level, night, lapMs, [new(2, lapMs / 4), new(5, lapMs / 2), new(7, lapMs)], samples);
+    }
+
+    /// <summary>
+    /// A race of track 0 by day of <paramref name="raceType"/> on the autopilot, in frames of 0.02 s, after its first frame
+    /// (the bikes in the holder): with a data folder when one is given, and the ghost in races as stored.
+    /// </summary>
+    public static HeadlessRace Race(int raceType = RaceTypes.FreeRide, string? dataFolder = null, int ghostInRace = 0)
+    {
+        var stored = new Dictionary<string, int>
+        {
+            [StoredKeys.Level] = 0, [StoredKeys.Night] = 0, [StoredKeys.RaceType] = raceType, [StoredKeys.GhostInRace] = ghostInRace,
+            [StoredKeys.AutoGraphics] = 1, [StoredKeys.FpsCounterOff] = 1,
+        };
+        var race = new HeadlessRace(stored, seed: 11, 0.02f, beforeLoad: Autopilot.Attach, dataFolder: dataFolder is null ? null : new DataFolder(dataFolder));
+        race.Frames(1);
+        return race;
     }
 
     /// <summary>The bytes with the trailing check written again, so that only the change made to them is wrong.</summary>

@@ -1,8 +1,6 @@
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Ghosts;
-using Ridgeline.Game.State;
 using Ridgeline.Platform.Physics;
-using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Ghosts;
 
@@ -23,9 +21,7 @@ public class SectorPracticeTests
     [Fact]
     public void A_sector_restart_puts_the_bike_back_at_the_first_gate_with_the_speed_it_had_there()
     {
-        var stored = new Dictionary<string, int> { [K.Level] = 0, [K.RaceType] = RaceTypes.FreeRide, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 };
-        using var race = new HeadlessRace(stored, seed: 11, 0.02f, beforeLoad: Autopilot.Attach);
-        race.Frames(1);
+        using var race = Recordings.Race();
         var practice = race.Motorlar.GetBehaviour<SectorPractice>()!;
         var controls = keyboardControls.OfBike(race.PlayerBike)!;
         var body = race.PlayerBike.GetBehaviour<RigidBody>()!;
