@@ -6,8 +6,9 @@ namespace Ridgeline.Game.Ghosts;
 /// <summary>
 /// The best lap's recording of each track by day and by night, kept in the "ghosts" folder of the
 /// data folder as "track05-day.ghost". A file that cannot be read, or that holds another track's
-/// lap, is left where it is and skipped with a log line; a new best replaces it whole (written
-/// beside it and renamed over it), so a cut-short write never leaves a broken ghost.
+/// lap, is left where it is and skipped with a log line, and set aside when a new best is saved; a
+/// new best replaces a good one whole (written beside it and renamed over it), so a cut-short
+/// write never leaves a broken ghost.
 /// </summary>
 public static class GhostFiles
 {
@@ -64,6 +65,7 @@ public static class GhostFiles
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SetAsideUnread(path, recording.Level, recording.Night);
             File.WriteAllBytes(temp, RecordingFormat.Write(recording));
             File.Move(temp, path, overwrite: true);
             return true;
@@ -73,5 +75,20 @@ public static class GhostFiles
             Log.Warning($"The best lap's ghost could not be saved to \"{path}\" ({e.Message}); the ghost before it stays.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// A file in the way that this game could not read (damaged, or from a newer version) is moved
+    /// aside as "….ghost.unread-20270101-034012" rather than written over, so a newer game's ghost
+    /// outlives a run of an older one.
+    /// </summary>
+    private static void SetAsideUnread(string path, int level, bool night)
+    {
+        if (!File.Exists(path)) return;
+        var info = new FileInfo(path);
+        if (info.Length <= MaxFileBytes && RecordingFormat.Read(File.ReadAllBytes(path)).Recording is { } old && old.Level == level && old.Night == night) return;
+        var aside = path + ".unread-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        File.Move(path, aside, overwrite: true);
+        Log.Warning($"The ghost \"{path}\" could not be read; it is kept as \"{aside}\" and the new best lap takes its place.");
     }
 }

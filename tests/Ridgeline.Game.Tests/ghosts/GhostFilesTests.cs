@@ -57,6 +57,30 @@ public sealed class GhostFilesTests : IDisposable
         Assert.Equal(spoilt, File.ReadAllBytes(path));
     }
 
+    [Theory]
+    [MemberData(nameof(Spoilt))]
+    public void A_new_best_sets_a_file_it_could_not_read_aside_instead_of_writing_over_it(string what, Func<byte[], byte[]> spoil)
+    {
+        GhostFiles.Save(folder, Recordings.Straight(2000, level: 4, night: true));
+        var path = GhostFiles.PathOf(folder, 4, true);
+        var spoilt = spoil(File.ReadAllBytes(path));
+        File.WriteAllBytes(path, spoilt);
+
+        Assert.True(GhostFiles.Save(folder, Recordings.Straight(3000, level: 4, night: true)), what);
+        Assert.Equal(3000, GhostFiles.Load(folder, 4, true)?.LapMs);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.unread-*"));
+        Assert.Equal(spoilt, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_new_best_replaces_a_good_ghost_without_setting_anything_aside()
+    {
+        GhostFiles.Save(folder, Recordings.Straight(3000, level: 4, night: true));
+        GhostFiles.Save(folder, Recordings.Straight(2000, level: 4, night: true));
+        Assert.Equal(2000, GhostFiles.Load(folder, 4, true)?.LapMs);
+        Assert.Single(Directory.GetFiles(Path.Combine(folder, GhostFiles.FolderName)));
+    }
+
     [Fact]
     public void A_folder_where_the_ghost_file_should_be_is_skipped_and_a_save_over_it_fails_with_a_log_line()
     {
