@@ -5,12 +5,12 @@ namespace Ridgeline.Game.Ghosts;
 
 /// <summary>
 /// The split on screen: at each gate the gap to the best lap for <see cref="GateSeconds"/>, and at
-/// the finish the lap's final gap for <see cref="FinishSeconds"/>; green ahead (or level), red
+/// the finish the lap's final gap for <see cref="FinishSeconds"/> (gone before the finish panel comes); green ahead (or level), red
 /// behind. Seconds of the game's clock, so slow motion holds it longer.
 /// </summary>
 public sealed class SplitDisplay : Behaviour
 {
-    public const float GateSeconds = 3f, FinishSeconds = 6f;
+    public const float GateSeconds = 3f, FinishSeconds = 3.5f;
     public static readonly Color Ahead = Color.FromBytes(70, 230, 90), Behind = Color.FromBytes(240, 70, 60);
 
     /// <summary>The gap's label; its object is shown while a gap is up (scene).</summary>
