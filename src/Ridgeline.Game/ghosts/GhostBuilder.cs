@@ -19,6 +19,8 @@ public sealed record GhostParts(RunRecorder Recorder, GhostRider Ghost, SplitDis
 public static class GhostBuilder
 {
     public const string GhostName = "ghost", CanvasName = "splits";
+    /// <summary>The child of a <see cref="Figure"/> that holds the rider, hidden while the recorded rider is off the bike.</summary>
+    public const int FigureRider = 1;
     public static readonly Color Look = new(0.75f, 0.9f, 1f, 0.38f);
 
     public static GhostParts Build(Scene scene, SceneObject motorlar)

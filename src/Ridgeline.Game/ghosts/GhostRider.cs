@@ -60,5 +60,7 @@ public sealed class GhostRider : Behaviour
         var (position, rotation) = best!.PoseAt(ShownAt);
         Transform.Position = position;
         Transform.Rotation = rotation;
+        var riderOn = !best.Between(ShownAt).Before.RiderOff;
+        if (Visual is { ChildCount: > GhostBuilder.FigureRider } && Visual.GetChild(GhostBuilder.FigureRider) is { } figureRider && figureRider.ActiveSelf != riderOn) figureRider.SetActive(riderOn);
     }
 }

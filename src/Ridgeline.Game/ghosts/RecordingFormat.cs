@@ -100,6 +100,7 @@ public static class RecordingFormat
         var samples = new RunSample[sampleCount];
         for (var i = 0; i < sampleCount; i++, at += RunSample.Bytes)
         {
+            if (s[at + RunSample.Bytes - 1] > 3) return Refused($"its sample {i} has unknown flags");
             samples[i] = ReadSample(s.Slice(at, RunSample.Bytes));
             if (!float.IsFinite(samples[i].Position.X) || !float.IsFinite(samples[i].Position.Y) || !float.IsFinite(samples[i].Position.Z))
                 return Refused($"its sample {i} has no real position");
@@ -136,12 +137,12 @@ public static class RecordingFormat
         s[24] = (byte)x.Pedal;
         s[25] = (byte)x.Lean;
         s[26] = x.Breath;
-        s[27] = x.RearBrake ? (byte)1 : (byte)0;
+        s[27] = (byte)((x.RearBrake ? 1 : 0) | (x.RiderOff ? 2 : 0));
     }
 
     private static RunSample ReadSample(ReadOnlySpan<byte> s) => new(
         new Vector3(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]), BinaryPrimitives.ReadSingleLittleEndian(s[8..])),
         BinaryPrimitives.ReadInt16LittleEndian(s[12..]), BinaryPrimitives.ReadInt16LittleEndian(s[14..]),
         BinaryPrimitives.ReadInt16LittleEndian(s[16..]), BinaryPrimitives.ReadInt16LittleEndian(s[18..]),
-        BinaryPrimitives.ReadUInt16LittleEndian(s[20..]), s[22], (sbyte)s[23], (sbyte)s[24], (sbyte)s[25], s[26], s[27] != 0);
+        BinaryPrimitives.ReadUInt16LittleEndian(s[20..]), s[22], (sbyte)s[23], (sbyte)s[24], (sbyte)s[25], s[26], (s[27] & 1) != 0, (s[27] & 2) != 0);
 }

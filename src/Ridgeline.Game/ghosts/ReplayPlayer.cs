@@ -153,7 +153,12 @@ public sealed class ReplayPlayer : Behaviour
     {
         if (clock is null || run is null) return;
         var t = clock.Seconds;
-        if (Figure is not null) (Figure.Transform.Position, Figure.Transform.Rotation) = run.PoseAt(t);
+        if (Figure is not null)
+        {
+            (Figure.Transform.Position, Figure.Transform.Rotation) = run.PoseAt(t);
+            // The rider comes off the stand-in bike where the ridden one fell.
+            if (Figure.ChildCount > GhostBuilder.FigureRider) Figure.GetChild(GhostBuilder.FigureRider).SetActive(!run.Between(t).Before.RiderOff);
+        }
         if (Ghost is not null && best is not null) (Ghost.Transform.Position, Ghost.Transform.Rotation) = best.PoseAt(t);
         if (Camera is not null) (Camera.Transform.Position, Camera.Transform.Rotation) = ReplayCameras.Pose(view, run, t);
         var shown = texts?.Shown;

@@ -93,13 +93,14 @@ public sealed class RunRecorder : Behaviour
 
     private SceneObject? Player() => Object.ChildCount > RaceSceneLayout.PlayerBike ? Object.GetChild(RaceSceneLayout.PlayerBike) : null;
 
-    /// <summary>The bike's pose, speed and gear, the rider's inputs and the breath left, as they are now.</summary>
+    /// <summary>The bike's pose, speed and gear, the rider's inputs, the breath left and whether the rider is off, as they are now.</summary>
     public static BikeState State(SceneObject bike, keyboardControls controls)
     {
         var physics = bike.GetBehaviour<pro_bike5>();
         var hub = controls.outsideControls;
         return new BikeState(bike.Transform.Position, bike.Transform.Rotation, physics?.bikeSpeed ?? 0f, physics?.CurrentGear ?? 0,
             hub?.Horizontal ?? 0f, hub?.Vertical ?? 0f, hub?.VerticalMassShift ?? 0f,
-            1f - Math.Clamp(controls.gasSure / keyboardControls.Breath, 0f, 1f), hub?.rearBrakeOn ?? false);
+            1f - Math.Clamp(controls.gasSure / keyboardControls.Breath, 0f, 1f), hub?.rearBrakeOn ?? false,
+            physics is { RiderShown: false });
     }
 }

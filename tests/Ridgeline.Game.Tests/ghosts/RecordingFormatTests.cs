@@ -17,6 +17,8 @@ public class RecordingFormatTests
         Assert.Equal((written.Level, written.Night, written.LapMs), (back.Level, back.Night, back.LapMs));
         Assert.Equal(written.Gates, back.Gates);
         Assert.Equal(written.Samples, back.Samples);
+        Assert.Contains(back.Samples, x => x.RiderOff && !x.RearBrake);
+        Assert.Contains(back.Samples, x => x.RearBrake && !x.RiderOff);
         Assert.Equal(bytes, RecordingFormat.Write(back));
         Assert.Equal(RecordingFormat.Length(3, written.Samples.Length), bytes.Length);
     }
@@ -35,6 +37,7 @@ public class RecordingFormatTests
         { "a newer format", b => { BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), RecordingFormat.Version + 1); return Recordings.Resealed(b); }, "newer version" },
         { "format 0", b => { BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), 0); return Recordings.Resealed(b); }, "format" },
         { "another sample rate", b => { b[6] = 60; return Recordings.Resealed(b); }, "sample rate" },
+        { "a flag this version does not know", b => { b[RecordingFormat.HeaderBytes + 3 * RecordingFormat.GateBytes + RunSample.Bytes - 1] = 4; return Recordings.Resealed(b); }, "unknown flags" },
     };
 
     [Theory]

@@ -18,7 +18,7 @@ internal static class Recordings
         {
             var t = i * RunRecording.SampleStep;
             samples[i] = RunSample.Of(new Vector3(1f, 2f, speed * t), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f * t),
-                speed * 3.6f, 1 + i % 4, MathF.Sin(t), 0.8f, -0.3f, 1f - t / 20f, i % 7 == 0);
+                speed * 3.6f, 1 + i % 4, MathF.Sin(t), 0.8f, -0.3f, 1f - t / 20f, i % 7 == 0, i % 5 == 0);
         }
         return new RunRecording(level, night, lapMs, [new(2, lapMs / 4), new(5, lapMs / 2), new(7, lapMs)], samples);
     }
