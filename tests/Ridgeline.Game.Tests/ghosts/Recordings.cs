@@ -4,6 +4,7 @@ using Ridgeline.Game.Control;
 using Ridgeline.Game.Ghosts;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Input;
 
 namespace Ridgeline.Game.Tests.Ghosts;
 
@@ -37,6 +38,21 @@ internal static class Recordings
         var race = new HeadlessRace(stored, seed: 11, 0.02f, beforeLoad: Autopilot.Attach, dataFolder: dataFolder is null ? null : new DataFolder(dataFolder));
         race.Frames(1);
         return race;
+    }
+
+    /// <summary>Presses and lets go of <paramref name="input"/>, "key Name" or "pad Button", a frame each.</summary>
+    public static void Tap(HeadlessRace race, string input)
+    {
+        var (device, name) = (input.Split(' ')[0], input.Split(' ')[1]);
+        void Set(bool held)
+        {
+            if (device == "key") race.Engine.Input.SetKey(Enum.Parse<Key>(name), held);
+            else race.Engine.Input.SetGamepadButton(Enum.Parse<GamepadButton>(name), held);
+        }
+        Set(true);
+        race.Frames(1);
+        Set(false);
+        race.Frames(1);
     }
 
     /// <summary>The bytes with the trailing check written again, so that only the change made to them is wrong.</summary>

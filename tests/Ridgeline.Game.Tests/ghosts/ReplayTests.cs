@@ -119,4 +119,41 @@ public class ReplayTests
         Assert.False(player.Camera!.ActiveSelf);
         Assert.Contains(race.Motorlar.GetBehavioursInChildren<MeshRenderer>(), r => r.Enabled);
     }
+
+    /// <summary>The replay opened by its key on the finish panel, then one input: what it should have done.</summary>
+    [Theory]
+    [InlineData("key F5", "ended")]                 // the replay key again
+    [InlineData("key Escape", "ended")]
+    [InlineData("pad FaceRight", "ended")]
+    [InlineData("pad LeftStick", "ended")]
+    [InlineData("key Space", "paused")]
+    [InlineData("pad FaceDown", "paused")]
+    [InlineData("key C", "cockpit")]
+    [InlineData("pad RightShoulder", "cockpit")]
+    [InlineData("key Right", "on")]
+    [InlineData("pad DpadRight", "on")]
+    [InlineData("key Up", "faster")]
+    [InlineData("pad DpadDown", "slower")]
+    public void The_replay_answers_the_keyboard_and_the_pad(string input, string effect)
+    {
+        using var race = Recordings.Race();
+        var order = race.Motorlar.GetBehaviour<sirala>()!;
+        race.FramesUntil(() => order.FinishedPanel!.ActiveSelf, 200f);
+        race.Frames(1);
+        var player = race.Object(ReplayBuilder.RootName).GetBehaviour<ReplayPlayer>()!;
+        Recordings.Tap(race, "key F5");
+        Assert.True(player.Playing, "the replay key did not open the replay");
+        var before = player.Clock!.Seconds;
+
+        Recordings.Tap(race, input);
+        switch (effect)
+        {
+            case "ended": Assert.False(player.Playing); break;
+            case "paused": Assert.True(player.Clock!.Paused); break;
+            case "cockpit": Assert.Equal(ReplayView.Cockpit, player.View); break;
+            case "on": Assert.InRange(player.Clock!.Seconds - before, ReplayClock.ScrubStep, ReplayClock.ScrubStep + 0.1f); break;
+            case "faster": Assert.Equal(2f, player.Clock!.Speed); break;
+            case "slower": Assert.Equal(0.5f, player.Clock!.Speed); break;
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Ghosts;
+using Ridgeline.Game.State;
 using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Ghosts;
@@ -48,5 +49,19 @@ public class SectorPracticeTests
             Assert.True(race.FramesUntil(() => practice.Times!.Attempts == 2, 60f) < 60f, "the second attempt did not reach the stretch's end");
         }
         Assert.NotNull(practice.Times!.LastGapMs);
+    }
+
+    [Theory]
+    [InlineData(RaceTypes.FreeRide, "key", true)]
+    [InlineData(RaceTypes.FreeRide, "pad", true)]       // the right stick's press
+    [InlineData(RaceTypes.TimeAttack, "key", false)]    // free ride only: the clock of a time attack runs on
+    public void The_practice_key_marks_the_start_of_a_stretch_in_free_ride(int raceType, string device, bool marks)
+    {
+        using var race = Recordings.Race(raceType);
+        var controls = keyboardControls.OfBike(race.PlayerBike)!;
+        var practice = race.Motorlar.GetBehaviour<SectorPractice>()!;
+        race.FramesUntil(() => controls.LastGatePassed >= 1, 60f);
+        Recordings.Tap(race, device == "key" ? "key P" : "pad RightStick");
+        Assert.Equal(marks, practice.Marked);
     }
 }
