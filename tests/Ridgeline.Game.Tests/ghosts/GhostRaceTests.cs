@@ -68,4 +68,20 @@ public sealed class GhostRaceTests : IDisposable
         race.FramesUntil(() => keyboardControls.OfBike(race.PlayerBike)!.Timme > 1f, 20f);
         Assert.Equal(rides, Ghost(race).Riding);
     }
+
+    [Theory]
+    [InlineData(90_000, true)]     // a slower ghost: the lap ridden (about 37 s) takes its place
+    [InlineData(20_000, false)]    // a faster one stays
+    public void Beating_the_best_makes_the_new_lap_the_ghost_and_a_slower_lap_leaves_it(int storedMs, bool replaced)
+    {
+        GhostFiles.Save(folder, Recordings.Straight(storedMs, level: 0, night: false));
+        int ridden;
+        using (var race = Race(RaceTypes.FreeRide))
+        {
+            RideLap(race);
+            ridden = Recorder(race).LastLap!.LapMs;
+            Assert.Equal(replaced ? ridden : storedMs, Recorder(race).Best!.LapMs);
+        }
+        Assert.Equal(replaced ? ridden : storedMs, GhostFiles.Load(folder, 0, false)!.LapMs);
+    }
 }
