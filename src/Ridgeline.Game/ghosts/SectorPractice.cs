@@ -34,6 +34,7 @@ public sealed class SectorPractice : Behaviour
     [NotCopied] private int nextAfterStart = -1, lastPassedAtStart = -1;
     [NotCopied] private bool restartPending, riderWasShown = true;
     [NotCopied] private float attemptSeconds;
+    [NotCopied] private int shownTenths = -1;
     [NotCopied] private ItemLoader? texts;
     [NotCopied] private bool looked;
 
@@ -74,6 +75,8 @@ public sealed class SectorPractice : Behaviour
         if (!PanelKeys.Taken(Engine) && ControlBindings.Of(Engine).Pressed(Engine.Input, ControlAction.SectorPractice)) Press();
         if (Times is null) return;
         attemptSeconds += Time.DeltaTime;
+        // The attempt's clock on the label, a tenth of a second at a time.
+        if ((int)(attemptSeconds * 10f) != shownTenths) Write();
         var riderShown = bike.GetBehaviour<pro_bike5>()?.RiderShown ?? true;
         // Back on the bike after a fall: the attempt starts again from the first gate.
         if (riderShown && !riderWasShown) restartPending = true;
@@ -127,8 +130,9 @@ public sealed class SectorPractice : Behaviour
         var shown = texts?.Shown;
         var title = shown?.sectorpractice ?? "Sector practice";
         var inv = CultureInfo.InvariantCulture;
+        shownTenths = (int)(attemptSeconds * 10f);
         Label.Text = Times is { } t
-            ? string.Create(inv, $"{title} {t.From + 1} → {t.To + 1}\n{shown?.bestattempt ?? "Best attempt"} {Seconds(t.BestMs ?? 0)}")
+            ? string.Create(inv, $"{title} {t.From + 1} → {t.To + 1}:  {shownTenths / 10}.{shownTenths % 10}\n{shown?.bestattempt ?? "Best attempt"} {Seconds(t.BestMs ?? 0)}")
             : string.Create(inv, $"{title} {start.Gate + 1} → …");
         Label.Object.SetActive(true);
     }
