@@ -624,16 +624,19 @@ public sealed class pro_bike5 : Behaviour
     /// carries on its joints (the rider's proxy, the crank) stop with it; left moving, the rider's
     /// joint would stop the proxy at once and tear it off.
     /// </summary>
-    private void StopAtRespawn()
+    /// <summary>The bike and every body it carries (the rider's proxy) moving at <paramref name="velocity"/> (m/s) and turning at <paramref name="angular"/> (rad/s), world axes.</summary>
+    public void SetMotion(Vector3 velocity, Vector3 angular)
     {
-        Body.Velocity = Vector3.Zero;
-        Body.AngularVelocity = Vector3.Zero;
         foreach (var carried in Object.GetBehavioursInChildren<RigidBody>())
         {
-            if (carried == Body) continue;
-            carried.Velocity = Vector3.Zero;
-            carried.AngularVelocity = Vector3.Zero;
+            carried.Velocity = velocity;
+            carried.AngularVelocity = angular;
         }
+    }
+
+    private void StopAtRespawn()
+    {
+        SetMotion(Vector3.Zero, Vector3.Zero);
         if (CoM is not null) CoM.LocalPosition = new Vector3(CoM.LocalPosition.X, normalCoM, 0f);
         ReleaseWheel(coll_frontWheel);
         ReleaseWheel(coll_rearWheel);

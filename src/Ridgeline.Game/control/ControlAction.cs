@@ -5,5 +5,5 @@ public enum ControlAction
 {
     Pedal, Brake, SteerLeft, SteerRight, LeanForward, LeanBack, RearBrake,
     Respawn, Restart, ChangeView, LookBack, Drink, Reverse, AutoPedal, Nitro, SlowMotion,
-    Pause, Settings, Help, Fullscreen, ResetProgress,
+    Pause, Settings, Help, Fullscreen, ResetProgress, Screenshot, SectorPractice, Replay,
 }

@@ -39,6 +39,9 @@ public static class ControlActions
         new(ControlAction.Help, "help", null, "Help line", new(Key.F1, Key.None, PadInput.None)),
         new(ControlAction.Fullscreen, "fullscreen", "fullscreen", "Full screen", new(Key.F11, Key.None, PadInput.None)),
         new(ControlAction.ResetProgress, "reset", "deleteprogress", "Delete all progress?", new(Key.Home, Key.None, PadInput.None)),
+        new(ControlAction.Screenshot, "screenshot", "screenshot", "Screenshot", new(Key.F12, Key.None, PadInput.None)),
+        new(ControlAction.SectorPractice, "practice", "sectorpractice", "Sector practice", new(Key.P, Key.None, PadInput.Of(GamepadButton.RightStick))),
+        new(ControlAction.Replay, "replay", "replay", "Replay", new(Key.F5, Key.None, PadInput.Of(GamepadButton.LeftStick))),
     ];
 
     public static ControlActionInfo Of(ControlAction action) => All[(int)action];

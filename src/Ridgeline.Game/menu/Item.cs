@@ -168,6 +168,19 @@ public sealed record Item
     public string? linkfailed;
     public string? tradeinmarket;
     public string? stars;
+    public string? screenshot;
+    public string? screenshotsaved;
+    public string? raceghost;
+    public string? replay;
+    public string? sectorpractice;
+    public string? bestattempt;
+    public string? telespeed;
+    public string? telegear;
+    public string? telelean;
+    public string? telestamina;
+    public string? camchase;
+    public string? camcockpit;
+    public string? camtrackside;
 
     private static readonly Dictionary<string, FieldInfo> ByElement = typeof(Item)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)

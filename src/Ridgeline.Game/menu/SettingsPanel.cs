@@ -30,6 +30,8 @@ public sealed class SettingsPanel : Behaviour
     public SceneObject? ButtonRed, ButtonGreen, JoyStickRed, JoyStickGreen, AcceRed, AcceGreen;
     // The switches' faces: on shown when on, off when off.
     public SceneObject? SoundOn, SoundOff, MusicOn, MusicOff, FPSOn, FPSOff, VibrateOn, VibrateOff;
+    /// <summary>The faces of the switch of the best lap's ghost in races (stored 1 for on).</summary>
+    public SceneObject? GhostOn, GhostOff;
     /// <summary>The display mode's indicators: on with the fullscreen choice, off with the windowed one.</summary>
     public SceneObject? FullscreenOn, FullscreenOff;
     public SceneObject? VSyncOn, VSyncOff;
@@ -198,6 +200,8 @@ public sealed class SettingsPanel : Behaviour
 
     public void VibrateOnOff() => Store(StoredKeys.VibrationOff, Flip(VibrateOn, VibrateOff));
 
+    public void GhostOnOff() => Store(StoredKeys.GhostInRace, !Flip(GhostOn, GhostOff));
+
     public void VSyncOnOff()
     {
         var on = !Flip(VSyncOn, VSyncOff);
@@ -270,6 +274,7 @@ public sealed class SettingsPanel : Behaviour
         ShowPair(MusicOn, MusicOff, store.GetInt(StoredKeys.MusicOff) != 1);
         ShowPair(FPSOn, FPSOff, store.GetInt(StoredKeys.FpsCounterOff) != 1);
         ShowPair(VibrateOn, VibrateOff, store.GetInt(StoredKeys.VibrationOff) != 1);
+        ShowPair(GhostOn, GhostOff, store.GetInt(StoredKeys.GhostInRace) == 1);
         var control = WindowControl.Of(Engine);
         ShowPair(FullscreenOn, FullscreenOff, control.HasWindow ? control.Fullscreen : DesktopOptions.Fullscreen(store));
         ShowPair(VSyncOn, VSyncOff, DesktopOptions.VSync(store));

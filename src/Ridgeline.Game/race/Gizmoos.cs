@@ -93,6 +93,8 @@ public sealed class Gizmoos : Behaviour
         if (k == g)
         {
             b.LastGatePassed = g;
+            // The lap's time here, before the finish counts the lap and sets the lap clock back.
+            if (player) Ghosts.RunRecorder.Of(bike)?.GatePassed(g, b.Timme, IsFinish());
             if (Randommm && !player)
             {
                 Ran = Engine.Random.Range(0, 2);

@@ -19,8 +19,8 @@ public static class ControlsPageBuilder
 {
     /// <summary>Rows in a column: half the actions, the left column taking the odd one.</summary>
     public static int RowsPerColumn => (ControlActions.All.Count + 1) / 2;
-    // Eleven rows a column fit above the page's bottom line at this pitch.
-    private const float ColumnWidth = 740f, HeadingHeight = 40f, Pitch = 48f, Fill = 42f;
+    // Twelve rows a column fit above the page's bottom line at this pitch.
+    private const float ColumnWidth = 740f, HeadingHeight = 40f, Pitch = 44f, Fill = 40f;
     private const float LabelSpan = 300f, KeyLeft = 310f, KeyWidth = 120f, PadLeft = 570f, PadWidth = 150f, ResetWidth = 620f;
     private const int SlotFont = 24, LabelFont = 24;
     private static readonly Color WaitingFace = Color.FromBytes(120, 90, 20);

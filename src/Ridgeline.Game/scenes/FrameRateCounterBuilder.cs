@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
@@ -12,7 +13,8 @@ public sealed record FrameRateParts(SceneObject Canvas, FPSDisplay? Counter, Sce
 /// <summary>
 /// Builds the canvas of the frame-rate counter, a small text at the top left beside the breath
 /// bar, and of the automatic quality test's overlay ("Testing graphics quality…" in the lower
-/// middle of the screen, clear of the countdown, hidden until the test runs), laid out as <see cref="SettingsPanelLayout"/> says.
+/// middle of the screen, clear of the countdown, hidden until the test runs), laid out as <see cref="SettingsPanelLayout"/> says,
+/// with the screenshot key and its message.
 /// Canvas pixels at 1920 × 1080, y up.
 /// </summary>
 public static class FrameRateCounterBuilder
@@ -52,6 +54,13 @@ public static class FrameRateCounterBuilder
             t.Wrap = false;
         });
         overlay.SetActive(false);
+
+        // The screenshot key's message, low in the middle, over everything else on screen.
+        var shot = SettingsPanelBuilder.Rect(canvas, "screenshot", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1100f, 70f));
+        shot.AddBehaviour<UiImage>(i => i.Color = Panel);
+        var shotText = shot.AddBehaviour<UiText>(t => { t.FontSize = 34; t.Align = TextAlign.Center; t.VerticalAlign = TextVerticalAlign.Middle; t.Wrap = false; });
+        shot.SetActive(false);
+        canvas.AddBehaviour<ScreenshotKey>(k => k.Message = shotText);
 
         FPSDisplay? display = null;
         if (withCounter) display = counter.AddBehaviour<FPSDisplay>(f => f.AutoGra = overlay);

@@ -167,6 +167,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             r.RewardBelirleme = rewards;
         });
         order.TimeUpPanel = TimeUpPanelBuilder.Build(scene, order);
+        Ghosts.GhostBuilder.Build(scene, motorlar);
 
         // Online only: the holder of the online objects and the online canvas.
         var multi = scene.CreateObject(RaceSceneLayout.OnlineObjects);

@@ -176,7 +176,8 @@ public static class SettingsPanelBuilder
         var zone = b.Stepper(Row(page, "dead zone", 2), "deadzone", "Dead zone", s.StepDeadZone, out var zoneText);
         var sensitivity = b.Stepper(Row(page, "sensitivity", 3), "sensitivity", "Sensitivity", s.StepSensitivity, out var sensitivityText);
         (s.DeadZoneText, s.SensitivityText) = (zoneText, sensitivityText);
-        return [new FocusRow(types.Buttons), new FocusRow(vibration), zone, sensitivity];
+        var ghost = b.Switch(Row(page, "race ghost", 4), "raceghost", "Ghost in races", s.GhostOnOff, out s.GhostOn, out s.GhostOff);
+        return [new FocusRow(types.Buttons), new FocusRow(vibration), zone, sensitivity, new FocusRow(ghost)];
     }
 
     /// <summary>Row <paramref name="index"/> of a page: the page's width, <see cref="RowFill"/> tall, counted down from its top.</summary>

@@ -77,6 +77,8 @@ public static class StoredKeys
     [Stored(Integer)] public const string MusicOff = "MusicKapali";
     [Stored(Integer)] public const string FpsCounterOff = "FPSCounterSil";
     [Stored(Integer)] public const string VibrationOff = "VibrateCik";
+    /// <summary>1 = the best lap's ghost rides in races too (time attack and free ride always have it).</summary>
+    [Stored(Integer)] public const string GhostInRace = "race.ghost";
     /// <summary>The language, an index of <see cref="SystemLanguage"/>'s table.</summary>
     [Stored(Integer)] public const string Language = "dil";
 
