@@ -30,6 +30,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
     public static readonly Color NightAmbientSky = new(0.42f, 0.48f, 0.7f);
     public static readonly Color NightFog = new(0.06f, 0.08f, 0.14f);
     public static readonly Color NightSky = new(0.01f, 0.015f, 0.03f);
+    /// <summary>The night sky overhead (it fades to the fog colour at the horizon) and the moon's light, dim and blue.</summary>
+    public static readonly Color NightSkyTop = new(0.015f, 0.025f, 0.07f), MoonLight = new(0.22f, 0.26f, 0.36f);
     /// <summary>How far the intro camera sees, metres.</summary>
     public const float IntroFarClip = 450f;
 
@@ -182,6 +184,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.LevelGece = new Material("night sky") { Color = NightSky, Lit = false };
             s.GeceColor = NightAmbientSky;
             s.color3 = NightFog;
+            s.NightSkyTop = NightSkyTop;
+            s.NightSkyBottom = NightFog;
+            s.MoonLight = MoonLight;
             s.SingMotor = singMotor;
             s.MyMotors = myMotors;
             s.DirectionLights = suns;

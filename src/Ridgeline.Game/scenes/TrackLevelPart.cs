@@ -59,6 +59,7 @@ public sealed class TrackLevelPart : Behaviour
         {
             case TrackPartKind.Geometry:
                 var terrain = TrackBuilder.BuildTerrain(layout, geometry.Colours, Object);
+                TrackBuilder.BuildRidingLine(geometry.RidingLine, Object);
                 var props = TrackBuilder.BuildProps(layout, geometry.PropMeshes, Object);
                 terrain.AddBehaviour<QualityTerrain>(q =>
                 {

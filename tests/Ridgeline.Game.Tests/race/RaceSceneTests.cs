@@ -50,14 +50,17 @@ public class RaceSceneTests
 
         var settings = RenderSettings.Of(race.Scene);
         Assert.True(settings.Fog);
-        Assert.Equal(0.05f, settings.FogDensity);
+        Assert.Equal(Startt.NightFogDensity, settings.FogDensity);
         Assert.Equal(RaceSceneBuilder.NightFog, settings.FogColor);
         Assert.Equal(AmbientMode.ThreeColour, settings.Ambient);
         Assert.Equal(RaceSceneBuilder.NightAmbientSky, settings.AmbientSky);
-        Assert.Equal(SkyMode.Material, settings.Sky);
-        Assert.Equal(Color.Black, settings.SkyMaterial!.Color);
+        // A starry gradient over a glow at the horizon, with the moon's dim light in the sun's place.
+        Assert.Equal(SkyMode.Gradient, settings.Sky);
+        Assert.Equal(RaceSceneBuilder.NightSkyTop, settings.SkyTop);
+        Assert.Equal(RaceSceneBuilder.NightFog, settings.SkyBottom);
+        Assert.True(settings.Stars > 0f);
         var sun = race.Startt.DirectionLights[5]!.GetBehaviour<Light>()!;
-        Assert.Equal(Color.Black, sun.Color);
+        Assert.Equal(RaceSceneBuilder.MoonLight, sun.Color);
         Assert.False(sun.Shadows);
         Assert.Equal(race.Part(RaceSceneLayout.IntroPaths, 5).GetChild(0).Transform.Position, race.Object(RaceSceneLayout.IntroCamera).Transform.Position);
     }
