@@ -46,6 +46,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         [AudioClips.Load("countdown_3"), AudioClips.Load("countdown_2"), AudioClips.Load("countdown_1"), AudioClips.Load("countdown_go")]);
 
     private static readonly Lazy<AudioClip> CheckpointSound = new(() => AudioClips.Load("checkpoint"));
+    /// <summary>The tyres rolling on the ground, looped by each wheel of the player's bike while it rolls.</summary>
+    private static readonly Lazy<AudioClip> RollingSound = new(() => AudioClips.Load("rolling"));
 
     /// <summary>The folder the track files are read from; the game's asset folder unless a test says otherwise.</summary>
     public string? TrackFolder { get; init; }
@@ -87,10 +89,13 @@ public sealed class RaceSceneBuilder : ISceneBuilder
 
         // The player's bikes, one per garage bike in garage order, and the rivals; all wait inactive.
         var myMotors = Holder(scene, RaceSceneLayout.PlayerBikes);
+        var dust = TrackLifeBuilder.DustColours(folder);
+        TrackLifeBuilder.BuildTyreMarks(scene);
         for (var i = 0; i < BikeKind.Garage.Length; i++)
         {
             var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], pro_bike5.PlayerBikeName, myMotors);
             bike.AddBehaviour<NightLamps>(n => n.Lamps = [bike.GetChild(BikeLayout.Lamp)]);
+            TrackLifeBuilder.AddWheelLife(bike, dust, RollingSound.Value, marks: true);
             if (i % 2 == 1) yield return 0.15f + 0.4f * (i + 1) / BikeKind.Garage.Length;
         }
         var singMotor = Holder(scene, RaceSceneLayout.RivalBikes);
@@ -100,12 +105,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             rival.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.CPU = true;
             RivalSensors.Add(rival);
             rival.AddBehaviour<NightLamps>(n => n.Lamps = [rival.GetChild(BikeLayout.Lamp)]);
+            TrackLifeBuilder.AddWheelLife(rival, dust, rolling: null, marks: false);
         }
         yield return 0.75f;
 
         // The bike holder, empty and inactive until the race starts; the race order runs on it.
         var motorlar = scene.CreateObject(RaceSceneLayout.BikeHolder);
         motorlar.SetActive(false);
+        foreach (var part in parts) if (part.Kind == TrackPartKind.Geometry) part.Bikes = motorlar;
 
         // The start barrier: a plate leaning forward over the front row that drops flat at "Go".
         // Each track's start area stands it in front of its own grid.

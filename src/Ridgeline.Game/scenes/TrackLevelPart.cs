@@ -38,6 +38,8 @@ public sealed class TrackLevelPart : Behaviour
     public AudioClip? CheckpointSound;
     /// <summary>The race's start barrier, stood in front of this track's grid (start area only).</summary>
     public SceneObject? StartBarrier;
+    /// <summary>The race's bike holder, whose first bike the spectators watch (geometry only).</summary>
+    public SceneObject? Bikes;
 
     [NotCopied] private bool built;
 
@@ -67,7 +69,11 @@ public sealed class TrackLevelPart : Behaviour
                     q.Levels = TerrainDetail.ByLevel;
                     q.Details = [.. PropsOf(layout, props, TrackFiles.IsShrub).Select(p => p.GetBehaviour<MeshRenderer>()!)];
                 });
-                props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = [.. PropsOf(layout, props, k => k == PropKind.Spectator)]);
+                var spectators = PropsOf(layout, props, k => k == PropKind.Spectator).ToArray();
+                props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = spectators);
+                TrackLifeBuilder.AddCheers(props, spectators, Bikes);
+                TrackLifeBuilder.BuildWindWheels(layout, Object);
+                TrackLifeBuilder.BuildBird(layout, Object);
                 TrackFlags.Build(layout, Object);
                 var lamps = TrackBuilder.BuildLamps(layout, Object);
                 lamps.AddBehaviour<NightLamps>(n => n.Lamps = [.. lamps.Children]);

@@ -312,14 +312,14 @@ public class RaceSceneTests
             Assert.True(TrackCache.HasGeometry(folder, 3));
             for (var i = 0; i < TrackFiles.TrackCount; i++)
                 if (i != 3) Assert.False(TrackCache.HasGeometry(folder, i), $"track {i} was generated");
-            Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 3).FindChild("terrain"));
+            Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 3).FindChild(Ridgeline.Game.Props.izz.GroundName));
             first = TrackCache.Geometry(folder, 3).Layout;
         }
         using (var again = new RaceSceneFixture(Stored(3), folder))
         {
             again.Frames(1);
             Assert.Same(first, TrackCache.Geometry(folder, 3).Layout);
-            Assert.NotNull(again.Part(RaceSceneLayout.TrackGeometry, 3).FindChild("terrain"));
+            Assert.NotNull(again.Part(RaceSceneLayout.TrackGeometry, 3).FindChild(Ridgeline.Game.Props.izz.GroundName));
         }
     }
 
@@ -333,7 +333,7 @@ public class RaceSceneTests
         using var race = new RaceSceneFixture(Stored(5), folder);
         race.Frames(1);
         Assert.True(TrackCache.Geometry(folder, 5).IsStandIn);
-        Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 5).FindChild("terrain"));
+        Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 5).FindChild(Ridgeline.Game.Props.izz.GroundName));
         Assert.Equal(5, race.Motorlar.ChildCount);
         Assert.Contains(lines, l => l.Contains("Track 5") && l.Contains(folder));
     }

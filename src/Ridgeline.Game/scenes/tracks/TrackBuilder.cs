@@ -76,7 +76,8 @@ public static class TrackBuilder
     public static SceneObject BuildTerrain(TrackLayout layout, Color[,] colours, SceneObject parent)
     {
         var t = layout.Terrain;
-        var ground = parent.CreateChild("terrain");
+        // Named as the tyre marks look for it: they are laid on the ground only, not on props.
+        var ground = parent.CreateChild(Ridgeline.Game.Props.izz.GroundName);
         ground.Transform.Position = new Vector3(t.Origin.X, 0f, t.Origin.Z);
         ground.AddBehaviour<TerrainCollider>(c => { c.Heights = t.Heights; c.CellSize = t.CellSize; c.Friction = 0.9f; });
         ground.AddBehaviour<TerrainRenderer>(r =>
