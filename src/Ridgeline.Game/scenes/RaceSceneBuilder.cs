@@ -135,17 +135,18 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         came.AddBehaviour<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.2f; c.FarClip = IntroFarClip; c.Depth = 1f; });
         var stored = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.SelectedBike);
         var player = myMotors.GetChild((uint)stored < (uint)myMotors.ChildCount ? stored : 0);
-        var cameras = RaceCameraBuilder.Build(scene, player);
+        var cameras = RaceCameraBuilder.Build(scene, player, folder);
         cameras.Motorlar = motorlar.Transform;
         foreach (var bike in myMotors.Children)
             if (bike.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>() is { } rider) rider.camsitc = cameras;
         var basCam = cameras.Object;
         basCam.SetActive(false);
         var hud = RaceHudBuilder.Build(scene, player, cameras);
+        RaceMiniMapBuilder.Build(hud.Canvas, motorlar, 1 + Rivals, folder);
         hud.Canvas.SetActive(false);
         foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
         var (eskiCanvas, skip, levelTitle, entry) = IntroCanvas(scene, folder);
-        var ceremony = PodiumBuilder.Build(scene);
+        var ceremony = PodiumBuilder.Build(scene, folder);
         var finish = FinishPanelBuilder.Build(scene);
         var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.Panel);
         eskiCanvas.FindChild(RewardPanelBuilder.TableName)?.AddBehaviour<ShownInRacesOnly>();
@@ -258,7 +259,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var skip = canvas.AddBehaviour<FlyoverSkip>();
         var entry = (level + (night ? 12 : 0) + 1).ToString(CultureInfo.InvariantCulture);
         var title = RaceHudBuilder.Text(canvas, "level", new Vector2(0, 0), new Vector2(560, 170), new Vector2(1000, 60), "Level " + entry, 44, TextAlign.Left);
-        RaceHudBuilder.Text(canvas, "track name", new Vector2(0, 0), new Vector2(560, 100), new Vector2(1000, 90), track ?? "", 72, TextAlign.Left);
+        var name = RaceHudBuilder.Text(canvas, "track name", new Vector2(0, 0), new Vector2(560, 100), new Vector2(1000, 90), track ?? "", 72, TextAlign.Left);
+        // The flyover's captions fade in over its first seconds and slide in from the left.
+        foreach (var caption in (ReadOnlySpan<SceneObject>)[title, name])
+        {
+            caption.GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0f);
+            caption.AddBehaviour<collor>(c => c.Bas = Color.White);
+            caption.AddBehaviour<soldan>();
+        }
         RaceHudBuilder.TapButton(canvas, "skip", new Vector2(1, 0), new Vector2(-160, 100), new Vector2(240, 90), "SKIP ►", skip.Skip);
         return (canvas, skip, title.GetBehaviour<UiText>()!, entry);
     }

@@ -130,6 +130,11 @@ public static class StoredKeys
     // Outside links the menu opens (web addresses; an empty or absent one uses the default).
     [Stored(StoredType.String)] public const string StorePage = "link.store";
     [Stored(StoredType.String)] public const string SocialPage = "link.social";
+    /// <summary>The privacy policy's page.</summary>
+    [Stored(StoredType.String)] public const string PrivacyPage = "link.privacy";
+    // Store pages of our other games: with none stored, their buttons are hidden.
+    [Stored(StoredType.String)] public const string MoreGamesPage = "link.moregames";
+    [Stored(StoredType.String)] public const string PromotedGamePage = "link.promoted";
 
     // Written, read by nothing.
     [Stored(Integer)] public const string PlaysLeft = "OyunHakki";
