@@ -182,6 +182,21 @@ internal static class ShaderSources
             // Whole texels read as they are: the software rasteriser's filtered reads cost about half again as much.
             #if SHADOW_TAPS == 1
             return p.z > texelFetch(shadowMap, ivec2(p.xy / shadowTexel), 0).r ? 0.0 : 1.0;
+            #elif SHADOW_TAPS == 3
+            // The nine texels around the point, weighted as two blended reads half a texel either
+            // side of it would weigh them (a tent): a soft edge two texels wide, where the far
+            // reach of the top levels makes a texel wide enough for one texel's steps to show.
+            vec2 t = p.xy / shadowTexel - 1.0;
+            vec2 g = fract(t);
+            ivec2 c = ivec2(floor(t));
+            ivec2 last = textureSize(shadowMap, 0) - 1;
+            vec3 wx = vec3(1.0 - g.x, 1.0, g.x) * 0.5;
+            vec3 wy = vec3(1.0 - g.y, 1.0, g.y) * 0.5;
+            float lit = 0.0;
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                    lit += wx[i] * wy[j] * (p.z > texelFetch(shadowMap, clamp(c + ivec2(i, j), ivec2(0), last), 0).r ? 0.0 : 1.0);
+            return lit;
             #else
             // The four texels around the point, each lit or not, blended by where the point lies
             // between them: an edge one texel wide that moves smoothly rather than in steps.
