@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Scenes.Tracks;
+using Ridgeline.Platform.Core;
 
 namespace Ridgeline.Game.Tests.Props;
 
@@ -98,5 +99,28 @@ public class SpectatorTests
         Assert.True(moved, $"{clip} never moved the figure");
         cheer.Advance(0.1f);
         Assert.Equal((new Vector3(5f, 0f, 0f), Quaternion.Identity), (cheer.Transform.Position, cheer.Transform.LocalRotation));
+    }
+
+    [Fact]
+    public void Cheers_MoveTheDrawnFigure_NotTheSpectatorWithItsCollider()
+    {
+        SceneObject? spectator = null;
+        using var scene = new PropScene(s =>
+        {
+            var bikes = s.CreateObject("bikes");
+            bikes.CreateChild("bike");
+            var props = s.CreateObject("props");
+            spectator = props.CreateChild("spectator");
+            spectator.Transform.Position = new Vector3(4f, 0f, 0f);
+            spectator.CreateChild(TrackBuilder.SpectatorFigure);
+            TrackLifeBuilder.AddCheers(props, [spectator], bikes);
+        }, quality: 4);
+        var cheer = spectator!.FindChild(TrackBuilder.SpectatorFigure)!.GetBehaviour<SpectatorCheer>();
+        Assert.NotNull(cheer);
+        Assert.Null(spectator.GetBehaviour<SpectatorCheer>());
+        cheer.Play(SpectatorCheer.Hop);
+        cheer.Advance(0.25f * SpectatorCheer.HopLength);
+        Assert.Equal(new Vector3(4f, 0f, 0f), spectator.Transform.Position);
+        Assert.True(cheer.Transform.Position.Y > 0.1f);
     }
 }

@@ -54,6 +54,8 @@ public static class TrackBuilder
     public const float TriggerReach = TrackRoute.GateOverhang + NarrowMargin;
     /// <summary>How far before a split and past a join the main line's gates keep the narrow margin, metres.</summary>
     public const float BesideSplit = 6f;
+    /// <summary>The name of a spectator prop's drawn child, the part its cheers move.</summary>
+    public const string SpectatorFigure = "figure";
     /// <summary>Height of a night lamp's light above the post's foot, metres.</summary>
     public const float LampHeight = 5f;
 
@@ -184,7 +186,9 @@ public static class TrackBuilder
             o.Transform.Rotation = Rotations.FromEuler(0f, prop.Yaw, 0f);
             o.Transform.LocalScale = TrackPropMeshes.ScaleOf(prop);
             var small = prop.Kind is PropKind.Stone or PropKind.Fern or PropKind.Grass or PropKind.Heather or PropKind.Bush or PropKind.DryBush or PropKind.Tape or PropKind.TapePost;
-            o.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastsShadows = !small; });
+            // A spectator's figure is a child of its own, so its cheers move the drawn figure while the collider stays still.
+            var drawn = prop.Kind == PropKind.Spectator ? o.CreateChild(SpectatorFigure) : o;
+            drawn.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastsShadows = !small; });
             if (prop.Solid) AddCollider(o, prop.Kind);
         }
         return root;

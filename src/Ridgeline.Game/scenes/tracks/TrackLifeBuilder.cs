@@ -100,10 +100,14 @@ public static class TrackLifeBuilder
         }
     }
 
-    /// <summary>Cheers for a track's spectators, watching the first bike of <paramref name="bikes"/>.</summary>
+    /// <summary>
+    /// Cheers for a track's spectators, watching the first bike of <paramref name="bikes"/>: on
+    /// each one's drawn figure where it has one (moving a collider every frame would have the
+    /// physics take it for a moving body), else on the spectator itself.
+    /// </summary>
     public static void AddCheers(SceneObject props, IEnumerable<SceneObject> spectators, SceneObject? bikes)
     {
-        var cheers = spectators.Select(s => s.AddBehaviour<SpectatorCheer>()).ToArray();
+        var cheers = spectators.Select(s => (s.FindChild(TrackBuilder.SpectatorFigure) ?? s).AddBehaviour<SpectatorCheer>()).ToArray();
         props.AddBehaviour<Seyirci>(s => { s.Motor = bikes; s.Spectators = cheers; });
     }
 
