@@ -11,7 +11,7 @@ game streams it, and a stream goes round by itself, with no gap at the seam.
 import math
 import random
 
-from sound_files import RATE, Resonator, write
+from sound_files import RATE, Resonator, looped, write
 LENGTH = 16.0
 FADE = 1.5
 
@@ -41,15 +41,4 @@ def wind(count):
     return out
 
 
-def looped(samples):
-    n = int(RATE * LENGTH)
-    f = int(RATE * FADE)
-    out = samples[:n]
-    for i in range(f):
-        # Equal-power cross-fade of the noise past the end into the start (uncorrelated noise keeps its level).
-        w = math.sin(0.5 * math.pi * i / f)
-        out[i] = samples[i] * w + samples[n + i] * math.cos(0.5 * math.pi * i / f)
-    return out
-
-
-write("assets/sounds/winter.wav", looped(wind(int(RATE * (LENGTH + FADE)))), 0.6)
+write("assets/sounds/winter.wav", looped(wind(int(RATE * (LENGTH + FADE))), LENGTH, FADE), 0.6)

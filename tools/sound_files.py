@@ -1,4 +1,4 @@
-"""Helpers of the sound tools: a band-pass resonator, and writing mono 16-bit WAV at 22050 Hz scaled to a peak level."""
+"""Helpers of the sound tools: a band-pass resonator, a seamless loop, and writing mono 16-bit WAV at 22050 Hz scaled to a peak level."""
 import math
 import struct
 import wave
@@ -28,3 +28,15 @@ class Resonator:
         y = (1.0 - self.r) * x + c * self.y1 - self.r * self.r * self.y2
         self.y2, self.y1 = self.y1, y
         return y
+
+
+def looped(samples, length, fade):
+    """The first length seconds of samples, with the fade seconds made past them cross-faded into their start, so the loop runs on without a click."""
+    n = int(RATE * length)
+    f = int(RATE * fade)
+    out = samples[:n]
+    for i in range(f):
+        # Equal-power cross-fade of the noise past the end into the start (uncorrelated noise keeps its level).
+        w = math.sin(0.5 * math.pi * i / f)
+        out[i] = samples[i] * w + samples[n + i] * math.cos(0.5 * math.pi * i / f)
+    return out

@@ -28,6 +28,8 @@ public sealed record Item
     public string? high;
     public string? veryhigh;
     public string? privacypolicy;
+    public string? moregames;
+    public string? newfromus;
     public string? dailygift;
     [XmlElement("controler")] public string? controller;
     public string? button;

@@ -26,6 +26,7 @@ public sealed class Mennnuu : Behaviour
     public const float MessageSeconds = 2.5f, StatBarSpeed = 200f, StatBarHeight = 50f;
     public const string DefaultStorePage = "https://ridgeline-game.example.org/store";
     public const string DefaultSocialPage = "https://ridgeline-game.example.org/community";
+    public const string DefaultPrivacyPage = "https://ridgeline-game.example.org/privacy";
 
     // Which panel is open.
     public bool single, choosemap, multi, garage, motorInfo, clothes, settings, market, quitting;
@@ -398,6 +399,12 @@ public sealed class Mennnuu : Behaviour
     public void RateKapat() => RatePanel?.SetActive(false);
     public void StorePage() => OpenLink(StoredKeys.StorePage, DefaultStorePage);
     public void SocialPage() => OpenLink(StoredKeys.SocialPage, DefaultSocialPage);
+
+    /// <summary>The privacy policy button and the links to our other games: opened as the other outside links are, with the same message when they cannot be.</summary>
+    public void OpenOutside(OutsideLink link)
+    {
+        if (!link.Open()) Say(Tr("linkfailed", "That address cannot be opened"));
+    }
 
     private void OpenLink(string key, string fallback)
     {

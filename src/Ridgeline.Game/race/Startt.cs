@@ -21,8 +21,11 @@ public sealed class Startt : Behaviour
 {
     /// <summary>Rivals that race against the player.</summary>
     public const int RivalCount = 4;
-    /// <summary>Fog density of the night look, per metre.</summary>
-    public const float NightFogDensity = 0.05f;
+    /// <summary>
+    /// Fog density of the night look, per metre: about a third of a colour left at 45 m, so the
+    /// flyover's height still shows the lit track below.
+    /// </summary>
+    public const float NightFogDensity = 0.024f;
     /// <summary>
     /// A time attack's allowance on a track the controller keeps no limit of its own for, as a
     /// share of the track's lap estimate for a good rider: the limits of the other tracks are a
@@ -38,6 +41,8 @@ public sealed class Startt : Behaviour
     public Material? LevelGece;
     /// <summary>Night ambient sky colour and night fog colour.</summary>
     public Color GeceColor, color3;
+    /// <summary>The night sky's colours overhead and at the horizon (a glow low down), and the moon's light, which takes the sun's place.</summary>
+    public Color NightSkyTop, NightSkyBottom, MoonLight;
     /// <summary>Holder of the rivals' bikes (at least four).</summary>
     public SceneObject? SingMotor;
     /// <summary>Holder of the player's bikes: one per garage bike, in garage order.</summary>
@@ -231,16 +236,22 @@ public sealed class Startt : Behaviour
         var settings = RenderSettings.Of(Object.Scene);
         settings.Ambient = AmbientMode.ThreeColour;
         settings.AmbientSky = GeceColor;
-        settings.Sky = SkyMode.Material;
         settings.SkyMaterial = LevelGece;
         if (LevelGece is not null) LevelGece.Color = Color.Black;
+        // Stars and a moon over a glow at the horizon rather than flat black, so the night shows
+        // where the ground ends; the gradient also fades into the fog low down.
+        settings.Sky = SkyMode.Gradient;
+        settings.SkyTop = NightSkyTop;
+        settings.SkyBottom = NightSkyBottom;
+        settings.Stars = 1f;
+        settings.DiscBrightness = 2.2f;
         settings.FogColor = color3;
         settings.FogDensity = NightFogDensity;
         settings.Fog = true;
         if (level >= 0 && level < DirectionLights.Length && DirectionLights[level]?.GetBehaviour<Light>() is { } sun)
         {
             sun.Shadows = false;
-            sun.Color = Color.Black;
+            sun.Color = MoonLight;
         }
     }
 

@@ -125,7 +125,9 @@ public static class BikeBuilder
         teMesh.Enabled = false;
         BikeSoundBuilder.Build(bike.CreateChildAt(BikeLayout.Sound, "sound"));
         var cameraPoint = bike.CreateChildAt(BikeLayout.CameraPoint, "camera_point");
-        cameraPoint.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.5f);
+        // The chase camera follows this point and looks past it: high enough that the rider's back
+        // does not hide the line a few metres ahead.
+        cameraPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.5f);
 
         // After the laid-out children: the rider and the ragdoll a crash throws.
         var outfits = RiderDress.Outfits();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Menu;
+using Ridgeline.Game.State;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
@@ -206,8 +207,47 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         ];
         var rows = new List<FocusRow>();
         for (var i = 0; i < items.Length; i++)
-            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 300f - i * 66f), new Vector2(440f, 58f), items[i].Item3, items[i].Item2)));
+            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 290f - i * 64f), new Vector2(440f, 56f), items[i].Item3, items[i].Item2)));
+        rows.Add(new FocusRow(OutsideLinks(ui, canvas, panel.Object, m)));
         focus.SetRows(rows);
+    }
+
+    /// <summary>
+    /// The side menu's last row: the privacy policy (rocking now and then), the link to our other
+    /// games, and the promotion panel's two buttons at the screen's bottom left, which slides in;
+    /// the game links and the panel hide themselves when no address is stored for them.
+    /// </summary>
+    private static SceneObject[] OutsideLinks(MenuUi ui, SceneObject canvas, SceneObject side, Mennnuu m)
+    {
+        static OutsideLink Link(SceneObject button, string key, string fallback, SceneObject? hidden = null) =>
+            button.AddBehaviour<OutsideLink>(l => { l.Key = key; l.Fallback = fallback; l.HiddenWithout = hidden; });
+
+        var privacy = ui.Button(side, "Privacy policy", new Vector2(-105f, -362f), new Vector2(230f, 52f), () => { }, "privacypolicy");
+        privacy.AddBehaviour<Rotta>();
+        var privacyLink = Link(privacy, StoredKeys.PrivacyPage, Mennnuu.DefaultPrivacyPage);
+        privacy.GetBehaviour<Button>()!.Clicked += () => m.OpenOutside(privacyLink);
+        ShrinkLabel(privacy);
+
+        var more = ui.Button(side, "More games", new Vector2(125f, -362f), new Vector2(190f, 52f), () => { }, "moregames");
+        Link(more, StoredKeys.MoreGamesPage, "");
+        more.GetBehaviour<Button>()!.Clicked += more.AddBehaviour<ratte>(r => r.Menu = m).Tapped;
+        ShrinkLabel(more);
+
+        var promotion = MenuUi.Rect(canvas, "promotion", new Vector2(-700f, -470f), new Vector2(470f, 80f));
+        promotion.AddBehaviour<UiImage>(i => { i.Color = new Color(0.05f, 0.06f, 0.08f, 0.7f); i.Size = new Vector2(470f, 80f); });
+        promotion.AddBehaviour<soldan>();
+        var open = ui.Button(promotion, "New from us", new Vector2(-45f, 0f), new Vector2(360f, 60f), () => { }, "newfromus");
+        Link(open, StoredKeys.PromotedGamePage, "", hidden: promotion);
+        var promote = open.AddBehaviour<yonlendir>(y => y.Menu = m);
+        open.GetBehaviour<Button>()!.Clicked += promote.yonlen;
+        ShrinkLabel(open);
+        var close = ui.Button(promotion, "×", new Vector2(190f, 0f), new Vector2(60f, 60f), promote.kapat);
+        return [privacy, more, open, close];
+    }
+
+    private static void ShrinkLabel(SceneObject button)
+    {
+        if (button.GetBehaviourInChildren<UiText>() is { } label) label.FontSize = 26;
     }
 
     private static void SinglePanel(MenuUi ui, SceneObject canvas, Mennnuu m)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
+using Ridgeline.Game.Props;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Core;
@@ -21,7 +22,8 @@ public static class PodiumBuilder
 
     private static readonly Color Skin = RiderBuilder.Skin;
 
-    public static SceneObject Build(Scene scene)
+    /// <summary>The ceremony; with <paramref name="trackFolder"/>, its stage is dressed as the race's track when first shown (<see cref="PodiumScenery"/>).</summary>
+    public static SceneObject Build(Scene scene, string? trackFolder = null)
     {
         var ceremony = scene.CreateObject(PodiumLayout.CeremonyName);
         var podium = ceremony.CreateChildAt(PodiumLayout.Podium, PodiumLayout.PodiumName);
@@ -68,6 +70,7 @@ public static class PodiumBuilder
 
         Stage(ceremony.CreateChildAt(PodiumLayout.Stage, "stage"), StagePosition, Color.FromBytes(70, 110, 60));
         Stage(ceremony.CreateChildAt(PodiumLayout.WinterStage, "winter stage"), WinterStagePosition, Color.FromBytes(228, 234, 242));
+        if (trackFolder is not null) ceremony.AddBehaviour<PodiumScenery>(p => p.Folder = trackFolder);
         ceremony.SetActive(false);
         return ceremony;
     }
@@ -104,10 +107,18 @@ public static class PodiumBuilder
         stage.Transform.Position = position;
         var floor = stage.CreateChild("floor");
         floor.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        Solid(floor, new Vector3(30f, 0.1f, 30f), ground);
+        // Wide enough that the scenery's half ring and the fog past it hide the floor's edge.
+        Solid(floor, new Vector3(60f, 0.1f, 60f), ground);
+        // A banner on two posts behind the podium, low enough that the track's scenery shows above it.
         var backdrop = stage.CreateChild("backdrop");
-        backdrop.Transform.LocalPosition = new Vector3(0f, 3f, 3f);
-        Solid(backdrop, new Vector3(12f, 6f, 0.3f), Color.FromBytes(52, 96, 170));
+        backdrop.Transform.LocalPosition = new Vector3(0f, 2.6f, 3f);
+        Solid(backdrop, new Vector3(9f, 1.6f, 0.2f), Color.FromBytes(52, 96, 170));
+        foreach (var side in (ReadOnlySpan<float>)[-4.4f, 4.4f])
+        {
+            var post = stage.CreateChild("banner post");
+            post.Transform.LocalPosition = new Vector3(side, 1.7f, 3.05f);
+            Solid(post, new Vector3(0.16f, 3.4f, 0.16f), Color.FromBytes(60, 52, 46));
+        }
     }
 
     private static void Solid(SceneObject o, Vector3 size, Color colour) =>

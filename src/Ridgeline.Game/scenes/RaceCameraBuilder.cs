@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Props;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -14,7 +15,11 @@ public static class RaceCameraBuilder
     /// <summary>The wind of the snow tracks, looped by the camera's sound source there; from assets/sounds, read once.</summary>
     public static readonly Lazy<AudioClip> WinterAmbience = new(() => AudioClips.Load("winter"));
 
-    public static camSwitcher Build(Scene scene, SceneObject bike)
+    /// <summary>
+    /// The race camera for <paramref name="bike"/>; with <paramref name="trackFolder"/>, it also
+    /// keeps clear of the race's track's tree crowns (<see cref="FoliageClearance"/>).
+    /// </summary>
+    public static camSwitcher Build(Scene scene, SceneObject bike, string? trackFolder = null)
     {
         var rig = scene.CreateObject(RaceCameraLayout.RigName);
         // The snow tracks' wind under the bikes, the music and the countdown: at half its clip's level.
@@ -41,6 +46,7 @@ public static class RaceCameraBuilder
             c.winter = WinterAmbience.Value;
         });
         if (bike.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>() is { } rider) rider.camsitc = cameras;
+        if (trackFolder is not null) rig.AddBehaviour<FoliageClearance>(f => { f.Cameras = cameras; f.Folder = trackFolder; });
         return cameras;
     }
 }

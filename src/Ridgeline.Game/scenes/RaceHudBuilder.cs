@@ -209,6 +209,8 @@ public static class RaceHudBuilder
             t.Align = align;
             t.VerticalAlign = TextVerticalAlign.Middle;
             t.Wrap = false;
+            // The race's texts stand over the moving scene, white snow and black night sky alike.
+            t.Outline = Color.Black.WithAlpha(0.7f);
         });
         return o;
     }

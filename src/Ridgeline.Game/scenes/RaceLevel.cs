@@ -25,6 +25,9 @@ public static class RaceLevel
     public static int Entry(StoredSettings store) =>
         store.GetInt(StoredKeys.Level) + (store.GetInt(StoredKeys.Night) == 1 ? LevelTables.Tracks : 0);
 
+    /// <summary>The stored track, within 0 to 11, for what dresses itself for the race's track as it comes in (settled already when the race scene was built).</summary>
+    public static int Raced(StoredSettings store) => Math.Clamp(store.GetInt(StoredKeys.Level), 0, TrackFiles.TrackCount - 1);
+
     private static int Clamp(StoredSettings store, string key, int min, int max, string what)
     {
         var stored = store.GetInt(key);

@@ -30,6 +30,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
     public static readonly Color NightAmbientSky = new(0.42f, 0.48f, 0.7f);
     public static readonly Color NightFog = new(0.06f, 0.08f, 0.14f);
     public static readonly Color NightSky = new(0.01f, 0.015f, 0.03f);
+    /// <summary>The night sky overhead (it fades to the fog colour at the horizon) and the moon's light, dim and blue.</summary>
+    public static readonly Color NightSkyTop = new(0.015f, 0.025f, 0.07f), MoonLight = new(0.22f, 0.26f, 0.36f);
     /// <summary>How far the intro camera sees, metres.</summary>
     public const float IntroFarClip = 450f;
 
@@ -44,6 +46,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         [AudioClips.Load("countdown_3"), AudioClips.Load("countdown_2"), AudioClips.Load("countdown_1"), AudioClips.Load("countdown_go")]);
 
     private static readonly Lazy<AudioClip> CheckpointSound = new(() => AudioClips.Load("checkpoint"));
+    /// <summary>The tyres rolling on the ground, looped by each wheel of the player's bike while it rolls.</summary>
+    private static readonly Lazy<AudioClip> RollingSound = new(() => AudioClips.Load("rolling"));
 
     /// <summary>The folder the track files are read from; the game's asset folder unless a test says otherwise.</summary>
     public string? TrackFolder { get; init; }
@@ -85,10 +89,13 @@ public sealed class RaceSceneBuilder : ISceneBuilder
 
         // The player's bikes, one per garage bike in garage order, and the rivals; all wait inactive.
         var myMotors = Holder(scene, RaceSceneLayout.PlayerBikes);
+        var dust = TrackLifeBuilder.DustColours(folder);
+        TrackLifeBuilder.BuildTyreMarks(scene);
         for (var i = 0; i < BikeKind.Garage.Length; i++)
         {
             var bike = BikeBuilder.Build(scene, BikeKind.Garage[i], pro_bike5.PlayerBikeName, myMotors);
             bike.AddBehaviour<NightLamps>(n => n.Lamps = [bike.GetChild(BikeLayout.Lamp)]);
+            TrackLifeBuilder.AddWheelLife(bike, dust, RollingSound.Value, marks: true);
             if (i % 2 == 1) yield return 0.15f + 0.4f * (i + 1) / BikeKind.Garage.Length;
         }
         var singMotor = Holder(scene, RaceSceneLayout.RivalBikes);
@@ -98,12 +105,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             rival.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.CPU = true;
             RivalSensors.Add(rival);
             rival.AddBehaviour<NightLamps>(n => n.Lamps = [rival.GetChild(BikeLayout.Lamp)]);
+            TrackLifeBuilder.AddWheelLife(rival, dust, rolling: null, marks: false);
         }
         yield return 0.75f;
 
         // The bike holder, empty and inactive until the race starts; the race order runs on it.
         var motorlar = scene.CreateObject(RaceSceneLayout.BikeHolder);
         motorlar.SetActive(false);
+        foreach (var part in parts) if (part.Kind == TrackPartKind.Geometry) part.Bikes = motorlar;
 
         // The start barrier: a plate leaning forward over the front row that drops flat at "Go".
         // Each track's start area stands it in front of its own grid.
@@ -126,17 +135,18 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         came.AddBehaviour<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.2f; c.FarClip = IntroFarClip; c.Depth = 1f; });
         var stored = scene.Engine.Settings.GetInt(Ridgeline.Game.State.StoredKeys.SelectedBike);
         var player = myMotors.GetChild((uint)stored < (uint)myMotors.ChildCount ? stored : 0);
-        var cameras = RaceCameraBuilder.Build(scene, player);
+        var cameras = RaceCameraBuilder.Build(scene, player, folder);
         cameras.Motorlar = motorlar.Transform;
         foreach (var bike in myMotors.Children)
             if (bike.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>() is { } rider) rider.camsitc = cameras;
         var basCam = cameras.Object;
         basCam.SetActive(false);
         var hud = RaceHudBuilder.Build(scene, player, cameras);
+        RaceMiniMapBuilder.Build(hud.Canvas, motorlar, 1 + Rivals, folder);
         hud.Canvas.SetActive(false);
         foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
         var (eskiCanvas, skip, levelTitle, entry) = IntroCanvas(scene, folder);
-        var ceremony = PodiumBuilder.Build(scene);
+        var ceremony = PodiumBuilder.Build(scene, folder);
         var finish = FinishPanelBuilder.Build(scene, RaceLevel.Entry(scene.Engine.Settings), TrackPictures.All());
         var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.ResultPage);
         eskiCanvas.FindChild(RewardPanelBuilder.TableName)?.AddBehaviour<ShownInRacesOnly>();
@@ -190,6 +200,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.LevelGece = new Material("night sky") { Color = NightSky, Lit = false };
             s.GeceColor = NightAmbientSky;
             s.color3 = NightFog;
+            s.NightSkyTop = NightSkyTop;
+            s.NightSkyBottom = NightFog;
+            s.MoonLight = MoonLight;
             s.SingMotor = singMotor;
             s.MyMotors = myMotors;
             s.DirectionLights = suns;
@@ -267,7 +280,14 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         var skip = canvas.AddBehaviour<FlyoverSkip>();
         var entry = (level + (night ? 12 : 0) + 1).ToString(CultureInfo.InvariantCulture);
         var title = RaceHudBuilder.Text(canvas, "level", new Vector2(0, 0), new Vector2(560, 170), new Vector2(1000, 60), "Level " + entry, 44, TextAlign.Left);
-        RaceHudBuilder.Text(canvas, "track name", new Vector2(0, 0), new Vector2(560, 100), new Vector2(1000, 90), track ?? "", 72, TextAlign.Left);
+        var name = RaceHudBuilder.Text(canvas, "track name", new Vector2(0, 0), new Vector2(560, 100), new Vector2(1000, 90), track ?? "", 72, TextAlign.Left);
+        // The flyover's captions fade in over its first seconds and slide in from the left.
+        foreach (var caption in (ReadOnlySpan<SceneObject>)[title, name])
+        {
+            caption.GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0f);
+            caption.AddBehaviour<collor>(c => c.Bas = Color.White);
+            caption.AddBehaviour<soldan>();
+        }
         RaceHudBuilder.TapButton(canvas, "skip", new Vector2(1, 0), new Vector2(-160, 100), new Vector2(240, 90), "SKIP ►", skip.Skip);
         return (canvas, skip, title.GetBehaviour<UiText>()!, entry);
     }

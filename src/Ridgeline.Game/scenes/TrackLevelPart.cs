@@ -39,6 +39,8 @@ public sealed class TrackLevelPart : Behaviour
     public AudioClip? CheckpointSound;
     /// <summary>The race's start barrier, stood in front of this track's grid (start area only).</summary>
     public SceneObject? StartBarrier;
+    /// <summary>The race's bike holder, whose first bike the spectators watch (geometry only).</summary>
+    public SceneObject? Bikes;
 
     [NotCopied] private bool built;
 
@@ -60,6 +62,7 @@ public sealed class TrackLevelPart : Behaviour
         {
             case TrackPartKind.Geometry:
                 var terrain = TrackBuilder.BuildTerrain(layout, geometry.Colours, Object);
+                TrackBuilder.BuildRidingLine(geometry.RidingLine, Object);
                 var props = TrackBuilder.BuildProps(layout, geometry.PropMeshes, Object);
                 terrain.AddBehaviour<GroundSurface>(g => g.SurfaceAt = p => RideSurfaces.Of(layout.Terrain.SurfaceAt(p.X, p.Z)));
                 terrain.AddBehaviour<QualityTerrain>(q =>
@@ -68,7 +71,11 @@ public sealed class TrackLevelPart : Behaviour
                     q.Levels = TerrainDetail.ByLevel;
                     q.Details = [.. PropsOf(layout, props, TrackFiles.IsShrub).Select(p => p.GetBehaviour<MeshRenderer>()!)];
                 });
-                props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = [.. PropsOf(layout, props, k => k == PropKind.Spectator)]);
+                var spectators = PropsOf(layout, props, k => k == PropKind.Spectator).ToArray();
+                props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = spectators);
+                TrackLifeBuilder.AddCheers(props, spectators, Bikes);
+                TrackLifeBuilder.BuildWindWheels(layout, Object);
+                TrackLifeBuilder.BuildBird(layout, Object);
                 TrackFlags.Build(layout, Object);
                 var lamps = TrackBuilder.BuildLamps(layout, Object);
                 lamps.AddBehaviour<NightLamps>(n => n.Lamps = [.. lamps.Children]);

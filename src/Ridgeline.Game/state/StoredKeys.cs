@@ -138,6 +138,11 @@ public static class StoredKeys
     [Stored(StoredType.String)] public const string AdvertPublisher = "ads.publisher";
     /// <summary>The token the leaderboards' server gave this player's profile: a secret, never logged or reported.</summary>
     [Stored(StoredType.String)] public const string ServicesToken = Ridgeline.Platform.Services.OnlineGameServices.TokenSettingKey;
+    /// <summary>The privacy policy's page.</summary>
+    [Stored(StoredType.String)] public const string PrivacyPage = "link.privacy";
+    // Store pages of our other games: with none stored, their buttons are hidden.
+    [Stored(StoredType.String)] public const string MoreGamesPage = "link.moregames";
+    [Stored(StoredType.String)] public const string PromotedGamePage = "link.promoted";
 
     // Written, read by nothing.
     [Stored(Integer)] public const string PlaysLeft = "OyunHakki";

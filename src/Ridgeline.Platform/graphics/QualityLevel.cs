@@ -9,7 +9,7 @@ namespace Ridgeline.Platform.Graphics;
 /// <param name="FarClip">Metres; the camera's far clip is the nearer of its own and this.</param>
 /// <param name="ShadowMapSize">Texels along a side of the directional light's shadow map; 0 for no shadows.</param>
 /// <param name="ShadowDistance">Metres ahead of the camera that receive shadows.</param>
-/// <param name="ShadowTaps">Shadow map texels read per pixel along each axis: 1 a hard edge, 2 an edge a texel wide blended between the four nearest texels.</param>
+/// <param name="ShadowTaps">Shadow map texels read per pixel along each axis: 1 a hard edge, 2 an edge a texel wide blended between the four nearest texels, 3 a soft edge two texels wide from the nine nearest.</param>
 /// <param name="Msaa4x">Four samples per pixel; a window creation setting, see <see cref="GameWindow"/>. No level asks for it now: see <see cref="PostAntialiasing"/>.</param>
 /// <param name="TerrainPixelError">How many pixels a terrain chunk may be off before it keeps more detail; bigger drops detail sooner.</param>
 /// <param name="MinimumPixels">An object whose bounding sphere would cover fewer pixels across than this is not drawn.</param>
@@ -24,9 +24,9 @@ public sealed record QualityLevel(int Level, float FarClip, int ShadowMapSize, f
     [
         new(0, FarClip: 50f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 24f, MinimumPixels: 6f, MaxLocalLights: 1),
         new(1, FarClip: 75f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 16f, MinimumPixels: 4f, MaxLocalLights: 2),
-        new(2, FarClip: 100f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowTaps: 1, Msaa4x: false, TerrainPixelError: 8f, MinimumPixels: 3f, MaxLocalLights: 4),
-        new(3, FarClip: 125f, ShadowMapSize: 2048, ShadowDistance: 35f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 5f, MinimumPixels: 2f, MaxLocalLights: 4),
-        new(4, FarClip: 150f, ShadowMapSize: 2048, ShadowDistance: 45f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 3f, MinimumPixels: 1f, MaxLocalLights: 4) { PostAntialiasing = true },
+        new(2, FarClip: 100f, ShadowMapSize: 2048, ShadowDistance: 25f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 8f, MinimumPixels: 3f, MaxLocalLights: 4),
+        new(3, FarClip: 125f, ShadowMapSize: 2048, ShadowDistance: 35f, ShadowTaps: 3, Msaa4x: false, TerrainPixelError: 5f, MinimumPixels: 2f, MaxLocalLights: 4),
+        new(4, FarClip: 150f, ShadowMapSize: 2048, ShadowDistance: 45f, ShadowTaps: 3, Msaa4x: false, TerrainPixelError: 3f, MinimumPixels: 1f, MaxLocalLights: 4) { PostAntialiasing = true },
     ];
 
     /// <summary>The level's settings; a number outside 0..4 is clamped.</summary>

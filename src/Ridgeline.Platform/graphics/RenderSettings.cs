@@ -73,6 +73,13 @@ public sealed class RenderSettings
     public Color SkyColor { get; set; } = new(0.05f, 0.06f, 0.1f);
     /// <summary>The sky in <see cref="SkyMode.Material"/>; without one, <see cref="SkyColor"/>.</summary>
     public Material? SkyMaterial { get; set; }
+    /// <summary>How bright the stars of the gradient sky are, 0 (none, by day) to 1; they fade out towards the horizon.</summary>
+    public float Stars { get; set; }
+    /// <summary>
+    /// How bright the disc of the directional light is drawn in the gradient sky, as a share of its
+    /// light's colour: the sun's glare by day, more for a moon, whose light is dim but whose disc is not.
+    /// </summary>
+    public float DiscBrightness { get; set; } = 0.8f;
 
     /// <summary>
     /// The engine's quality level, 0 (cheapest) to 4 (best); a value outside is clamped. One level

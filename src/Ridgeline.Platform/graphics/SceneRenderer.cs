@@ -205,6 +205,8 @@ public sealed class SceneRenderer : IDrawStage, IDisposable
         sky.Set("sunColor", sunColour);
         sky.Set("fogColor", settings.FogColor);
         sky.Set("fogAmount", fog ? 1f : 0f);
+        sky.Set("stars", settings.Stars);
+        sky.Set("discBrightness", settings.DiscBrightness);
         Rlgl.LoadDrawQuad();
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

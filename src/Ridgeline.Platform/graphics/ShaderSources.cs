@@ -182,6 +182,21 @@ internal static class ShaderSources
             // Whole texels read as they are: the software rasteriser's filtered reads cost about half again as much.
             #if SHADOW_TAPS == 1
             return p.z > texelFetch(shadowMap, ivec2(p.xy / shadowTexel), 0).r ? 0.0 : 1.0;
+            #elif SHADOW_TAPS == 3
+            // The nine texels around the point, weighted as two blended reads half a texel either
+            // side of it would weigh them (a tent): a soft edge two texels wide, where the far
+            // reach of the top levels makes a texel wide enough for one texel's steps to show.
+            vec2 t = p.xy / shadowTexel - 1.0;
+            vec2 g = fract(t);
+            ivec2 c = ivec2(floor(t));
+            ivec2 last = textureSize(shadowMap, 0) - 1;
+            vec3 wx = vec3(1.0 - g.x, 1.0, g.x) * 0.5;
+            vec3 wy = vec3(1.0 - g.y, 1.0, g.y) * 0.5;
+            float lit = 0.0;
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                    lit += wx[i] * wy[j] * (p.z > texelFetch(shadowMap, clamp(c + ivec2(i, j), ivec2(0), last), 0).r ? 0.0 : 1.0);
+            return lit;
             #else
             // The four texels around the point, each lit or not, blended by where the point lies
             // between them: an edge one texel wide that moves smoothly rather than in steps.
@@ -261,6 +276,8 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 fogColor;
         uniform float fogAmount;   // 0 no fog, 1 the horizon is all fog
+        uniform float stars;       // 0 none, 1 full brightness
+        uniform float discBrightness;
         out vec4 finalColor;
 
         void main()
@@ -269,7 +286,17 @@ internal static class ShaderSources
             float up = clamp(d.y, 0.0, 1.0);
             vec3 colour = mix(skyBottom, skyTop, sqrt(up));
             float towardsSun = max(dot(d, sunDirection), 0.0);
-            colour += sunColor * (smoothstep(0.9993, 0.9996, towardsSun) * 0.8 + pow(towardsSun, 16.0) * 0.12);
+            colour += sunColor * (smoothstep(0.9993, 0.9996, towardsSun) * discBrightness + pow(towardsSun, 16.0) * 0.12);
+            if (stars > 0.0)
+            {
+                // Cells of about a third of a degree on the sphere; about one in sixty holds a star, a point at a random place in it.
+                vec2 g = vec2(atan(d.z, d.x), asin(d.y)) * 170.0;
+                vec2 cell = floor(g);
+                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                vec2 at = vec2(fract(h * 17.0), fract(h * 131.0)) * 0.6 + 0.2;
+                float point = 1.0 - smoothstep(0.08, 0.28, length(g - cell - at));
+                colour += vec3(0.85, 0.9, 1.0) * stars * step(0.984, h) * point * (0.45 + 3.0 * (h - 0.984) / 0.016) * smoothstep(0.05, 0.3, up);
+            }
             colour = mix(colour, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.18, up)));
             finalColor = vec4(colour, 1.0);
         }

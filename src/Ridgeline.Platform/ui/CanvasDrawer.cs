@@ -121,6 +121,9 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         }
     }
 
+    /// <summary>Where the outline's copies of a letter go, in units of its reach: the four corners, and one step further down to the right as a shadow.</summary>
+    private static readonly Vector2[] OutlineCorners = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(1.5f, 1.5f)];
+
     private void DrawText(UiNode node, UiText text)
     {
         var field = node.Object.GetBehaviourInParent<UiTextInput>() is { IsFocused: true } f && f.View == text ? f : null;
@@ -134,6 +137,10 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
         var laid = LaidOut(text, size, rect.Width);
         var baseline = fonts.Faces.Baseline(size, lineHeight);
         var tint = ToRaylib(text.Color);
+        var outlined = text.Outline.A > 0f;
+        var outline = ToRaylib(text.Outline.WithAlpha(text.Outline.A * text.Color.A));
+        // The outline's reach in window pixels: about a twentieth of the letters' height, one to three pixels (more reads as a second, offset copy).
+        var reach = Math.Clamp(MathF.Round(size * 0.05f), 1f, 3f);
 
         for (var l = 0; l < laid.Lines.Count; l++)
         {
@@ -141,7 +148,13 @@ public sealed class CanvasDrawer : IDrawStage, IDisposable
             var origin = TextLayout.LineOrigin(line, l, laid.Lines.Count, lineHeight, rect, text.Align, text.VerticalAlign);
             var pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y + baseline));
             foreach (var glyph in laid.GlyphsOf(line))
-                fonts.Draw(glyph, new Vector2(pen.X + glyph.X, pen.Y + glyph.Y), size, tint);
+            {
+                var place = new Vector2(pen.X + glyph.X, pen.Y + glyph.Y);
+                if (outlined)
+                    for (var k = 0; k < OutlineCorners.Length; k++)
+                        fonts.Draw(glyph, place + OutlineCorners[k] * reach, size, outline);
+                fonts.Draw(glyph, place, size, tint);
+            }
         }
 
         // The caret blinks about twice a second while the field has the keyboard.

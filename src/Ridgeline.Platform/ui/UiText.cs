@@ -27,4 +27,11 @@ public sealed class UiText : UiElement
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>
+    /// Colour of a thin outline drawn behind the letters (a copy offset a little to each corner),
+    /// for text over the moving scene, where the background may be as light or dark as the
+    /// letters; fully transparent (the default) for none. Its alpha scales with the text's own.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Black.WithAlpha(0f);
 }

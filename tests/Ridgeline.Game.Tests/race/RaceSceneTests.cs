@@ -50,14 +50,17 @@ public class RaceSceneTests
 
         var settings = RenderSettings.Of(race.Scene);
         Assert.True(settings.Fog);
-        Assert.Equal(0.05f, settings.FogDensity);
+        Assert.Equal(Startt.NightFogDensity, settings.FogDensity);
         Assert.Equal(RaceSceneBuilder.NightFog, settings.FogColor);
         Assert.Equal(AmbientMode.ThreeColour, settings.Ambient);
         Assert.Equal(RaceSceneBuilder.NightAmbientSky, settings.AmbientSky);
-        Assert.Equal(SkyMode.Material, settings.Sky);
-        Assert.Equal(Color.Black, settings.SkyMaterial!.Color);
+        // A starry gradient over a glow at the horizon, with the moon's dim light in the sun's place.
+        Assert.Equal(SkyMode.Gradient, settings.Sky);
+        Assert.Equal(RaceSceneBuilder.NightSkyTop, settings.SkyTop);
+        Assert.Equal(RaceSceneBuilder.NightFog, settings.SkyBottom);
+        Assert.True(settings.Stars > 0f);
         var sun = race.Startt.DirectionLights[5]!.GetBehaviour<Light>()!;
-        Assert.Equal(Color.Black, sun.Color);
+        Assert.Equal(RaceSceneBuilder.MoonLight, sun.Color);
         Assert.False(sun.Shadows);
         Assert.Equal(race.Part(RaceSceneLayout.IntroPaths, 5).GetChild(0).Transform.Position, race.Object(RaceSceneLayout.IntroCamera).Transform.Position);
     }
@@ -309,14 +312,14 @@ public class RaceSceneTests
             Assert.True(TrackCache.HasGeometry(folder, 3));
             for (var i = 0; i < TrackFiles.TrackCount; i++)
                 if (i != 3) Assert.False(TrackCache.HasGeometry(folder, i), $"track {i} was generated");
-            Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 3).FindChild("terrain"));
+            Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 3).FindChild(Ridgeline.Game.Props.izz.GroundName));
             first = TrackCache.Geometry(folder, 3).Layout;
         }
         using (var again = new RaceSceneFixture(Stored(3), folder))
         {
             again.Frames(1);
             Assert.Same(first, TrackCache.Geometry(folder, 3).Layout);
-            Assert.NotNull(again.Part(RaceSceneLayout.TrackGeometry, 3).FindChild("terrain"));
+            Assert.NotNull(again.Part(RaceSceneLayout.TrackGeometry, 3).FindChild(Ridgeline.Game.Props.izz.GroundName));
         }
     }
 
@@ -330,7 +333,7 @@ public class RaceSceneTests
         using var race = new RaceSceneFixture(Stored(5), folder);
         race.Frames(1);
         Assert.True(TrackCache.Geometry(folder, 5).IsStandIn);
-        Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 5).FindChild("terrain"));
+        Assert.NotNull(race.Part(RaceSceneLayout.TrackGeometry, 5).FindChild(Ridgeline.Game.Props.izz.GroundName));
         Assert.Equal(5, race.Motorlar.ChildCount);
         Assert.Contains(lines, l => l.Contains("Track 5") && l.Contains(folder));
     }

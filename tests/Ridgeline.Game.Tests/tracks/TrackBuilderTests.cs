@@ -122,7 +122,8 @@ public class TrackBuilderTests
         for (var i = 0; i < layout.Props.Length; i++)
         {
             var o = built.Props.GetChild(i);
-            var mesh = o.GetBehaviour<MeshRenderer>()!.Mesh!;
+            // A spectator draws on a child figure of its own, which its cheers move while its collider stays still.
+            var mesh = (o.GetBehaviour<MeshRenderer>() ?? o.FindChild(TrackBuilder.SpectatorFigure)!.GetBehaviour<MeshRenderer>())!.Mesh!;
             if (meshes.TryGetValue(o.Name, out var first)) Assert.Same(first, mesh);
             else meshes[o.Name] = mesh;
             Assert.Equal(layout.Props[i].Solid, o.GetBehaviour<Collider>() is not null);

@@ -9,7 +9,7 @@ public class QualityAndSettingsTests
     [Theory]
     [InlineData(0, 50f, 0, false, 24f)]
     [InlineData(1, 75f, 0, false, 16f)]
-    [InlineData(2, 100f, 1024, false, 8f)]
+    [InlineData(2, 100f, 2048, false, 8f)]
     [InlineData(3, 125f, 2048, false, 5f)]
     [InlineData(4, 150f, 2048, true, 3f)]
     public void Level_SetsFarClipShadowsAntiAliasingAndTerrainError(int level, float far, int shadowMap, bool smoothed, float pixelError)

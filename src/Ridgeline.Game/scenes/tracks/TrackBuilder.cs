@@ -54,6 +54,8 @@ public static class TrackBuilder
     public const float TriggerReach = TrackRoute.GateOverhang + NarrowMargin;
     /// <summary>How far before a split and past a join the main line's gates keep the narrow margin, metres.</summary>
     public const float BesideSplit = 6f;
+    /// <summary>The name of a spectator prop's drawn child, the part its cheers move.</summary>
+    public const string SpectatorFigure = "figure";
     /// <summary>Height of a night lamp's light above the post's foot, metres.</summary>
     public const float LampHeight = 5f;
 
@@ -61,6 +63,7 @@ public static class TrackBuilder
     {
         var built = new TrackObjects();
         BuildTerrain(layout, parent, built);
+        BuildRidingLine(TrackRidingLine.Build(layout), parent);
         BuildProps(layout, parent, built);
         BuildRoute(layout, parent, built);
         BuildLights(layout, parent, built);
@@ -75,7 +78,8 @@ public static class TrackBuilder
     public static SceneObject BuildTerrain(TrackLayout layout, Color[,] colours, SceneObject parent)
     {
         var t = layout.Terrain;
-        var ground = parent.CreateChild("terrain");
+        // Named as the tyre marks look for it: they are laid on the ground only, not on props.
+        var ground = parent.CreateChild(Ridgeline.Game.Props.izz.GroundName);
         ground.Transform.Position = new Vector3(t.Origin.X, 0f, t.Origin.Z);
         ground.AddBehaviour<TerrainCollider>(c => { c.Heights = t.Heights; c.CellSize = t.CellSize; c.Friction = 0.9f; });
         ground.AddBehaviour<TerrainRenderer>(r =>
@@ -88,12 +92,33 @@ public static class TrackBuilder
         return ground;
     }
 
-    /// <summary>A colour per terrain sample from its surface and the theme's palette, with a small fixed shade per sample so the ground is not flat-looking.</summary>
+    /// <summary>The drawn riding line's pieces under a holder, each on its own object at the origin so they are culled one by one.</summary>
+    public static SceneObject BuildRidingLine(Mesh[] pieces, SceneObject parent)
+    {
+        var holder = parent.CreateChild("riding line");
+        var material = new Material("riding line");
+        foreach (var piece in pieces)
+            holder.CreateChild(piece.Name).AddBehaviour<MeshRenderer>(r => { r.Mesh = piece; r.Material = material; r.CastsShadows = false; });
+        return holder;
+    }
+
+    /// <summary>How many samples in from the track's edge the ground keeps the track's colour, so its grid-cut edge stays under the drawn riding line.</summary>
+    public const int TrackColourInset = 2;
+
+    /// <summary>
+    /// A colour per terrain sample from its surface and the theme's palette, with a small fixed
+    /// shade per sample so the ground is not flat-looking. A sample of the track's surface within
+    /// <see cref="TrackColourInset"/> samples of one that is not takes the ground's colour: the
+    /// terrain's triangles blend their corners' colours, so the track colour would otherwise show
+    /// past the riding line's smooth edge as the grid's steps.
+    /// </summary>
     public static Color[,] Colours(TrackLayout layout)
     {
         var t = layout.Terrain;
         var byKind = new Color[Enum.GetValues<SurfaceKind>().Length];
         for (var k = 0; k < byKind.Length; k++) byKind[k] = SurfaceColour((SurfaceKind)k, layout);
+        var track = layout.Theme.Surface;
+        var groundColour = TrackPropMeshes.ToColor(layout.Palette.Ground);
         var colours = new Color[t.SamplesX, t.SamplesZ];
         for (var x = 0; x < t.SamplesX; x++)
         {
@@ -102,11 +127,20 @@ public static class TrackBuilder
                 var h = (uint)(x * 73856093) ^ (uint)(z * 19349663);
                 h = (h ^ (h >> 13)) * 0x5bd1e995u;
                 var shade = 0.93f + 0.14f * ((h >> 8) & 0xffff) / 65535f;
-                var c = byKind[(int)t.SurfaceAt(x, z)];
+                var kind = t.SurfaceAt(x, z);
+                var c = kind == track && NearOtherSurface(t, x, z, track) ? groundColour : byKind[(int)kind];
                 colours[x, z] = new Color(c.R * shade, c.G * shade, c.B * shade);
             }
         }
         return colours;
+    }
+
+    private static bool NearOtherSurface(TrackTerrain t, int x, int z, SurfaceKind kind)
+    {
+        for (var a = Math.Max(x - TrackColourInset, 0); a <= Math.Min(x + TrackColourInset, t.SamplesX - 1); a++)
+            for (var b = Math.Max(z - TrackColourInset, 0); b <= Math.Min(z + TrackColourInset, t.SamplesZ - 1); b++)
+                if (t.SurfaceAt(a, b) != kind) return true;
+        return false;
     }
 
     private static Color SurfaceColour(SurfaceKind kind, TrackLayout layout)
@@ -152,7 +186,9 @@ public static class TrackBuilder
             o.Transform.Rotation = Rotations.FromEuler(0f, prop.Yaw, 0f);
             o.Transform.LocalScale = TrackPropMeshes.ScaleOf(prop);
             var small = prop.Kind is PropKind.Stone or PropKind.Fern or PropKind.Grass or PropKind.Heather or PropKind.Bush or PropKind.DryBush or PropKind.Tape or PropKind.TapePost;
-            o.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastsShadows = !small; });
+            // A spectator's figure is a child of its own, so its cheers move the drawn figure while the collider stays still.
+            var drawn = prop.Kind == PropKind.Spectator ? o.CreateChild(SpectatorFigure) : o;
+            drawn.AddBehaviour<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastsShadows = !small; });
             if (prop.Solid) AddCollider(o, prop.Kind);
         }
         return root;

@@ -4,12 +4,14 @@ using Ridgeline.Platform.Graphics;
 
 namespace Ridgeline.Game.Scenes.Tracks;
 
-/// <summary>What a built track keeps between loads of the race scene: its layout, its ground colours and its prop meshes.</summary>
-public sealed class TrackGeometry(TrackLayout layout, Color[,] colours, IReadOnlyDictionary<PropKind, Mesh> propMeshes)
+/// <summary>What a built track keeps between loads of the race scene: its layout, its ground colours, its prop meshes and its riding line's pieces.</summary>
+public sealed class TrackGeometry(TrackLayout layout, Color[,] colours, IReadOnlyDictionary<PropKind, Mesh> propMeshes, Mesh[] ridingLine)
 {
     public TrackLayout Layout { get; } = layout;
     public Color[,] Colours { get; } = colours;
     public IReadOnlyDictionary<PropKind, Mesh> PropMeshes { get; } = propMeshes;
+    /// <summary>The drawn strip over the beds (<see cref="TrackRidingLine"/>).</summary>
+    public Mesh[] RidingLine { get; } = ridingLine;
     /// <summary>True for the plain stand-in used when the track's own file could not be built.</summary>
     public bool IsStandIn { get; init; }
 }
@@ -83,6 +85,6 @@ public static class TrackCache
         var meshes = new Dictionary<PropKind, Mesh>();
         foreach (var prop in layout.Props)
             if (!meshes.ContainsKey(prop.Kind)) meshes[prop.Kind] = TrackPropMeshes.For(prop.Kind, layout.Palette);
-        return new TrackGeometry(layout, TrackBuilder.Colours(layout), meshes) { IsStandIn = standIn };
+        return new TrackGeometry(layout, TrackBuilder.Colours(layout), meshes, TrackRidingLine.Build(layout)) { IsStandIn = standIn };
     }
 }

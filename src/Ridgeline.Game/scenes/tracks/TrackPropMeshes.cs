@@ -138,7 +138,7 @@ public static class TrackPropMeshes
     private static Color Scale(Color c, float f) => new(MathF.Min(1f, c.R * f), MathF.Min(1f, c.G * f), MathF.Min(1f, c.B * f));
 
     /// <summary>Collects flat-shaded, vertex-coloured triangles.</summary>
-    private sealed class Parts
+    internal sealed class Parts
     {
         private readonly List<Vector3> positions = [];
         private readonly List<Vector3> normals = [];
