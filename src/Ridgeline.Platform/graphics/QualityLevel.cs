@@ -26,7 +26,7 @@ public sealed record QualityLevel(int Level, float FarClip, int ShadowMapSize, f
         new(1, FarClip: 75f, ShadowMapSize: 0, ShadowDistance: 0f, ShadowTaps: 0, Msaa4x: false, TerrainPixelError: 16f, MinimumPixels: 4f, MaxLocalLights: 2),
         new(2, FarClip: 100f, ShadowMapSize: 2048, ShadowDistance: 25f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 8f, MinimumPixels: 3f, MaxLocalLights: 4),
         new(3, FarClip: 125f, ShadowMapSize: 2048, ShadowDistance: 35f, ShadowTaps: 3, Msaa4x: false, TerrainPixelError: 5f, MinimumPixels: 2f, MaxLocalLights: 4),
-        new(4, FarClip: 150f, ShadowMapSize: 2048, ShadowDistance: 45f, ShadowTaps: 3, Msaa4x: false, TerrainPixelError: 3f, MinimumPixels: 1f, MaxLocalLights: 4) { PostAntialiasing = true },
+        new(4, FarClip: 150f, ShadowMapSize: 2048, ShadowDistance: 45f, ShadowTaps: 2, Msaa4x: false, TerrainPixelError: 3f, MinimumPixels: 1f, MaxLocalLights: 4) { PostAntialiasing = true },
     ];
 
     /// <summary>The level's settings; a number outside 0..4 is clamped.</summary>
