@@ -8,8 +8,6 @@ namespace Ridgeline.Platform.Physics;
 /// The step's work on the bodies on either side of the library's integration: before it, bodies
 /// moved by code are placed, and drag, the wheels, the forces given since the last step and
 /// gravity change the velocities; after it, the objects of moving bodies take the new poses.
-/// A sleeping body (<see cref="RigidBody.IsSleeping"/>) is passed over, unless something given to
-/// it since the last step (a velocity, a force, a wheel driven, braked or steered anew) wakes it.
 /// </summary>
 internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, BodyRegistry registry)
 {
@@ -25,9 +23,6 @@ internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, B
             var j = body.Carrier!.J;
             var t = body.Transform;
             if (t.Position != body.WrittenPosition || t.Rotation != body.WrittenRotation) registry.PlaceFromTransform(body);
-            // Asleep it rests with no velocity (WritePoses): a velocity or a force given by code wakes it.
-            if (body.IsSleeping && (body.PendingForce != Vector3.Zero || body.PendingTorque != Vector3.Zero || body.PendingAngularAcceleration != Vector3.Zero
-                || j.Velocity != JVector.Zero || j.AngularVelocity != JVector.Zero)) body.Carrier.Wake();
             body.GroundedWheels = 0;
             if (body.Kind != BodyKind.Dynamic)
             {
@@ -38,12 +33,8 @@ internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, B
             body.StepTorque = body.PendingTorque;
             body.StepAngularAcceleration = body.FreezeRotation ? Vector3.Zero : body.PendingAngularAcceleration;
             body.PendingForce = body.PendingTorque = body.PendingAngularAcceleration = Vector3.Zero;
-            if (body.IsSleeping) continue;
-            // The step's own changes of velocity go into the library's data: through its setters
-            // each would count as a push from outside and keep a body at rest from sleeping.
-            ref var data = ref j.Data;
-            if (body.Drag > 0f) data.Velocity = (data.Velocity.ToNumerics() * (1f / (1f + body.Drag * dt))).ToJ();
-            if (body.AngularDrag > 0f) data.AngularVelocity = (data.AngularVelocity.ToNumerics() * (1f / (1f + body.AngularDrag * dt))).ToJ();
+            if (body.Drag > 0f) j.Velocity = (j.Velocity.ToNumerics() * (1f / (1f + body.Drag * dt))).ToJ();
+            if (body.AngularDrag > 0f) j.AngularVelocity = (j.AngularVelocity.ToNumerics() * (1f / (1f + body.AngularDrag * dt))).ToJ();
         }
     }
 
@@ -58,15 +49,14 @@ internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, B
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Kind != BodyKind.Dynamic || body.IsSleeping) continue;
-            // Into the library's data, as the drag (PrepareBodies).
-            ref var data = ref body.Carrier!.J.Data;
+            if (body.Kind != BodyKind.Dynamic) continue;
+            var j = body.Carrier!.J;
             var linear = body.StepForce * (dt / body.Mass);
             if (body.UseGravity) linear += physics.Gravity * dt;
-            if (linear != Vector3.Zero) data.Velocity = (data.Velocity.ToNumerics() + linear).ToJ();
+            if (linear != Vector3.Zero) j.Velocity = (j.Velocity.ToNumerics() + linear).ToJ();
             if (body.FreezeRotation || body.StepTorque == Vector3.Zero && body.StepAngularAcceleration == Vector3.Zero) continue;
-            var turn = JitterMath.Multiply(data.InverseInertiaWorld, body.StepTorque * dt) + body.StepAngularAcceleration * dt;
-            data.AngularVelocity = (data.AngularVelocity.ToNumerics() + turn).ToJ();
+            var turn = JitterMath.Multiply(j.Data.InverseInertiaWorld, body.StepTorque * dt) + body.StepAngularAcceleration * dt;
+            j.AngularVelocity = (j.AngularVelocity.ToNumerics() + turn).ToJ();
         }
     }
 
@@ -78,14 +68,12 @@ internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, B
     public void PushWheels(float dt)
     {
         if (wheels.Count == 0) return;
-        // Woken first, so that every wheel of a body works in the same steps.
-        for (var i = 0; i < wheels.Count; i++) wheels[i].WakeIfDriven();
         for (var i = 0; i < wheels.Count; i++) wheels[i].Cast(physics);
         for (var i = 0; i < wheels.Count; i++) wheels[i].Suspend(dt);
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.GroundedWheels == 0 || body.IsSleeping) continue;
+            if (body.GroundedWheels == 0) continue;
             var j = body.Carrier!.J;
             body.PredictedVelocity = j.Velocity.ToNumerics() + body.StepForce * (dt / body.Mass) + (body.UseGravity ? physics.Gravity * dt : Vector3.Zero);
             body.PredictedAngularVelocity = j.AngularVelocity.ToNumerics()
@@ -101,18 +89,7 @@ internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, B
         {
             var body = bodies[i];
             if (body.Kind == BodyKind.Static) continue;
-            body.WakeRequested = false;
             var j = body.Carrier!.J;
-            if (body.IsSleeping)
-            {
-                // The library keeps the little motion a body fell asleep with; it rests, so none is
-                // left to read or to carry on with when it wakes. Drawn where it rests.
-                j.Velocity = JVector.Zero;
-                j.AngularVelocity = JVector.Zero;
-                body.PreviousPosition = body.CurrentPosition;
-                body.PreviousRotation = body.CurrentRotation;
-                continue;
-            }
             var rotation = Quaternion.Normalize(j.Orientation.ToNumerics());
             var position = j.Position.ToNumerics() - Rotations.Rotate(rotation, body.CenterOfMass);
             if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
@@ -133,7 +110,7 @@ internal sealed class BodyMotion(PhysicsWorld physics, WorldContents contents, B
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Kind == BodyKind.Static || body.IsSleeping) continue;
+            if (body.Kind == BodyKind.Static) continue;
             body.WrittenPosition = body.Transform.Position;
             body.WrittenRotation = body.Transform.Rotation;
         }

@@ -110,24 +110,19 @@ internal sealed class BodyRegistry
 
     public void BodyMassChanged(RigidBody body)
     {
-        if (body.Carrier is null) return;
-        body.Carrier.Wake();
-        QueueMass(body);
+        if (body.Carrier is not null) QueueMass(body);
     }
 
     public void BodyCenterChanged(RigidBody body)
     {
         if (body.Carrier is null) return;
-        body.Carrier.Wake();
         body.ShapesNeedRebuild = true;
         QueueMass(body);
     }
 
     public void BodySettingsChanged(RigidBody body)
     {
-        if (body.Carrier is null || physics.IsDisposed) return;
-        ApplyMotion(body);
-        body.Carrier.Wake();
+        if (body.Carrier is not null && !physics.IsDisposed) ApplyMotion(body);
     }
 
     /// <summary>The body's transform was just set by <see cref="RigidBody.Place"/>: the physics body follows now.</summary>
@@ -229,7 +224,8 @@ internal sealed class BodyRegistry
     private void AddBody(RigidBody body)
     {
         var j = world.CreateRigidBody();
-        j.DeactivationThreshold = (PhysicsWorld.SleepBelow, PhysicsWorld.SleepBelow);
+        // Never asleep: a body of the game moves whenever something pushes it, as it always did.
+        j.DeactivationTime = TimeSpan.MaxValue;
         var carrier = new Carrier(j, body, null);
         j.Tag = carrier;
         j.Damping = (0f, 0f);
@@ -316,20 +312,18 @@ internal sealed class BodyRegistry
         j.Orientation = rotation.ToJ();
         if (body.Kind == BodyKind.Static) StillMoved();
         else movingSolids.Moved(body.Carrier!);
-        body.Carrier!.Wake();
         body.WrittenPosition = position;
         body.WrittenRotation = rotation;
         body.PreviousPosition = body.CurrentPosition = position;
         body.PreviousRotation = body.CurrentRotation = rotation;
     }
 
-    /// <summary>Something that stays still moved, or a body became or stopped being still: what slept on it or against it wakes.</summary>
+    /// <summary>Something that stays still moved, or a body became or stopped being still.</summary>
     private void StillMoved()
     {
         overlaps.StillMoved();
         stillShapes.Changed();
         movingSolids.Relist();
-        for (var i = 0; i < bodies.Count; i++) bodies[i].Carrier?.Wake();
     }
 
     private void ApplyMotion(RigidBody body)
@@ -348,9 +342,6 @@ internal sealed class BodyRegistry
         }
         // Gravity is added with the step's other forces (see ApplyStepForces), not by the library.
         j.AffectedByGravity = false;
-        // A dynamic body sleeps once it rests; one that code moves (kinematic) never does, as the
-        // library would hold it while its velocity is not exactly 0.
-        j.DeactivationTime = body.Kind == BodyKind.Dynamic ? TimeSpan.FromSeconds(PhysicsWorld.SleepAfterSeconds) : TimeSpan.MaxValue;
         var motion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (j.AllowedMotion != motion) j.AllowedMotion = motion;
         var carrier = body.Carrier!;
@@ -499,10 +490,8 @@ internal sealed class BodyRegistry
         var current = collider.Carrier;
         var stale = collider.ShapesDirty || collider is MeshCollider { MeshChangedSinceBuild: true };
         if (current is not null && current.Body == owner && !stale) return;
-        current?.Wake();
         shapes.Detach(collider);
         shapes.Attach(collider, owner);
-        owner?.Carrier?.Wake();
         if (owner is not null && !owner.MassPropertiesKnown) QueueMass(owner);
     }
 

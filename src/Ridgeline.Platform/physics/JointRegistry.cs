@@ -80,21 +80,12 @@ internal sealed class JointRegistry
         joint.BuiltOwn = own.Carrier.J;
         joint.BuiltConnected = connectedJ;
         filter.Link(own.Carrier.J, connectedJ);
-        WakeBoth(joint);
-    }
-
-    /// <summary>A joint built or taken out changes what holds its bodies: both wake if asleep.</summary>
-    private static void WakeBoth(Joint joint)
-    {
-        (joint.BuiltOwn?.Tag as Carrier)?.Wake();
-        (joint.BuiltConnected?.Tag as Carrier)?.Wake();
     }
 
     /// <summary>A built joint is taken out of the library; it stays listed, to be built again.</summary>
     public void Teardown(Joint joint)
     {
         if (!joint.IsBuilt) return;
-        WakeBoth(joint);
         joint.Teardown(world);
         joint.IsBuilt = false;
         filter.Unlink(joint.BuiltOwn!, joint.BuiltConnected!);

@@ -30,18 +30,6 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
     private const int SolverIterations = 4;
     private const int RelaxationIterations = 2;
 
-    /// <summary>
-    /// Seconds a dynamic body, with the bodies jointed to it or touching it, must stay below
-    /// <see cref="SleepBelow"/> before it sleeps (see <see cref="RigidBody.IsSleeping"/>).
-    /// </summary>
-    public const float SleepAfterSeconds = 1f;
-
-    /// <summary>
-    /// Metres per second and radians per second under which a body counts as still: a bike at a
-    /// walking pace never does, one held by its brakes or a rider lying on the ground soon does.
-    /// </summary>
-    public const float SleepBelow = 0.05f;
-
     private readonly World world;
     private readonly WorldContents contents = new();
     private readonly ContactEvents events;
@@ -63,8 +51,7 @@ public sealed class PhysicsWorld : IPhysicsStage, IDisposable
             SubstepCount = Substeps,
             SolverIterations = (SolverIterations, RelaxationIterations),
             // Still bodies (the ground and the props, one library body each) go to sleep and drop
-            // out of the library's passes over its bodies; so does a dynamic body of ours at rest
-            // (BodyRegistry), which the step then passes over too (BodyMotion).
+            // out of the library's passes over its bodies; a body of ours never does (BodyRegistry).
             AllowDeactivation = true,
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,

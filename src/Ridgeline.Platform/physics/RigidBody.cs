@@ -63,9 +63,6 @@ public sealed class RigidBody : Behaviour, Ridgeline.Platform.Graphics.IDrawnPos
     [NotCopied] internal Vector3 PredictedAngularVelocity;
     [NotCopied] private bool warnedBadInput;
 
-    // Set when the body was woken since the last step, before the library has it moving again.
-    [NotCopied] internal bool WakeRequested;
-
     internal Jitter2.Dynamics.RigidBody? J => Carrier?.J;
     internal bool Moves => Carrier is not null && kind != BodyKind.Static;
     internal bool Simulated => Carrier is not null && kind == BodyKind.Dynamic;
@@ -155,15 +152,6 @@ public sealed class RigidBody : Behaviour, Ridgeline.Platform.Graphics.IDrawnPos
         get => angularDrag;
         set => angularDrag = value >= 0f && float.IsFinite(value) ? value : Rejected(value, angularDrag, nameof(AngularDrag));
     }
-
-    /// <summary>
-    /// True while the body sleeps: it and the bodies jointed to it or touching it have been still for
-    /// a while (<see cref="PhysicsWorld.SleepAfterSeconds"/>) with nothing driving them, and the steps
-    /// pass them over. Anything that would move it wakes it: a velocity, a force, a placement, a
-    /// change of its mass or settings, a wheel of it driven, braked or steered anew, a joint built or
-    /// broken, or a moving body touching it.
-    /// </summary>
-    public bool IsSleeping => Simulated && !J!.IsActive && !WakeRequested;
 
     /// <summary>When set, the drawn pose is interpolated between physics steps.</summary>
     public bool Interpolate { get; set; }

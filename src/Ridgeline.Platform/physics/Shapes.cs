@@ -79,17 +79,6 @@ internal sealed class Carrier(JRigidBody j, RigidBody? body, Collider? ground)
     /// <summary>True when the body does not move by itself (ground or a static rigid body).</summary>
     public bool IsStatic => Body is null || Body.Kind == BodyKind.Static;
 
-    /// <summary>
-    /// Wakes the body if it sleeps, with the bodies jointed to it or touching it: they take part in
-    /// the next step again. Outside any step.
-    /// </summary>
-    public void Wake()
-    {
-        if (Body is not { Kind: BodyKind.Dynamic } body || J.IsActive || body.WakeRequested) return;
-        J.SetActivationState(true);
-        body.WakeRequested = true;
-    }
-
     /// <summary>The object whose behaviours hear about this carrier's contacts besides the collider's own.</summary>
     public Core.SceneObject Object => Body?.Object ?? Ground!.Object;
 

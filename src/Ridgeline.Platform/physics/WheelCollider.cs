@@ -124,13 +124,6 @@ public sealed class WheelCollider : Behaviour
     [NotCopied] private WheelHit groundHit;
     [NotCopied] private bool warnedBadSettings;
 
-    // Brake, steering and spring as the last step that moved the body had them: a sleeping body
-    // wakes when one of them changes, or when the motor drives.
-    [NotCopied] private float restBrake;
-    [NotCopied] private float restSteer;
-    [NotCopied] private JointSpring restSpring;
-    [NotCopied] private RigidBody? restBody;
-
     // What the cast of the current step found, world space, kept between the passes of a step.
     [NotCopied] private RigidBody? stepBody;
     [NotCopied] private Vector3 stepPoint;
@@ -186,31 +179,15 @@ public sealed class WheelCollider : Behaviour
     }
 
     /// <summary>
-    /// Before the passes of a step: wakes the body this wheel last pushed if it sleeps and the wheel
-    /// is driven, or braked, steered or sprung otherwise than when the body last moved.
-    /// </summary>
-    internal void WakeIfDriven()
-    {
-        if (restBody is not { IsSleeping: true } body) return;
-        if (MotorTorque != 0f || BrakeTorque != restBrake || SteerAngle != restSteer || SuspensionSpring != restSpring) body.Carrier!.Wake();
-    }
-
-    /// <summary>
     /// First pass of a step, before any wheel pushes: casts the suspension ray and notes the body's
-    /// motion, so that every wheel of a body works from the same state. On a sleeping body the wheel
-    /// keeps what it last found and does nothing.
+    /// motion, so that every wheel of a body works from the same state.
     /// </summary>
     internal void Cast(PhysicsWorld world)
     {
         stepBody = null;
         stepCollider = null;
-        var body = AttachedBody;
-        if (body is { IsSleeping: true } && body == restBody) return;
         IsGrounded = false;
-        restBody = body;
-        restBrake = BrakeTorque;
-        restSteer = SteerAngle;
-        restSpring = SuspensionSpring;
+        var body = AttachedBody;
         if (body is null || !body.Simulated || !SettingsUsable())
         {
             extension = MathF.Max(0f, SuspensionDistance);
