@@ -35,6 +35,10 @@ public sealed record Options
     public string? Screenshot { get; init; }
     /// <summary>With <see cref="Screenshot"/>: also save a numbered picture every so many seconds of the run (window runs).</summary>
     public float? ScreenshotEvery { get; init; }
+    /// <summary>The room service to play online on (this machine's by default).</summary>
+    public Ridgeline.Platform.Net.ServiceAddress? Server { get; init; }
+    /// <summary>An online race to join at start, as a player pressing the lobby's buttons would.</summary>
+    public Ridgeline.Game.Online.OnlineChoice? Online { get; init; }
     /// <summary>Scripted input played in place of the devices, in the window and headless.</summary>
     public Ridgeline.Platform.Input.InputScript? InputScript { get; init; }
 }
@@ -61,6 +65,8 @@ public static class CommandLine
                                a path with a folder in it is written where it says
           --screenshot-every S with --screenshot FILE, also save FILE's name with -0001, -0002 ... every S seconds (0.1 to 600)
           --input-script FILE  play the input steps in FILE instead of the keyboard, mouse and gamepad (at most 16 MB)
+          --server HOST:PORT   the room service for online races (default 127.0.0.1:5056)
+          --online MODE        join an online race from the main menu at start: quick, tournament or friend:NAME:PASSWORD
           --help               show this text
         """;
 
@@ -95,6 +101,8 @@ public static class CommandLine
                 "--screenshot" => options with { Screenshot = ParseScreenshot(Next()) },
                 "--screenshot-every" => options with { ScreenshotEvery = ParseEvery(Next()) },
                 "--input-script" => options with { InputScript = ReadInputScript(Next()) },
+                "--server" => options with { Server = Ridgeline.Platform.Net.ServiceAddress.Parse(Next(), out var bad) ?? throw new CommandLineException($"--server: {bad}.") },
+                "--online" => options with { Online = Ridgeline.Game.Online.OnlineChoice.Parse(Next(), out var bad) ?? throw new CommandLineException($"--online: {bad}.") },
                 _ => throw new CommandLineException($"Unknown option \"{arg}\"; see --help."),
             };
         }

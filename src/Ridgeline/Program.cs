@@ -88,6 +88,8 @@ static int Run(string[] args)
     if (options.Autopilot) Ridgeline.Game.Control.Autopilot.Attach(engine);
     Ridgeline.Platform.Ui.HeadlessPlatform.Attach(engine);
     Ridgeline.Platform.Ui.SaveProblemNotice.Attach(engine);
+    if (options.Server is { } server) Ridgeline.Platform.Net.RoomSession.UseAddress(engine, server);
+    if (options.Online is { } online) Ridgeline.Game.Online.HeadlessMatchmaking.Attach(engine, online);
     engine.Scenes.Load(options.Scene);
 
     RunReport report;

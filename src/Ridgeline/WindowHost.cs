@@ -70,6 +70,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
         var runSeconds = 0f;
         // What the frames themselves allocate, without this loop's own bookkeeping of the report.
         long allocatedByFrames = 0;
+        var hadFocus = false;
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
             if (stop.IsCancellationRequested || engine.QuitRequested || window.CloseRequested) break;
@@ -81,7 +82,11 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
 
             window.HandleWindowKeys(WindowControl.Of(engine).FullscreenKeys);
             window.Serve(WindowControl.Of(engine));
-            engine.SetPaused(window.IsMinimized);
+            // In the background: minimised, or the focus lost after the window had it (a display
+            // with no window manager never gives it, and that is no reason to stand still).
+            var focused = window.IsFocused;
+            hadFocus |= focused;
+            engine.SetPaused(window.IsMinimized || hadFocus && !focused);
             platform.BeforeFrame();
             BeforeFrame?.Invoke(engine);
             engine.RunFrame(elapsed);

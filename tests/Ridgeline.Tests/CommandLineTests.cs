@@ -66,11 +66,29 @@ public class CommandLineTests
     [InlineData("--set", "NoSuchKey=1")]
     [InlineData("--seed", "99999999999")]
     [InlineData("--bogus", "")]
+    [InlineData("--server", "host:99999")]
+    [InlineData("--server", "a b")]
+    [InlineData("--online", "duel")]
+    [InlineData("--online", "friend:")]
+    [InlineData("--online", "friend::pw")]
+    [InlineData("--online", "friend:name")]
     public void Parse_RejectsABadValue_WithOneLine(string option, string value)
     {
         string[] args = value == "" ? [option] : [option, value];
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("quick", "quick", "", "")]
+    [InlineData("tournament", "tournament", "", "")]
+    [InlineData("friend:pals:se:cret", "friend", "pals", "se:cret")]
+    [InlineData("friend:pals:", "friend", "pals", "")]
+    public void Parse_ReadsTheOnlineRace_AndTheServer(string online, string mode, string room, string password)
+    {
+        var o = CommandLine.Parse(["--online", online, "--server", "10.1.2.3:7000"]);
+        Assert.Equal(new Ridgeline.Game.Online.OnlineChoice(mode, room, password), o.Online);
+        Assert.Equal(new Ridgeline.Platform.Net.ServiceAddress("10.1.2.3", 7000), o.Server);
     }
 
     [Fact]

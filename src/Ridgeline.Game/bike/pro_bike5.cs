@@ -404,9 +404,18 @@ public sealed class pro_bike5 : Behaviour
     public void ArkaOn() => arka = true;
     public void ArkaOff() => arka = false;
 
-    /// <summary>The respawn button: back to the aiming point of the last gate passed, at rest. Fails silently.</summary>
+    /// <summary>
+    /// The respawn button: back to the aiming point of the last gate passed, at rest; before the
+    /// first gate, back to the bike's start slot. Fails silently.
+    /// </summary>
     public void Ress()
     {
+        if (Controls is { kacinci: 0 } && GetBehaviour<Race.StartSlot>() is { } slot && (body ??= GetBehaviour<RigidBody>()) is not null)
+        {
+            Body.Place(slot.Position, slot.Rotation);
+            StopAtRespawn();
+            return;
+        }
         if (Controls is not { kacisNoktalari: { } route } c || c.kacinci == 0) return;
         // A gate outside the route, a gate without its aiming point or a bike without a body: nothing happens.
         var gate = Race.Gizmoos.PutBackGate(route.Object, c.kacinci, c.LastGatePassed);
@@ -431,8 +440,10 @@ public sealed class pro_bike5 : Behaviour
         // 2. A crash is a rider proxy without its joint.
         if (fake is not null && fake.Object.GetBehaviour<HingeJoint>() is null)
         {
-            if (!crashed && Object.Name == PlayerBikeName)
-                Engine.Settings.SetInt(StoredKeys.CrashesLeft, Engine.Settings.GetInt(StoredKeys.CrashesLeft) - 1);
+            // A race without a fall limit keeps its mark: it would count down from it otherwise.
+            var left = Engine.Settings.GetInt(StoredKeys.CrashesLeft);
+            if (!crashed && Object.Name == PlayerBikeName && left != Race.dusmeSayisi.NoFallLimit)
+                Engine.Settings.SetInt(StoredKeys.CrashesLeft, left - 1);
             crashed = true;
         }
 
@@ -455,13 +466,24 @@ public sealed class pro_bike5 : Behaviour
             }
         }
 
-        // 5. Distance ridden by the player in the race, for the XP at the finish.
-        if (Object.Name == PlayerBikeName && basla)
+        // 5. Distance ridden by the player in the race, for the XP at the finish. It is stored from the
+        // player bike's first frame (0 before "Go", so the last race's count is never shown again) and
+        // then only when its whole value changes: once the finish panel has booked it and emptied the
+        // store, a bike held still at the finish does not write the old count back.
+        if (Object.Name == PlayerBikeName)
         {
-            ToplamYol += bikeSpeed * Time.DeltaTime;
-            Engine.Settings.SetInt(StoredKeys.DistanceRidden, (int)ToplamYol);
+            if (basla) ToplamYol += bikeSpeed * Time.DeltaTime;
+            var whole = (int)ToplamYol;
+            if (whole != storedDistance)
+            {
+                storedDistance = whole;
+                Engine.Settings.SetInt(StoredKeys.DistanceRidden, whole);
+            }
         }
     }
+
+    /// <summary>The distance last stored, whole km/h-seconds; none before the first frame.</summary>
+    [NotCopied] private int storedDistance = -1;
 
     [NotCopied] private int shownSpeed = -1, shownMeshSpeed = -1;
 

@@ -4,6 +4,6 @@ namespace Ridgeline.Game.Control;
 public enum ControlAction
 {
     Pedal, Brake, SteerLeft, SteerRight, LeanForward, LeanBack, RearBrake,
-    Respawn, ChangeView, LookBack, Drink, Reverse, AutoPedal,
+    Respawn, Restart, ChangeView, LookBack, Drink, Reverse, AutoPedal, Nitro, SlowMotion,
     Pause, Settings, Help, Fullscreen, ResetProgress,
 }

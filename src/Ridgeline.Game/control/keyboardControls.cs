@@ -269,13 +269,16 @@ public sealed class keyboardControls : Behaviour
     private void Steer(controlHub hub, InputState input, float dt)
     {
         var byHand = sagver || solver || PadSteer != 0f;
-        donmeHedef = sagver || solver || (konttrol == ControlTypes.Buttons && PadSteer == 0f)
+        // On the desktop the tilt is the mouse's place across the window (or the pad's stick): a
+        // player riding on the keyboard does not steer with wherever the mouse was left.
+        var tilt = konttrol == ControlTypes.Tilt && input.LastDevice != InputDevice.Keyboard;
+        donmeHedef = sagver || solver || (konttrol != ControlTypes.Joystick && !tilt && PadSteer == 0f)
             ? MathHelpers.Lerp(donmeHedef, sagver ? 1f : solver ? -1f : 0f, dt * 27.5f)
             : PadSteer != 0f ? PadSteer
             : konttrol == ControlTypes.Joystick ? input.GetAxis("Horizontall")
             : Math.Clamp(input.Acceleration.X * 2f, -1f, 1f);
         hub.Horizontal = MathHelpers.Lerp(hub.Horizontal, donmeHedef, dt * 7.5f);
-        if (konttrol == ControlTypes.Tilt && !byHand) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
+        if (tilt && !byHand) hub.Horizontal = Math.Clamp(input.Acceleration.X, -1f, 1f);
     }
 
     /// <summary>Crashed, the countdown runs with its ring and revives the rider after <see cref="CrashCountdown"/> s; back on the bike, it ends.</summary>

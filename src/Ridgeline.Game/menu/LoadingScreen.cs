@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Platform.Core;
@@ -10,6 +11,8 @@ namespace Ridgeline.Game.Menu;
 /// change. Every frame after the frame updates while the load runs: the bar is the load's progress
 /// times 1920 canvas pixels wide and 60 tall, the text "% " and the whole percentage. Once the load
 /// is done the panel stays over the new scene for one more second (real time) and then removes itself.
+/// After the new scene's first frame it logs how long the player waited from the press that began
+/// the load, in real milliseconds: that frame has set the race up but not yet been drawn.
 /// </summary>
 public sealed class LoadingScreen : Behaviour
 {
@@ -22,10 +25,13 @@ public sealed class LoadingScreen : Behaviour
     [NotCopied] public SceneLoad? async;
     /// <summary>Seconds since the load reached 100 %.</summary>
     public float yuklendi;
+    /// <summary>When the load began, in <see cref="Stopwatch"/> ticks; 0 once its wait is logged.</summary>
+    [NotCopied] private long begunAt;
 
     public void Begin(SceneLoad load)
     {
         async = load;
+        begunAt = Stopwatch.GetTimestamp();
         LoadPanel?.SetActive(true);
         Show(0f);
     }
@@ -35,6 +41,11 @@ public sealed class LoadingScreen : Behaviour
         if (async is not { } load) return;
         Show(load.Progress);
         if (!load.IsDone) return;
+        if (begunAt != 0)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Scene {load.Number}'s first frame ran {Stopwatch.GetElapsedTime(begunAt).TotalMilliseconds:0} ms after its load began."));
+            begunAt = 0;
+        }
         yuklendi += Time.UnscaledDeltaTime;
         if (yuklendi > LingerSeconds) Object.Destroy();
     }

@@ -28,7 +28,9 @@ public sealed class Mennnuu : Behaviour
     public const string DefaultSocialPage = "https://ridgeline-game.example.org/community";
 
     // Which panel is open.
-    public bool single, choosemap, garage, motorInfo, clothes, settings, market, quitting;
+    public bool single, choosemap, multi, garage, motorInfo, clothes, settings, market, quitting;
+    /// <summary>The lobby's panels behind <see cref="multi"/>.</summary>
+    public Online.OnlinePanels? Online;
 
     public SlidingPanel? SingleSecPanel, ChooseSecPanel, Garage, Clothes, Market, YanMenuPanel, QuitPanel;
     public SettingsPanel? Settings;
@@ -50,6 +52,8 @@ public sealed class Mennnuu : Behaviour
     public UiText? StarText;
     /// <summary>The levels whose stars ("levelstar"N) add up to "Mystar".</summary>
     public const int StarLevels = 7;
+    /// <summary>The unlock buttons of the entries that want stars; each one's holder (its lock's parent) is shown while its entry is.</summary>
+    public LevelAc[] StarLocks = [];
 
     // The counters.
     public UiText? MyMoney, MyKristal, Mybilet, MyKey, Myİcecek, MyXp, MyTaraftar;
@@ -74,6 +78,8 @@ public sealed class Mennnuu : Behaviour
     public ItemLoader? Texts;
 
     public LoadingScreen? Loading;
+    /// <summary>Panels over the others (the daily gift, the reward box, the videos), the last open one on top: it has the keyboard and Escape closes it.</summary>
+    public List<MenuOverlay> Overlays = [];
     public bool yukleniyor;
 
     [NotCopied] private LevelBrowser? browser;
@@ -197,6 +203,8 @@ public sealed class Mennnuu : Behaviour
 
     public void LevelSatinAl()
     {
+        // An entry that wants stars opens with its own unlock button.
+        if (StarLockOf(Browser.level) is not null) return;
         switch (Browser.LevelSatinAl())
         {
             case Purchase.Bought: Say(Tr("levelbought", "Level bought")); break;
@@ -212,7 +220,7 @@ public sealed class Mennnuu : Behaviour
         switch (Browser.Start())
         {
             case LevelStart.Locked: Say(Tr("reachlevel", "Reach rider level {0}", Tables.XPLevel[Browser.level])); return;
-            case LevelStart.NotBought: Say(Tr("buylevelfirst", "Buy this level first")); return;
+            case LevelStart.NotBought: Say(StarLockOf(Browser.level) is { } unlock ? Wanting(unlock) : Tr("buylevelfirst", "Buy this level first")); return;
             case LevelStart.NotEnoughTickets: Say(Tr("notenoughtickets", "Not enough tickets")); return;
         }
         yukleniyor = true;
@@ -225,7 +233,40 @@ public sealed class Mennnuu : Behaviour
         else Engine.Scenes.Load(SceneNumbers.Race);
     }
 
+    /// <summary>An entry's unlock button paid and opened it.</summary>
+    public void LevelOpened()
+    {
+        Say(Tr("levelbought", "Level bought"));
+        ShowEntry();
+    }
+
+    /// <summary>An entry's unlock button was tapped with too few coins or stars: what it wants against what the rider has.</summary>
+    public void LevelNotOpened(LevelAc unlock) => Say(Wanting(unlock));
+
+    /// <summary>The unlock button of an entry that wants stars, or null.</summary>
+    public LevelAc? StarLockOf(int entry) => Array.Find(StarLocks, l => l.level == entry);
+
+    /// <summary>"Stars: 2 / 6  Coins: 900 / 3000", the stars and coins held against those an unlock wants.</summary>
+    public string Wanting(LevelAc unlock)
+    {
+        var store = Engine.Settings;
+        return Tr("stars", "Stars") + ": " + Number(store.GetInt(StoredKeys.StarsTotal)) + " / " + Number(unlock.star)
+            + "  " + Tr("coins", "Coins") + ": " + Number(store.GetInt(StoredKeys.Money)) + " / " + Number(unlock.Coins);
+    }
+
     /// <summary>The garage, with the camera circling the bike on show.</summary>
+    /// <summary>Multiplayer: the lobby's panel; the choice reaches the race as "Multi" 1, "Diffu" 0 and "RaceTip" 0.</summary>
+    public void Multii()
+    {
+        CloseAll();
+        multi = true;
+        Engine.Settings.SetInt(StoredKeys.Online, 1);
+        Engine.Settings.SetInt(StoredKeys.Difficulty, 0);
+        Engine.Settings.SetInt(StoredKeys.RaceType, RaceTypes.Race);
+    }
+
+    public void MultiiKapat() => multi = false;
+
     public void Garagee()
     {
         var wasClothes = clothes;
@@ -367,14 +408,37 @@ public sealed class Mennnuu : Behaviour
     /// <summary>Escape or B: one panel back; from the top, the question before quitting.</summary>
     public void Back()
     {
-        if (RatePanel is { ActiveSelf: true }) RateKapat();
+        if (TopOverlay is { } overlay) overlay.Close();
+        else if (RatePanel is { ActiveSelf: true }) RateKapat();
         else if (quitting) ExitKapat();
         else if (market) MarkettKapat();
         else if (garage) GarageKapat();
         else if (clothes) ClothessKapat();
         else if (choosemap) ChooseMapKapat();
         else if (single) SingKapat();
-        else Exit();
+        else if (multi && Online?.Back() != true) MultiiKapat();
+        else if (!multi) Exit();
+    }
+
+    /// <summary>True while an overlay is open or closed this frame: the settings keys belong to it.</summary>
+    public bool OverlayHasKeys
+    {
+        get
+        {
+            for (var i = 0; i < Overlays.Count; i++)
+                if (Overlays[i].HasKeys) return true;
+            return false;
+        }
+    }
+
+    private MenuOverlay? TopOverlay
+    {
+        get
+        {
+            for (var i = Overlays.Count - 1; i >= 0; i--)
+                if (Overlays[i].IsOpen) return Overlays[i];
+            return null;
+        }
     }
 
     private void CloseAll()
@@ -386,7 +450,7 @@ public sealed class Mennnuu : Behaviour
             Bikes.ShowChosen();
             ShowBike();
         }
-        single = choosemap = garage = motorInfo = clothes = market = quitting = false;
+        single = choosemap = multi = garage = motorInfo = clothes = market = quitting = false;
         if (settings) Settings?.Close();
         settings = false;
     }
@@ -408,15 +472,18 @@ public sealed class Mennnuu : Behaviour
         Place(Clothes, clothes && !garage);
         Place(Market, market);
         Place(QuitPanel, quitting);
-        Place(YanMenuPanel, !(single || choosemap || garage || clothes || market || settings || quitting));
+        Place(YanMenuPanel, !(single || choosemap || multi || garage || clothes || market || settings || quitting));
         if (Cam is not null)
         {
             Cam.Orbit = !clothes && motorInfo;
             Cam.Target = clothes ? CameraClothesPos : single ? SinglePos : choosemap ? ChoosePos : settings ? SettingsPos : market ? MarketCamPos : CameraStartPos;
         }
-        var top = RatePanel is { ActiveSelf: true } ? RateFocus
+        var overlay = TopOverlay;
+        for (var i = 0; i < Overlays.Count; i++)
+            if (Overlays[i] is var o && o.Focus is { } f && f.Enabled != (o == overlay)) f.Enabled = o == overlay;
+        var top = overlay is not null ? null : RatePanel is { ActiveSelf: true } ? RateFocus
             : quitting ? QuitFocus : market ? MarketFocus : garage ? GarageFocus : clothes ? ClothesFocus
-            : choosemap ? ChooseFocus : single ? SingleFocus : settings ? null : SideFocus;
+            : choosemap ? ChooseFocus : single ? SingleFocus : settings || multi ? null : SideFocus;
         foreach (var focus in new[] { SideFocus, SingleFocus, ChooseFocus, GarageFocus, ClothesFocus, MarketFocus, QuitFocus, RateFocus })
             if (focus is not null && focus.Enabled != (focus == top)) focus.Enabled = focus == top;
     }
@@ -438,8 +505,12 @@ public sealed class Mennnuu : Behaviour
         var raceType = Engine.Settings.GetInt(StoredKeys.RaceType);
         TicketBox?.SetActive(raceType == RaceTypes.Race);
         if (BiletMiktariText is not null) BiletMiktariText.Text = b.TicketText;
-        BuyLevel?.SetActive(!b.Bought);
-        if (LevelPriceText is not null) LevelPriceText.Text = b.Bought ? "" : Number(b.Price);
+        var unlock = StarLockOf(b.level);
+        // The holder of an open entry stays hidden, so its lock is never drawn before its button hides it.
+        foreach (var l in StarLocks) l.Object.Parent?.Parent?.SetActive(l == unlock && !b.Locked && !l.IsOpen);
+        if (unlock?.Wants is { } wants) wants.Text = Wanting(unlock);
+        BuyLevel?.SetActive(!b.Bought && unlock is null);
+        if (LevelPriceText is not null) LevelPriceText.Text = b.Bought || unlock is not null ? "" : Number(b.Price);
         if (RaceTypeText is not null) RaceTypeText.Text = raceType switch { RaceTypes.TimeAttack => Tr("timeattack", "Time attack"), RaceTypes.FreeRide => Tr("freeride", "Free ride"), _ => Tr("race", "Race") };
     }
 
@@ -502,7 +573,7 @@ public sealed class Mennnuu : Behaviour
     /// True while a panel, the loading or the rating prompt covers the 3D scene: taps on the bike
     /// and rider then do nothing (with the side menu alone they are free).
     /// </summary>
-    public bool TapShield => yukleniyor || single || choosemap || garage || motorInfo || clothes || settings || market || quitting || RatePanel is { ActiveSelf: true };
+    public bool TapShield => yukleniyor || TopOverlay is not null || single || choosemap || garage || motorInfo || clothes || settings || market || quitting || RatePanel is { ActiveSelf: true };
 
     /// <summary>A tap on the bike on show: the garage with its details.</summary>
     public void TapBike()
@@ -538,7 +609,8 @@ public sealed class Mennnuu : Behaviour
         ShowItem();
     }
 
-    private void Say(string text)
+    /// <summary>Shows a short message on the menu's line for a few seconds.</summary>
+    public void Say(string text)
     {
         LastMessage = text;
         messageLeft = MessageSeconds;
@@ -548,7 +620,7 @@ public sealed class Mennnuu : Behaviour
     /// <summary>The pad's left stick moves the top panel's focus like the arrows (the panel's own focus takes the cross and A).</summary>
     private void StickAndPad(InputState input)
     {
-        var focus = new[] { RateFocus, QuitFocus, MarketFocus, GarageFocus, ClothesFocus, ChooseFocus, SingleFocus, SideFocus }.FirstOrDefault(f => f is { Enabled: true });
+        var focus = TopOverlay?.Focus ?? new[] { RateFocus, QuitFocus, MarketFocus, GarageFocus, ClothesFocus, ChooseFocus, SingleFocus, SideFocus }.FirstOrDefault(f => f is { Enabled: true });
         if (focus is null) return;
         var row = StickEdge(-input.GetGamepadAxis(GamepadAxis.LeftY), ref stickRow);
         var column = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref stickColumn);

@@ -19,6 +19,9 @@ public static class PanelKeys
         if (Holders.TryGetValue(engine, out var set)) set.Remove(panel);
     }
 
+    /// <summary>True while an open panel other than <paramref name="panel"/> has the keyboard.</summary>
+    public static bool TakenBesides(Engine engine, object panel) => Holders.TryGetValue(engine, out var set) && (set.Count > 1 || set.Count == 1 && !set.Contains(panel));
+
     /// <summary>True while some open panel has the keyboard.</summary>
     public static bool Taken(Engine engine) => Holders.TryGetValue(engine, out var set) && set.Count > 0;
 }

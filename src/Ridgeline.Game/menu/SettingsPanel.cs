@@ -50,10 +50,19 @@ public sealed class SettingsPanel : Behaviour
     public List<FocusRow> TopRows = [], BottomRows = [];
     public Color TabColour, ChosenTabColour;
     public MenuFocus? Focus;
+    /// <summary>True while a panel over this one has the keys (and on the frame it closed): the settings keys then do nothing here.</summary>
+    public Func<bool>? Covered;
     public ItemLoader? Texts;
     public ResetConfirmation? ResetDialog;
     /// <summary>The Controls page, which has the keys while it waits for one to bind.</summary>
     public ControlsRebinding? Rebinding;
+
+    /// <summary>
+    /// The pause key opens the panel too, where the scene has no pause panel of its own (scene). Off
+    /// in the race, which has one, and in the main menu, where the pause key's Escape goes back a
+    /// panel and only the settings key (or the side menu's button) opens this one.
+    /// </summary>
+    public bool PauseKeyOpens = true;
 
     [NotCopied] private float timeScaleBefore = 1f;
     [NotCopied] private int page;
@@ -77,10 +86,13 @@ public sealed class SettingsPanel : Behaviour
         // The question over the panel has the keys while it is open, and on the frame it closed.
         if (ResetDialog is { } question && (question.IsOpen || question.ClosedAtFrame == Time.FrameCount)) return;
         if (Rebinding?.HasKeys(Time.FrameCount) == true) return;
+        if (Covered?.Invoke() == true) return;
         var input = Engine.Input;
         var keys = ControlBindings.Of(Engine);
-        // Until the race has a pause panel of its own, the pause key opens the settings, which hold the race.
-        if (keys.Pressed(input, ControlAction.Settings) || keys.Pressed(input, ControlAction.Pause)) Toggle();
+        // Where the scene has no pause panel of its own, the pause key opens the settings, which hold
+        // the ride; while another panel has the keys (the finish panel) the pause key is its back key.
+        var pause = PauseKeyOpens && keys.Pressed(input, ControlAction.Pause) && (IsOpen || !PanelKeys.TakenBesides(Engine, this));
+        if (keys.Pressed(input, ControlAction.Settings) || pause) Toggle();
         else if (IsOpen && (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))) Close();
         else if (IsOpen && input.GetKeyDown(LanguageKey)) Texts?.Tap();
         // The fullscreen keys are the window's own; a pad button bound to it is read here.

@@ -105,6 +105,7 @@ public sealed class Startt : Behaviour
         {
             // 8. Single player.
             level = CheckedLevel(store.GetInt(StoredKeys.Level));
+            FallAllowance.StartRun(store);
             if (store.GetInt(StoredKeys.RaceType) == RaceTypes.Race) BringRivals();
             if (store.GetInt(StoredKeys.Night) == 1) SetNight();
             KacisNoktalarıAtama();
@@ -122,8 +123,8 @@ public sealed class Startt : Behaviour
             PlaceOnGrid();
         }
 
-        // 9. The automatic graphics test starts at once.
-        if (store.GetInt(StoredKeys.AutoGraphics) == 1) Baslatt();
+        // 9. The automatic graphics test starts at once, and so does a restarted race.
+        if (RaceRestart.TakeSkipFlyover(Engine) | store.GetInt(StoredKeys.AutoGraphics) == 1) Baslatt();
     }
 
     protected override void OnFrame()
@@ -258,6 +259,8 @@ public sealed class Startt : Behaviour
             var slot = area.GetChild(Engine.Random.Range(0, area.ChildCount));
             bike.Transform.Position = slot.Transform.Position;
             bike.Transform.Rotation = area.Transform.Rotation;
+            var start = StartSlot.On(bike);
+            (start.Position, start.Rotation) = (slot.Transform.Position, area.Transform.Rotation);
             slot.SetParent(null, keepWorldPose: true);
         }
     }

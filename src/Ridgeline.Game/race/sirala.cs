@@ -1,6 +1,5 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Texts;
@@ -54,7 +53,7 @@ public sealed class sirala : Behaviour
     public bool TimeUp;
     /// <summary>The time-up panel with its retry button, laid out as <see cref="TimeUpPanelLayout"/> says (scene).</summary>
     public SceneObject? TimeUpPanel;
-    /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says (scene).</summary>
+    /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says: the results and the picture are on its result page (scene).</summary>
     public SceneObject? FinishedPanel;
     /// <summary>Race time and final place labels of the finish panel (scene).</summary>
     public UiText? overakTime, kacinci;
@@ -114,7 +113,7 @@ public sealed class sirala : Behaviour
     }
 
     /// <summary>The retry button: the race scene again, with the stored track, day or night and race type as they are.</summary>
-    public void Retry() => Engine.Scenes.Load(SceneNumbers.Race);
+    public void Retry() => RaceRestart.Restart(Engine);
 
     /// <summary>
     /// The finish gate counted a lap of <paramref name="bike"/>. On its last lap its place is fixed
@@ -264,6 +263,7 @@ public sealed class sirala : Behaviour
         if (store.GetInt(StoredKeys.Difficulty) == 0)
         {
             RewardBelirleme?.OduluBelirle(level, gece, sira);
+            Menu.LevelStars.Award(store, level, sira);
             if (sira >= 1 && sira <= FansByPlace.Length)
             {
                 var (low, high) = FansByPlace[sira - 1];
@@ -329,12 +329,13 @@ public sealed class sirala : Behaviour
         yield return Wait.ForSeconds(4.25f);
 
         if (ceremonyCamera?.GetBehaviour<yaklas>() is { } award) award.bitti = true;
-        if (FinishedPanel is { ChildCount: > FinishPanelLayout.Results } panel) panel.GetChild(FinishPanelLayout.Results).SetActive(false);
+        var page = FinishedPanel is { ChildCount: > FinishPanelLayout.ResultPage } panel ? panel.GetChild(FinishPanelLayout.ResultPage) : null;
+        if (page is { ChildCount: > FinishPanelLayout.Results }) page.GetChild(FinishPanelLayout.Results).SetActive(false);
         yield return Wait.ForSeconds(2f);
 
-        if (FinishedPanel is { ChildCount: > FinishPanelLayout.Picture } shown)
+        if (page is { ChildCount: > FinishPanelLayout.Picture })
         {
-            var view = shown.GetChild(FinishPanelLayout.Picture);
+            var view = page.GetChild(FinishPanelLayout.Picture);
             view.SetActive(true);
             if (view.ChildCount > FinishPanelLayout.PictureFrame && view.GetChild(FinishPanelLayout.PictureFrame) is { ChildCount: > FinishPanelLayout.FrameShot } frame
                 && frame.GetChild(FinishPanelLayout.FrameShot).GetBehaviour<UiImage>() is { } image

@@ -123,7 +123,7 @@ public static class BikeBuilder
         speedText.Transform.LocalPosition = new Vector3(0f, 0.86f, 0.3f);
         var teMesh = speedText.AddBehaviour<TextMesh>(t => { t.CharacterSize = 0.03f; t.Text = "0\nkmh"; });
         teMesh.Enabled = false;
-        bike.CreateChildAt(BikeLayout.Sound, "sound");
+        BikeSoundBuilder.Build(bike.CreateChildAt(BikeLayout.Sound, "sound"));
         var cameraPoint = bike.CreateChildAt(BikeLayout.CameraPoint, "camera_point");
         cameraPoint.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.5f);
 

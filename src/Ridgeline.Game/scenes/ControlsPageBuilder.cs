@@ -17,8 +17,10 @@ namespace Ridgeline.Game.Scenes;
 /// </summary>
 public static class ControlsPageBuilder
 {
-    public const int RowsPerColumn = 9;
-    private const float ColumnWidth = 740f, HeadingHeight = 40f, Pitch = 56f, Fill = 50f;
+    /// <summary>Rows in a column: half the actions, the left column taking the odd one.</summary>
+    public static int RowsPerColumn => (ControlActions.All.Count + 1) / 2;
+    // Eleven rows a column fit above the page's bottom line at this pitch.
+    private const float ColumnWidth = 740f, HeadingHeight = 40f, Pitch = 48f, Fill = 42f;
     private const float LabelSpan = 300f, KeyLeft = 310f, KeyWidth = 120f, PadLeft = 570f, PadWidth = 150f, ResetWidth = 620f;
     private const int SlotFont = 24, LabelFont = 24;
     private static readonly Color WaitingFace = Color.FromBytes(120, 90, 20);

@@ -7,9 +7,12 @@ namespace Ridgeline.Game.Scenes;
 /// 400 coins on track 0 and 100 more on each later track (night half as much again), and 2 to 4
 /// tickets. So the next track by day costs about three wins on the track before it, a night entry
 /// about the price of its day entry and a half, and a start costs one ticket on the early tracks
-/// and up to three on the last, which a rider among the first three wins back.
+/// and up to three on the last, which a rider among the first three wins back. The last five tracks
+/// by day also want stars (<see cref="StarsNeeded"/>, 0 for none): a race on one of the first seven
+/// tracks earns up to three, so they ask for a good part of what those tracks can give (21 at most).
+/// Such an entry opens with its unlock button for its price and stars together.
 /// </summary>
-public sealed record LevelTables(int[] XPLevel, int[] levelValue, int[] BiletMiktari)
+public sealed record LevelTables(int[] XPLevel, int[] levelValue, int[] BiletMiktari, int[]? StarsNeeded = null)
 {
     public const int Entries = 24, Tracks = 12;
 
@@ -20,5 +23,9 @@ public sealed record LevelTables(int[] XPLevel, int[] levelValue, int[] BiletMik
             0, 0, 1200, 1500, 1800, 2200, 2600, 3000, 3500, 4000, 4500, 5000,
             1500, 1800, 2200, 2600, 3000, 3500, 4000, 4500, 5000, 5500, 6000, 7000,
         ],
-        BiletMiktari: [1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3, 3, 3]);
+        BiletMiktari: [1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3, 3, 3],
+        StarsNeeded: [0, 0, 0, 0, 0, 0, 0, 4, 6, 9, 12, 15, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+
+    /// <summary>The stars entry <paramref name="entry"/> wants, 0 for an entry bought with coins alone.</summary>
+    public int Stars(int entry) => StarsNeeded is { } stars && entry >= 0 && entry < stars.Length ? stars[entry] : 0;
 }

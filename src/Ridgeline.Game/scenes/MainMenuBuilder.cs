@@ -47,6 +47,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddBehaviour<Camera>(c => c.FieldOfView = 50f);
+        MusicTracks.AddSource(camera, MusicTracks.Menu);
         var poses = scene.CreateObject("camera poses");
         var start = Pose(poses, "start", new Vector3(-1.0f, 1.5f, -4.2f), new Vector3(-0.9f, 0.6f, 0f));
         camera.Transform.Position = start.Position;
@@ -56,6 +57,8 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
 
         var overlay = FrameRateCounterBuilder.Build(scene, withCounter: false);
         var settings = SettingsPanelBuilder.Build(scene, menu: true, [new ItemText(overlay.TestLabel, "autographicss")], overlay.TestOverlay);
+        // Escape goes back a panel in the menu; it would open the settings over the panel instead.
+        settings.Panel.PauseKeyOpens = false;
         var canvas = scene.CreateObject("menu canvas");
         canvas.AddBehaviour<Canvas>(c => c.SortOrder = 100);
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
@@ -67,16 +70,17 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.ChoosePos = Pose(poses, "choose", new Vector3(1.0f, 2.4f, -4.6f), new Vector3(2.2f, 0.5f, 0f));
             m.SettingsPos = Pose(poses, "settings", new Vector3(3.5f, 2f, -3.5f), new Vector3(0f, 0.6f, 0f));
             m.MarketCamPos = Pose(poses, "market", new Vector3(-2.4f, 1.6f, -3.4f), new Vector3(1.0f, 0.8f, 0f));
-            m.CameraClothesPos = Pose(poses, "clothes", new Vector3(0.3f, 1.5f, -2.4f), new Vector3(1.0f, 1.0f, 0f));
+            m.CameraClothesPos = Pose(poses, "clothes", new Vector3(0f, 1.3f, -3f), new Vector3(0.77f, 0.9f, 0f));
             m.Settings = settings.Panel;
             m.Bisikletler = bikes;
             m.Riders = [.. bikes.SelectMany(b => b.GetBehavioursInChildren<matt>(includeInactive: true))];
-            m.Leveller = [.. Enumerable.Range(0, LevelTables.Tracks).Select(TrackPicture)];
+            m.Leveller = TrackPictures.All();
         });
         foreach (var bike in bikes) TapTargets(bike, menu);
         var ui = new MenuUi(menu);
         Counters(ui, canvas, menu);
         SideMenu(ui, canvas, menu);
+        var gifts = MenuGiftsBuilder.Corner(ui, canvas);
         SinglePanel(ui, canvas, menu);
         ChoosePanel(ui, canvas, menu);
         GaragePanel(ui, canvas, menu);
@@ -84,9 +88,11 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         MarketPanel(ui, canvas, menu);
         QuitPanel(ui, canvas, menu);
         RatePanel(ui, canvas, menu);
+        MenuGiftsBuilder.Panels(ui, canvas, gifts);
         var line = MenuUi.Rect(canvas, "message", new Vector2(0f, -470f), new Vector2(1400f, 60f));
         menu.Message = ui.Label(line, "", 36, Accent);
         menu.Loading = LoadPanel(scene, ui);
+        menu.Online = MultiplayerPanelBuilder.Build(ui, canvas, menu, menu.Loading);
         // The settings panel's loader fills the menu's labels too; the menu asks it for the texts it writes itself.
         settings.Texts.Texts = [.. settings.Texts.Texts, .. ui.Texts];
         menu.Texts = settings.Texts;
@@ -99,7 +105,13 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         yield return 1f;
     }
 
-    /// <summary>A bike of the garage for show: its parts and rider as the race builds them, with everything that rides or listens switched off.</summary>
+    /// <summary>
+    /// A bike of the garage for show: its parts and rider as the race builds them, with everything
+    /// that rides or listens switched off. The rider's animator stays on, so the rider sits in the
+    /// riding pose at rest (its values all 0) with its hands and feet on the bar and pedals, and so
+    /// do the bone followers that keep the torso on the chest and the helmet on the head after the
+    /// animator has posed the bones.
+    /// </summary>
     private static SceneObject DisplayBike(Scene scene, SceneObject parent, BikeKind kind)
     {
         var bike = BikeBuilder.Build(scene, kind, "display " + kind.Name, parent);
@@ -107,7 +119,18 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var all = new List<Behaviour>();
         Collect(bike, all);
         foreach (var b in all)
-            if (b is not MeshRenderer and not matt) b.Enabled = false;
+            if (b is not MeshRenderer and not matt and not Animator and not BoneFollower) b.Enabled = false;
+        if (bike.GetBehaviourInChildren<biker_logic>(includeInactive: true) is { } rider)
+        {
+            // The menu's taps find the rider's spine and head by their posed bones, with or without a picture.
+            if (rider.myAnimator is { } animator) animator.Culling = AnimatorCulling.AlwaysAnimate;
+            rider.Object.AddBehaviour<DisplayRiderPose>(p =>
+            {
+                p.myAnimator = rider.myAnimator;
+                (p.RightGrip, p.LeftGrip) = (rider.IK_rightHandTargetStartt, rider.IK_leftHandTargetStartt);
+                (p.RightPedal, p.LeftPedal) = (rider.IK_rightHandTargetStart, rider.IK_leftHandTargetStart);
+            });
+        }
         return bike;
 
         static void Collect(SceneObject o, List<Behaviour> into)
@@ -152,9 +175,6 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         return pose.Transform;
     }
 
-    private static Texture? TrackPicture(int track) =>
-        TextureFiles.Load(Path.Combine(AssetFolder.Root, "tracks", "pictures", $"track-{track:00}.png"));
-
     private static void Counters(MenuUi ui, SceneObject canvas, Mennnuu m)
     {
         var bar = MenuUi.Rect(canvas, "counters", new Vector2(0f, 500f), new Vector2(1880f, 64f));
@@ -166,7 +186,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         {
             var cell = MenuUi.Rect(bar, names[i], new Vector2(-805f + i * 268f, 0f), new Vector2(260f, 60f));
             ui.Label(MenuUi.Rect(cell, "name", new Vector2(-50f, 0f), new Vector2(160f, 60f)), names[i], 24, Color.White.WithAlpha(0.7f), TextAlign.Right, elements[i]);
-            texts[i] = ui.Label(MenuUi.Rect(cell, "value", new Vector2(80f, 0f), new Vector2(100f, 60f)), "0", 32, Accent, TextAlign.Left);
+            texts[i] = ui.Label(MenuUi.Rect(cell, "value", new Vector2(92f, 0f), new Vector2(100f, 60f)), "0", 32, Accent, TextAlign.Left);
         }
         (m.MyMoney, m.MyKristal, m.Mybilet, m.MyKey, m.Myİcecek, m.MyXp, m.MyTaraftar) = (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6]);
     }
@@ -179,14 +199,14 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         ui.Title(panel, "RIDGELINE");
         (string, string, Action)[] items =
         [
-            ("Single player", "singleplayer", m.Sing), ("Garage", "garage", m.Garagee), ("Outfits", "outfits", () => m.Clothess(false)),
+            ("Single player", "singleplayer", m.Sing), ("Garage", "garage", m.Garagee), ("Multiplayer", "multiplayer", m.Multii), ("Outfits", "outfits", () => m.Clothess(false)),
             ("Helmets", "helmets", () => m.Clothess(true)), ("Market", "market", m.Markett), ("Settings", "settings", m.Settingg),
             ("Language", "language", m.NextLanguage), ("Store page", "storepage", m.StorePage), ("Community", "community", m.SocialPage),
             ("Quit", "quit", m.Exit),
         ];
         var rows = new List<FocusRow>();
         for (var i = 0; i < items.Length; i++)
-            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 270f - i * 72f), new Vector2(440f, 62f), items[i].Item3, items[i].Item2)));
+            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 300f - i * 66f), new Vector2(440f, 58f), items[i].Item3, items[i].Item2)));
         focus.SetRows(rows);
     }
 
@@ -223,6 +243,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         locked.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
         m.LockText = ui.Label(locked, "XP 1 Level", 54, Accent);
         m.LevelKilit = locked;
+        var unlocks = StarLocks(ui, picture, m);
         m.LevelName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, -160f), new Vector2(500f, 64f)), "Level 1", 48, Color.White);
         var left = ui.Button(p, "◄", new Vector2(-330f, -160f), new Vector2(90f, 70f), m.LevelSol);
         var right = ui.Button(p, "►", new Vector2(330f, -160f), new Vector2(90f, 70f), m.LevelSag);
@@ -239,7 +260,38 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         var go = ui.Button(p, "Start", new Vector2(160f, -355f), new Vector2(340f, 80f), m.SingleDif, "start");
         go.GetBehaviour<UiImage>()!.Color = Accent.WithAlpha(0.85f);
         var back = ui.Button(p, "Back", new Vector2(-240f, -355f), new Vector2(260f, 70f), m.ChooseMapKapat, "back");
-        focus.SetRows([new(left, right), new(night, buy), new(back, go)], row: 2, column: 1);
+        // The unlock buttons take one row above the arrows, where the one on show stands; a row with none shown is passed over.
+        focus.SetRows([new(unlocks), new(left, right), new(night, buy), new(back, go)], row: 3, column: 1);
+    }
+
+    /// <summary>
+    /// Over the browser's picture, one holder per entry that wants stars (the menu shows the one of
+    /// the entry on show): the entry's lock, with what it wants and its unlock button, which the
+    /// button hides once the entry is open. Returns the unlock buttons.
+    /// </summary>
+    private static SceneObject[] StarLocks(MenuUi ui, SceneObject picture, Mennnuu m)
+    {
+        var tables = m.Tables;
+        var buttons = new List<SceneObject>();
+        var locks = new List<LevelAc>();
+        for (var entry = 0; entry < LevelTables.Entries; entry++)
+        {
+            if (tables.Stars(entry) <= 0) continue;
+            var holder = MenuUi.Rect(picture, "unlock " + entry, Vector2.Zero, new Vector2(800f, 450f));
+            var lockPicture = MenuUi.Rect(holder, "lock", Vector2.Zero, new Vector2(800f, 450f));
+            lockPicture.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
+            var wants = ui.Label(MenuUi.Rect(lockPicture, "wants", new Vector2(0f, 40f), new Vector2(780f, 64f)), "", 40, Accent);
+            var button = ui.Button(lockPicture, "Unlock", new Vector2(0f, -80f), new Vector2(300f, 70f), () => { }, "buynow");
+            button.GetBehaviour<UiImage>()!.Color = Green;
+            var (coins, stars, at) = (tables.levelValue[entry], tables.Stars(entry), entry);
+            var unlock = button.AddBehaviour<LevelAc>(l => { l.Coins = coins; l.level = at; l.star = stars; l.menu = m; l.Wants = wants; });
+            button.GetBehaviour<Button>()!.Clicked += unlock.Tap;
+            holder.SetActive(false);
+            buttons.Add(button);
+            locks.Add(unlock);
+        }
+        m.StarLocks = [.. locks];
+        return [.. buttons];
     }
 
     private static void GaragePanel(MenuUi ui, SceneObject canvas, Mennnuu m)
@@ -265,22 +317,12 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             m.StatBars[i] = fill.AddBehaviour<RectLayout>(r => { r.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)); r.Pivot = new Vector2(0f, 0.5f); r.SizeDelta = new Vector2(0f, Mennnuu.StatBarHeight); });
             fill.AddBehaviour<UiImage>(im => im.Color = Accent);
         }
-        var kilit = MenuUi.Rect(p, "lock", new Vector2(0f, -230f), new Vector2(700f, 110f));
-        var coins = ui.Button(kilit, "Buy (coins)", new Vector2(-175f, 10f), new Vector2(330f, 70f), m.SatinAl, "buycoins");
-        coins.GetBehaviour<UiImage>()!.Color = Green;
-        m.MotorValueText = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), new Vector2(330f, 36f)), "", 28, Accent);
-        m.BuyWithCoins = coins;
-        var crystals = ui.Button(kilit, "Buy (crystals)", new Vector2(175f, 10f), new Vector2(330f, 70f), m.SatinAlKris, "buycrystals");
-        crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
-        m.MotorKristalValueText = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), new Vector2(330f, 36f)), "", 28, Color.FromBytes(140, 200, 255));
-        m.Kilit = kilit;
-        var selectPanel = MenuUi.Rect(p, "select", new Vector2(0f, -230f), new Vector2(700f, 110f));
-        var select = ui.Button(selectPanel, "Select", new Vector2(0f, 10f), new Vector2(360f, 76f), m.Select);
-        m.SelectText = select.GetBehaviourInChildren<UiText>();
-        m.SelectPanel = selectPanel;
+        var buy = BuyButtons(ui, p, -230f, 700f, "select", "Select", m.Select, m.SatinAl, m.SatinAlKris);
+        (m.Kilit, m.BuyWithCoins, m.MotorValueText, m.MotorKristalValueText) = (buy.Lock, buy.Coins, buy.CoinPrice, buy.CrystalPrice);
+        (m.SelectPanel, m.SelectText) = (buy.ChoosePanel, buy.Choose.GetBehaviourInChildren<UiText>());
         var outfits = ui.Button(p, "Outfits", new Vector2(-190f, -345f), new Vector2(300f, 64f), () => m.Clothess(false), "outfits");
         var back = ui.Button(p, "Back", new Vector2(190f, -345f), new Vector2(300f, 64f), m.GarageKapat, "back");
-        focus.SetRows([new(left, right), new(coins, crystals, select), new(outfits, back)]);
+        focus.SetRows([new(left, right), new(buy.Coins, buy.Crystals, buy.Choose), new(outfits, back)]);
     }
 
     private static void ClothesPanel(MenuUi ui, SceneObject canvas, Mennnuu m)
@@ -295,22 +337,38 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.ItemName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, 70f), new Vector2(400f, 64f)), "", 44, Color.White);
         var left = ui.Button(p, "◄", new Vector2(-260f, 70f), new Vector2(90f, 70f), m.Sol);
         var right = ui.Button(p, "►", new Vector2(260f, 70f), new Vector2(90f, 70f), m.Sag);
-        var lockPanel = MenuUi.Rect(p, "lock", new Vector2(0f, -60f), new Vector2(640f, 110f));
-        var coins = ui.Button(lockPanel, "Buy (coins)", new Vector2(-160f, 10f), new Vector2(300f, 70f), m.ShopSatinAl, "buycoins");
-        coins.GetBehaviour<UiImage>()!.Color = Green;
-        m.ValueText = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), new Vector2(300f, 36f)), "", 28, Accent);
-        m.ShopCoinButton = coins;
-        var crystals = ui.Button(lockPanel, "Buy (crystals)", new Vector2(160f, 10f), new Vector2(300f, 70f), m.ShopSatinAlKris, "buycrystals");
-        crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
-        m.KrisValueText = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), new Vector2(300f, 36f)), "", 28, Color.FromBytes(140, 200, 255));
-        m.LockPanel = lockPanel;
-        var selectPanel = MenuUi.Rect(p, "wear", new Vector2(0f, -60f), new Vector2(640f, 110f));
-        var wear = ui.Button(selectPanel, "Wear", new Vector2(0f, 10f), new Vector2(340f, 76f), m.Wear);
-        m.WearText = wear.GetBehaviourInChildren<UiText>();
-        m.ShopSelectPanel = selectPanel;
+        var buy = BuyButtons(ui, p, -60f, 640f, "wear", "Wear", m.Wear, m.ShopSatinAl, m.ShopSatinAlKris);
+        (m.LockPanel, m.ShopCoinButton, m.ValueText, m.KrisValueText) = (buy.Lock, buy.Coins, buy.CoinPrice, buy.CrystalPrice);
+        (m.ShopSelectPanel, m.WearText) = (buy.ChoosePanel, buy.Choose.GetBehaviourInChildren<UiText>());
         var garage = ui.Button(p, "Garage", new Vector2(-160f, -260f), new Vector2(280f, 64f), m.Garagee, "garage");
         var back = ui.Button(p, "Back", new Vector2(160f, -260f), new Vector2(280f, 64f), m.ClothessKapat, "back");
-        focus.SetRows([new(outfitMode, helmetMode), new(left, right), new(coins, crystals, wear), new(garage, back)]);
+        focus.SetRows([new(outfitMode, helmetMode), new(left, right), new(buy.Coins, buy.Crystals, buy.Choose), new(garage, back)]);
+    }
+
+    /// <summary>The buttons of <see cref="BuyButtons"/>.</summary>
+    private sealed record BuyRow(SceneObject Lock, SceneObject Coins, UiText CoinPrice, SceneObject Crystals, UiText CrystalPrice, SceneObject ChoosePanel, SceneObject Choose);
+
+    /// <summary>
+    /// The row of a garage or shop panel for the thing on show, <paramref name="width"/> canvas
+    /// pixels wide and centred at height <paramref name="y"/>: the lock ("lock") with a coin and a
+    /// crystal buy button side by side, each with its price under it, shown for what is for sale;
+    /// and in the same place the panel (<paramref name="chooseName"/>) of the button that chooses
+    /// what is owned.
+    /// </summary>
+    private static BuyRow BuyButtons(MenuUi ui, SceneObject p, float y, float width, string chooseName, string chooseCaption, Action choose, Action buyCoins, Action buyCrystals)
+    {
+        var size = new Vector2(width / 2f - 20f, 70f);
+        var priceSize = new Vector2(size.X, 36f);
+        var lockPanel = MenuUi.Rect(p, "lock", new Vector2(0f, y), new Vector2(width, 110f));
+        var coins = ui.Button(lockPanel, "Buy (coins)", new Vector2(-width / 4f, 10f), size, buyCoins, "buycoins");
+        coins.GetBehaviour<UiImage>()!.Color = Green;
+        var coinPrice = ui.Label(MenuUi.Rect(coins, "price", new Vector2(0f, -52f), priceSize), "", 28, Accent);
+        var crystals = ui.Button(lockPanel, "Buy (crystals)", new Vector2(width / 4f, 10f), size, buyCrystals, "buycrystals");
+        crystals.GetBehaviour<UiImage>()!.Color = Color.FromBytes(60, 110, 200);
+        var crystalPrice = ui.Label(MenuUi.Rect(crystals, "price", new Vector2(0f, -52f), priceSize), "", 28, Color.FromBytes(140, 200, 255));
+        var choosePanel = MenuUi.Rect(p, chooseName, new Vector2(0f, y), new Vector2(width, 110f));
+        var chooseButton = ui.Button(choosePanel, chooseCaption, new Vector2(0f, 10f), new Vector2(width / 2f + 10f, 76f), choose);
+        return new BuyRow(lockPanel, coins, coinPrice, crystals, crystalPrice, choosePanel, chooseButton);
     }
 
     private static void MarketPanel(MenuUi ui, SceneObject canvas, Mennnuu m)

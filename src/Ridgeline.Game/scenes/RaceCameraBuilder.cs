@@ -17,7 +17,8 @@ public static class RaceCameraBuilder
     public static camSwitcher Build(Scene scene, SceneObject bike)
     {
         var rig = scene.CreateObject(RaceCameraLayout.RigName);
-        rig.AddBehaviour<AudioSource>();
+        // The snow tracks' wind under the bikes, the music and the countdown: at half its clip's level.
+        rig.AddBehaviour<AudioSource>(a => a.Volume = 0.5f);
         var chase = rig.CreateChildAt(RaceCameraLayout.ChaseCamera, "chase camera");
         chase.Tag = "MainCamera";
         var chaseCamera = chase.AddBehaviour<Camera>(c => { c.FieldOfView = 60f; c.NearClip = 0.1f; });

@@ -15,7 +15,7 @@ public sealed record RaceHud(SceneObject Canvas, UiText BestLap, UiImage MissedG
 /// <summary>
 /// Builds the race canvas for the player's bike and wires it to the bike's controller, physics and
 /// camera: the on-screen buttons and the joystick (under one holder, shown while the pointer is in use), the breath bar (463 × 69), the drink counter with
-/// its pop-up, the crash countdown ring, the wrong-way sign, the timer with its star, the speed text
+/// its pop-up, the rider level with the small XP bar (600 × 40), the crash countdown ring, the wrong-way sign, the timer with its star, the speed text
 /// and gauge, and the help line of the desktop keys. Canvas pixels at 1920 × 1080, y up.
 /// </summary>
 public static class RaceHudBuilder
@@ -87,6 +87,16 @@ public static class RaceHudBuilder
         var drinkHint = Text(root, "drink hint", new Vector2(0, 1), new Vector2(560, -140), new Vector2(300, 60), "drink! (T)", 36, TextAlign.Left);
         drinkHint.GetBehaviour<UiText>()!.Color = Accent;
         drinkHint.SetActive(false);
+
+        // The rider level and the small XP bar under the drinks; the bar grows from its left end as the player rides.
+        var riderLevel = Text(root, "rider level", new Vector2(0, 1), new Vector2(110, -205), new Vector2(180, 50), "Level 1", 34, TextAlign.Left);
+        var xpBack = Element(root, "xp", new Vector2(0, 1), new Vector2(210 + xpBelirleme.FullWidth / 2, -205), new Vector2(xpBelirleme.FullWidth, xpBelirleme.Height));
+        xpBack.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(xpBelirleme.FullWidth, xpBelirleme.Height); });
+        var xpBar = Element(xpBack, "bar", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, xpBelirleme.Height));
+        xpBar.GetBehaviour<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
+        xpBar.AddBehaviour<UiImage>(i => i.Color = Accent);
+        xpBar.GetBehaviour<RectLayout>()!.SizeDelta = new Vector2(0, xpBelirleme.Height);
+        xpBar.AddBehaviour<xpBelirleme>(x => { x.LevelimText = riderLevel.GetBehaviour<UiText>(); x.XP = XpTables.Needs(); });
 
         // Crash countdown: a ring that empties over four seconds.
         var countdown = Element(root, "crash countdown", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(220, 220));

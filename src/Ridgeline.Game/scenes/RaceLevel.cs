@@ -21,6 +21,10 @@ public static class RaceLevel
         return Clamp(store, StoredKeys.Level, 0, TrackFiles.TrackCount - 1, "track");
     }
 
+    /// <summary>The level entry of the stored track and time of day: the track by day, the track + 12 by night.</summary>
+    public static int Entry(StoredSettings store) =>
+        store.GetInt(StoredKeys.Level) + (store.GetInt(StoredKeys.Night) == 1 ? LevelTables.Tracks : 0);
+
     private static int Clamp(StoredSettings store, string key, int min, int max, string what)
     {
         var stored = store.GetInt(key);

@@ -137,12 +137,15 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         foreach (var part in parts) if (part.Kind == TrackPartKind.Route) part.Hud = hud;
         var (eskiCanvas, skip, levelTitle, entry) = IntroCanvas(scene, folder);
         var ceremony = PodiumBuilder.Build(scene);
-        var finish = FinishPanelBuilder.Build(scene);
-        var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.Panel);
+        var finish = FinishPanelBuilder.Build(scene, RaceLevel.Entry(scene.Engine.Settings), TrackPictures.All());
+        var rewards = RewardPanelBuilder.Build(scene, eskiCanvas, finish.ResultPage);
         eskiCanvas.FindChild(RewardPanelBuilder.TableName)?.AddBehaviour<ShownInRacesOnly>();
-        motorlar.AddBehaviour<AudioSource>();
+        // The countdown's voice: its clips are made near full scale, so it plays at 0.6 to leave room
+        // for the music and the bikes that start under its "Go".
+        motorlar.AddBehaviour<AudioSource>(a => a.Volume = 0.6f);
         motorlar.AddBehaviour<Test>(t => t.ScreenshotName = FinishPicture);
         motorlar.AddBehaviour<RaceLog>();
+        motorlar.AddBehaviour<LostBikeReturn>();
         var order = motorlar.AddBehaviour<sirala>(r =>
         {
             r.Motorlar = motorlar;
@@ -174,8 +177,12 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         multiCanvas.SetActive(false);
 
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
-        // The level music's source: it plays during the intro (no track of music ships yet).
+        // The set-up's own music source stays without a clip: it would go quiet when the set-up
+        // object is switched off at the start. The race's music plays on an object of its own,
+        // from the flyover to the finish; the in-race panel switches it by the music setting.
         startt.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnStart = true; a.Channel = AudioChannel.Music; });
+        var raceMusic = scene.CreateObject(RaceSceneLayout.Music);
+        MusicTracks.AddSource(raceMusic, MusicTracks.Race);
         skip.startt = startt.AddBehaviour<Startt>(s =>
         {
             s.Multi = multi;
@@ -206,9 +213,22 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
-        if (finish.Panel.FindChild(FinishPanelLayout.MainMenuName + "/label")?.GetBehaviour<UiText>() is { } mainMenuLabel)
-            texts.Add(new ItemText(mainMenuLabel, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
-        SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        texts.AddRange(finish.Texts);
+        var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, raceMusic, counter.Counter?.Object);
+        skip.startt.SlowKapat = inRace.SlowButton;
+        texts.AddRange(inRace.Texts);
+        // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
+        var video = HouseVideoBuilder.Build(scene, ownKeys: true).Overlay;
+        var settingsParts = SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
+        settingsParts.Panel.Covered = () => video.HasKeys;
+        inRace.Keys.Covered = () => video.HasKeys;
+        var words = settingsParts.Texts;
+        words.Filled += _ => { if (words.Shown is { } shown) inRace.Panel.TakeWords(shown); };
+        finish.Flow.Words = words;
+        finish.Chooser.Words = words;
+        // The pause key opens the race's own pause panel here; the settings open from it or by their own key.
+        settingsParts.Panel.PauseKeyOpens = false;
+        inRace.Panel.SettingsPanel = settingsParts.Panel;
         yield return 1f;
     }
 

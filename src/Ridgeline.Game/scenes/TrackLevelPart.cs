@@ -1,3 +1,4 @@
+using Ridgeline.Game.Bike;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Scenes.Tracks;
@@ -60,6 +61,7 @@ public sealed class TrackLevelPart : Behaviour
             case TrackPartKind.Geometry:
                 var terrain = TrackBuilder.BuildTerrain(layout, geometry.Colours, Object);
                 var props = TrackBuilder.BuildProps(layout, geometry.PropMeshes, Object);
+                terrain.AddBehaviour<GroundSurface>(g => g.SurfaceAt = p => RideSurfaces.Of(layout.Terrain.SurfaceAt(p.X, p.Z)));
                 terrain.AddBehaviour<QualityTerrain>(q =>
                 {
                     q.kis = IsWinter(layout.Theme.Kind);

@@ -82,7 +82,10 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
         bike.GetChild(BikeLayout.ControlHub).GetBehaviour<keyboardControls>()!.kacisNoktalari = route.Transform;
 
         var cameras = RaceCameraBuilder.Build(scene, bike);
-        RaceHudBuilder.Build(scene, bike, cameras);
+        var hud = RaceHudBuilder.Build(scene, bike, cameras);
+        // No race here: no countdown and no place.
+        hud.Countdown.Object.Parent?.SetActive(false);
+        hud.Place.Object.Parent?.SetActive(false);
         var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);
         SettingsPanelBuilder.Build(scene, menu: false, [new ItemText(counter.TestLabel, "autographicss")], counter.TestOverlay);
         yield return 1f;

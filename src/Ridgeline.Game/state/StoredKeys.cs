@@ -130,6 +130,10 @@ public static class StoredKeys
     // Outside links the menu opens (web addresses; an empty or absent one uses the default).
     [Stored(StoredType.String)] public const string StorePage = "link.store";
     [Stored(StoredType.String)] public const string SocialPage = "link.social";
+    /// <summary>The time page the daily gift reads the day from; empty or absent: the local server's.</summary>
+    [Stored(StoredType.String)] public const string TimePage = "link.time";
+    /// <summary>The advert network's publisher identifier, 32 lowercase hexadecimal digits; empty or absent: the game's own.</summary>
+    [Stored(StoredType.String)] public const string AdvertPublisher = "ads.publisher";
 
     // Written, read by nothing.
     [Stored(Integer)] public const string PlaysLeft = "OyunHakki";

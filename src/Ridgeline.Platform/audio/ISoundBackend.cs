@@ -22,6 +22,9 @@ public interface ISoundBackend : IDisposable
     /// <summary>True while the voice is sounding (false once a clip that does not loop has ended).</summary>
     bool IsPlaying(int voice);
 
+    /// <summary>Whether the voice goes round by itself when told to loop; one that does not is started again by the sound device when it ends.</summary>
+    bool LoopsByItself(int voice) => false;
+
     /// <summary>Volume 0 to 1 (already multiplied out), pitch above 0, and whether the voice loops by itself.</summary>
     void SetVoice(int voice, float volume, float pitch, bool loop);
 

@@ -23,6 +23,10 @@ public sealed class RaylibSoundBackend : ISoundBackend
         public Music Music;
         public bool IsStream;
         public bool IsAlias;
+        /// <summary>Played or resumed and not paused or stopped since: a stream that needs refilling.</summary>
+        public bool Playing;
+        /// <summary>What the library was last given (−1 before the first), so an unchanged one is not sent again.</summary>
+        public float Volume = -1f, Pitch = -1f;
     }
 
     private readonly Dictionary<string, Sound?> decoded = [];
@@ -85,6 +89,7 @@ public sealed class RaylibSoundBackend : ISoundBackend
     public void Play(int voice, float fromSeconds)
     {
         if (!voices.TryGetValue(voice, out var e)) return;
+        e.Playing = true;
         if (e.IsStream)
         {
             PlayMusicStream(e.Music);
@@ -96,6 +101,7 @@ public sealed class RaylibSoundBackend : ISoundBackend
     public void Pause(int voice)
     {
         if (!voices.TryGetValue(voice, out var e)) return;
+        e.Playing = false;
         if (e.IsStream) PauseMusicStream(e.Music);
         else PauseSound(e.Sound);
     }
@@ -103,6 +109,7 @@ public sealed class RaylibSoundBackend : ISoundBackend
     public void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var e)) return;
+        e.Playing = true;
         if (e.IsStream) ResumeMusicStream(e.Music);
         else ResumeSound(e.Sound);
     }
@@ -110,9 +117,12 @@ public sealed class RaylibSoundBackend : ISoundBackend
     public void Stop(int voice)
     {
         if (!voices.TryGetValue(voice, out var e)) return;
+        e.Playing = false;
         if (e.IsStream) StopMusicStream(e.Music);
         else StopSound(e.Sound);
     }
+
+    public bool LoopsByItself(int voice) => voices.TryGetValue(voice, out var e) && e.IsStream;
 
     public bool IsPlaying(int voice) =>
         voices.TryGetValue(voice, out var e) && (e.IsStream ? IsMusicStreamPlaying(e.Music) : IsSoundPlaying(e.Sound));
@@ -120,16 +130,19 @@ public sealed class RaylibSoundBackend : ISoundBackend
     public void SetVoice(int voice, float volume, float pitch, bool loop)
     {
         if (!voices.TryGetValue(voice, out var e)) return;
-        if (e.IsStream)
+        // Each setting takes the library's mixing lock: only the one that changed is sent.
+        if (e.IsStream) e.Music.Looping = loop;
+        if (volume != e.Volume)
         {
-            e.Music.Looping = loop;
-            SetMusicVolume(e.Music, volume);
-            SetMusicPitch(e.Music, pitch);
+            if (e.IsStream) SetMusicVolume(e.Music, volume);
+            else SetSoundVolume(e.Sound, volume);
+            e.Volume = volume;
         }
-        else
+        if (pitch != e.Pitch)
         {
-            SetSoundVolume(e.Sound, volume);
-            SetSoundPitch(e.Sound, pitch);
+            if (e.IsStream) SetMusicPitch(e.Music, pitch);
+            else SetSoundPitch(e.Sound, pitch);
+            e.Pitch = pitch;
         }
     }
 
@@ -151,8 +164,9 @@ public sealed class RaylibSoundBackend : ISoundBackend
 
     public void Update()
     {
+        // Only sounding streams need refilling; each call takes the library's mixing lock.
         foreach (var e in voices.Values)
-            if (e.IsStream) UpdateMusicStream(e.Music);
+            if (e.IsStream && e.Playing) UpdateMusicStream(e.Music);
     }
 
     public void Dispose()
@@ -169,7 +183,8 @@ public sealed class RaylibSoundBackend : ISoundBackend
         CloseAudioDevice();
     }
 
-    private static bool IsStreamed(AudioClip clip) =>
+    /// <summary>Whether a clip is streamed (and so can start part-way in and loop by itself) rather than held in memory.</summary>
+    public static bool IsStreamed(AudioClip clip) =>
         clip.File.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || clip.LengthSeconds > StreamAboveSeconds;
 
     private Sound? Decoded(AudioClip clip)

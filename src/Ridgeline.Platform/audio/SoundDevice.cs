@@ -7,7 +7,7 @@ namespace Ridgeline.Platform.Audio;
 /// every run; this only follows it. The window host calls <see cref="Update"/> once a frame, after
 /// <see cref="Engine.RunFrame"/>: every enabled source on an active object gets a voice while it
 /// plays or is paused, with volume × (mute ? 0 : 1) × the mixer's volume of its channel, its pitch and
-/// loop; a source that stops has its voice stopped, one that is disabled, destroyed or given
+/// loop (silent at pitch 0); a source that stops has its voice stopped, one that is disabled, destroyed or given
 /// another clip has its voice freed; one-shots are played and forgotten. With no device the game runs silently and nothing here is made.
 /// </summary>
 public sealed class SoundDevice : IDisposable
@@ -21,9 +21,15 @@ public sealed class SoundDevice : IDisposable
         public int PlayCount;
         public VoiceState State;
         public float Volume = -1f, Pitch = -1f;
-        public bool Loop;
+        public bool Loop, LoopsByItself;
         public bool Seen;
     }
+
+    /// <summary>The smallest volume step sent to the backend, of the volume (2 %, under 0.2 dB), and at least this absolute step (−72 dB).</summary>
+    internal const float VolumeStep = 0.02f, QuietestVolumeStep = 1f / 4096f;
+
+    /// <summary>The smallest pitch step sent, of the pitch (0.25 %, about 4 cents).</summary>
+    internal const float PitchStep = 0.0025f;
 
     private readonly ISoundBackend backend;
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
@@ -63,10 +69,11 @@ public sealed class SoundDevice : IDisposable
 
     private void Follow(AudioSource source, float channelVolume)
     {
-        var volume = source.Mute ? 0f : source.Volume * channelVolume;
+        // A source at pitch 0 (one that follows a time scale of 0) stands still: it is silent.
+        var volume = source.Mute || source.Pitch == 0f ? 0f : source.Volume * channelVolume;
         var pitch = MathF.Max(MathF.Abs(source.Pitch), 0.01f);
         while (source.PendingOneShots.TryDequeue(out var shot))
-            if (shot.Clip.File.Length > 0) backend.PlayOneShot(shot.Clip, volume * shot.VolumeScale, pitch);
+            if (shot.Clip.File.Length > 0 && volume > 0f) backend.PlayOneShot(shot.Clip, volume * shot.VolumeScale, pitch);
 
         var wanted = source.IsPlaying ? VoiceState.Playing : source.IsPaused ? VoiceState.Paused : VoiceState.Stopped;
         voices.TryGetValue(source, out var voice);
@@ -83,12 +90,15 @@ public sealed class SoundDevice : IDisposable
             Free(voice);
             voice.Clip = source.Clip;
             voice.Handle = source.Clip is { File.Length: > 0 } clip ? backend.CreateVoice(clip) : -1;
+            // Asked once: each question takes the sound library's lock.
+            voice.LoopsByItself = voice.Handle >= 0 && backend.LoopsByItself(voice.Handle);
             voice.Volume = voice.Pitch = -1f;
             voice.PlayCount = source.PlayCount - 1; // a new clip starts afresh
         }
         if (voice.Handle < 0) return;
 
-        if (volume != voice.Volume || pitch != voice.Pitch || source.Loop != voice.Loop)
+        if (Audible(voice.Volume, volume, MathF.Max(VolumeStep * MathF.Max(volume, voice.Volume), QuietestVolumeStep))
+            || Audible(voice.Pitch, pitch, PitchStep * voice.Pitch) || source.Loop != voice.Loop)
         {
             backend.SetVoice(voice.Handle, volume, pitch, source.Loop);
             voice.Volume = volume;
@@ -106,7 +116,7 @@ public sealed class SoundDevice : IDisposable
                 backend.Resume(voice.Handle);
                 voice.State = VoiceState.Playing;
                 break;
-            case VoiceState.Playing when source.Loop && !backend.IsPlaying(voice.Handle):
+            case VoiceState.Playing when source.Loop && !voice.LoopsByItself && !backend.IsPlaying(voice.Handle):
                 // A voice that cannot loop by itself ended while the source goes round again.
                 backend.Play(voice.Handle, 0f);
                 break;
@@ -121,6 +131,15 @@ public sealed class SoundDevice : IDisposable
         }
         voice.PlayCount = source.PlayCount;
     }
+
+    /// <summary>
+    /// Whether a voice's volume or pitch has moved far enough from what the backend last got to be
+    /// worth telling it: each call takes the sound library's lock, which its mixing thread holds
+    /// while it mixes, so a voice that glides a little every frame is sent a step only when the
+    /// step would be heard. Silence and full volume are always sent exactly.
+    /// </summary>
+    private static bool Audible(float sent, float now, float step) =>
+        sent < 0f || (now != sent && (MathF.Abs(now - sent) >= step || now == 0f || now == 1f));
 
     private void Free(Voice voice)
     {

@@ -10,6 +10,9 @@ public readonly record struct WavInfo(int Format, int Channels, int SampleRate, 
     public long Frames => BlockAlign > 0 ? DataBytes / BlockAlign : 0;
 
     public double LengthSeconds => SampleRate > 0 ? (double)Frames / SampleRate : 0;
+
+    /// <summary>Where the samples start, bytes from the start of the file.</summary>
+    public long DataOffset { get; init; }
 }
 
 /// <summary>
@@ -66,6 +69,7 @@ public static class WavFile
 
         WavInfo? format = null;
         long? dataBytes = null;
+        long dataOffset = 0;
         while ((format is null || dataBytes is null) && ReadId(reader, id))
         {
             if (!TryReadUInt32(reader, out var size)) break;
@@ -96,6 +100,7 @@ public static class WavFile
             {
                 var left = stream.CanSeek ? stream.Length - bodyStart : size;
                 dataBytes = Math.Min(size, Math.Max(left, 0));
+                dataOffset = bodyStart;
             }
             if (format is not null && dataBytes is not null) break;
             // Chunks are padded to an even length.
@@ -119,7 +124,7 @@ public static class WavFile
             error = $"a format of {f.Channels} channels at {f.SampleRate} Hz with {f.BlockAlign}-byte frames";
             return false;
         }
-        info = f with { DataBytes = bytes };
+        info = f with { DataBytes = bytes, DataOffset = dataOffset };
         error = "";
         return true;
     }

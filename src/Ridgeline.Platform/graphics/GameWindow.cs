@@ -87,6 +87,9 @@ public sealed class GameWindow : IDisposable
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>The window has the keyboard focus (a window that was never given it, as under a bare X server, reads false).</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     /// <summary>The size the window has (or had) when not fullscreen, window pixels; what is kept for the next start.</summary>
     public (int Width, int Height) WindowedSize
     {

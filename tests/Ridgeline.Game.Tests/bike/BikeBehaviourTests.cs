@@ -110,12 +110,16 @@ public class BikeBehaviourTests
             f.Bike.coll_rearWheel!.MotorTorque, f.Bike.coll_rearWheel.BrakeTorque));
     }
 
+    /// <summary>One fall of the player's bike takes one from the falls left, none of a rival's; a race without a limit (999) keeps it.</summary>
     [Theory]
-    [InlineData(pro_bike5.PlayerBikeName, -1)]
-    [InlineData(pro_bike5.RivalBikeName, 0)]
-    public void Crash_CountsOneFall_ForThePlayersBikeOnly(string name, int falls)
+    [InlineData(pro_bike5.PlayerBikeName, 0, -1)]
+    [InlineData(pro_bike5.RivalBikeName, 0, 0)]
+    [InlineData(pro_bike5.PlayerBikeName, 1, 0)]
+    [InlineData(pro_bike5.PlayerBikeName, Ridgeline.Game.Race.dusmeSayisi.NoFallLimit, Ridgeline.Game.Race.dusmeSayisi.NoFallLimit)]
+    public void Crash_CountsOneFall_ForThePlayersBikeOnly(string name, int before, int falls)
     {
         using var f = new BikeFixture();
+        f.Engine.Settings.SetInt(StoredKeys.CrashesLeft, before);
         f.BikeObject.Name = name;
         f.BreakRiderJoint();
         f.Step(30);

@@ -192,6 +192,35 @@ public class RiderTests
         Assert.Contains(sounds, s => s.Clip is not null && s.Pitch == 0.5f);
     }
 
+    /// <summary>A ragdoll's parts landing together play one fall sound at a time; a rival's is as loud as a rival's bike there.</summary>
+    [Theory]
+    [InlineData(pro_bike5.PlayerBikeName)]
+    [InlineData(pro_bike5.RivalBikeName)]
+    public void Ragdoll_PlaysOneFallSoundAtATime_ARivalsAtARivalsLoudness(string rider)
+    {
+        using var f = new BikeFixture();
+        f.BikeObject.Name = rider;
+        f.PlaceOnFlat(-30f, 330f, kmh: 30f);
+        // The player's bike, from which a rival's fall is heard: 20 m off the crash.
+        var player = rider == pro_bike5.RivalBikeName ? Game.Scenes.BikeBuilder.Build(f.Engine.Scenes.Current, Game.Scenes.BikeKind.Garage[0]) : null;
+        player?.GetBehaviour<RigidBody>()!.Place(new Vector3(-30f, Game.Scenes.TrainingGroundBuilder.GroundHeight(310f) + 1f, 310f), Quaternion.Identity);
+        f.BreakRiderJoint();
+        var most = 0;
+        var volumes = new List<float>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            f.Step(1);
+            var ragdoll = f.BikeObject.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()!.SilinecekRagdoll;
+            var playing = ragdoll?.GetBehavioursInChildren<Platform.Audio.AudioSource>().Where(s => s.IsPlaying).ToList() ?? [];
+            most = Math.Max(most, playing.Count);
+            volumes.AddRange(playing.Select(s => s.Volume));
+        }
+
+        Assert.Equal(1, most);
+        if (player is null) Assert.All(volumes, v => Assert.Equal(1f, v));
+        else Assert.All(volumes, v => Assert.InRange(v, 0.01f, 0.25f * 5f / 15f));
+    }
+
     [Fact]
     public void JointBreak_IsLogged_WithItsForce()
     {

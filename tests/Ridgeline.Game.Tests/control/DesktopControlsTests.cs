@@ -52,6 +52,19 @@ public class DesktopControlsTests
         Assert.True(controls.AutoGas);
     }
 
+    /// <summary>The training ground's bike at rest on the flat, its controls steering by <paramref name="type"/>, the mouse at the window's left edge (a full tilt left).</summary>
+    private static BikeFixture OnTheFlat(int type)
+    {
+        var f = new BikeFixture();
+        f.Controls.Enabled = true;
+        f.PlaceOnFlat(-30f, 330f);
+        f.Step(5);
+        // After the controls' scene start, which reads the stored type.
+        f.Controls.konttrol = type;
+        f.Engine.Input.Acceleration = DeviceMath.TiltToAcceleration(-1f);
+        return f;
+    }
+
     /// <summary>
     /// The keyboard and the pad ride the training ground bike under every control type: the right
     /// trigger pedals by how far it is pulled, the left one brakes, the stick steers, and D steers
@@ -63,14 +76,9 @@ public class DesktopControlsTests
     [InlineData(ControlTypes.Tilt)]
     public void KeysAndPad_PedalBrakeAndSteer_WhateverTheControlType(int type)
     {
-        using var f = new BikeFixture();
-        f.Controls.Enabled = true;
-        f.Controls.konttrol = type;
-        f.PlaceOnFlat(-30f, 330f);
-        f.Step(5);
+        using var f = OnTheFlat(type);
         var input = f.Engine.Input;
         input.GamepadConnected = true;
-        input.Acceleration = DeviceMath.TiltToAcceleration(-1f);
 
         input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.6f);
         input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
@@ -89,6 +97,38 @@ public class DesktopControlsTests
         f.Step(30);
         Assert.Equal(0f, f.Hub.Vertical);
         Assert.InRange(f.Hub.Horizontal, 0.8f, 1f);
+    }
+
+    /// <summary>
+    /// W, S, A and D ride the bike under every control type, the tilt one a first run stores
+    /// included: with the mouse left at the window's left edge (a full tilt left on the desktop),
+    /// a player on the keyboard rides straight on W and steers only with A and D.
+    /// </summary>
+    [Theory]
+    [InlineData(ControlTypes.Buttons)]
+    [InlineData(ControlTypes.Joystick)]
+    [InlineData(ControlTypes.Tilt)]
+    public void Keyboard_RidesStraightAndSteers_WhateverTheControlTypeAndWhereverTheMouseIs(int type)
+    {
+        using var f = OnTheFlat(type);
+        var input = f.Engine.Input;
+
+        (Key Key, float Vertical, float Low, float High)[] cases =
+        [
+            (Key.W, 1f, -0.05f, 0.05f),
+            (Key.S, -1f, -0.05f, 0.05f),
+            (Key.A, 0f, -1f, -0.8f),
+            (Key.D, 0f, 0.8f, 1f),
+        ];
+        foreach (var (key, vertical, low, high) in cases)
+        {
+            input.SetKey(key, true);
+            f.Step(30);
+            Assert.Equal(vertical, f.Hub.Vertical, 3);
+            Assert.InRange(f.Hub.Horizontal, low, high);
+            input.SetKey(key, false);
+            f.Step(30);
+        }
     }
 
     /// <summary>The ride's keys and pad buttons do nothing while the settings have the keys: R there is a key to bind, not a respawn.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Ui;
 using K = Ridgeline.Game.State.StoredKeys;
@@ -75,6 +77,8 @@ public sealed class MainMenuTests
             Engine.Input.SetPointer(false);
             fixture.Frame(SlideFrames);
         }
+
+        public void Frame(int count) => fixture.Frame(count);
 
         /// <summary>A key pressed and let go, then the panels' time to slide.</summary>
         public void Press(Key key)
@@ -286,5 +290,176 @@ public sealed class MainMenuTests
         Assert.Equal(5, menu.Stored(K.StarsTotal));
         menu.Click("levels/Back");
         Assert.False(m.Star.ActiveSelf);
+    }
+    /// <summary>
+    /// Every corner of the meshes of <paramref name="meshes"/> as the menu's camera sees them: in
+    /// front of it, inside the picture below the counters along the top (64 of 1080 canvas pixels),
+    /// and left of <paramref name="panelEdge"/> (the open panel's left edge, −1 to 1 across).
+    /// </summary>
+    private static void AssertInView(Camera camera, IEnumerable<MeshRenderer> meshes, float panelEdge, string when)
+    {
+        var view = camera.Transform;
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        foreach (var mesh in meshes)
+        {
+            foreach (var vertex in mesh.Mesh!.Positions)
+            {
+                var local = view.InverseTransformPoint(mesh.Transform.TransformPoint(vertex));
+                Assert.True(local.Z > 0.5f, $"{mesh.Object.Name} is behind or at the camera {when}");
+                var (x, y) = (local.X / (local.Z * tanHalf * 16f / 9f), local.Y / (local.Z * tanHalf));
+                Assert.True(x > -1f && x < panelEdge, $"{mesh.Object.Name} at {x:0.00} across, out of the picture or under the panel {when}");
+                Assert.True(y > -1f && y < 0.88f, $"{mesh.Object.Name} at {y:0.00} up, out of the picture {when}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_garage_camera_keeps_the_whole_bike_and_rider_in_view_left_of_the_garage_panel_all_the_way_round()
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        var camera = m.Cam!.GetBehaviour<Camera>()!;
+        var meshes = m.Bisikletler.Single(b => b.ActiveInHierarchy).GetBehavioursInChildren<MeshRenderer>();
+        menu.Click("side menu/Garage");
+        // A full turn of the circle at half a radian a second, a look every quarter of a second;
+        // the garage panel's left edge is canvas x 500 − 760 / 2 of 960.
+        for (var look = 0; look < 52; look++)
+        {
+            AssertInView(camera, meshes, (500f - 380f) / 960f, $"at look {look}");
+            menu.Frame(15);
+        }
+    }
+
+    [Fact]
+    public void The_outfit_shops_camera_shows_the_whole_rider_left_of_the_shop_panel()
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        var camera = m.Cam!.GetBehaviour<Camera>()!;
+        var bike = m.Bisikletler.Single(b => b.ActiveInHierarchy);
+        // The rider's object holds the body, the helmets and the bones with their meshes.
+        var rider = bike.GetBehaviourInChildren<DisplayRiderPose>()!.Object;
+        menu.Click("side menu/Outfits");
+        menu.Frame(120);
+        // The shop panel's left edge: canvas x 560 − 700 / 2 of 960.
+        AssertInView(camera, rider.GetBehavioursInChildren<MeshRenderer>(), (560f - 350f) / 960f, "in the shop");
+    }
+    [Fact]
+    public void The_display_riders_sit_in_the_riding_pose_with_the_helmet_on_the_head_and_hands_and_feet_on_the_bar_and_pedals()
+    {
+        using var menu = new Menu(new() { [K.SelectedBike] = 0 });
+        var m = menu.Mennnuu;
+        foreach (var shown in new[] { 0, 1 })
+        {
+            if (shown == 1)
+            {
+                menu.Click("side menu/Garage");
+                menu.Click("garage/►");
+            }
+            var bike = m.Bisikletler[shown];
+            Assert.True(bike.ActiveInHierarchy);
+            var pose = bike.GetBehaviourInChildren<DisplayRiderPose>()!;
+            var rig = pose.myAnimator!.Rig!;
+            Vector3 Bone(HumanBone b) => rig[b].Position;
+            var helmet = bike.GetBehavioursInChildren<BoneFollower>().Single(f => f.bone == rig[HumanBone.Head]);
+            // The follower's offset over the head bone, not the rider's seat where the helmet is made.
+            Assert.InRange(Vector3.Distance(helmet.Transform.Position, Bone(HumanBone.Head)), 0.1f, 0.2f);
+            Assert.True(Vector3.Distance(Bone(HumanBone.RightHand), pose.RightGrip!.Position) < 0.03f, "right hand off the grip");
+            Assert.True(Vector3.Distance(Bone(HumanBone.LeftHand), pose.LeftGrip!.Position) < 0.03f, "left hand off the grip");
+            Assert.True(Vector3.Distance(Bone(HumanBone.RightFoot), pose.RightPedal!.Position) < 0.03f, "right foot off the pedal");
+            Assert.True(Vector3.Distance(Bone(HumanBone.LeftFoot), pose.LeftPedal!.Position) < 0.03f, "left foot off the pedal");
+            // Seated, not standing in the bind pose: the thighs point forward (+X is the display bike's forward).
+            var thigh = Bone(HumanBone.RightLowerLeg) - Bone(HumanBone.RightUpperLeg);
+            Assert.True(thigh.X > 0.2f, $"the thigh points {thigh}, not forward");
+        }
+    }
+    [Theory]
+    // Entry 7 (Level 8) opens for 3000 coins and 4 stars; as many as it wants of each is enough.
+    [InlineData(3000, 4, false, true, 0)]
+    [InlineData(3500, 9, false, true, 500)]
+    [InlineData(2999, 4, false, false, 2999)]
+    [InlineData(3000, 3, false, false, 3000)]
+    [InlineData(100, 0, false, false, 100)]
+    // Open already: nothing is shown to pay, and a tap pays nothing.
+    [InlineData(3000, 4, true, true, 3000)]
+    public void The_unlock_button_of_an_entry_that_wants_stars_opens_it_with_enough_coins_and_stars_and_else_opens_the_market(int money, int stars, bool open, bool opened, int moneyAfter)
+    {
+        using var menu = new Menu(new()
+        {
+            [K.Money] = money, [K.LevelStar(0)] = stars, [K.RiderLevel] = 3, [K.RatePromptOff] = 1,
+            [K.LevelBought(7)] = open ? 1 : 0,
+        });
+        var m = menu.Mennnuu;
+        var unlock = m.StarLockOf(7)!;
+        Assert.Equal((3000, 4), (unlock.Coins, unlock.star));
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        for (var i = 0; i < 7; i++) menu.Click("levels/►");
+        Assert.Equal(7, m.Browser.level);
+        var holder = unlock.Object.Parent!.Parent!;
+        // The coin-only buy button is not offered for it.
+        Assert.False(m.BuyLevel!.ActiveSelf);
+        Assert.Equal(!open, holder.ActiveSelf);
+        if (open) unlock.Tap();
+        else
+        {
+            Assert.Equal($"Stars: {stars} / 4  Coins: {money} / 3000", unlock.Wants!.Text);
+            menu.Click("levels/picture/unlock 7/lock/Unlock");
+        }
+        Assert.Equal(opened ? 1 : 0, menu.Stored(K.LevelBought(7)));
+        Assert.Equal(moneyAfter, menu.Stored(K.Money));
+        Assert.Equal(!opened, m.market);
+        Assert.Equal(opened, m.Browser.Bought);
+        if (!opened) Assert.StartsWith("Stars: ", m.LastMessage);
+        else if (!open) Assert.False(unlock.Object.Parent.ActiveSelf);
+    }
+    [Fact]
+    public void The_keyboard_reaches_the_unlock_button_of_the_entry_on_show_above_the_arrows_and_passes_over_the_row_elsewhere()
+    {
+        using var menu = new Menu(new() { [K.Money] = 5000, [K.LevelStar(1)] = 3, [K.LevelStar(2)] = 3, [K.RiderLevel] = 3, [K.RatePromptOff] = 1 });
+        var m = menu.Mennnuu;
+        menu.Click("side menu/Single player");
+        menu.Click("single player/Race");
+        // On Level 1 (bought: its buy button hidden) no unlock button is shown: up from Start goes by
+        // the night switch to the arrows, and from there round to the bottom row.
+        Assert.Equal("Start", m.ChooseFocus!.Focused!.Name);
+        menu.Press(Key.Up);
+        menu.Press(Key.Up);
+        Assert.Equal("◄", m.ChooseFocus.Focused!.Name);
+        menu.Press(Key.Up);
+        Assert.Equal("Back", m.ChooseFocus.Focused!.Name);
+        menu.Press(Key.Right);
+        for (var i = 0; i < 7; i++) menu.Click("levels/►");
+        foreach (var _ in new[] { 1, 2, 3 }) menu.Press(Key.Up);
+        Assert.Same(m.StarLockOf(7)!.Object, m.ChooseFocus.Focused);
+        menu.Press(Key.Enter);
+        Assert.Equal((1, 2000), (menu.Stored(K.LevelBought(7)), menu.Stored(K.Money)));
+    }
+    [Theory]
+    [InlineData("side menu/Single player", "single player/Race")]
+    [InlineData("side menu/Garage", null)]
+    [InlineData("side menu/Outfits", null)]
+    [InlineData("side menu/Market", null)]
+    public void Escape_goes_back_one_panel_at_a_time_to_the_question_before_quitting_without_opening_the_settings(string open, string? then)
+    {
+        using var menu = new Menu();
+        var m = menu.Mennnuu;
+        menu.Click(open);
+        if (then is not null) menu.Click(then);
+        var panels = new List<string>();
+        for (var i = 0; i < 4 && !m.quitting; i++)
+        {
+            menu.Press(Key.Escape);
+            Assert.False(m.Settings!.IsOpen);
+            panels.Add(m.choosemap ? "levels" : m.single ? "single" : m.garage ? "garage" : m.clothes ? "shop" : m.market ? "market" : m.quitting ? "quit" : "top");
+        }
+        Assert.Equal(then is not null ? ["single", "top", "quit"] : ["top", "quit"], panels);
+        // F2 still opens the settings in the menu, and Escape closes them.
+        menu.Press(Key.Escape);
+        menu.Press(Key.F2);
+        Assert.True(m.Settings!.IsOpen);
+        menu.Press(Key.Escape);
+        Assert.False(m.Settings.IsOpen);
+        Assert.False(m.quitting);
     }
 }

@@ -21,6 +21,8 @@ internal sealed class PanelFixture : IDisposable
         Log.EchoToStandardError = false;
         Engine = new Engine(seed: 5);
         foreach (var (key, value) in stored ?? new Dictionary<string, int>()) Engine.Settings.SetInt(key, value);
+        // A time page no server answers: a local server left running must not open the daily gift over the panels under test.
+        Engine.Settings.SetString(Ridgeline.Game.State.StoredKeys.TimePage, "http://127.0.0.1:1/time");
         GameSetup.Prepare(Engine);
         Dispatch = HeadlessPlatform.Attach(Engine);
         Engine.Scenes.LoadNow(scene);

@@ -185,8 +185,9 @@ public class RaceOrderTests
         Assert.False(order.OdulToreni!.GetChild(PodiumLayout.Podium).GetChild(PodiumLayout.PlaceRider(1)).GetChild(PodiumLayout.RiderBody).GetBehaviour<matt>()!.BenimMi);
         Seconds(race, 10.5f);
         Assert.True(order.FinishedPanel!.ActiveSelf);
-        Assert.True(order.FinishedPanel.GetChild(FinishPanelLayout.Picture).ActiveSelf);
-        Assert.False(order.FinishedPanel.GetChild(FinishPanelLayout.Results).ActiveSelf);
+        var page = order.FinishedPanel.GetChild(FinishPanelLayout.ResultPage);
+        Assert.True(page.GetChild(FinishPanelLayout.Picture).ActiveSelf);
+        Assert.False(page.GetChild(FinishPanelLayout.Results).ActiveSelf);
     }
 
     [Theory]

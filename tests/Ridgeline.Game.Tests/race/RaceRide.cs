@@ -45,6 +45,8 @@ internal sealed class RaceRide : IDisposable
             [K.RiderLevel] = riderLevel,
             [K.AutoGraphics] = 1,
             [K.FpsCounterOff] = 1,
+            // The player's bike held on the grid may be knocked over by the rivals: no falls limit holds the race.
+            [K.CrashesLeft] = Ridgeline.Game.Race.FallAllowance.NoLimit,
         };
         race = new RaceSceneFixture(stored, beforeLoad: autopilot ? Autopilot.Attach : null);
         // The scene start brings the bikes into the holder.

@@ -131,9 +131,12 @@ public class LayoutTests
 
         var panel = parts.Finish.Panel;
         Assert.Equal(FinishPanelLayout.CanvasName, panel.Name);
-        Assert.NotNull(At(panel, FinishPanelLayout.Picture, FinishPanelLayout.PictureFrame, FinishPanelLayout.FrameShot).GetBehaviour<UiImage>());
-        Assert.True(At(panel, FinishPanelLayout.Results).IsSelfOrAncestorOf(parts.Finish.Place.Object));
-        Assert.True(At(panel, FinishPanelLayout.Results).IsSelfOrAncestorOf(parts.Finish.RaceTime.Object));
+        Assert.NotNull(At(panel, FinishPanelLayout.ResultPage, FinishPanelLayout.Picture, FinishPanelLayout.PictureFrame, FinishPanelLayout.FrameShot).GetBehaviour<UiImage>());
+        Assert.True(At(panel, FinishPanelLayout.ResultPage, FinishPanelLayout.Results).IsSelfOrAncestorOf(parts.Finish.Place.Object));
+        Assert.True(At(panel, FinishPanelLayout.ResultPage, FinishPanelLayout.Results).IsSelfOrAncestorOf(parts.Finish.RaceTime.Object));
+        Assert.Same(parts.Finish.ResultPage, At(panel, FinishPanelLayout.ResultPage));
+        Assert.Same(parts.Finish.Chooser.Object.Parent, At(panel, FinishPanelLayout.Chooser));
+        Assert.NotNull(At(panel, FinishPanelLayout.ResultPage).FindChild(FinishPanelLayout.XpBox + "/xp bar")!.GetBehaviour<XpYukleme>()!.Object.GetChild(XpYukleme.Bar).GetBehaviour<RectLayout>());
     }
 
     [Fact]

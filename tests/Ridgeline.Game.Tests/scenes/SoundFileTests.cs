@@ -37,6 +37,15 @@ public class SoundFileTests
     [InlineData("winter")]
     [InlineData("drink")]
     [InlineData("out_of_breath")]
+    [InlineData("wind_rush")]
+    [InlineData("wind_whistle")]
+    [InlineData("tyre_dirt")]
+    [InlineData("tyre_rock")]
+    [InlineData("tyre_snow")]
+    [InlineData("chain")]
+    [InlineData("brake")]
+    [InlineData("music_menu")]
+    [InlineData("music_race")]
     public void RaceSound_Loads_WithNoWarning(string name)
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -52,21 +61,35 @@ public class SoundFileTests
     }
 
     /// <summary>
-    /// The wind goes round without a click or a dip: the step from its last sample to its first is
+    /// A loop goes round without a click or a dip: the step from its last sample to its first is
     /// no bigger than the steps inside it, it neither fades in nor out at the seam, and it is long
-    /// enough to be streamed, which loops by itself with no gap.
+    /// enough to be streamed, which loops by itself with no gap. The music has beats and rests, so
+    /// only the step at its seam and its streaming are checked.
     /// </summary>
-    [Fact]
-    public void WinterAmbience_LoopsWithoutAClick()
+    [Theory]
+    [InlineData("winter", true)]
+    [InlineData("wind_rush", true)]
+    [InlineData("wind_whistle", true)]
+    [InlineData("tyre_dirt", true)]
+    [InlineData("tyre_rock", true)]
+    [InlineData("tyre_snow", true)]
+    [InlineData("chain", true)]
+    [InlineData("brake", true)]
+    [InlineData("music_menu", false)]
+    [InlineData("music_race", false)]
+    public void Loop_GoesRoundWithoutAClick(string name, bool even)
     {
-        var s = Samples("winter");
+        var s = Samples(name);
         var largestStep = 0;
         for (var i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
         Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep, $"the seam steps {Math.Abs(s[0] - s[^1])}, the clip at most {largestStep}");
-        var tenth = s.Length / 160;
-        var whole = Rms(s);
-        Assert.InRange(Rms(s.AsSpan(0, tenth)) / whole, 0.5, 2.0);
-        Assert.InRange(Rms(s.AsSpan(s.Length - tenth)) / whole, 0.5, 2.0);
-        Assert.True(AudioClips.Load("winter").LengthSeconds > RaylibSoundBackend.StreamAboveSeconds);
+        if (even)
+        {
+            var tenth = s.Length / 160;
+            var whole = Rms(s);
+            Assert.InRange(Rms(s.AsSpan(0, tenth)) / whole, 0.5, 2.0);
+            Assert.InRange(Rms(s.AsSpan(s.Length - tenth)) / whole, 0.5, 2.0);
+        }
+        Assert.True(AudioClips.Load(name).LengthSeconds > RaylibSoundBackend.StreamAboveSeconds);
     }
 }

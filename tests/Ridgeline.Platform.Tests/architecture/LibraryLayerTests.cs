@@ -4,8 +4,9 @@ namespace Ridgeline.Platform.Tests.Architecture;
 
 /// <summary>
 /// Each outside library is seen by the engine folder that bridges it and by nothing else in the
-/// source tree. Project references already keep the libraries out of the game's compile; this
-/// keeps them inside their own folders of the engine.
+/// source tree (the room service's own program aside, which is built on the network libraries).
+/// Project references already keep the libraries out of the game's compile; this keeps them
+/// inside their own folders of the engine.
 /// </summary>
 public sealed class LibraryLayerTests
 {
@@ -15,6 +16,15 @@ public sealed class LibraryLayerTests
         ("Raylib-cs", new Regex(@"\bRaylib_cs\b"), ["graphics", "ui", "audio", "input"]),
         ("SQLite", new Regex(@"\bMicrosoft\.Data\.Sqlite\b|\bSQLitePCL\b"), ["storage"]),
         ("HarfBuzzSharp", new Regex(@"\bHarfBuzzSharp\b"), ["ui"]),
+        ("LiteNetLib", new Regex(@"\busing LiteNetLib\b|\bLiteNetLib\."), ["net"]),
+        ("Orleans", new Regex(@"\busing Orleans\b|\bOrleans\.|\bIGrainFactory\b|\bIClusterClient\b"), ["net"]),
+    ];
+
+    /// <summary>Programs of the source tree outside the engine that may use a library: the room service runs on the network libraries.</summary>
+    private static readonly (string Library, string Project)[] Programs =
+    [
+        ("LiteNetLib", "Ridgeline.Server"),
+        ("Orleans", "Ridgeline.Server"),
     ];
 
     [Fact]
@@ -31,7 +41,8 @@ public sealed class LibraryLayerTests
             foreach (var (library, use, folders) in Rules)
             {
                 if (!use.IsMatch(text)) continue;
-                var allowed = folders.Any(f => file.StartsWith(Path.Combine(platform, f) + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+                var allowed = folders.Any(f => file.StartsWith(Path.Combine(platform, f) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    || Programs.Any(p => p.Library == library && relative.StartsWith(p.Project + "/", StringComparison.Ordinal));
                 if (!allowed) misplaced.Add($"{relative} uses {library} (allowed in Ridgeline.Platform/{string.Join(", ", folders)})");
             }
         }
@@ -45,6 +56,10 @@ public sealed class LibraryLayerTests
     [InlineData("using Microsoft.Data.Sqlite;", "SQLite")]
     [InlineData("using HarfBuzzSharp;", "HarfBuzzSharp")]
     [InlineData("var b = new HarfBuzzSharp.Buffer();", "HarfBuzzSharp")]
+    [InlineData("using LiteNetLib;", "LiteNetLib")]
+    [InlineData("var m = new LiteNetLib.NetManager(l);", "LiteNetLib")]
+    [InlineData("using Orleans.Hosting;", "Orleans")]
+    [InlineData("IClusterClient client;", "Orleans")]
     public void Rules_RecogniseAUse_OfEachLibrary(string line, string library) =>
         Assert.Contains(Rules, r => r.Library == library && r.Use.IsMatch(line));
 }

@@ -24,7 +24,16 @@ public class SoundDeviceTests
         public void Pause(int voice) { Calls.Add($"pause {voice}"); Sounding.Remove(voice); }
         public void Resume(int voice) { Calls.Add($"resume {voice}"); Sounding.Add(voice); }
         public void Stop(int voice) { Calls.Add($"stop {voice}"); Sounding.Remove(voice); }
-        public bool IsPlaying(int voice) => Sounding.Contains(voice);
+        public bool IsPlaying(int voice)
+        {
+            PlayingAsked++;
+            return Sounding.Contains(voice);
+        }
+
+        /// <summary>Voices loop by themselves, as streamed ones do.</summary>
+        public bool SelfLooping;
+        public int PlayingAsked;
+        public bool LoopsByItself(int voice) => SelfLooping;
         public void SetVoice(int voice, float volume, float pitch, bool loop) => Settings[voice] = (volume, pitch, loop);
         public void PlayOneShot(AudioClip clip, float volume, float pitch) => Calls.Add($"oneshot {clip.Name} {volume:0.##}");
         public void Update() { }
@@ -126,6 +135,48 @@ public class SoundDeviceTests
         r.Frame();
 
         Assert.Equal((1f, 0.5f, false), r.Backend.Settings[0]);
+    }
+
+    public static TheoryData<float, float, float, float, float, float> Glides => new()
+    {
+        // Volume from, to, and what the backend has after; pitch the same.
+        { 0.5f, 0.505f, 0.5f, 1f, 1f, 1f },       // a 1 % volume step is not worth a call
+        { 0.5f, 0.52f, 0.52f, 1f, 1f, 1f },       // 4 % is
+        { 0.01f, 0.0105f, 0.0105f, 1f, 1f, 1f },  // the step is of the volume, so a quiet voice glides as finely
+        { 0.001f, 0f, 0f, 1f, 1f, 1f },           // silence is always sent
+        { 0.995f, 1f, 1f, 1f, 1f, 1f },           // and full volume
+        { 1f, 1f, 1f, 1f, 1.001f, 1f },           // a 0.1 % pitch step is not sent
+        { 1f, 1f, 1f, 1f, 1.01f, 1.01f },         // 1 % is
+    };
+
+    /// <summary>Each call takes the sound library's lock: a glide is sent in steps that can be heard, never every tiny change.</summary>
+    [Theory]
+    [MemberData(nameof(Glides))]
+    public void Update_SendsAVolumeOrPitchChange_OnlyWhenItCanBeHeard(float volume, float nextVolume, float sentVolume, float pitch, float nextPitch, float sentPitch)
+    {
+        using var r = new Rig(setup: s => { s.Volume = volume; s.Pitch = pitch; });
+        r.Source.Play();
+        r.Frame();
+        r.Source.Volume = nextVolume;
+        r.Source.Pitch = nextPitch;
+        r.Frame();
+
+        Assert.Equal(sentVolume, r.Backend.Settings[0].Volume, 6);
+        Assert.Equal(sentPitch, r.Backend.Settings[0].Pitch, 6);
+    }
+
+    [Fact]
+    public void Update_AVoiceThatLoopsByItself_IsNeitherAskedNorRestarted()
+    {
+        using var r = new Rig(setup: s => s.Loop = true);
+        r.Backend.SelfLooping = true;
+        r.Source.Play();
+        r.Frame();
+        r.Backend.Sounding.Clear();
+        r.Frame(3);
+
+        Assert.Equal(["create hum", "play 0"], r.Backend.Calls);
+        Assert.Equal(0, r.Backend.PlayingAsked);
     }
 
     [Fact]

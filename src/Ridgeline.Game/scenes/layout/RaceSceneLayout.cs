@@ -20,4 +20,6 @@ public static class RaceSceneLayout
     public const string OnlineObjects = "Multi", OnlineCanvas = "online canvas";
     /// <summary>The object with <see cref="Race.Startt"/>, which turns the scene into one race.</summary>
     public const string Setup = "Startt";
+    /// <summary>The object whose source plays the race's music, from the flyover to the finish.</summary>
+    public const string Music = "race music";
 }
