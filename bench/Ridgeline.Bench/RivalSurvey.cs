@@ -100,6 +100,9 @@ public static class RivalSurvey
         // quality test sends the race back to the menu after two seconds.
         engine.Settings.SetInt(K.AutoGraphics, 1);
         engine.Settings.SetInt(K.FpsCounterOff, 1);
+        // No limit to the player's falls: the bike left on the grid falls now and
+        // then, and the offer after the last allowed fall would hold the race with the rivals in it.
+        engine.Settings.SetInt(K.CrashesLeft, FallAllowance.NoLimit);
         GameSetup.Prepare(engine);
         if (autopilot) Autopilot.Attach(engine);
         engine.Scenes.LoadNow(SceneNumbers.Race);
