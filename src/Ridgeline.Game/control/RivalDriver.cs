@@ -14,8 +14,8 @@ namespace Ridgeline.Game.Control;
 /// in the controller's place: aim at the next gate's first spot, hold the speed the gate allows
 /// shifted by the difficulty offset, brake for what the sensors see, right the bike in the air,
 /// and ask to be put back when crashed for 3 s, without a new gate, or getting nearer one, for
-/// 7.5 s, or travelling backwards for 1 s. Past the finish line the bike's <see cref="FinishRunOut"/> takes over from it. Gates,
-/// laps and the bike stay the controller's.
+/// 7.5 s, or travelling backwards for 1 s. Past the finish line the bike's
+/// <see cref="FinishRunOut"/> takes over from it. Gates, laps and the bike stay the controller's.
 /// </summary>
 public sealed class RivalDriver : Behaviour
 {
