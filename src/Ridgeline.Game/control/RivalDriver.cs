@@ -13,9 +13,9 @@ namespace Ridgeline.Game.Control;
 /// or a bike on the autopilot (<see cref="keyboardControls.Autopilot"/>) it writes the control hub
 /// in the controller's place: aim at the next gate's first spot, hold the speed the gate allows
 /// shifted by the difficulty offset, brake for what the sensors see, right the bike in the air,
-/// and ask to be put back when crashed for 3 s or without a new gate, or getting nearer one, for
-/// 7.5 s. Past the finish line the bike's <see cref="FinishRunOut"/> takes over from it. Gates,
-/// laps and the bike stay the controller's.
+/// and ask to be put back when crashed for 3 s, without a new gate, or getting nearer one, for
+/// 7.5 s, or travelling backwards for 1 s. Past the finish line the bike's
+/// <see cref="FinishRunOut"/> takes over from it. Gates, laps and the bike stay the controller's.
 /// </summary>
 public sealed class RivalDriver : Behaviour
 {
@@ -23,6 +23,12 @@ public sealed class RivalDriver : Behaviour
     public const float RivalCrashWait = 3f, RivalStuckWait = 7.5f;
     /// <summary>Metres nearer its next gate than it has yet been that reset a rival's progress watch.</summary>
     public const float ProgressStep = 1f;
+    /// <summary>
+    /// Seconds a rival may travel backwards before it asks to be put back, and the ground speed,
+    /// m/s, above which its motion counts: one that spun round under braking otherwise rode on
+    /// tail first, through its gates, for the rest of the lap (pedalling against its own motion).
+    /// </summary>
+    public const float RivalReversedWait = 1f, ReversedSpeed = 2f;
 
     /// <summary>The bike's controller, on the same object (scene): its gates, laps, bike, hub and difficulty.</summary>
     public keyboardControls? controls;
@@ -41,6 +47,10 @@ public sealed class RivalDriver : Behaviour
     public bool frenle, soll, sagg;
     /// <summary>Colliders inside the control hub object's own trigger.</summary>
     public int frenlemedeMi;
+    /// <summary>Seconds the bike has travelled backwards (<see cref="TravelsBackwards"/>) without a break.</summary>
+    public float ReversedZaman;
+
+    [NotCopied] private RigidBody? bikeBody;
 
     protected override void OnFrame()
     {
@@ -88,6 +98,7 @@ public sealed class RivalDriver : Behaviour
         WatchCrash(hub, bike, dt);
         var toGate = NextGateDistance(c);
         WatchProgress(c, hub, toGate, dt);
+        WatchReversed(hub, bike, dt);
 
         var v = 1f;
         var s = bike.bikeSpeed;
@@ -162,6 +173,40 @@ public sealed class RivalDriver : Behaviour
             LastCheckZaman = 0f;
             LastCheckNearest = toGate;
         }
+    }
+
+    /// <summary>
+    /// The watch on the bike's direction: travelling backwards for <see cref="RivalReversedWait"/> s
+    /// asks for the put-back, which sets it down facing along the route. A crashed bike is the
+    /// crash timer's, and one in reverse gear means to go backwards.
+    /// </summary>
+    private void WatchReversed(controlHub hub, pro_bike5 bike, float dt)
+    {
+        var body = bikeBody ??= bike.GetBehaviour<RigidBody>();
+        if (body is null || bike.crashed || bike.isReverseOn || !TravelsBackwards(bike.Transform.Forward, body.Velocity))
+        {
+            ReversedZaman = 0f;
+            return;
+        }
+        ReversedZaman += dt;
+        if (ReversedZaman <= RivalReversedWait) return;
+        ReversedZaman = 0f;
+        LastCheckZaman = 0f;
+        hub.restartBike = true;
+    }
+
+    /// <summary>
+    /// True when a bike heading along <paramref name="forward"/> moves at <paramref name="velocity"/>
+    /// (world space, m/s) faster than <see cref="ReversedSpeed"/> over the ground, more than 120°
+    /// away from its heading there: tail first, not a slide.
+    /// </summary>
+    public static bool TravelsBackwards(Vector3 forward, Vector3 velocity)
+    {
+        var f = new Vector2(forward.X, forward.Z);
+        var v = new Vector2(velocity.X, velocity.Z);
+        var speed = v.Length();
+        var length = f.Length();
+        return speed > ReversedSpeed && length > 0f && Vector2.Dot(f, v) < -0.5f * speed * length;
     }
 
     /// <summary>Metres to the next gate, or infinitely far when there is none.</summary>

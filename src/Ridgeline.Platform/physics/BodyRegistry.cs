@@ -377,9 +377,22 @@ internal sealed class BodyRegistry
         // The centre of mass moved in the body: the object stays, the physics body and its shapes move.
         var before = carrier.J.Position.ToNumerics();
         var spin = carrier.J.AngularVelocity.ToNumerics();
-        for (var i = 0; i < carrier.Colliders.Count; i++) shapes.ReshapeAroundCenter(carrier.Colliders[i], body);
         var after = body.Transform.Position + Rotations.Rotate(body.Transform.Rotation, body.CenterOfMass);
-        carrier.J.Position = after.ToJ();
+        if (body.Kind == BodyKind.Static)
+        {
+            for (var i = 0; i < carrier.Colliders.Count; i++) shapes.ReshapeAroundCenter(carrier.Colliders[i], body);
+            carrier.J.Position = after.ToJ();
+        }
+        else
+        {
+            // The body's data moves first, so that the shapes, shifted in place or made anew, are
+            // filed at the new pose; where they lie in the world does not change, and the broad
+            // phase keeps them where they are. The contacts, kept about the old centre, are
+            // worked out afresh.
+            carrier.J.Data.Position = after.ToJ();
+            for (var i = 0; i < carrier.Colliders.Count; i++) shapes.ReshapeAroundCenter(carrier.Colliders[i], body);
+            carrier.J.ClearContactCache();
+        }
         if (body.Kind == BodyKind.Static) StillMoved();
         else movingSolids.Moved(body.Carrier!);
         if (body.Kind != BodyKind.Static) carrier.J.Velocity = (carrier.J.Velocity.ToNumerics() + Vector3.Cross(spin, after - before)).ToJ();

@@ -44,6 +44,20 @@ public class RivalDrivingTests
     public void RivalPedal_CutsTheThrottle_WhenTheGateIsFarOffTheHeading(float side, float speed, float pedal) =>
         Assert.Equal(pedal, RivalDriver.RivalPedal(side, speed, 50f, 0f));
 
+    [Theory]
+    // heading, velocity m/s (world), travelling backwards
+    [InlineData(0f, 0f, 1f, 0f, 0f, -5f, true)]       // tail first down the hill
+    [InlineData(0f, 0f, 1f, 3f, -2f, -3f, true)]      // 135° off the heading: still tail first
+    [InlineData(0f, 0f, 1f, 5f, 0f, -1f, false)]      // about 101° off: a slide, not backwards
+    [InlineData(0f, 0f, 1f, 0f, 0f, 5f, false)]       // riding on
+    [InlineData(0f, 0f, 1f, 0f, 0f, -1.5f, false)]    // rolling back at a walking pace
+    [InlineData(0f, 0f, 1f, 0f, -8f, -1f, false)]     // falling: little of it over the ground
+    [InlineData(0f, 1f, 0f, 0f, 0f, -5f, false)]      // pointing straight up: no heading on the ground
+    [InlineData(0.6f, 0.5f, -0.6f, -4f, -1f, 4f, true)] // pitched and turned, moving against the heading
+    public void TravelsBackwards_WhenTheGroundMotionIsOver120DegreesFromTheHeading(
+        float fx, float fy, float fz, float vx, float vy, float vz, bool backwards) =>
+        Assert.Equal(backwards, RivalDriver.TravelsBackwards(new Vector3(fx, fy, fz), new Vector3(vx, vy, vz)));
+
     [Fact]
     public void SideDistance_IsPositiveToTheRightOfTheHeading()
     {

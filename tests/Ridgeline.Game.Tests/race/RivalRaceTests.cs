@@ -2,6 +2,7 @@ using Ridgeline.Game.Control;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Platform.Physics;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;
@@ -38,6 +39,34 @@ public class RivalRaceTests
         race.Frames(10);
         Assert.Equal(before + 1, PutBacks());
         Assert.True(driver.LastCheckZaman < 0.3f);
+    }
+
+    [Fact]
+    public void Rival_TravellingBackwardsForASecond_IsPutBackFacingItsRoute()
+    {
+        using var race = Released();
+        race.Frames(60);
+        var rival = race.Motorlar.GetChild(1);
+        var bike = rival.GetBehaviour<pro_bike5>()!;
+        var body = rival.GetBehaviour<RigidBody>()!;
+        var log = race.Motorlar.GetBehaviour<RaceLog>()!;
+        int PutBacks() => log.Entries.First(e => e.Bike == rival).PutBacks;
+        var before = PutBacks();
+        // Spun round: each frame it is moving tail first at 6 m/s.
+        void Backwards(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                body.Velocity = -6f * bike.Transform.Forward;
+                race.Frames(1);
+            }
+        }
+        Backwards(50);
+        Assert.Equal(before, PutBacks());
+        Backwards(20);
+        Assert.Equal(before + 1, PutBacks());
+        race.Frames(30);
+        Assert.False(RivalDriver.TravelsBackwards(bike.Transform.Forward, body.Velocity));
     }
 
     [Fact]

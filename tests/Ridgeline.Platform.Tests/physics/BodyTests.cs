@@ -362,6 +362,34 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Single(lines, l => l.Contains("box") && l.Contains("not finite"));
     }
+
+    [Fact]
+    public void CenterOfMass_MovedEveryStep_LeavesTheBodyAtRest_WhereRaysAndTheBroadPhaseFindIt()
+    {
+        RigidBody body = null!;
+        using var h = new PhysicsHarness(scene =>
+        {
+            Build.Floor(scene);
+            body = Build.Box(scene, "box", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 20f).GetBehaviour<RigidBody>()!;
+        });
+        h.Seconds(0.5f);
+        var rest = body.Transform.Position;
+        for (var i = 0; i < 100; i++)
+        {
+            // As a rider shifting his weight: the centre moves, the box does not.
+            body.CenterOfMass = new Vector3(i % 2 == 0 ? 0.1f : -0.1f, i % 3 * 0.05f, 0f);
+            h.Steps(1);
+        }
+        // Its contact with the floor is worked out afresh each step; it settles by a millimetre or two.
+        Near.Equal(rest, body.Transform.Position, 5e-3f);
+        // A short ray from above and a long one from 100 m away along the ground, which the broad phase answers.
+        Assert.True(h.World.Raycast(new Vector3(0.2f, 3f, 0.1f), -Vector3.UnitY, 5f, Layers.Everything, out var top));
+        var at = body.Transform.Position;
+        Near.Equal(at.Y + 0.5f, top.Point.Y, 2e-3f, "top of the box");
+        Assert.True(h.World.Raycast(new Vector3(-100f, 0.5f, 0f), Vector3.UnitX, 200f, Layers.Everything, out var side));
+        Assert.Equal("box", side.Collider.Object.Name);
+        Near.Equal(at.X - 0.5f, side.Point.X, 2e-3f, "side of the box");
+    }
 }
 
 /// <summary>Reads its body's inertia when the scene starts, moves the centre of mass down and sets the inertia back.</summary>
