@@ -79,6 +79,9 @@ public sealed class ItemLoader : Behaviour
         Filled?.Invoke(diller);
     }
 
+    /// <summary>The shown language's text of an element, or <paramref name="english"/> while the file is unread or lacks it.</summary>
+    public string Word(string element, string english) => Shown?.Text(element) is { Length: > 0 } word ? word : english;
+
     /// <summary>A record's text for an element, cased and patterned as the target asks, or null when the record lacks it.</summary>
     public static string? TextFor(Item record, ItemText target)
     {

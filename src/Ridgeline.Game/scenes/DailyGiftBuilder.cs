@@ -42,6 +42,7 @@ public static class DailyGiftBuilder
             var cell = MenuUi.Rect(panel, "day " + (k + 1), new Vector2(-480f + k * 160f, 290f), new Vector2(140f, 90f));
             cell.AddBehaviour<UiImage>(i => i.Color = new Color(0.16f, 0.18f, 0.22f));
             dayLabels[k] = ui.Label(MenuUi.Rect(cell, "label", new Vector2(0f, 18f), new Vector2(140f, 40f)), "Day " + (k + 1), 28, Color.Black);
+            ui.Texts.Add(new ItemText(dayLabels[k], "day", TextVariant.Menu, Pattern: "{0} " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             var marker = MenuUi.Rect(cell, "marker", new Vector2(0f, -22f), new Vector2(44f, 30f));
             marker.AddBehaviour<UiImage>(i => i.Color = Accent);
             markers[k] = marker;

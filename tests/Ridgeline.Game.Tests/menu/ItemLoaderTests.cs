@@ -1,4 +1,5 @@
 using Ridgeline.Game.Menu;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Platform.Core;
 using K = Ridgeline.Game.State.StoredKeys;
 
@@ -34,6 +35,24 @@ public class ItemLoaderTests
         f.Loader.Tap();
         Assert.Equal((to, to), (f.Loader.diller, f.Engine.Settings.GetInt(K.Language)));
         Assert.Equal(ItemLoader.LanguageNames[to] + " ►", f.Language.Text);
+    }
+
+    /// <summary>
+    /// Every label a scene hands its language file names an element the file has: one it lacks
+    /// would stay in English in every language without a word said. The race is started at once.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNumbers.MainMenu)]
+    [InlineData(SceneNumbers.Race)]
+    [InlineData(SceneNumbers.TrainingGround)]
+    public void SceneTexts_AllNameElementsOfTheLanguageFile(int scene)
+    {
+        using var f = new PanelFixture(new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1, [K.Language] = 5 }, scene);
+        var loaders = f.Engine.Scenes.Current.Roots.SelectMany(r => r.GetBehavioursInChildren<ItemLoader>(includeInactive: true)).ToList();
+        Assert.NotEmpty(loaders);
+        var unknown = loaders.SelectMany(l => l.Texts).Select(t => t.Element).Where(e => e != "name" && !Item.HasElement(e)).Distinct().ToList();
+        Assert.Empty(unknown);
+        Assert.All(loaders, l => Assert.Equal("Chinese", l.Shown?.name));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class FinishPanelTests
         // Entry 23 asks for rider level 7: both lock marks show, with what it asks for.
         Assert.True(chooser.LevelLock.ActiveSelf);
         Assert.True(chooser.LevelLock1!.ActiveSelf);
-        Assert.Equal("XP " + LevelTables.Game.XPLevel[23] + " Level", chooser.XpText!.Text);
+        Assert.Equal("Rider level " + LevelTables.Game.XPLevel[23], chooser.XpText!.Text);
     }
 
     public static TheoryData<int, int, int, int, bool, LevelStart, int, string> Loads => new()
