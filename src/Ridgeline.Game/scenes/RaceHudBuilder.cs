@@ -228,6 +228,10 @@ public static class RaceHudBuilder
         button.Released += release;
     }
 
-    internal static void TapButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Action click) =>
-        Face(parent, name, anchor, position, size, label).AddBehaviour<Button>().Clicked += click;
+    internal static SceneObject TapButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Action click)
+    {
+        var o = Face(parent, name, anchor, position, size, label);
+        o.AddBehaviour<Button>().Clicked += click;
+        return o;
+    }
 }

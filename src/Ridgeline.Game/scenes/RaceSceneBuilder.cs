@@ -164,7 +164,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             r.Levels = leveller;
             r.RewardBelirleme = rewards;
         });
-        order.TimeUpPanel = TimeUpPanelBuilder.Build(scene, order);
+        var timeUp = TimeUpPanelBuilder.Build(scene, order);
+        order.TimeUpPanel = timeUp.Canvas;
 
         // Online only: the holder of the online objects and the online canvas.
         var multi = scene.CreateObject(RaceSceneLayout.OnlineObjects);
@@ -208,6 +209,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
         texts.AddRange(finish.Texts);
+        texts.AddRange(timeUp.Texts);
         var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
         skip.startt.SlowKapat = inRace.SlowButton;
         texts.AddRange(inRace.Texts);
