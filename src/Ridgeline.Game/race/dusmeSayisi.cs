@@ -208,10 +208,16 @@ public sealed class dusmeSayisi : Behaviour
         var store = Engine.Settings;
         if (store.GetInt(StoredKeys.Crystals) <= 0) return false;
         store.SetInt(StoredKeys.Crystals, store.GetInt(StoredKeys.Crystals) - 1);
-        FallAllowance.OneMore(store);
+        RideOn();
+        return true;
+    }
+
+    /// <summary>After the offer was paid for (a crystal, or a video watched to its end): one more fall, the offer gone and the race going on.</summary>
+    public void RideOn()
+    {
+        FallAllowance.OneMore(Engine.Settings);
         Teklif?.SetActive(false);
         Resume();
-        return true;
     }
 
     /// <summary>Holds the race under the pause panel (online the race goes on under it).</summary>

@@ -208,6 +208,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
+        // The race screen's signs and captions.
+        foreach (var (path, element) in new[] { ("wrong way/label", "wrongway"), ("missed gate/label", "missedgate"), ("best lap/caption", "best") })
+            if (hud.Canvas.FindChild(path)?.GetBehaviour<UiText>() is { } sign) texts.Add(new ItemText(sign, element, TextVariant.Level, TextCase.Capitals));
         texts.AddRange(finish.Texts);
         texts.AddRange(timeUp.Texts);
         var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
@@ -219,7 +222,15 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         settingsParts.Panel.Covered = () => video.HasKeys;
         inRace.Keys.Covered = () => video.HasKeys;
         var words = settingsParts.Texts;
-        words.Filled += _ => { if (words.Shown is { } shown) inRace.Panel.TakeWords(shown); };
+        var hudLevel = hud.Canvas.GetBehavioursInChildren<xpBelirleme>();
+        words.Filled += _ =>
+        {
+            if (words.Shown is { } shown) inRace.Panel.TakeWords(shown);
+            var level = words.Word("level", "Level");
+            finish.Flow.Xp?.LevelWord = level;
+            foreach (var bar in hudLevel) bar.ShowLevel(level);
+        };
+        inRace.Offer.Words = words;
         finish.Flow.Words = words;
         finish.Chooser.Words = words;
         // The pause key opens the race's own pause panel here; the settings open from it or by their own key.
