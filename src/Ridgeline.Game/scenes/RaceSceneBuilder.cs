@@ -208,6 +208,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
+        texts.AddRange(RewardPanelBuilder.CaptionTexts(eskiCanvas, finish.ResultPage));
         // The race screen's signs and captions.
         foreach (var (path, element) in new[] { ("wrong way/label", "wrongway"), ("missed gate/label", "missedgate"), ("best lap/caption", "best") })
             if (hud.Canvas.FindChild(path)?.GetBehaviour<UiText>() is { } sign) texts.Add(new ItemText(sign, element, TextVariant.Level, TextCase.Capitals));
@@ -217,7 +218,9 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         skip.startt.SlowKapat = inRace.SlowButton;
         texts.AddRange(inRace.Texts);
         // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
-        var video = HouseVideoBuilder.Build(scene, ownKeys: true).Overlay;
+        var house = HouseVideoBuilder.Build(scene, ownKeys: true);
+        texts.AddRange(house.Texts);
+        var video = house.Overlay;
         var settingsParts = SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
         settingsParts.Panel.Covered = () => video.HasKeys;
         inRace.Keys.Covered = () => video.HasKeys;
@@ -231,6 +234,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             foreach (var bar in hudLevel) bar.ShowLevel(level);
         };
         inRace.Offer.Words = words;
+        house.Video.Tr = words.Word;
         finish.Flow.Words = words;
         finish.Chooser.Words = words;
         // The pause key opens the race's own pause panel here; the settings open from it or by their own key.
