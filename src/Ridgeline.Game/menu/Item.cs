@@ -198,6 +198,11 @@ public sealed record Item
     public string? wrongway;
     public string? missedgate;
     public string? best;
+    // The race's help line and drink hint.
+    public string? steer;
+    public string? lean;
+    public string? hidehelp;
+    public string? drinkhint;
 
     private static readonly Dictionary<string, FieldInfo> ByElement = typeof(Item)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -1,0 +1,21 @@
+using Ridgeline.Game.Control;
+using K = Ridgeline.Game.State.StoredKeys;
+
+namespace Ridgeline.Game.Tests.Race;
+
+/// <summary>The race's help line speaks the stored language, keeping the keys as they are bound.</summary>
+public class HelpLineTests
+{
+    [Theory]
+    [InlineData(0, "W/↑ pedal  S/↓ brake  A/← D/→ steer  F V lean", "F1 hide help")]
+    [InlineData(2, "W/↑ Treten  S/↓ Bremsen  A/← D/→ Lenken  F V Lehnen", "F1 Hilfe ausblenden")]
+    [InlineData(3, "W/↑ ", "F1 إخفاء المساعدة")]
+    public void HelpLine_TakesItsWordsFromTheLanguageFile(int language, string start, string end)
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 3, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1, [K.Language] = language });
+        race.Frames(3);
+        var help = race.PlayerBike.GetBehaviour<DesktopControls>()!.help!.Text;
+        Assert.StartsWith(start, help);
+        Assert.EndsWith(end, help);
+    }
+}
