@@ -209,10 +209,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
         texts.AddRange(RewardPanelBuilder.CaptionTexts(eskiCanvas, finish.ResultPage));
-        // The race screen's signs and captions.
-        foreach (var (path, element) in new[] { ("wrong way/label", "wrongway"), ("missed gate/label", "missedgate"), ("best lap/caption", "best") })
-            if (hud.Canvas.FindChild(path)?.GetBehaviour<UiText>() is { } sign) texts.Add(new ItemText(sign, element, TextVariant.Level, TextCase.Capitals));
-        if (hud.Canvas.FindChild("drink hint")?.GetBehaviour<UiText>() is { } drinkHint) texts.Add(new ItemText(drinkHint, "drinkhint", TextVariant.Level, Pattern: "{0} (T)"));
+        texts.AddRange(HudWords.Labels(hud));
         texts.AddRange(finish.Texts);
         texts.AddRange(timeUp.Texts);
         var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, startt, counter.Counter?.Object);
@@ -226,18 +223,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         settingsParts.Panel.Covered = () => video.HasKeys;
         inRace.Keys.Covered = () => video.HasKeys;
         var words = settingsParts.Texts;
-        var hudLevel = hud.Canvas.GetBehavioursInChildren<xpBelirleme>();
-        words.Filled += _ =>
-        {
-            if (words.Shown is { } shown) inRace.Panel.TakeWords(shown);
-            var level = words.Word("level", "Level");
-            finish.Flow.Xp?.LevelWord = level;
-            foreach (var bar in hudLevel) bar.ShowLevel(level);
-            // The help line keeps its own lowercase English words; other languages take the file's.
-            Func<string, string, string>? helpWords = words.Shown is { } language && language.name != ItemLoader.LanguageNames[0] ? words.Word : null;
-            foreach (var root in scene.Roots)
-                foreach (var desktop in root.GetBehavioursInChildren<DesktopControls>(includeInactive: true)) desktop.SetWords(helpWords);
-        };
+        words.Filled += _ => { if (words.Shown is { } shown) inRace.Panel.TakeWords(shown); };
+        HudWords.Follow(scene, hud, words, level => finish.Flow.Xp?.LevelWord = level);
         inRace.Offer.Words = words;
         house.Video.Tr = words.Word;
         finish.Flow.Words = words;

@@ -1,4 +1,6 @@
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Race;
+using Ridgeline.Game.Tests.Menu;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;
@@ -17,5 +19,17 @@ public class HelpLineTests
         var help = race.PlayerBike.GetBehaviour<DesktopControls>()!.help!.Text;
         Assert.StartsWith(start, help);
         Assert.EndsWith(end, help);
+    }
+
+    /// <summary>The training ground's HUD follows the language as the race's does: its help line and its rider level.</summary>
+    [Fact]
+    public void TrainingGround_HelpLineAndLevel_TakeTheirWordsFromTheLanguageFile()
+    {
+        using var f = new PanelFixture(new Dictionary<string, int> { [K.Language] = 7 });
+        f.Frame(2);
+        var desktop = f.Engine.Scenes.Current.Roots.SelectMany(r => r.GetBehavioursInChildren<DesktopControls>()).Single();
+        Assert.StartsWith("W/↑ Педали", desktop.help!.Text);
+        var level = f.Engine.Scenes.Current.Roots.SelectMany(r => r.GetBehavioursInChildren<xpBelirleme>()).Single();
+        Assert.StartsWith("Уровень ", level.LevelimText!.Text);
     }
 }
