@@ -140,8 +140,8 @@ public static class InRacePanelBuilder
         var (menu, menuText) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 1), new Vector2(200, -718), new Vector2(380, 86), "Main menu ►", Face, panel.MainMenu);
         texts.Add(new ItemText(settingsText, "settings", TextVariant.Level));
         texts.Add(new ItemText(menuText, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
-        RaceHudBuilder.Text(box, "keys", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1040, 40), "Esc resume · ↑ ↓ ◄ ► · Enter · Backspace restart", 26, TextAlign.Center)
-            .GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0.6f);
+        panel.KeysText = RaceHudBuilder.Text(box, "keys", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1040, 40), dusmeSayisi.KeysLine, 26, TextAlign.Center).GetBehaviour<UiText>()!;
+        panel.KeysText.Color = Color.White.WithAlpha(0.6f);
 
         var focus = box.AddBehaviour<MenuFocus>(f => f.Frame = SettingsPanelBuilder.FocusFrame(box));
         focus.SetRows([new FocusRow(resume), new FocusRow(restart), new FocusRow(control), new FocusRow(qualities), new FocusRow(switchButtons), new FocusRow(settings, menu)]);

@@ -334,6 +334,15 @@ public class InRacePanelTests
         Assert.Equal(("Reprendre ►", "Menu principal ►", "Boutons", "Désactivé"), (Label(InRacePanelLayout.Resume).Text, Label(InRacePanelLayout.MainMenu).Text, panel.ControlText!.Text, panel.SoundText!.Text));
         panel.SoundAcKapa();
         Assert.Equal("Activé", panel.SoundText.Text);
+        Assert.Equal("Esc Reprendre · ↑ ↓ ◄ ► · Enter · Backspace Recommencer", panel.KeysText!.Text);
+    }
+
+    /// <summary>In English the pause panel's key line stays as written, in lowercase.</summary>
+    [Fact]
+    public void PausePanel_KeyLine_InEnglish_StaysAsWritten()
+    {
+        using var race = Race(extra: (K.Language, 0));
+        Assert.Equal(dusmeSayisi.KeysLine, Panel(race).KeysText!.Text);
     }
 
     /// <summary>
