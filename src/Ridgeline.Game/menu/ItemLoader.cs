@@ -87,6 +87,16 @@ public sealed class ItemLoader : Behaviour
     {
         var text = target.Element == "name" ? record.name : record.Text(target.Element);
         if (string.IsNullOrEmpty(text)) return null;
+        if (target.Arguments is { } arguments)
+        {
+            // A text whose placeholders its arguments cannot fill ("{1}" for one) keeps the label as it was.
+            try { text = string.Format(CultureInfo.InvariantCulture, text, arguments); }
+            catch (FormatException)
+            {
+                Log.Warning($"The {record.name} text of \"{target.Element}\" has placeholders its {arguments.Length} value(s) cannot fill: \"{text}\"; the label keeps its text.");
+                return null;
+            }
+        }
         if (target.Case == TextCase.Capitals) text = text.ToUpper(CultureOf(record.name));
         return string.Format(CultureInfo.InvariantCulture, target.Pattern, text);
     }

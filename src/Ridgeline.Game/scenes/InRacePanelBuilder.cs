@@ -41,8 +41,8 @@ public static class InRacePanelBuilder
     public static InRacePanel Build(Scene scene, RaceHud hud, SceneObject motorlar, SceneObject music, SceneObject? frameRate)
     {
         var root = hud.Canvas;
-        // The falls counter: its backing, the icon (child 0) and the count with the panel's behaviour (child 1).
-        var falls = RaceHudBuilder.Element(root, InRacePanelLayout.FallsName, new Vector2(0, 1), new Vector2(110, -215), new Vector2(180, 64));
+        // The falls counter under the rider level and its XP bar: its backing, the icon (child 0) and the count with the panel's behaviour (child 1).
+        var falls = RaceHudBuilder.Element(root, InRacePanelLayout.FallsName, new Vector2(0, 1), new Vector2(110, -272), new Vector2(180, 64));
         falls.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(180, 64); });
         var fallsIcon = RaceHudBuilder.Text(falls, "icon", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(90, 60), "FALLS", 24, TextAlign.Center)
             .At(InRacePanelLayout.FallsIcon).GetBehaviour<UiText>()!;

@@ -37,6 +37,19 @@ public class ItemLoaderTests
         Assert.Equal(ItemLoader.LanguageNames[to] + " ►", f.Language.Text);
     }
 
+    /// <summary>A text with values (the daily gift's "Day {0}") puts them where its language says; one its values cannot fill leaves the label alone.</summary>
+    [Theory]
+    [InlineData("Day {0}", "Day 3")]
+    [InlineData("第{0}天", "第3天")]
+    [InlineData("{0}. gün", "3. gün")]
+    [InlineData("Tag {1}", null)]
+    [InlineData("Tag {0", null)]
+    public void TextWithArguments_PutsThemWhereItsLanguageSays(string text, string? shown)
+    {
+        var record = new Item { name = "TR", day = text };
+        Assert.Equal(shown, ItemLoader.TextFor(record, new ItemText(new Ridgeline.Platform.Ui.UiText(), "day", TextVariant.Menu, Arguments: [3])));
+    }
+
     /// <summary>
     /// Every label a scene hands its language file names an element the file has: one it lacks
     /// would stay in English in every language without a word said. The race is started at once.

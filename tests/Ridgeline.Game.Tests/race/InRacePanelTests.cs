@@ -345,6 +345,23 @@ public class InRacePanelTests
         Assert.Equal(dusmeSayisi.KeysLine, Panel(race).KeysText!.Text);
     }
 
+    /// <summary>The falls counter stands clear of the rider level and its XP bar above it, at any window shape.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void FallsCounter_LeavesTheRiderLevelClear(int width, int height)
+    {
+        using var race = Race();
+        var scale = CanvasScale.ForWindow(width, height);
+        var falls = CanvasLayout.LocalRect(Panel(race).Object.Parent!, scale);
+        var hud = race.Scene.Find(RaceHudLayout.CanvasName, includeInactive: true)!;
+        foreach (var name in new[] { "rider level", "xp" })
+        {
+            var other = CanvasLayout.LocalRect(hud.FindChild(name)!, scale);
+            Assert.False(falls.X < other.Max.X && other.X < falls.Max.X && falls.Y < other.Max.Y && other.Y < falls.Max.Y, $"falls {falls} over {name} {other}");
+        }
+    }
+
     /// <summary>
     /// The falls counter: none left hides its icon and shows 0 (never a negative count); 999 hides
     /// it all. Every run starts with its allowance, whatever an earlier run left, except 999.
