@@ -24,7 +24,7 @@ public static class HudWords
     /// <summary>From now on, each fill of <paramref name="words"/> writes the HUD's rider level and help line in its language; <paramref name="alsoLevel"/> hears the level's word too.</summary>
     public static void Follow(Scene scene, RaceHud hud, ItemLoader words, Action<string>? alsoLevel = null)
     {
-        var levels = hud.Canvas.GetBehavioursInChildren<xpBelirleme>();
+        var levels = hud.Canvas.GetBehavioursInChildren<xpBelirleme>(includeInactive: true);
         words.Filled += _ =>
         {
             var level = words.Word("level", "Level");

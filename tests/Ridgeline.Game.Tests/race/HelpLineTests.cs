@@ -32,4 +32,18 @@ public class HelpLineTests
         var level = f.Engine.Scenes.Current.Roots.SelectMany(r => r.GetBehavioursInChildren<xpBelirleme>()).Single();
         Assert.StartsWith("Уровень ", level.LevelimText!.Text);
     }
+
+    /// <summary>The race's rider level under the drinks says "level" in the stored language, from the flyover on.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RaceRiderLevel_SpeaksTheStoredLanguage(bool flyover)
+    {
+        var stored = new Dictionary<string, int> { [K.Level] = 3, [K.Language] = 7, [K.FpsCounterOff] = 1 };
+        if (!flyover) stored[K.AutoGraphics] = 1;
+        using var race = new RaceSceneFixture(stored);
+        race.Frames(3);
+        var level = race.Scene.Roots.SelectMany(r => r.GetBehavioursInChildren<xpBelirleme>(includeInactive: true)).Single();
+        Assert.Equal("Уровень 1", level.LevelimText!.Text);
+    }
 }
