@@ -22,9 +22,18 @@ public sealed class DesktopControls : Behaviour
     public camSwitcher? cameras;
     /// <summary>The help line of the HUD.</summary>
     public UiText? help;
+    /// <summary>The help line's words by element of the language file and English; null for the English words.</summary>
+    public Func<string, string, string>? Word;
 
     [NotCopied] private bool pedalHeld, brakeHeld, leftHeld, rightHeld, lookBackHeld;
     [NotCopied] private int helpShown = -1;
+
+    /// <summary>The scene's language file was read: the help line in <paramref name="word"/>'s words (null: English) from the next frame.</summary>
+    public void SetWords(Func<string, string, string>? word)
+    {
+        Word = word;
+        helpShown = -1;
+    }
 
     protected override void OnFrame()
     {
@@ -32,7 +41,7 @@ public sealed class DesktopControls : Behaviour
         var map = ControlBindings.Of(Engine);
         if (help is not null && helpShown != map.Version)
         {
-            help.Text = ControlsHelp.Line(map);
+            help.Text = ControlsHelp.Line(map, Word);
             helpShown = map.Version;
         }
         var free = !PanelKeys.Taken(Engine);

@@ -133,6 +133,7 @@ public sealed record Item
     public string? place;
     public string? time;
     public string? singleplayer;
+    public string? multiplayer;
     public string? timeattack;
     public string? freeride;
     public string? coins;
@@ -183,6 +184,41 @@ public sealed record Item
     public string? camchase;
     public string? camcockpit;
     public string? camtrackside;
+
+    // The daily gift, the reward box and the videos; the level browser's unlock; the race's offer, finish panel and screen words.
+    public string? spin;
+    public string? close;
+    public string? open;
+    public string? rewardbox;
+    public string? openforkeys;
+    public string? watchvideo;
+    public string? watchtotheend;
+    public string? nextgift;
+    public string? day;
+    public string? comebacktomorrow;
+    public string? notimepage;
+    public string? dailywon;
+    public string? boxwon;
+    public string? videowon;
+    public string? houseadvert;
+    public string? notraced;
+    public string? rewardin;
+    public string? unlock;
+    public string? outoffalls;
+    public string? nocrystals;
+    public string? rideonfree;
+    public string? finish;
+    public string? nextlevel;
+    public string? locked;
+    public string? falls;
+    public string? wrongway;
+    public string? missedgate;
+    public string? best;
+    // The race's help line and drink hint.
+    public string? steer;
+    public string? lean;
+    public string? hidehelp;
+    public string? drinkhint;
 
     private static readonly Dictionary<string, FieldInfo> ByElement = typeof(Item)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)

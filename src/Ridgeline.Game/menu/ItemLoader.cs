@@ -79,11 +79,24 @@ public sealed class ItemLoader : Behaviour
         Filled?.Invoke(diller);
     }
 
+    /// <summary>The shown language's text of an element, or <paramref name="english"/> while the file is unread or lacks it.</summary>
+    public string Word(string element, string english) => Shown?.Text(element) is { Length: > 0 } word ? word : english;
+
     /// <summary>A record's text for an element, cased and patterned as the target asks, or null when the record lacks it.</summary>
     public static string? TextFor(Item record, ItemText target)
     {
         var text = target.Element == "name" ? record.name : record.Text(target.Element);
         if (string.IsNullOrEmpty(text)) return null;
+        if (target.Arguments is { } arguments)
+        {
+            // A text whose placeholders its arguments cannot fill ("{1}" for one) keeps the label as it was.
+            try { text = string.Format(CultureInfo.InvariantCulture, text, arguments); }
+            catch (FormatException)
+            {
+                Log.Warning($"The {record.name} text of \"{target.Element}\" has placeholders its {arguments.Length} value(s) cannot fill: \"{text}\"; the label keeps its text.");
+                return null;
+            }
+        }
         if (target.Case == TextCase.Capitals) text = text.ToUpper(CultureOf(record.name));
         return string.Format(CultureInfo.InvariantCulture, target.Pattern, text);
     }

@@ -2,7 +2,6 @@ using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
-using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Ui;
 
@@ -35,8 +34,8 @@ public sealed class FinishPanelFlow : Behaviour
     /// <summary>The scene's language file, for the message line's words (scene).</summary>
     public ItemLoader? Words;
 
-    [NotCopied] private bool leaving, keysWereBusy;
-    [NotCopied] private int stickRow, stickColumn;
+    [NotCopied] private bool leaving;
+    [NotCopied] private FocusKeys? keys;
 
     /// <summary>A scene load has been started from the panel; its buttons do nothing more.</summary>
     public bool Leaving => leaving || Chooser is { Loading: true };
@@ -49,23 +48,8 @@ public sealed class FinishPanelFlow : Behaviour
 
     protected override void OnFrame()
     {
-        var busy = PanelKeys.TakenBesides(Engine, this) || LeaderboardOpen();
-        var skip = busy || keysWereBusy;
-        keysWereBusy = busy;
-        if (skip || Leaving) return;
-        var input = Engine.Input;
-        var focus = ChooserShown ? ChooserFocus : ResultFocus;
-        if (focus is null) return;
-        var rows = StickEdge(-input.GetGamepadAxis(GamepadAxis.LeftY), ref stickRow);
-        var columns = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref stickColumn);
-        if (Went(input, Key.Down, GamepadButton.DpadDown)) rows += 1;
-        if (Went(input, Key.Up, GamepadButton.DpadUp)) rows -= 1;
-        if (Went(input, Key.Right, GamepadButton.DpadRight)) columns += 1;
-        if (Went(input, Key.Left, GamepadButton.DpadLeft)) columns -= 1;
-        if (rows != 0) focus.Move(rows, 0);
-        if (columns != 0) focus.Move(0, columns);
-        if (Went(input, Key.Enter, GamepadButton.FaceDown)) focus.PressFocused();
-        else if (Went(input, Key.Escape, GamepadButton.FaceRight)) Back();
+        var busy = PanelKeys.TakenBesides(Engine, this) || LeaderboardOpen() || Leaving;
+        if ((keys ??= new FocusKeys()).Drive(Engine.Input, ChooserShown ? ChooserFocus : ResultFocus, busy)) Back();
     }
 
     /// <summary>The next button: the XP settled and the fans added, then the chooser in place of the results.</summary>
@@ -103,7 +87,7 @@ public sealed class FinishPanelFlow : Behaviour
             var tickets = store.GetInt(StoredKeys.Tickets);
             if (tickets < price)
             {
-                if (Message is not null) Message.Text = Words?.Shown?.Text("notenoughtickets") is { Length: > 0 } word ? word : "Not enough tickets";
+                if (Message is not null) Message.Text = Words?.Word("notenoughtickets", "Not enough tickets") ?? "Not enough tickets";
                 return;
             }
             store.SetInt(StoredKeys.Tickets, tickets - price);
@@ -146,16 +130,5 @@ public sealed class FinishPanelFlow : Behaviour
         foreach (var root in Engine.Scenes.Current.Roots)
             if (root.GetBehaviour<LeaderboardScreen>() is { IsOpen: true }) return true;
         return false;
-    }
-
-    private static bool Went(InputState input, Key key, GamepadButton button) => input.GetKeyDown(key) || input.GetGamepadButtonDown(button);
-
-    /// <summary>+1 or −1 on the frame the stick passes half way out, else 0.</summary>
-    private static int StickEdge(float value, ref int held)
-    {
-        var now = value > 0.5f ? 1 : value < -0.5f ? -1 : 0;
-        var edge = now != held ? now : 0;
-        held = now;
-        return edge;
     }
 }

@@ -89,11 +89,11 @@ public sealed class NextLevelChooser : Behaviour
     {
         shown = true;
         var entry = Entry;
-        if (LevelText is not null) LevelText.Text = "Level " + NumberText.Of(entry + 1);
+        if (LevelText is not null) LevelText.Text = Word("level", "Level") + " " + NumberText.Of(entry + 1);
         var track = entry % LevelTables.Tracks;
         if (LevelImage is not null) LevelImage.Texture = track < LevelResimleri.Length ? LevelResimleri[track] : null;
         var locked = Locked;
-        if (XpText is not null) XpText.Text = "XP " + NumberText.Of(Needed) + " Level";
+        if (XpText is not null) XpText.Text = string.Format(CultureInfo.InvariantCulture, Word("lockedlevel", "Rider level {0}"), NumberText.Of(Needed));
         LevelLock?.SetActive(locked);
         LevelLock1?.SetActive(locked);
         Gece?.SetActive(Night);
@@ -144,6 +144,5 @@ public sealed class NextLevelChooser : Behaviour
         if (Message is not null) Message.Text = text;
     }
 
-    private string Word(string element, string fallback) =>
-        Words?.Shown?.Text(element) is { Length: > 0 } word ? word : fallback;
+    private string Word(string element, string fallback) => Words?.Word(element, fallback) ?? fallback;
 }

@@ -19,6 +19,6 @@ public static class XpNeed
     /// </summary>
     public static float Width(float xp, float need, float full) => need > 0f ? Math.Clamp(xp, 0f, need) / need * full : 0f;
 
-    /// <summary>"Level " and the rider level as the player counts it, one above the stored one.</summary>
-    public static string LevelText(int riderLevel) => "Level " + Ridgeline.Platform.Core.NumberText.Of(riderLevel + 1);
+    /// <summary>The word for level (the language file's, "Level" in English) and the rider level as the player counts it, one above the stored one.</summary>
+    public static string LevelText(int riderLevel, string word = "Level") => word + " " + Ridgeline.Platform.Core.NumberText.Of(riderLevel + 1);
 }

@@ -29,6 +29,8 @@ public sealed class XpYukleme : Behaviour
     public int Levelim;
     /// <summary>The rider level label (scene).</summary>
     public UiText? LevelimText;
+    /// <summary>The language's word for level, which the scene's language file sets before the panel shows.</summary>
+    public string LevelWord = "Level";
     /// <summary>The level-up may still happen on this panel.</summary>
     public bool once = true;
     /// <summary>The XP the bar shows against the level's need, "XP 30 / 3550" (scene).</summary>
@@ -119,7 +121,7 @@ public sealed class XpYukleme : Behaviour
     private void ShowLevel(Color colour)
     {
         if (LevelimText is null) return;
-        LevelimText.Text = XpNeed.LevelText(Levelim);
+        LevelimText.Text = XpNeed.LevelText(Levelim, LevelWord);
         LevelimText.Color = colour;
     }
 

@@ -45,6 +45,8 @@ public sealed class dusmeSayisi : Behaviour
     /// <summary>The switches' words.</summary>
     public string on = "ON", off = "OFF";
     public UiText? FPSText;
+    /// <summary>The pause panel's line of keys: Escape resumes, Backspace restarts (scene).</summary>
+    public UiText? KeysText;
     /// <summary>The continue offer.</summary>
     public SceneObject? Teklif;
     public UiText? NitroText, SlowText;
@@ -208,10 +210,16 @@ public sealed class dusmeSayisi : Behaviour
         var store = Engine.Settings;
         if (store.GetInt(StoredKeys.Crystals) <= 0) return false;
         store.SetInt(StoredKeys.Crystals, store.GetInt(StoredKeys.Crystals) - 1);
-        FallAllowance.OneMore(store);
+        RideOn();
+        return true;
+    }
+
+    /// <summary>After the offer was paid for (a crystal, or a video watched to its end): one more fall, the offer gone and the race going on.</summary>
+    public void RideOn()
+    {
+        FallAllowance.OneMore(Engine.Settings);
         Teklif?.SetActive(false);
         Resume();
-        return true;
     }
 
     /// <summary>Holds the race under the pause panel (online the race goes on under it).</summary>
@@ -285,9 +293,17 @@ public sealed class dusmeSayisi : Behaviour
         bike.EngineTorque += NitroTorque;
     }
 
-    /// <summary>The switch words and the control types' names of a language, each kept as it is where the language has none; the labels follow.</summary>
+    /// <summary>The pause panel's key line in English; <see cref="TakeWords"/> writes it with another language's words for resume and restart.</summary>
+    public const string KeysLine = "Esc resume · ↑ ↓ ◄ ► · Enter · Backspace restart";
+
+    /// <summary>The switch words, the control types' names and the key line's words of a language, each kept as it is where the language has none; the labels follow.</summary>
     public void TakeWords(Item language)
     {
+        // English keeps its own lowercase line; the key names stay as the keyboard has them.
+        if (KeysText is not null)
+            KeysText.Text = language.name == ItemLoader.LanguageNames[0] || language.Text("resume") is not { Length: > 0 } resume || language.Text("restart") is not { Length: > 0 } restart
+                ? KeysLine
+                : "Esc " + resume + " · ↑ ↓ ◄ ► · Enter · Backspace " + restart;
         on = language.Text("on") is { Length: > 0 } onWord ? onWord : on;
         off = language.Text("off") is { Length: > 0 } offWord ? offWord : off;
         button = language.Text("button") is { Length: > 0 } buttonWord ? buttonWord : button;

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Game.Texts;
@@ -51,7 +52,7 @@ public sealed class sirala : Behaviour
     public bool Finished;
     /// <summary>The race ended with the time attack's clock run out, before the finish.</summary>
     public bool TimeUp;
-    /// <summary>The time-up panel with its retry button, laid out as <see cref="TimeUpPanelLayout"/> says (scene).</summary>
+    /// <summary>The time-up panel with its retry and main menu buttons, laid out as <see cref="TimeUpPanelLayout"/> says (scene).</summary>
     public SceneObject? TimeUpPanel;
     /// <summary>Finish panel, laid out as <see cref="FinishPanelLayout"/> says: the results and the picture are on its result page (scene).</summary>
     public SceneObject? FinishedPanel;
@@ -114,6 +115,13 @@ public sealed class sirala : Behaviour
 
     /// <summary>The retry button: the race scene again, with the stored track, day or night and race type as they are.</summary>
     public void Retry() => RaceRestart.Restart(Engine);
+
+    /// <summary>The time-up panel's main menu button: the menu, the race's time running again at its own speed.</summary>
+    public void MainMenu()
+    {
+        Time.TimeScale = 1f;
+        Engine.Scenes.Load(SceneNumbers.MainMenu);
+    }
 
     /// <summary>
     /// The finish gate counted a lap of <paramref name="bike"/>. On its last lap its place is fixed

@@ -23,6 +23,8 @@ public sealed class xpBelirleme : Behaviour
     public float[] XP = [];
     /// <summary>The rider level shown, from 0.</summary>
     public int Levelim;
+    /// <summary>The language's word for level, which the scene's language file sets (see <see cref="ShowLevel"/>).</summary>
+    public string LevelWord = "Level";
     /// <summary>The level-up may still be shown in this race.</summary>
     public bool once = true;
     /// <summary>A level-up has been shown in this race.</summary>
@@ -33,7 +35,14 @@ public sealed class xpBelirleme : Behaviour
     protected override void OnSceneStart()
     {
         Levelim = Engine.Settings.GetInt(StoredKeys.RiderLevel);
-        if (LevelimText is not null) LevelimText.Text = XpNeed.LevelText(Levelim);
+        if (LevelimText is not null) LevelimText.Text = XpNeed.LevelText(Levelim, LevelWord);
+    }
+
+    /// <summary>Writes the shown rider level again, in <paramref name="word"/>: the race's language file calls it after each fill.</summary>
+    public void ShowLevel(string word)
+    {
+        LevelWord = word;
+        if (LevelimText is not null) LevelimText.Text = XpNeed.LevelText(Levelim, LevelWord);
     }
 
     protected override void OnFrame()
@@ -48,6 +57,6 @@ public sealed class xpBelirleme : Behaviour
         artismis = true;
         Levelim += 1;
         eksilecekYol = distance;
-        if (LevelimText is not null) LevelimText.Text = XpNeed.LevelText(Levelim);
+        if (LevelimText is not null) LevelimText.Text = XpNeed.LevelText(Levelim, LevelWord);
     }
 }

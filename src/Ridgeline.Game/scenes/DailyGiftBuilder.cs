@@ -42,6 +42,7 @@ public static class DailyGiftBuilder
             var cell = MenuUi.Rect(panel, "day " + (k + 1), new Vector2(-480f + k * 160f, 290f), new Vector2(140f, 90f));
             cell.AddBehaviour<UiImage>(i => i.Color = new Color(0.16f, 0.18f, 0.22f));
             dayLabels[k] = ui.Label(MenuUi.Rect(cell, "label", new Vector2(0f, 18f), new Vector2(140f, 40f)), "Day " + (k + 1), 28, Color.Black);
+            ui.Texts.Add(new ItemText(dayLabels[k], "day", TextVariant.Menu, Arguments: [k + 1]));
             var marker = MenuUi.Rect(cell, "marker", new Vector2(0f, -22f), new Vector2(44f, 30f));
             marker.AddBehaviour<UiImage>(i => i.Color = Accent);
             markers[k] = marker;
@@ -65,7 +66,7 @@ public static class DailyGiftBuilder
         pointer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         var lockCover = MenuUi.Rect(panel, "lock", WheelAt, new Vector2(WheelSize + 20f, WheelSize + 20f));
         lockCover.AddBehaviour<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.78f); i.BlocksPointer = true; });
-        var lockText = ui.Label(MenuUi.Rect(lockCover, "text", Vector2.Zero, new Vector2(520f, 120f)), "Come back tomorrow", 40, Color.White);
+        var lockText = ui.Label(MenuUi.Rect(lockCover, "text", Vector2.Zero, new Vector2(520f, 120f)), "Come back tomorrow", 40, Color.White, element: "comebacktomorrow");
 
         var spinSound = wheel.AddBehaviour<AudioSource>(a => { a.Clip = AudioClips.Load("wheel_spin"); a.Loop = true; a.Channel = AudioChannel.Effects; });
         var gift = wheel.AddBehaviour<dayGift>(d =>

@@ -20,8 +20,8 @@ public sealed record FinishPanel(SceneObject Panel, UiText Place, UiText RaceTim
 /// Builds the finish panel, inactive until the race ends, on a canvas of its own (1920 × 1080
 /// canvas pixels, y up), laid out as <see cref="FinishPanelLayout"/> says. The result page: the
 /// picture of the finishing moment (shown last) and, before it in the same place left of centre,
-/// the results (place and race time); across the top the rider level, the XP bar (1200 × 160) and
-/// the fans; down the right next, retry and main menu with the message line. The chooser page, in
+/// the results (place and race time); across the top, under the frame-rate counter, the rider
+/// level, the XP bar (1200 × 160) and the fans; down the right next, retry and main menu with the message line. The chooser page, in
 /// its place after next: the track's picture with the night badge and the lock, the entry's name
 /// between its arrows, the ticket price, the message line, back and load.
 /// </summary>
@@ -49,8 +49,8 @@ public static class FinishPanelBuilder
         var chooserPage = RaceHudBuilder.Element(canvas, "chooser page", Vector2.Zero, Vector2.Zero, Vector2.Zero).At(FinishPanelLayout.Chooser);
         chooserPage.GetBehaviour<RectLayout>()!.StretchToParent();
 
-        // The picture and the results share the space left of the buttons.
-        var middle = new Vector2(-180, 10);
+        // The picture and the results share the space left of the buttons, between the XP box and the won amounts.
+        var middle = new Vector2(-180, -5);
         var picture = RaceHudBuilder.Element(page, "picture", new Vector2(0.5f, 0.5f), middle, new Vector2(1040, 610)).At(FinishPanelLayout.Picture);
         var frame = RaceHudBuilder.Element(picture, "frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 610)).At(FinishPanelLayout.PictureFrame);
         frame.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(1040, 610); });
@@ -60,7 +60,9 @@ public static class FinishPanelBuilder
 
         var results = RaceHudBuilder.Element(page, "results", new Vector2(0.5f, 0.5f), middle, new Vector2(900, 260)).At(FinishPanelLayout.Results);
         results.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(900, 260); });
-        RaceHudBuilder.Text(results, "title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(880, 70), "FINISH", 60, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
+        var finishTitle = RaceHudBuilder.Text(results, "title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(880, 70), "FINISH", 60, TextAlign.Center).GetBehaviour<UiText>()!;
+        finishTitle.Color = Accent;
+        texts.Add(new ItemText(finishTitle, "finish", TextVariant.Level, TextCase.Capitals));
         var place = RaceHudBuilder.Text(results, "place", new Vector2(0.25f, 0.4f), Vector2.Zero, new Vector2(400, 140), "", 110, TextAlign.Center).GetBehaviour<UiText>()!;
         var time = RaceHudBuilder.Text(results, "time", new Vector2(0.7f, 0.4f), Vector2.Zero, new Vector2(480, 140), "", 80, TextAlign.Center).GetBehaviour<UiText>()!;
 
@@ -93,11 +95,14 @@ public static class FinishPanelBuilder
         return new FinishPanel(canvas, place, time, page, flow, chooser, texts);
     }
 
-    /// <summary>Across the top of the result page: the rider level, the XP bar with its amount, and the fans with those this race adds.</summary>
+    /// <summary>
+    /// Across the top of the result page, under the frame-rate counter's line (the top 60 canvas
+    /// pixels): the rider level, the XP bar with its amount, and the fans with those this race adds.
+    /// </summary>
     private static XpYukleme XpBox(SceneObject page, List<ItemText> texts)
     {
-        var box = RaceHudBuilder.Element(page, FinishPanelLayout.XpBox, new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(1880, 190));
-        box.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(1880, 190); });
+        var box = RaceHudBuilder.Element(page, FinishPanelLayout.XpBox, new Vector2(0.5f, 1), new Vector2(0, -145), new Vector2(1880, 170));
+        box.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(1880, 170); });
         var level = RaceHudBuilder.Text(box, "rider level", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(260, 120), "Level 1", 56, TextAlign.Center).GetBehaviour<UiText>()!;
 
         var back = RaceHudBuilder.Element(box, "xp bar", new Vector2(0, 0.5f), new Vector2(300 + XpYukleme.FullWidth / 2, 0), new Vector2(XpYukleme.FullWidth, XpYukleme.Height));
@@ -108,8 +113,8 @@ public static class FinishPanelBuilder
         fill.GetBehaviour<RectLayout>()!.SizeDelta = new Vector2(0, XpYukleme.Height);
         var amount = RaceHudBuilder.Text(back, "amount", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(XpYukleme.FullWidth, XpYukleme.Height), "", 56, TextAlign.Center).GetBehaviour<UiText>()!;
 
-        var fans = RaceHudBuilder.Element(box, "fans", new Vector2(1, 0.5f), new Vector2(-185, 0), new Vector2(340, 170));
-        fans.AddBehaviour<UiImage>(i => { i.Color = Face; i.Size = new Vector2(340, 170); });
+        var fans = RaceHudBuilder.Element(box, "fans", new Vector2(1, 0.5f), new Vector2(-185, 0), new Vector2(340, 154));
+        fans.AddBehaviour<UiImage>(i => { i.Color = Face; i.Size = new Vector2(340, 154); });
         var caption = RaceHudBuilder.Text(fans, "caption", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(320, 50), "FANS", 34, TextAlign.Center).GetBehaviour<UiText>()!;
         caption.Color = Accent;
         texts.Add(new ItemText(caption, "fans", TextVariant.Level, TextCase.Capitals));
@@ -133,14 +138,16 @@ public static class FinishPanelBuilder
         var box = RaceHudBuilder.Element(chooserPage, FinishPanelLayout.ChooserBox, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 940));
         box.AddBehaviour<UiImage>(i => { i.Color = Panel.WithAlpha(0.96f); i.Size = new Vector2(1100, 940); i.BlocksPointer = true; });
         var top = new Vector2(0.5f, 1);
-        RaceHudBuilder.Text(box, "title", top, new Vector2(0, -55), new Vector2(1000, 80), "NEXT LEVEL", 56, TextAlign.Center).GetBehaviour<UiText>()!.Color = Accent;
+        var title = RaceHudBuilder.Text(box, "title", top, new Vector2(0, -55), new Vector2(1000, 80), "NEXT LEVEL", 56, TextAlign.Center).GetBehaviour<UiText>()!;
+        title.Color = Accent;
+        texts.Add(new ItemText(title, "nextlevel", TextVariant.Level, TextCase.Capitals));
 
         var picture = RaceHudBuilder.Element(box, "picture", top, new Vector2(0, -345), new Vector2(800, 450));
         var image = picture.AddBehaviour<UiImage>(i => { i.Color = Color.White; i.Size = new Vector2(800, 450); });
         // The lock darkens the picture; the night badge and the locked tag stand over it.
         var locked = RaceHudBuilder.Element(picture, "lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 450));
         locked.AddBehaviour<UiImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.65f); i.Size = new Vector2(800, 450); });
-        var lockText = RaceHudBuilder.Text(locked, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 100), "XP 1 Level", 54, TextAlign.Center).GetBehaviour<UiText>()!;
+        var lockText = RaceHudBuilder.Text(locked, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 100), "Rider level 1", 54, TextAlign.Center).GetBehaviour<UiText>()!;
         lockText.Color = Accent;
         var night = RaceHudBuilder.Element(picture, "night", new Vector2(1, 1), new Vector2(-95, -40), new Vector2(160, 54));
         night.AddBehaviour<UiImage>(i => { i.Color = Night; i.Size = new Vector2(160, 54); });
@@ -148,7 +155,8 @@ public static class FinishPanelBuilder
         texts.Add(new ItemText(nightLabel, "night", TextVariant.Level));
         var lockTag = RaceHudBuilder.Element(picture, "locked tag", new Vector2(0, 1), new Vector2(110, -40), new Vector2(200, 54));
         lockTag.AddBehaviour<UiImage>(i => { i.Color = LockRed; i.Size = new Vector2(200, 54); });
-        RaceHudBuilder.Text(lockTag, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 54), "LOCKED", 30, TextAlign.Center);
+        var lockedLabel = RaceHudBuilder.Text(lockTag, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 54), "LOCKED", 30, TextAlign.Center).GetBehaviour<UiText>()!;
+        texts.Add(new ItemText(lockedLabel, "locked", TextVariant.Level, TextCase.Capitals));
 
         var chooser = box.AddBehaviour<NextLevelChooser>();
         Button(box, FinishPanelLayout.PreviousName, top, new Vector2(-330, -640), new Vector2(90, 80), "◄", chooser.SolLevel, Face);

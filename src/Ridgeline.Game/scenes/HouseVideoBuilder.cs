@@ -13,14 +13,18 @@ namespace Ridgeline.Game.Scenes;
 /// under it, a bar of the time played, the seconds left and a Close button. Any scene that shows
 /// videos builds one; without it no video is ever ready there.
 /// </summary>
+/// <param name="Texts">The screen's fixed words (its tag and Close), for the scene's language file.</param>
+public sealed record HouseVideoParts(HouseVideo Video, MenuOverlay Overlay, IReadOnlyList<ItemText> Texts);
+
+/// <summary>Builds the house adverts' screen (see <see cref="HouseVideoParts"/>).</summary>
 public static class HouseVideoBuilder
 {
     public const int SortOrder = 950;
     private static readonly Color Accent = Color.FromBytes(255, 196, 40), Face = new(0.2f, 0.22f, 0.27f);
 
     /// <param name="ownKeys">True where no main menu works the screen (the race): it then takes Escape and its focus itself.</param>
-    /// <param name="tr">The language file's text of an element, or the English given.</param>
-    public static (HouseVideo Video, MenuOverlay Overlay) Build(Scene scene, bool ownKeys, Func<string, string, string>? tr = null)
+    /// <param name="tr">The language file's text of an element, or the English given, for what a clip writes as it plays.</param>
+    public static HouseVideoParts Build(Scene scene, bool ownKeys, Func<string, string, string>? tr = null)
     {
         var canvas = scene.CreateObject("house video");
         canvas.AddBehaviour<Canvas>(c => c.SortOrder = SortOrder);
@@ -42,12 +46,12 @@ public static class HouseVideoBuilder
         var top = MenuUi.Rect(screen, "top band", new Vector2(0f, 480f), new Vector2(1920f, 120f));
         top.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.5f));
         var tag = Label(screen, "tag", new Vector2(-700f, 480f), new Vector2(440f, 60f), 30, Color.White.WithAlpha(0.8f));
-        tag.Text = (tr ?? Plain)("houseadvert", "Ridgeline video");
+        tag.Text = "Ridgeline video";
         var left = Label(screen, "left", new Vector2(420f, 480f), new Vector2(400f, 60f), 32, Color.White);
         var close = MenuUi.Rect(screen, "Close", new Vector2(800f, 480f), new Vector2(240f, 70f));
         close.AddBehaviour<UiImage>(i => i.Color = Face);
         var closeLabel = Label(close, "label", Vector2.Zero, new Vector2(240f, 70f), 32, Color.White);
-        closeLabel.Text = (tr ?? Plain)("close", "Close");
+        closeLabel.Text = "Close";
         var focus = screen.AddBehaviour<MenuFocus>(f => { f.Frame = SettingsPanelBuilder.FocusFrame(screen); f.Rows = [new FocusRow(close)]; });
         var overlay = screen.AddBehaviour<MenuOverlay>(o => { o.Focus = focus; o.OwnKeys = ownKeys; });
         // Read the first time a clip shows the track, and kept for the scene.
@@ -69,10 +73,8 @@ public static class HouseVideoBuilder
         });
         close.AddBehaviour<Button>().Clicked += video.Close;
         screen.SetActive(false);
-        return (video, overlay);
+        return new HouseVideoParts(video, overlay, [new ItemText(tag, "houseadvert"), new ItemText(closeLabel, "close")]);
     }
-
-    private static string Plain(string element, string english) => english;
 
     private static string TrackName(int track) =>
         Tracks.TrackFiles.Load(Path.Combine(Tracks.TrackFiles.DefaultFolder(), Tracks.TrackFiles.FileName(track)))?.Name is { Length: > 0 } name ? name : "Level " + (track + 1);

@@ -41,18 +41,19 @@ public static class InRacePanelBuilder
     public static InRacePanel Build(Scene scene, RaceHud hud, SceneObject motorlar, SceneObject music, SceneObject? frameRate)
     {
         var root = hud.Canvas;
-        // The falls counter: its backing, the icon (child 0) and the count with the panel's behaviour (child 1).
-        var falls = RaceHudBuilder.Element(root, InRacePanelLayout.FallsName, new Vector2(0, 1), new Vector2(110, -215), new Vector2(180, 64));
+        // The falls counter under the rider level and its XP bar: its backing, the icon (child 0) and the count with the panel's behaviour (child 1).
+        var falls = RaceHudBuilder.Element(root, InRacePanelLayout.FallsName, new Vector2(0, 1), new Vector2(110, -272), new Vector2(180, 64));
         falls.AddBehaviour<UiImage>(i => { i.Color = Panel; i.Size = new Vector2(180, 64); });
-        RaceHudBuilder.Text(falls, "icon", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(90, 60), "FALLS", 24, TextAlign.Center)
-            .At(InRacePanelLayout.FallsIcon).GetBehaviour<UiText>()!.Color = Accent;
+        var fallsIcon = RaceHudBuilder.Text(falls, "icon", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(90, 60), "FALLS", 24, TextAlign.Center)
+            .At(InRacePanelLayout.FallsIcon).GetBehaviour<UiText>()!;
+        fallsIcon.Color = Accent;
         var count = RaceHudBuilder.Text(falls, "count", new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(80, 60), "0", 44, TextAlign.Center).At(InRacePanelLayout.FallsCount);
 
         var canvas = scene.CreateObject(InRacePanelLayout.CanvasName);
         canvas.AddBehaviour<Canvas>(c => c.SortOrder = SortOrder);
         canvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         var pausePanel = Window(canvas, InRacePanelLayout.PausePanelName, new Vector2(1100, 860), out var pauseBox);
-        var offer = Window(canvas, InRacePanelLayout.OfferName, new Vector2(1200, 420), out var offerBox);
+        var offer = Window(canvas, InRacePanelLayout.OfferName, new Vector2(1200, 520), out var offerBox);
 
         var panel = count.AddBehaviour<dusmeSayisi>(d =>
         {
@@ -64,7 +65,7 @@ public static class InRacePanelBuilder
         });
 
         // Nitro and slow motion, on the right above the lean buttons, each with its count and its gauge along the bottom.
-        var texts = new List<ItemText>();
+        var texts = new List<ItemText> { new(fallsIcon, "falls", TextVariant.Level, TextCase.Capitals) };
         var (_, nitroText, nitroGauge) = Booster(root, InRacePanelLayout.NitroName, new Vector2(-110, 200), "NITRO", "nitro", panel.Nitro, texts);
         var (slowButton, slowText, slowGauge) = Booster(root, InRacePanelLayout.SlowName, new Vector2(-110, 70), "SLOW MOTION", "slowmotion", panel.SlowMotions, texts);
         panel.NitroText = nitroText;
@@ -139,32 +140,37 @@ public static class InRacePanelBuilder
         var (menu, menuText) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 1), new Vector2(200, -718), new Vector2(380, 86), "Main menu ►", Face, panel.MainMenu);
         texts.Add(new ItemText(settingsText, "settings", TextVariant.Level));
         texts.Add(new ItemText(menuText, "mainmenu", TextVariant.Level, Pattern: "{0} ►"));
-        RaceHudBuilder.Text(box, "keys", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1040, 40), "Esc resume · ↑ ↓ ◄ ► · Enter · Backspace restart", 26, TextAlign.Center)
-            .GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0.6f);
+        panel.KeysText = RaceHudBuilder.Text(box, "keys", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1040, 40), dusmeSayisi.KeysLine, 26, TextAlign.Center).GetBehaviour<UiText>()!;
+        panel.KeysText.Color = Color.White.WithAlpha(0.6f);
 
         var focus = box.AddBehaviour<MenuFocus>(f => f.Frame = SettingsPanelBuilder.FocusFrame(box));
         focus.SetRows([new FocusRow(resume), new FocusRow(restart), new FocusRow(control), new FocusRow(qualities), new FocusRow(switchButtons), new FocusRow(settings, menu)]);
         return focus;
     }
 
-    /// <summary>The continue offer's page: the message, continue or the market, restart and the main menu.</summary>
+    /// <summary>The continue offer's page: the message; continue or the market, and the video; restart and the main menu.</summary>
     private static (MenuFocus Focus, ContinueOffer Offer) OfferPage(SceneObject box, dusmeSayisi panel, List<ItemText> texts)
     {
         var message = RaceHudBuilder.Text(box, "message", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1140, 110), ContinueOffer.WithCrystalText, 52, TextAlign.Center).GetBehaviour<UiText>()!;
         message.Color = Accent;
         var offer = box.Parent!.Parent!.AddBehaviour<ContinueOffer>();
-        var (cont, contText) = FaceButton(box, InRacePanelLayout.Continue, new Vector2(0.5f, 0), new Vector2(-380, 110), new Vector2(340, 96), "Continue ◆1", Face, offer.Continue);
-        var (market, marketText) = FaceButton(box, InRacePanelLayout.Market, new Vector2(0.5f, 0), new Vector2(-380, 110), new Vector2(340, 96), "Market ►", Face, offer.Market);
-        var (restart, restartText) = FaceButton(box, InRacePanelLayout.Restart, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(340, 96), "Restart race", Face, panel.Restart);
-        var (menu, menuText) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 0), new Vector2(380, 110), new Vector2(340, 96), "Main menu ►", Face, panel.MainMenu);
+        // The ways to ride on in the upper row (continue or the market, one at a time, and the video), the ways out under them.
+        var size = new Vector2(480, 96);
+        var (cont, contText) = FaceButton(box, InRacePanelLayout.Continue, new Vector2(0.5f, 0), new Vector2(-260, 230), size, "Continue ◆1", Face, offer.Continue);
+        var (market, marketText) = FaceButton(box, InRacePanelLayout.Market, new Vector2(0.5f, 0), new Vector2(-260, 230), size, "Market ►", Face, offer.Market);
+        var (video, videoText) = FaceButton(box, InRacePanelLayout.Video, new Vector2(0.5f, 0), new Vector2(260, 230), size, "Watch a video", Face, offer.WatchVideo);
+        var (restart, restartText) = FaceButton(box, InRacePanelLayout.Restart, new Vector2(0.5f, 0), new Vector2(-260, 100), size, "Restart race", Face, panel.Restart);
+        var (menu, menuText) = FaceButton(box, InRacePanelLayout.MainMenu, new Vector2(0.5f, 0), new Vector2(260, 100), size, "Main menu ►", Face, panel.MainMenu);
         texts.AddRange([new ItemText(contText, "continuegame", TextVariant.Level, Pattern: "{0} ◆1"), new ItemText(marketText, "market", TextVariant.Level, Pattern: "{0} ►"),
+            new ItemText(videoText, "watchvideo", TextVariant.Level),
             new ItemText(restartText, "restart", TextVariant.Level), new ItemText(menuText, "mainmenu", TextVariant.Level, Pattern: "{0} ►")]);
         market.SetActive(false);
         var focus = box.AddBehaviour<MenuFocus>(f => f.Frame = SettingsPanelBuilder.FocusFrame(box));
-        focus.SetRows([new FocusRow(cont, market, restart, menu)]);
+        focus.SetRows([new FocusRow(cont, market, video), new FocusRow(restart, menu)]);
         offer.Message = message;
         offer.ContinueButton = cont;
         offer.MarketButton = market;
+        offer.VideoButton = video;
         offer.Focus = focus;
         return (focus, offer);
     }

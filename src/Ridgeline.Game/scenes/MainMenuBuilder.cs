@@ -281,7 +281,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         m.NightBadge = badge;
         var locked = MenuUi.Rect(picture, "lock", Vector2.Zero, new Vector2(800f, 450f));
         locked.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
-        m.LockText = ui.Label(locked, "XP 1 Level", 54, Accent);
+        m.LockText = ui.Label(locked, "Rider level 1", 54, Accent);
         m.LevelKilit = locked;
         var unlocks = StarLocks(ui, picture, m);
         m.LevelName = ui.Label(MenuUi.Rect(p, "name", new Vector2(0f, -160f), new Vector2(500f, 64f)), "Level 1", 48, Color.White);
@@ -321,7 +321,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
             var lockPicture = MenuUi.Rect(holder, "lock", Vector2.Zero, new Vector2(800f, 450f));
             lockPicture.AddBehaviour<UiImage>(i => i.Color = new Color(0f, 0f, 0f, 0.65f));
             var wants = ui.Label(MenuUi.Rect(lockPicture, "wants", new Vector2(0f, 40f), new Vector2(780f, 64f)), "", 40, Accent);
-            var button = ui.Button(lockPicture, "Unlock", new Vector2(0f, -80f), new Vector2(300f, 70f), () => { }, "buynow");
+            var button = ui.Button(lockPicture, "Unlock", new Vector2(0f, -80f), new Vector2(300f, 70f), () => { }, "unlock");
             button.GetBehaviour<UiImage>()!.Color = Green;
             var (coins, stars, at) = (tables.levelValue[entry], tables.Stars(entry), entry);
             var unlock = button.AddBehaviour<LevelAc>(l => { l.Coins = coins; l.level = at; l.star = stars; l.menu = m; l.Wants = wants; });

@@ -36,6 +36,8 @@ public static class MenuGiftsBuilder
         corner[1].GetBehaviour<Button>()!.Clicked += box.Tap;
         var adverts = canvas.Scene.CreateObject("adverts").AddBehaviour<Reklamm>();
         m.Overlays.Add(RewardedVideosBuilder.Build(ui, canvas, adverts));
-        m.Overlays.Add(HouseVideoBuilder.Build(canvas.Scene, ownKeys: false, (element, english) => m.Tr(element, english)).Overlay);
+        var house = HouseVideoBuilder.Build(canvas.Scene, ownKeys: false, (element, english) => m.Tr(element, english));
+        m.Overlays.Add(house.Overlay);
+        ui.Texts.AddRange(house.Texts);
     }
 }

@@ -147,9 +147,12 @@ public static class RaceHudBuilder
         Text(reverseIcon, "label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 60), "REV", 28, TextAlign.Center);
         reverseIcon.SetActive(false);
 
-        // The help line of the desktop keys, which DesktopControls writes from the bindings.
-        var help = Text(root, "help", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1880, 36), "", 24, TextAlign.Center);
-        help.GetBehaviour<UiText>()!.Color = Color.White.WithAlpha(0.85f);
+        // The help line of the desktop keys, which DesktopControls writes from the bindings: one line
+        // along the bottom edge, and a second above it where a language's words are too long for one.
+        var help = Text(root, "help", new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(1880, 56), "", 24, TextAlign.Center).GetBehaviour<UiText>()!;
+        help.Color = Color.White.WithAlpha(0.85f);
+        help.Wrap = true;
+        help.VerticalAlign = TextVerticalAlign.Bottom;
 
         controls.te = time.GetBehaviour<UiText>();
         controls.Buttons = buttons.Transform;
@@ -169,7 +172,7 @@ public static class RaceHudBuilder
             d.controls = controls;
             d.bike = physics;
             d.cameras = cameras;
-            d.help = help.GetBehaviour<UiText>();
+            d.help = help;
         });
         // The countdown in the middle of the screen: its parent is the panel that goes at "Go".
         var countdownPanel = Element(root, "countdown", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(600, 420));
@@ -230,6 +233,10 @@ public static class RaceHudBuilder
         button.Released += release;
     }
 
-    internal static void TapButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Action click) =>
-        Face(parent, name, anchor, position, size, label).AddBehaviour<Button>().Clicked += click;
+    internal static SceneObject TapButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Action click)
+    {
+        var o = Face(parent, name, anchor, position, size, label);
+        o.AddBehaviour<Button>().Clicked += click;
+        return o;
+    }
 }

@@ -176,7 +176,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             r.Levels = leveller;
             r.RewardBelirleme = rewards;
         });
-        order.TimeUpPanel = TimeUpPanelBuilder.Build(scene, order);
+        var timeUp = TimeUpPanelBuilder.Build(scene, order);
+        order.TimeUpPanel = timeUp.Canvas;
         Ghosts.GhostBuilder.Build(scene, motorlar);
 
         // Online only: the holder of the online objects and the online canvas.
@@ -227,17 +228,25 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             texts.Add(new ItemText(skipLabel, "skip", TextVariant.Level, TextCase.Capitals, "{0} ►"));
         if (eskiCanvas.FindChild(RewardPanelBuilder.TableName + "/title")?.GetBehaviour<UiText>() is { } rewardsTitle)
             texts.Add(new ItemText(rewardsTitle, "rewards", TextVariant.Level, TextCase.Capitals));
+        texts.AddRange(RewardPanelBuilder.CaptionTexts(eskiCanvas, finish.ResultPage));
+        texts.AddRange(HudWords.Labels(hud));
         texts.AddRange(finish.Texts);
+        texts.AddRange(timeUp.Texts);
         var inRace = InRacePanelBuilder.Build(scene, hud, motorlar, raceMusic, counter.Counter?.Object);
         skip.startt.SlowKapat = inRace.SlowButton;
         texts.AddRange(inRace.Texts);
         // The house adverts' screen, where the revive offer's plain video plays (Reklamm.ShowPlainVideo); the settings keys leave it alone.
-        var video = HouseVideoBuilder.Build(scene, ownKeys: true).Overlay;
+        var house = HouseVideoBuilder.Build(scene, ownKeys: true);
+        texts.AddRange(house.Texts);
+        var video = house.Overlay;
         var settingsParts = SettingsPanelBuilder.Build(scene, menu: false, texts, counter.TestOverlay);
         settingsParts.Panel.Covered = () => video.HasKeys;
         inRace.Keys.Covered = () => video.HasKeys;
         var words = settingsParts.Texts;
         words.Filled += _ => { if (words.Shown is { } shown) inRace.Panel.TakeWords(shown); };
+        HudWords.Follow(scene, hud, words, level => finish.Flow.Xp?.LevelWord = level);
+        inRace.Offer.Words = words;
+        house.Video.Tr = words.Word;
         finish.Flow.Words = words;
         finish.Chooser.Words = words;
         // The pause key opens the race's own pause panel here; the settings open from it or by their own key.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Race;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Ui;
@@ -18,6 +19,17 @@ public static class RewardPanelBuilder
 
     /// <summary>Column captions, in the order of the behaviour's label arrays: coins, crystals, XP, tickets, keys, drinks.</summary>
     public static readonly IReadOnlyList<string> Captions = ["COINS", "CRYSTALS", "XP", "TICKETS", "KEYS", "DRINKS"];
+    /// <summary>The language file's element for each caption, in capitals on screen.</summary>
+    public static readonly IReadOnlyList<string> CaptionElements = ["coins", "crystals", "xp", "tickets", "keys", "drinks"];
+
+    /// <summary>The captions of the table panel under <paramref name="parent"/> and of the won row under <paramref name="finishPanel"/> (or <paramref name="parent"/>), for the language file.</summary>
+    public static IEnumerable<ItemText> CaptionTexts(SceneObject parent, SceneObject? finishPanel = null)
+    {
+        foreach (var (holder, name) in new[] { (parent, TableName), (finishPanel ?? parent, WonName) })
+            for (var c = 0; c < Captions.Count; c++)
+                if (holder.FindChild(name + "/" + Captions[c])?.GetBehaviour<UiText>() is { } caption)
+                    yield return new ItemText(caption, CaptionElements[c], TextVariant.Level, TextCase.Capitals);
+    }
 
     private static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.55f);
     private static readonly Color Accent = Color.FromBytes(255, 196, 40);

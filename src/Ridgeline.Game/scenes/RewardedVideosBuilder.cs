@@ -39,7 +39,10 @@ public static class RewardedVideosBuilder
             var at = new Vector2(i % 2 == 0 ? -220f : 220f, 150f - i / 2 * 100f);
             var button = ui.Button(panel, "video " + Reklamm.Kinds[i].Kind, at, new Vector2(400f, 80f), () => adverts.Ask(kind));
             var caption = button.GetBehaviourInChildren<UiText>()!;
-            caption.Text = "+" + amount.ToString(CultureInfo.InvariantCulture) + " " + m.Tr(Elements[i], English[i]);
+            // The amount before the prize's name in the language the menu shows, filled again at each change of language.
+            var amountFirst = "+" + amount.ToString(CultureInfo.InvariantCulture) + " ";
+            caption.Text = amountFirst + English[i];
+            ui.Texts.Add(new ItemText(caption, Elements[i], TextVariant.Menu, Pattern: amountFirst + "{0}"));
             row.Add(button);
             if (row.Count == 2 || i == Reklamm.Kinds.Length - 1)
             {

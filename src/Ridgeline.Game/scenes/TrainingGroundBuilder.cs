@@ -87,7 +87,8 @@ public sealed class TrainingGroundBuilder : ISceneBuilder
         hud.Countdown.Object.Parent?.SetActive(false);
         hud.Place.Object.Parent?.SetActive(false);
         var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);
-        SettingsPanelBuilder.Build(scene, menu: false, [new ItemText(counter.TestLabel, "autographicss")], counter.TestOverlay);
+        var settings = SettingsPanelBuilder.Build(scene, menu: false, [new ItemText(counter.TestLabel, "autographicss"), .. HudWords.Labels(hud)], counter.TestOverlay);
+        HudWords.Follow(scene, hud, settings.Texts);
         yield return 1f;
     }
 

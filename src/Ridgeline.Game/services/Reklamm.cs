@@ -57,6 +57,28 @@ public sealed class Reklamm : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Shows a rewarded video whose reward the caller gives itself (the race's revive offer):
+    /// <paramref name="ended"/> hears, in a later frame, true when it was watched to its end and
+    /// false when it was closed early. Returns false when none is ready; it then asks for one,
+    /// ready in the next frame where the scene has a screen to play it, and never calls back.
+    /// </summary>
+    public static bool ShowRewardedVideo(Engine engine, Action<bool> ended)
+    {
+        var network = Adverts.Of(engine);
+        if (!network.IsRewardedVideoReady)
+        {
+            network.FetchRewardedVideo();
+            return false;
+        }
+        network.ShowRewardedVideo();
+        network.SetRewardedDisplayCallback((state, _) => ended(state == IAdvertNetwork.Complete));
+        return true;
+    }
+
+    /// <summary>Asks the network for a rewarded video, so one is ready when a panel that offers one shows it.</summary>
+    public static void FetchRewardedVideo(Engine engine) => Adverts.Of(engine).FetchRewardedVideo();
+
     /// <summary>The button of reward kind <paramref name="kind"/> (an index of <see cref="Kinds"/>).</summary>
     public void Ask(int kind)
     {

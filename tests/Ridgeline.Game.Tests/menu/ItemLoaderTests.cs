@@ -1,4 +1,5 @@
 using Ridgeline.Game.Menu;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Platform.Core;
 using K = Ridgeline.Game.State.StoredKeys;
 
@@ -34,6 +35,37 @@ public class ItemLoaderTests
         f.Loader.Tap();
         Assert.Equal((to, to), (f.Loader.diller, f.Engine.Settings.GetInt(K.Language)));
         Assert.Equal(ItemLoader.LanguageNames[to] + " ►", f.Language.Text);
+    }
+
+    /// <summary>A text with values (the daily gift's "Day {0}") puts them where its language says; one its values cannot fill leaves the label alone.</summary>
+    [Theory]
+    [InlineData("Day {0}", "Day 3")]
+    [InlineData("第{0}天", "第3天")]
+    [InlineData("{0}. gün", "3. gün")]
+    [InlineData("Tag {1}", null)]
+    [InlineData("Tag {0", null)]
+    public void TextWithArguments_PutsThemWhereItsLanguageSays(string text, string? shown)
+    {
+        var record = new Item { name = "TR", day = text };
+        Assert.Equal(shown, ItemLoader.TextFor(record, new ItemText(new Ridgeline.Platform.Ui.UiText(), "day", TextVariant.Menu, Arguments: [3])));
+    }
+
+    /// <summary>
+    /// Every label a scene hands its language file names an element the file has: one it lacks
+    /// would stay in English in every language without a word said. The race is started at once.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNumbers.MainMenu)]
+    [InlineData(SceneNumbers.Race)]
+    [InlineData(SceneNumbers.TrainingGround)]
+    public void SceneTexts_AllNameElementsOfTheLanguageFile(int scene)
+    {
+        using var f = new PanelFixture(new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1, [K.Language] = 5 }, scene);
+        var loaders = f.Engine.Scenes.Current.Roots.SelectMany(r => r.GetBehavioursInChildren<ItemLoader>(includeInactive: true)).ToList();
+        Assert.NotEmpty(loaders);
+        var unknown = loaders.SelectMany(l => l.Texts).Select(t => t.Element).Where(e => e != "name" && !Item.HasElement(e)).Distinct().ToList();
+        Assert.Empty(unknown);
+        Assert.All(loaders, l => Assert.Equal("Chinese", l.Shown?.name));
     }
 
     [Fact]

@@ -1,8 +1,11 @@
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Graphics;
+using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Ui;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Race;
@@ -52,7 +55,7 @@ public sealed class FinishPanelTests
         // Entry 23 asks for rider level 7: both lock marks show, with what it asks for.
         Assert.True(chooser.LevelLock.ActiveSelf);
         Assert.True(chooser.LevelLock1!.ActiveSelf);
-        Assert.Equal("XP " + LevelTables.Game.XPLevel[23] + " Level", chooser.XpText!.Text);
+        Assert.Equal("Rider level " + LevelTables.Game.XPLevel[23], chooser.XpText!.Text);
     }
 
     public static TheoryData<int, int, int, int, bool, LevelStart, int, string> Loads => new()
@@ -242,5 +245,29 @@ public sealed class FinishPanelTests
         Assert.NotNull(chooser.Words);
         // Track 11 by night is entry 23; the next is entry 0.
         Assert.Equal(0, chooser.LevelYuklemeSirasi);
+    }
+
+    /// <summary>
+    /// The frame-rate counter, drawn over the top left of every scene, stays clear of the finish
+    /// panel's XP box, and the box of the picture and the results under it, at any window shape.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void FrameRateCounter_LeavesTheXpBoxClear_AndTheXpBoxThePicture(int width, int height)
+    {
+        using var race = new RaceSceneFixture(new Dictionary<string, int> { [K.Level] = 3, [K.AutoGraphics] = 1, [K.FpsCounterOff] = 1 });
+        race.Frames(1);
+        var scale = CanvasScale.ForWindow(width, height);
+        UiRect Rect(SceneObject o) => CanvasLayout.LocalRect(o, scale);
+        static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+        var counter = Rect(race.Scene.Find(SettingsPanelLayout.CounterCanvasName, includeInactive: true)!.GetChild(SettingsPanelLayout.Counter));
+        var page = race.Scene.Find(FinishPanelLayout.CanvasName, includeInactive: true)!.GetChild(FinishPanelLayout.ResultPage);
+        var xp = Rect(page.FindChild(FinishPanelLayout.XpBox)!);
+        Assert.False(Overlap(counter, xp), $"counter {counter} over the XP box {xp}");
+        foreach (var below in new[] { page.GetChild(FinishPanelLayout.Picture), page.GetChild(FinishPanelLayout.Results) })
+            Assert.False(Overlap(xp, Rect(below)), $"XP box {xp} over {below.Name} {Rect(below)}");
     }
 }

@@ -34,22 +34,6 @@ public class InRacePanelTests
 
     private static SceneObject PausePanel(RaceSceneFixture race) => Panel(race).PausePanel!;
 
-    private static void Tap(RaceSceneFixture race, Key key)
-    {
-        race.Engine.Input.SetKey(key, true);
-        race.Frames(1);
-        race.Engine.Input.SetKey(key, false);
-        race.Frames(1);
-    }
-
-    private static void Tap(RaceSceneFixture race, GamepadButton button)
-    {
-        race.Engine.Input.SetGamepadButton(button, true);
-        race.Frames(1);
-        race.Engine.Input.SetGamepadButton(button, false);
-        race.Frames(1);
-    }
-
     [Fact]
     public void Nitro_WithNoneLeft_ChangesNothingButTheLabels()
     {
@@ -234,18 +218,18 @@ public class InRacePanelTests
     {
         Action<RaceSceneFixture> open = how switch
         {
-            "Escape twice" => r => Tap(r, Key.Escape),
-            "Start twice" or "Start then B" => r => Tap(r, GamepadButton.Start),
+            "Escape twice" => r => r.Tap(Key.Escape),
+            "Start twice" or "Start then B" => r => r.Tap(GamepadButton.Start),
             "the pause button then Enter on resume" => r => Panel(r).Pause(),
             _ => r => r.Engine.SetPaused(true),
         };
         Action<RaceSceneFixture> close = how switch
         {
-            "Escape twice" => r => Tap(r, Key.Escape),
-            "Start twice" => r => Tap(r, GamepadButton.Start),
-            "Start then B" => r => Tap(r, GamepadButton.FaceRight),
-            "the pause button then Enter on resume" => r => Tap(r, Key.Enter),
-            _ => r => Tap(r, GamepadButton.FaceDown),
+            "Escape twice" => r => r.Tap(Key.Escape),
+            "Start twice" => r => r.Tap(GamepadButton.Start),
+            "Start then B" => r => r.Tap(GamepadButton.FaceRight),
+            "the pause button then Enter on resume" => r => r.Tap(Key.Enter),
+            _ => r => r.Tap(GamepadButton.FaceDown),
         };
         using var race = Race();
         open(race);
@@ -263,7 +247,7 @@ public class InRacePanelTests
     {
         using var race = Race(extra: (K.RaceType, 1));
         race.Motorlar.GetBehaviour<sirala>()!.TimeRanOut();
-        Tap(race, Key.Escape);
+        race.Tap(Key.Escape);
         race.Engine.SetPaused(true);
         race.Frames(1);
         Assert.Equal((false, 1f), (PausePanel(race).ActiveSelf, race.Engine.Time.TimeScale));
@@ -274,25 +258,25 @@ public class InRacePanelTests
     public void PausePanel_ArrowsAndStickMoveTheFocus_EnterPresses()
     {
         using var race = Race(extra: (K.ControlType, 0));
-        Tap(race, Key.Escape);
+        race.Tap(Key.Escape);
         var input = race.Engine.Input;
         input.SetGamepadAxis(GamepadAxis.LeftY, -1f);
         race.Frames(1);
         input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
         race.Frames(1);
-        Tap(race, Key.Down);
-        Tap(race, Key.Enter);
+        race.Tap(Key.Down);
+        race.Tap(Key.Enter);
         Assert.Equal(1, race.Engine.Settings.GetInt(K.ControlType));
         Assert.Equal("Joystick", Panel(race).ControlText!.Text);
         // Closed and opened again, the panel starts on resume: two steps down is the control type again.
-        Tap(race, Key.Escape);
-        Tap(race, Key.Escape);
-        Tap(race, Key.Down);
-        Tap(race, Key.Down);
-        Tap(race, Key.Enter);
+        race.Tap(Key.Escape);
+        race.Tap(Key.Escape);
+        race.Tap(Key.Down);
+        race.Tap(Key.Down);
+        race.Tap(Key.Enter);
         Assert.Equal(2, race.Engine.Settings.GetInt(K.ControlType));
-        Tap(race, Key.Up);
-        Tap(race, Key.Enter);
+        race.Tap(Key.Up);
+        race.Tap(Key.Enter);
         race.Frames(2);
         Assert.True(race.Scene.Find(RaceSceneLayout.Setup, includeInactive: true)!.GetBehaviour<Startt>()!.basla);
         Assert.NotSame(race.Startt, race.Scene.Find(RaceSceneLayout.Setup, includeInactive: true)!.GetBehaviour<Startt>());
@@ -304,10 +288,10 @@ public class InRacePanelTests
     {
         using var race = Race();
         var panel = Panel(race);
-        Tap(race, Key.Escape);
+        race.Tap(Key.Escape);
         panel.Settingss();
         race.Frames(1);
-        Tap(race, Key.Escape);
+        race.Tap(Key.Escape);
         Assert.Equal((false, true, 0f), (panel.SettingsPanel!.IsOpen, PausePanel(race).ActiveSelf, race.Engine.Time.TimeScale));
     }
 
@@ -324,7 +308,7 @@ public class InRacePanelTests
         race.Engine.Time.TimeScale = 0.4f;
         switch (how)
         {
-            case "Backspace": Tap(race, Key.Backspace); break;
+            case "Backspace": race.Tap(Key.Backspace); break;
             case "panel": Panel(race).Restart(); break;
             default: race.Motorlar.GetBehaviour<sirala>()!.Retry(); break;
         }
@@ -350,6 +334,32 @@ public class InRacePanelTests
         Assert.Equal(("Reprendre ►", "Menu principal ►", "Boutons", "Désactivé"), (Label(InRacePanelLayout.Resume).Text, Label(InRacePanelLayout.MainMenu).Text, panel.ControlText!.Text, panel.SoundText!.Text));
         panel.SoundAcKapa();
         Assert.Equal("Activé", panel.SoundText.Text);
+        Assert.Equal("Esc Reprendre · ↑ ↓ ◄ ► · Enter · Backspace Recommencer", panel.KeysText!.Text);
+    }
+
+    /// <summary>In English the pause panel's key line stays as written, in lowercase.</summary>
+    [Fact]
+    public void PausePanel_KeyLine_InEnglish_StaysAsWritten()
+    {
+        using var race = Race(extra: (K.Language, 0));
+        Assert.Equal(dusmeSayisi.KeysLine, Panel(race).KeysText!.Text);
+    }
+
+    /// <summary>The falls counter stands clear of the rider level and its XP bar above it, at any window shape.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void FallsCounter_LeavesTheRiderLevelClear(int width, int height)
+    {
+        using var race = Race();
+        var scale = CanvasScale.ForWindow(width, height);
+        var falls = CanvasLayout.LocalRect(Panel(race).Object.Parent!, scale);
+        var hud = race.Scene.Find(RaceHudLayout.CanvasName, includeInactive: true)!;
+        foreach (var name in new[] { "rider level", "xp" })
+        {
+            var other = CanvasLayout.LocalRect(hud.FindChild(name)!, scale);
+            Assert.False(falls.X < other.Max.X && other.X < falls.Max.X && falls.Y < other.Max.Y && other.Y < falls.Max.Y, $"falls {falls} over {name} {other}");
+        }
     }
 
     /// <summary>
@@ -399,13 +409,13 @@ public class InRacePanelTests
         Assert.Equal((canContinue, !canContinue), (offer.ContinueButton!.ActiveSelf, offer.MarketButton!.ActiveSelf));
         Assert.Equal(canContinue ? ContinueOffer.WithCrystalText : ContinueOffer.NoCrystalText, offer.Message!.Text);
         // Escape does not take the offer away.
-        Tap(race, Key.Escape);
+        race.Tap(Key.Escape);
         Assert.True(panel.Teklif.ActiveSelf);
         if (!canContinue) Assert.False(panel.CountinueKristal());
         // The race was started as the quality test starts it; the menu must not take that for a test under way.
         race.Engine.Settings.SetInt(K.AutoGraphics, 0);
         Assert.True(panel.Teklif.ActiveSelf);
-        Tap(race, Key.Enter);
+        race.Tap(Key.Enter);
         if (canContinue)
         {
             Assert.Equal(crystals - 1, race.Engine.Settings.GetInt(K.Crystals));
@@ -470,7 +480,7 @@ public class InRacePanelTests
         };
         body.Place(away, bike.Transform.Rotation);
         race.Frames(1);
-        if (how == "respawn key") Tap(race, Key.R);
+        if (how == "respawn key") race.Tap(Key.R);
         else race.Frames(1);
         Assert.True(Vector3.Distance(slot.Position, bike.Transform.Position) < 0.5f, $"{how}: the bike is at {bike.Transform.Position}, its slot at {slot.Position}");
     }

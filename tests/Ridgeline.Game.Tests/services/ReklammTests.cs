@@ -4,6 +4,7 @@ using Ridgeline.Game.Tests.Menu;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Services;
+using Ridgeline.Platform.Ui;
 using K = Ridgeline.Game.State.StoredKeys;
 
 namespace Ridgeline.Game.Tests.Services;
@@ -140,9 +141,13 @@ public sealed class ReklammTests
     /// <summary>The real menu, past its first run, on the same day as its last visit; a house video asked for coins.</summary>
     private sealed class Menu : IDisposable
     {
-        private readonly PanelFixture fixture = new(new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.Money] = 0 }, SceneNumbers.MainMenu);
+        private readonly PanelFixture fixture;
 
-        public Menu() => fixture.Frame(30);
+        public Menu(int language = 0)
+        {
+            fixture = new(new Dictionary<string, int> { [K.FirstRunDone] = 1, [K.Money] = 0, [K.Language] = language }, SceneNumbers.MainMenu);
+            fixture.Frame(30);
+        }
 
         public Engine Engine => fixture.Engine;
         public HouseVideo Video => Engine.Scenes.Current.Find("house video")!.GetBehaviour<HouseVideo>()!;
@@ -169,6 +174,19 @@ public sealed class ReklammTests
         menu.Frame((int)(HouseVideo.ClipSeconds * 60f) + 10);
         Assert.Equal(500, menu.Stored(K.Money));
         Assert.True(panel.ActiveSelf);
+    }
+
+    /// <summary>The videos' buttons and the video screen speak the menu's language (Italian here), the amounts before the prizes' names.</summary>
+    [Fact]
+    public void VideosPanel_AndTheVideoScreen_SpeakTheStoredLanguage()
+    {
+        using var menu = new Menu(language: 9);
+        var canvas = menu.Engine.Scenes.Current.Find("menu canvas")!;
+        string Caption(SceneObject o) => o.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text;
+        var panel = canvas.FindChild("rewarded videos")!;
+        Assert.Equal(("+500 Monete", "+2 Chiavi"), (Caption(panel.FindChild("panel/video Money")!), Caption(panel.FindChild("panel/video Key")!)));
+        var screen = menu.Video.Screen!;
+        Assert.Equal(("Chiudi", "Video di Ridgeline"), (Caption(screen.FindChild("Close")!), screen.FindChild("tag")!.GetBehaviour<UiText>()!.Text));
     }
 
     [Fact]

@@ -11,5 +11,5 @@ public static class InRacePanelLayout
     public const string PausePanelName = "pause panel", OfferName = "continue offer";
     /// <summary>Buttons of the pause panel and the offer, by name.</summary>
     public const string Resume = "resume", Restart = "restart", Settings = "settings", MainMenu = "main menu",
-        ControlType = "control type", Continue = "continue", Market = "market";
+        ControlType = "control type", Continue = "continue", Market = "market", Video = "video";
 }

@@ -6,6 +6,6 @@ public static class TimeUpPanelLayout
     public const string CanvasName = "time up panel";
     /// <summary>Child of the panel: the box that holds the rest.</summary>
     public const int Box = 0;
-    /// <summary>Children of the box, by name: the title and the retry button.</summary>
-    public const string Title = "title", RetryButton = "retry";
+    /// <summary>Children of the box, by name: the title, the retry button and the main menu button.</summary>
+    public const string Title = "title", RetryButton = "retry", MainMenuButton = "main menu";
 }
