@@ -207,7 +207,7 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         ];
         var rows = new List<FocusRow>();
         for (var i = 0; i < items.Length; i++)
-            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 290f - i * 64f), new Vector2(440f, 56f), items[i].Item3, items[i].Item2)));
+            rows.Add(new FocusRow(ui.Button(panel.Object, items[i].Item1, new Vector2(0f, 290f - i * 58f), new Vector2(440f, 52f), items[i].Item3, items[i].Item2)));
         rows.Add(new FocusRow(OutsideLinks(ui, canvas, panel.Object, m)));
         focus.SetRows(rows);
     }
@@ -222,13 +222,13 @@ public sealed class MainMenuBuilder(string name) : ISceneBuilder
         static OutsideLink Link(SceneObject button, string key, string fallback, SceneObject? hidden = null) =>
             button.AddBehaviour<OutsideLink>(l => { l.Key = key; l.Fallback = fallback; l.HiddenWithout = hidden; });
 
-        var privacy = ui.Button(side, "Privacy policy", new Vector2(-105f, -362f), new Vector2(230f, 52f), () => { }, "privacypolicy");
+        var privacy = ui.Button(side, "Privacy policy", new Vector2(-105f, -356f), new Vector2(230f, 52f), () => { }, "privacypolicy");
         privacy.AddBehaviour<Rotta>();
         var privacyLink = Link(privacy, StoredKeys.PrivacyPage, Mennnuu.DefaultPrivacyPage);
         privacy.GetBehaviour<Button>()!.Clicked += () => m.OpenOutside(privacyLink);
         ShrinkLabel(privacy);
 
-        var more = ui.Button(side, "More games", new Vector2(125f, -362f), new Vector2(190f, 52f), () => { }, "moregames");
+        var more = ui.Button(side, "More games", new Vector2(125f, -356f), new Vector2(190f, 52f), () => { }, "moregames");
         Link(more, StoredKeys.MoreGamesPage, "");
         more.GetBehaviour<Button>()!.Clicked += more.AddBehaviour<ratte>(r => r.Menu = m).Tapped;
         ShrinkLabel(more);
