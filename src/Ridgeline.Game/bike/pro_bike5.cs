@@ -477,7 +477,8 @@ public sealed class pro_bike5 : Behaviour
             if (whole != storedDistance)
             {
                 storedDistance = whole;
-                Engine.Settings.SetInt(StoredKeys.DistanceRidden, whole);
+                // Kept for the finish panel in this run; written to disk with the next other change, not a write a second of its own.
+                Engine.Settings.SetIntUnhurried(StoredKeys.DistanceRidden, whole);
             }
         }
     }
