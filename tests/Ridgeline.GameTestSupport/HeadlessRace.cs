@@ -3,6 +3,7 @@ using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Core;
+using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.TestSupport;
 
@@ -11,15 +12,16 @@ namespace Ridgeline.TestSupport;
 /// physics step), with the given stored values, before its first frame; <see cref="Frames"/> runs
 /// it in frames of <see cref="FrameLength"/> seconds. <c>trackFolder</c> races the track files of
 /// that folder; <c>beforeLoad</c> runs on the engine just before the scene loads (the autopilot,
-/// the headless platform); <c>dataFolder</c> gives the engine a data folder for what a race keeps in files.
+/// the headless platform); <c>dataFolder</c> gives the engine a data folder for what a race keeps in files;
+/// <c>settings</c> is the store the engine takes (one in memory when null), for a race that writes to disk.
 /// </summary>
 public class HeadlessRace : IDisposable
 {
-    public HeadlessRace(IReadOnlyDictionary<string, int> stored, int seed, float frameLength, string? trackFolder = null, Action<Engine>? beforeLoad = null, DataFolder? dataFolder = null)
+    public HeadlessRace(IReadOnlyDictionary<string, int> stored, int seed, float frameLength, string? trackFolder = null, Action<Engine>? beforeLoad = null, DataFolder? dataFolder = null, StoredSettings? settings = null)
     {
         Log.EchoToStandardError = false;
         FrameLength = frameLength;
-        Engine = new Engine(seed: seed, dataFolder: dataFolder);
+        Engine = new Engine(settings, seed: seed, dataFolder: dataFolder);
         GameSetup.Prepare(Engine);
         foreach (var (key, value) in stored) Engine.Settings.SetInt(key, value);
         if (trackFolder is not null) Engine.Scenes.Register(SceneNumbers.Race, () => new RaceSceneBuilder { TrackFolder = trackFolder });

@@ -453,8 +453,8 @@ public sealed class pro_bike5 : Behaviour
         if (Engine.Scenes.CurrentNumber != SceneNumbers.MainMenu)
         {
             var whole = (int)bikeSpeed;
-            if (te is not null) te.Text = SpeedText(whole, "km/h ", ref shownSpeed, te.Text);
-            if (teMesh is not null) teMesh.Text = SpeedText(whole, "\nkmh", ref shownMeshSpeed, teMesh.Text);
+            if (te is not null) te.Text = NumberText.With(whole, "km/h ");
+            if (teMesh is not null) teMesh.Text = NumberText.With(whole, "\nkmh");
             var cockpit = GetRiderCameraMode() == CameraModes.Cockpit;
             if (teMesh is not null) teMesh.Enabled = cockpit;
             te?.Object.SetActive(!cockpit);
@@ -477,7 +477,8 @@ public sealed class pro_bike5 : Behaviour
             if (whole != storedDistance)
             {
                 storedDistance = whole;
-                Engine.Settings.SetInt(StoredKeys.DistanceRidden, whole);
+                // Kept for the finish panel in this run; written to disk with the next other change, not a write a second of its own.
+                Engine.Settings.SetIntUnhurried(StoredKeys.DistanceRidden, whole);
             }
         }
     }
@@ -485,21 +486,11 @@ public sealed class pro_bike5 : Behaviour
     /// <summary>The distance last stored, whole km/h-seconds; none before the first frame.</summary>
     [NotCopied] private int storedDistance = -1;
 
-    [NotCopied] private int shownSpeed = -1, shownMeshSpeed = -1;
-
     /// <summary>
     /// Where the speed needle stands on its gauge, canvas pixels from the gauge's left end: 6 a km/h,
     /// so the gauge reads 0 to 100 km/h on its 600 pixels; faster, the needle rests at the end.
     /// </summary>
     public static float NeedleOffset(float speedKmh, float gaugeWidth) => Math.Clamp(speedKmh * 6f, 0f, MathF.Max(gaugeWidth, 0f));
-
-    /// <summary>The read-out for a whole speed; made again only when the whole number changes.</summary>
-    private static string SpeedText(int speed, string unit, ref int shown, string current)
-    {
-        if (speed == shown) return current;
-        shown = speed;
-        return NumberText.Of(speed) + unit;
-    }
 
     private int GetRiderCameraMode() =>
         Object.ChildCount > BikeLayout.Rider ? Object.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()?.camsitc?.camera1 ?? CameraModes.Chase : CameraModes.Chase;

@@ -51,10 +51,10 @@ public sealed class DesktopControls : Behaviour
 
         if (controls is { } c)
         {
-            Follow(ref pedalHeld, Held(ControlAction.Pedal), c.GasVer, c.GasCek);
-            Follow(ref brakeHeld, Held(ControlAction.Brake), c.FrenVer, c.FrenCek);
-            Follow(ref leftHeld, Held(ControlAction.SteerLeft), c.SolVer, c.SolCek);
-            Follow(ref rightHeld, Held(ControlAction.SteerRight), c.SagVer, c.SagCek);
+            if (Turned(ref pedalHeld, Held(ControlAction.Pedal))) { if (pedalHeld) c.GasVer(); else c.GasCek(); }
+            if (Turned(ref brakeHeld, Held(ControlAction.Brake))) { if (brakeHeld) c.FrenVer(); else c.FrenCek(); }
+            if (Turned(ref leftHeld, Held(ControlAction.SteerLeft))) { if (leftHeld) c.SolVer(); else c.SolCek(); }
+            if (Turned(ref rightHeld, Held(ControlAction.SteerRight))) { if (rightHeld) c.SagVer(); else c.SagCek(); }
             var pedal = Pad(ControlAction.Pedal);
             c.PadVertical = pedal > 0f ? pedal : -Pad(ControlAction.Brake);
             c.PadSteer = Pad(ControlAction.SteerRight) - Pad(ControlAction.SteerLeft);
@@ -66,17 +66,20 @@ public sealed class DesktopControls : Behaviour
         if (cameras is { } cam)
         {
             if (Pressed(ControlAction.ChangeView)) cam.CamDegis();
-            Follow(ref lookBackHeld, free && map.Held(input, ControlAction.LookBack), cam.Gerri, cam.GerriKapat);
+            if (Turned(ref lookBackHeld, free && map.Held(input, ControlAction.LookBack))) { if (lookBackHeld) cam.Gerri(); else cam.GerriKapat(); }
         }
         if (Pressed(ControlAction.Help) && help is not null) help.Object.SetActive(!help.Object.ActiveSelf);
     }
 
-    /// <summary>Calls <paramref name="press"/> when <paramref name="now"/> turns true and <paramref name="release"/> when it turns false.</summary>
-    private static void Follow(ref bool held, bool now, Action press, Action release)
+    /// <summary>
+    /// Takes <paramref name="now"/> into <paramref name="held"/>; true when it turned, so the caller
+    /// presses or lets go. The handlers are called directly: a delegate made of them each frame
+    /// would allocate.
+    /// </summary>
+    private static bool Turned(ref bool held, bool now)
     {
-        if (now == held) return;
+        if (now == held) return false;
         held = now;
-        if (now) press();
-        else release();
+        return true;
     }
 }

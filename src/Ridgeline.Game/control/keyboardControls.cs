@@ -65,6 +65,8 @@ public sealed class keyboardControls : Behaviour
     public string laptime = "";
     /// <summary>Timer text inside the scene for the cockpit view (scene).</summary>
     public TextMesh? teMesh;
+    /// <summary>The minutes and seconds the cockpit clock shows.</summary>
+    [NotCopied] private string? meshMinutes, meshSeconds;
     /// <summary>Ride time and time-attack time left, seconds.</summary>
     public float Timme, Timmer;
     public string dakkaa = "00", sanii = "00", salii = "00";
@@ -322,7 +324,12 @@ public sealed class keyboardControls : Behaviour
         var cockpit = (probikke.Object.ChildCount > BikeLayout.Rider ? probikke.Object.GetChild(BikeLayout.Rider).GetBehaviour<biker_logic>()?.camsitc?.camera1 : null) == CameraModes.Cockpit;
         if (teMesh is not null)
         {
-            teMesh.Text = dakkaa + ":" + sanii;
+            // The parts are the kept two-digit texts: the same second gives the same strings.
+            if (!ReferenceEquals(dakkaa, meshMinutes) || !ReferenceEquals(sanii, meshSeconds))
+            {
+                (meshMinutes, meshSeconds) = (dakkaa, sanii);
+                teMesh.Text = dakkaa + ":" + sanii;
+            }
             teMesh.Enabled = cockpit;
         }
         te?.Object.Parent?.SetActive(!cockpit);

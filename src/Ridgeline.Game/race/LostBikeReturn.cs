@@ -28,8 +28,12 @@ public sealed class LostBikeReturn : Behaviour
     protected override void OnFrame()
     {
         if (ground.Count == 0) return;
-        foreach (var bike in Object.Children)
+        // By index: an enumerator of the read-only children would be boxed every frame.
+        for (var i = 0; i < Object.ChildCount; i++)
+        {
+            var bike = Object.GetChild(i);
             if (bike.GetBehaviour<pro_bike5>() is { } physics && IsLost(bike.Transform.Position)) physics.Ress();
+        }
     }
 
     /// <summary>True when the point is under the ground by more than the margin, or over no ground that is switched on.</summary>

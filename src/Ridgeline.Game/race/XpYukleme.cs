@@ -131,6 +131,11 @@ public sealed class XpYukleme : Behaviour
         // The amount follows the bar as it grows, not the stored total it grows towards.
         var need = (int)XpNeed.Of(XP, Levelim);
         var xp = (int)MathF.Round(Width / FullWidth * need);
+        if (xp == shownXp && need == shownNeed) return;
+        (shownXp, shownNeed) = (xp, need);
         XpMiktar.Text = "XP " + NumberText.Of(xp) + " / " + NumberText.Of(need);
     }
+
+    /// <summary>The amount and the need the label shows, so it is made again only when one changes.</summary>
+    [NotCopied] private int shownXp = -1, shownNeed = -1;
 }

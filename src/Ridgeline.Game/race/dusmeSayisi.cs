@@ -316,8 +316,8 @@ public sealed class dusmeSayisi : Behaviour
     public void ShowCounts()
     {
         var store = Engine.Settings;
-        if (NitroText is not null) NitroText.Text = NumberText.Of(store.GetInt(StoredKeys.Nitro)) + "x";
-        if (SlowText is not null) SlowText.Text = NumberText.Of(store.GetInt(StoredKeys.SlowMotion)) + "x";
+        if (NitroText is not null) NitroText.Text = NumberText.With(store.GetInt(StoredKeys.Nitro), "x");
+        if (SlowText is not null) SlowText.Text = NumberText.With(store.GetInt(StoredKeys.SlowMotion), "x");
     }
 
     /// <summary>

@@ -86,6 +86,14 @@ public sealed class StoredSettings : IDisposable
     public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
     public void SetFloat(string key, float value) => Set(key, StoredValue.OfFloat(value));
     public void SetString(string key, string value) => Set(key, StoredValue.OfString(value ?? ""));
+
+    /// <summary>
+    /// Sets an integer that changes many times a second and only matters later in this run (a
+    /// count kept during a race): it reaches the disk with the next write some other change
+    /// starts, or at <see cref="Save"/> and <see cref="Dispose"/>, but never starts a write of its
+    /// own, so a value changed every frame costs no write every second.
+    /// </summary>
+    public void SetIntUnhurried(string key, int value) => Set(key, StoredValue.OfInt(value), startsWrite: false);
     public bool HasKey(string key) => values.ContainsKey(key);
     public StoredType? TypeOf(string key) => values.TryGetValue(key, out var v) ? v.Type : null;
 
@@ -147,12 +155,14 @@ public sealed class StoredSettings : IDisposable
         oldestChangeAt = null;
     }
 
-    private void Set(string key, StoredValue value)
+    private void Set(string key, StoredValue value, bool startsWrite = true)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         values[key] = value;
-        if (onDisk != null) MarkChanged(key);
+        if (onDisk == null) return;
+        if (startsWrite) MarkChanged(key);
+        else changedKeys.Add(key);
     }
 
     private void MarkChanged(string key)

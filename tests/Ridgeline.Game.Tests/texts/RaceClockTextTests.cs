@@ -39,4 +39,18 @@ public class RaceClockTextTests
         Assert.NotSame(first, RaceClockText.Of(12.351f));
         Assert.Equal("00:12.35", RaceClockText.Of(12.351f));
     }
+
+    [Fact]
+    public void Of_TwoClocksReadInTurn_EachKeepItsText()
+    {
+        // A time attack's frame: the time ridden, then the time left.
+        var ridden = RaceClockText.Of(20.2f, hundredths: false);
+        var left = RaceClockText.Of(39.8f, hundredths: false);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Assert.Same(ridden, RaceClockText.Of(20.2f + frame * 0.01f, hundredths: false));
+            Assert.Same(left, RaceClockText.Of(39.8f - frame * 0.01f, hundredths: false));
+        }
+        Assert.Equal(("00:20", "00:39"), (ridden, left));
+    }
 }

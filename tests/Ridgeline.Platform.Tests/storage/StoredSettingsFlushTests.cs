@@ -201,4 +201,47 @@ public sealed class StoredSettingsFlushTests : IDisposable
         Assert.Equal(["a", "b"], Disk.Rows(folder.Live).Keys.Order(StringComparer.Ordinal));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("again", StringComparison.Ordinal));
     }
+    /// <summary>What brings an unhurried value to the disk: another change's write, a save, closing; ticks alone never do.</summary>
+    public static TheoryData<string> UnhurriedCarriers => ["another change", "save", "close"];
+
+    [Theory]
+    [MemberData(nameof(UnhurriedCarriers))]
+    public void UnhurriedValue_StartsNoWriteOfItsOwn_AndGoesWithTheNextOne(string carrier)
+    {
+        var settings = Open();
+        try
+        {
+            var commits = settings.SettingsFile!.Commits;
+            for (var step = 0; step < 300; step++)
+            {
+                clock.Now = step * 0.02;
+                settings.SetIntUnhurried("ridden", step);
+                settings.Tick();
+            }
+            Assert.Equal(299, settings.GetInt("ridden"));
+            Assert.Equal(commits, settings.SettingsFile.Commits);
+            Assert.Empty(Disk.Rows(folder.Live));
+            Assert.Equal(["ridden"], settings.UnsavedKeys());
+
+            switch (carrier)
+            {
+                case "another change":
+                    settings.SetInt("crystals", 3);
+                    clock.Now += 1.0;
+                    settings.Tick();
+                    break;
+                case "save":
+                    settings.Save();
+                    break;
+                default:
+                    settings.Dispose();
+                    break;
+            }
+            Assert.Equal(299, Convert.ToInt32(Disk.Rows(folder.Live)["ridden"].Value));
+        }
+        finally
+        {
+            settings.Dispose();
+        }
+    }
 }
