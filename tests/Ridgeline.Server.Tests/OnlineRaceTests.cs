@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Online;
+using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
+using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Graphics;
 using Ridgeline.Platform.Net;
@@ -169,8 +171,10 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
         }
     }
 
-    [Fact]
-    public void APlayerLeavingMidRace_IsShownGone_TheBikeRemoved_AndTheRaceGoesOnUnderANewMaster()
+    [Theory]
+    [InlineData("the game closes")]
+    [InlineData("the player goes back to the menu")]
+    public void APlayerLeavingMidRace_IsShownGone_TheBikeRemoved_AndTheRaceGoesOnUnderANewMaster(string how)
     {
         var racers = Joined(2, "Eli", "Fen");
         var (a, b) = (racers[0], racers[1]);
@@ -180,8 +184,12 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
             OnlineRacer.Until(() => a.Started && b.Started && b.Motorlar.ChildCount == 2, racers, gameSeconds: 10, what: "the race under way");
             OnlineRacer.For(5, racers);
             Assert.True(a.Client.IsMasterClient);
-            a.Dispose();
-            racers.Remove(a);
+            if (how == "the game closes")
+            {
+                a.Dispose();
+                racers.Remove(a);
+            }
+            else a.Engine.Scenes.Load(0);
             OnlineRacer.Until(() => b.Online.LastGone is not null, racers, gameSeconds: 3, what: "the leaving told");
             Assert.Equal("Eli left the race", b.Online.LastGone);
             Assert.Equal("Eli left the race", b.Online.Gone!.Text);
@@ -233,6 +241,12 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
             var winner = racers.Single(r => r.Order.sira == 1);
             var loser = racers.Single(r => r.Order.sira == 2);
             Assert.True(keyboardControls.OfBike(loser.Motorlar.GetChild(1))!.Tur >= 1, "the loser saw the winner home");
+            // Each is paid for its own place as in a race against rivals: the fans of that place.
+            foreach (var r in racers)
+            {
+                var (low, high) = sirala.FansByPlace[r.Order.sira - 1];
+                Assert.InRange(r.Engine.Settings.GetInt(StoredKeys.FansToAdd), low, high);
+            }
             // Between reports a remote bike trails its owner's by a few metres; a put-back jumps until the next report.
             apart.Sort();
             var p95 = apart[(int)(apart.Count * 0.95)];

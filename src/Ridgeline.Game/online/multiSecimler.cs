@@ -63,7 +63,15 @@ public sealed class multiSecimler : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (listener is not null && Session.Listener == listener) Session.Listener = null;
+        if (listener is null) return;
+        if (Session.Listener == listener) Session.Listener = null;
+        // Leaving the online race scene by any way (the menu, the end of the run) leaves its room, so
+        // the others see this player gone instead of a bike standing still.
+        if (Session.Client.CurrentRoom is not null)
+        {
+            Log.Info("Online: left the online race.");
+            Session.Client.Disconnect();
+        }
     }
 
     private void Spawn(NetworkObject made)

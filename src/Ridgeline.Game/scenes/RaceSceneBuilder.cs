@@ -252,10 +252,10 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         waiting.AddBehaviour<RectLayout>(r => r.StretchToParent());
         var needed = RaceHudBuilder.Text(waiting, "players needed", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1200, 120), "", 72, TextAlign.Center);
         photlar.AddBehaviour<denee>(d => d.te = needed.GetBehaviour<UiText>());
-        var biz = RaceHudBuilder.Text(canvas, "biz", new Vector2(0.5f, 1f), new Vector2(-330, -230), new Vector2(560, 60), "", 40, TextAlign.Right);
-        var vs = RaceHudBuilder.Text(canvas, "Vs", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(100, 60), "VS", 40, TextAlign.Center);
-        var siz = RaceHudBuilder.Text(canvas, "siz", new Vector2(0.5f, 1f), new Vector2(330, -230), new Vector2(560, 60), "", 40, TextAlign.Left);
-        var gone = RaceHudBuilder.Text(canvas, "player gone", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(1200, 56), "", 36, TextAlign.Center);
+        var biz = RaceHudBuilder.Text(canvas, "biz", new Vector2(0.5f, 1f), new Vector2(-330, -290), new Vector2(560, 60), "", 40, TextAlign.Right);
+        var vs = RaceHudBuilder.Text(canvas, "Vs", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(100, 60), "VS", 40, TextAlign.Center);
+        var siz = RaceHudBuilder.Text(canvas, "siz", new Vector2(0.5f, 1f), new Vector2(330, -290), new Vector2(560, 60), "", 40, TextAlign.Left);
+        var gone = RaceHudBuilder.Text(canvas, "player gone", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(1200, 56), "", 36, TextAlign.Center);
         foreach (var label in new[] { biz, vs, siz }) label.SetActive(false);
         var herSey = scene.CreateObject("herSey");
         herSey.Tag = multiSecimler.Tag;
