@@ -14,16 +14,17 @@ namespace Ridgeline.Server.Tests;
 /// <summary>Online races of the game's race scene in headless clients, matched by the game's lobby on a real node on loopback.</summary>
 public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFixture>
 {
-    private OnlineRacer Racer(string name, int level, bool autopilot = false, int bike = 0) => new(fixture.Node.Address, name, level, autopilot, bike);
+    private OnlineRacer Racer(string name, int level, bool autopilot = false, int bike = 0, ServiceAddress? through = null) =>
+        new(through ?? fixture.Node.Address, name, level, autopilot, bike);
 
-    /// <summary>Quick-race players of one level, each joined in turn and in the race scene before the next asks.</summary>
-    private List<OnlineRacer> Joined(int count, params string[] names)
+    /// <summary>Quick-race players of one level, each joined in turn and in the race scene before the next asks; the first through <paramref name="firstThrough"/> when given.</summary>
+    private List<OnlineRacer> Joined(int count, string[] names, ServiceAddress? firstThrough = null)
     {
         var level = NodeFixture.UniqueLevel();
         var racers = new List<OnlineRacer>();
         foreach (var name in names.Take(count))
         {
-            var r = Racer(name, level);
+            var r = Racer(name, level, through: racers.Count == 0 ? firstThrough : null);
             racers.Add(r);
             r.Lobby.quickRace();
             OnlineRacer.Until(() => r.InRace && r.Own is not null, racers, what: name + " in the race scene with its object");
@@ -108,7 +109,7 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
     [MemberData(nameof(Moves))]
     public void ARemoteBike_FollowsItsOwnersMoves_SmoothlyWithin10m_AtOnceBeyond(string what, bool far)
     {
-        var racers = Joined(2, "Ilk", "Jan");
+        var racers = Joined(2, ["Ilk", "Jan"]);
         try
         {
             var (a, b) = (racers[0], racers[1]);
@@ -150,7 +151,7 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
     [MemberData(nameof(Pauses))]
     public void Minimising_LeavesTheOnlineRaceForTheMenu_LosingTheFocusDoesNot(string what, bool minimised, bool inRace)
     {
-        var racers = Joined(2, "Cem", "Dia");
+        var racers = Joined(2, ["Cem", "Dia"]);
         try
         {
             var (a, b) = (racers[0], racers[1]);
@@ -174,9 +175,11 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
     [Theory]
     [InlineData("the game closes")]
     [InlineData("the player goes back to the menu")]
+    [InlineData("the connection drops")]
     public void APlayerLeavingMidRace_IsShownGone_TheBikeRemoved_AndTheRaceGoesOnUnderANewMaster(string how)
     {
-        var racers = Joined(2, "Eli", "Fen");
+        using var tap = new UdpTap(fixture.Node.Address.Port);
+        var racers = Joined(2, ["Eli", "Fen"], new ServiceAddress("127.0.0.1", tap.Port));
         var (a, b) = (racers[0], racers[1]);
         try
         {
@@ -184,13 +187,21 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
             OnlineRacer.Until(() => a.Started && b.Started && b.Motorlar.ChildCount == 2, racers, gameSeconds: 10, what: "the race under way");
             OnlineRacer.For(5, racers);
             Assert.True(a.Client.IsMasterClient);
-            if (how == "the game closes")
+            switch (how)
             {
-                a.Dispose();
-                racers.Remove(a);
+                case "the game closes":
+                    a.Dispose();
+                    racers.Remove(a);
+                    break;
+                case "the player goes back to the menu":
+                    a.Engine.Scenes.Load(0);
+                    break;
+                default:
+                    tap.Cut = true;
+                    break;
             }
-            else a.Engine.Scenes.Load(0);
-            OnlineRacer.Until(() => b.Online.LastGone is not null, racers, gameSeconds: 3, what: "the leaving told");
+            // A dropped connection is noticed when the node's wait for it runs out (10 s of wall time).
+            OnlineRacer.Until(() => b.Online.LastGone is not null, racers, gameSeconds: 30, what: "the leaving told");
             Assert.Equal("Eli left the race", b.Online.LastGone);
             Assert.Equal("Eli left the race", b.Online.Gone!.Text);
             OnlineRacer.For(0.1, racers);
