@@ -86,7 +86,7 @@ public sealed class WindowHost(Engine engine, Options options, string dataFolder
             // with no window manager never gives it, and that is no reason to stand still).
             var focused = window.IsFocused;
             hadFocus |= focused;
-            engine.SetPaused(window.IsMinimized || hadFocus && !focused);
+            engine.SetPaused(window.IsMinimized || hadFocus && !focused, window.IsMinimized);
             platform.BeforeFrame();
             BeforeFrame?.Invoke(engine);
             engine.RunFrame(elapsed);

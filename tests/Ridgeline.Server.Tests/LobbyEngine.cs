@@ -19,36 +19,7 @@ public sealed class LobbyEngine : IDisposable
 
     public LobbyEngine(ServiceAddress address, int playerLevel = 1)
     {
-        harness = new Harness(scene =>
-        {
-            var o = scene.CreateObject("lobby");
-            var list = o.CreateChild("room list");
-            for (var i = 0; i < Rows; i++)
-            {
-                var row = list.CreateChild("row " + i);
-                var face = row.CreateChild("face");
-                face.CreateChild("mark");
-                face.CreateChild("label").AddBehaviour<UiText>();
-                row.SetActive(false);
-            }
-            var vs = o.CreateChild("friend");
-            vs.SetActive(false);
-            var pass = o.CreateChild("password");
-            pass.SetActive(false);
-            o.AddBehaviour<networkManager>(n =>
-            {
-                n.playerLevel = playerLevel;
-                n.roomList = list;
-                n.VsPanel = vs;
-                n.PasswaordPanel = pass;
-                n.connectionText = o.AddBehaviour<UiText>();
-                n.Onevs = vs.AddBehaviour<UiImage>();
-                n.Fourvs = pass.AddBehaviour<UiImage>();
-                n.roomName = o.CreateChild("room name").AddBehaviour<UiTextInput>();
-                n.password = o.CreateChild("password input").AddBehaviour<UiTextInput>();
-                n.password1 = o.CreateChild("password1 input").AddBehaviour<UiTextInput>();
-            });
-        }, prepare: e =>
+        harness = new Harness(scene => BuildLobby(scene, playerLevel), prepare: e =>
         {
             RoomSession.UseAddress(e, address);
             e.Scenes.Register(1, () => new LambdaScene(_ => { }, "race"));
@@ -58,6 +29,38 @@ public sealed class LobbyEngine : IDisposable
             if (bytes.Length > 0 && bytes.Span[0] == (byte)MessageKind.JoinRandomFailed) RandomJoinsRefused++;
         };
         harness.Step();
+    }
+
+    /// <summary>Scene 0 of the lobby tests: the game's lobby with its five-row friend list, on the object "lobby".</summary>
+    public static void BuildLobby(Scene scene, int playerLevel)
+    {
+        var o = scene.CreateObject("lobby");
+        var list = o.CreateChild("room list");
+        for (var i = 0; i < Rows; i++)
+        {
+            var row = list.CreateChild("row " + i);
+            var face = row.CreateChild("face");
+            face.CreateChild("mark");
+            face.CreateChild("label").AddBehaviour<UiText>();
+            row.SetActive(false);
+        }
+        var vs = o.CreateChild("friend");
+        vs.SetActive(false);
+        var pass = o.CreateChild("password");
+        pass.SetActive(false);
+        o.AddBehaviour<networkManager>(n =>
+        {
+            n.playerLevel = playerLevel;
+            n.roomList = list;
+            n.VsPanel = vs;
+            n.PasswaordPanel = pass;
+            n.connectionText = o.AddBehaviour<UiText>();
+            n.Onevs = vs.AddBehaviour<UiImage>();
+            n.Fourvs = pass.AddBehaviour<UiImage>();
+            n.roomName = o.CreateChild("room name").AddBehaviour<UiTextInput>();
+            n.password = o.CreateChild("password input").AddBehaviour<UiTextInput>();
+            n.password1 = o.CreateChild("password1 input").AddBehaviour<UiTextInput>();
+        });
     }
 
     public Engine Engine => harness.Engine;

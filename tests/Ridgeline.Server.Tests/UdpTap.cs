@@ -25,6 +25,9 @@ public sealed class UdpTap : IDisposable
 
     public int Port => ((IPEndPoint)front.Client.LocalEndPoint!).Port;
 
+    /// <summary>Drops every datagram both ways from now on, as a lost connection does.</summary>
+    public volatile bool Cut;
+
     /// <summary>Every datagram the node sent towards the client so far.</summary>
     public byte[][] Captured
     {
@@ -42,6 +45,7 @@ public sealed class UdpTap : IDisposable
             {
                 var got = await front.ReceiveAsync(stop.Token);
                 client = got.RemoteEndPoint;
+                if (Cut) continue;
                 await back.SendAsync(got.Buffer, node, stop.Token);
             }
         }
@@ -57,6 +61,7 @@ public sealed class UdpTap : IDisposable
             while (!stop.IsCancellationRequested)
             {
                 var got = await back.ReceiveAsync(stop.Token);
+                if (Cut) continue;
                 lock (toClient) toClient.Add(got.Buffer);
                 if (client is { } c) await front.SendAsync(got.Buffer, c, stop.Token);
             }

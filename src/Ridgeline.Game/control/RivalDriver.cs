@@ -55,7 +55,8 @@ public sealed class RivalDriver : Behaviour
     protected override void OnFrame()
     {
         if (controls is not { } c || !(c.CPU || c.Autopilot)) return;
-        if (c.Multi != 0 || c.outsideControls is not { } hub || c.probikke is not { } bike) return;
+        // Online, a computer-driven bike is another player's: only that player's reports steer it.
+        if (c.Multi != 0 && c.CPU || c.outsideControls is not { } hub || c.probikke is not { } bike) return;
         var dt = Time.DeltaTime;
         if (bike.basla) Drive(c, hub, bike, dt);
         else hub.Vertical = -1f;

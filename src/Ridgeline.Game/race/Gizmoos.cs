@@ -90,6 +90,9 @@ public sealed class Gizmoos : Behaviour
         // A time attack whose clock ran out is over: a later crossing counts nothing and stores nothing.
         if (player && bike.Parent?.GetBehaviour<sirala>() is { TimeUp: true }) return;
         var k = b.kacinci;
+        // Online, another player's bike goes where that player's reports put it: the gate it enters is its next one,
+        // never a skipped gate that would put it back.
+        if (!player && b.CPU && b.Multi != 0) k = b.kacinci = g;
         if (k == g)
         {
             b.LastGatePassed = g;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Menu;
+using Ridgeline.Game.Online;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
@@ -187,6 +188,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         multiCanvas.AddBehaviour<Canvas>();
         multiCanvas.AddBehaviour<RectLayout>(r => r.StretchToParent());
         multiCanvas.SetActive(false);
+        var online = OnlineParts(scene, multi, multiCanvas, motorlar);
 
         var startt = scene.CreateObject(RaceSceneLayout.Setup);
         // The set-up's own music source stays without a clip: it would go quiet when the set-up
@@ -219,6 +221,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.YeniCanvas = hud.Canvas;
             s.CheckPointler = checkPointler;
         });
+        online.Basla = startt;
 
         // The frame-rate counter with the quality test, and the settings (F2), in the stored language.
         var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);
@@ -256,6 +259,42 @@ public sealed class RaceSceneBuilder : ISceneBuilder
     }
 
     private static SceneObject Group(Scene scene, string name) => scene.CreateObject(name);
+
+    /// <summary>
+    /// The online race's objects: under the online holder, the maker of the player's
+    /// synchronisation object and the holder the objects gather under (which counts the players
+    /// still missing); on the online canvas, the waiting text, the two sides' names with the
+    /// versus sign, and the line that tells of a player leaving; the scene's references on the
+    /// object tagged "herSey".
+    /// </summary>
+    private static multiSecimler OnlineParts(Scene scene, SceneObject multi, SceneObject canvas, SceneObject motorlar)
+    {
+        multi.AddBehaviour<Yarat>();
+        var photlar = multi.CreateChild("Photlar");
+        var waiting = canvas.CreateChild("waiting");
+        waiting.AddBehaviour<RectLayout>(r => r.StretchToParent());
+        var needed = RaceHudBuilder.Text(waiting, "players needed", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1200, 120), "", 72, TextAlign.Center);
+        photlar.AddBehaviour<denee>(d => d.te = needed.GetBehaviour<UiText>());
+        var biz = RaceHudBuilder.Text(canvas, "biz", new Vector2(0.5f, 1f), new Vector2(-330, -290), new Vector2(560, 60), "", 40, TextAlign.Right);
+        var vs = RaceHudBuilder.Text(canvas, "Vs", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(100, 60), "VS", 40, TextAlign.Center);
+        var siz = RaceHudBuilder.Text(canvas, "siz", new Vector2(0.5f, 1f), new Vector2(330, -290), new Vector2(560, 60), "", 40, TextAlign.Left);
+        var gone = RaceHudBuilder.Text(canvas, "player gone", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(1200, 56), "", 36, TextAlign.Center);
+        foreach (var label in new[] { biz, vs, siz }) label.SetActive(false);
+        var herSey = scene.CreateObject("herSey");
+        herSey.Tag = multiSecimler.Tag;
+        return herSey.AddBehaviour<multiSecimler>(m =>
+        {
+            m.Canvas = waiting;
+            m.biz = biz;
+            m.Vs = vs;
+            m.siz = siz;
+            m.Motorlar = motorlar;
+            m.Photlar = photlar;
+            m.Bizim = biz.GetBehaviour<UiText>();
+            m.Rakip = siz.GetBehaviour<UiText>();
+            m.Gone = gone.GetBehaviour<UiText>();
+        });
+    }
 
     private static SceneObject Holder(Scene scene, string name)
     {

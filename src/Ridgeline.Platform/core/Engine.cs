@@ -83,11 +83,18 @@ public sealed class Engine : IDisposable
     /// <summary>Removes a behaviour from its object at the end of the frame.</summary>
     public void Destroy(Behaviour behaviour) => Destruction.Request(behaviour);
 
-    /// <summary>The application lost or regained the foreground. Stored settings are written when it pauses.</summary>
-    public void SetPaused(bool paused)
+    /// <summary>The window is minimised (a pause of its own kind: losing the focus to another window is not).</summary>
+    public bool IsMinimized { get; private set; }
+
+    /// <summary>
+    /// The application lost or regained the foreground; <paramref name="minimized"/> when the window
+    /// went to (or came back from) the task bar. Stored settings are written when it pauses.
+    /// </summary>
+    public void SetPaused(bool paused, bool minimized = false)
     {
-        if (IsPaused == paused) return;
+        if (IsPaused == paused && IsMinimized == minimized) return;
         IsPaused = paused;
+        IsMinimized = minimized;
         if (paused) Settings.Save();
         Lifecycle.ApplicationPaused(paused, [Scenes.Current, Scenes.Kept]);
     }
