@@ -72,10 +72,25 @@ public sealed class LobbyLanguageTests
         var panels = MenuCanvas(f).GetBehaviour<OnlinePanels>()!;
         Assert.Equal([words.yourname, words.roomname, words.password, words.password], panels.Inputs.Select(i => i.Placeholder));
         // The empty name field shows its hint on screen.
-        var name = panels.Inputs[0];
-        name.Text = "";
-        f.Frame();
-        Assert.Equal(words.yourname, name.View!.Text);
+        Assert.Equal(words.yourname, panels.Inputs[0].View!.Text);
+    }
+
+    // The stored name and what the lobby's name field shows in Chinese: the first run's English stand-in gives way to the hint.
+    [Theory]
+    [InlineData(Ridgeline.Game.State.MenuStartWrites.DefaultPlayerName, "", "你的名字")]
+    [InlineData("Mei", "Mei", "Mei")]
+    [InlineData("", "", "你的名字")]
+    public void TheNameField_ShowsTheStoredName_OrTheHintInTheLanguage(string stored, string field, string shown)
+    {
+        using var f = OpenLobby(Chinese);
+        f.Engine.Settings.SetString(K.PlayerName, stored);
+        f.Engine.Scenes.LoadNow(SceneNumbers.MainMenu);
+        f.Frame(SlideFrames);
+        f.Click(MenuCanvas(f).FindChild("side menu/Multiplayer")!);
+        f.Frame(SlideFrames);
+        var name = MenuCanvas(f).GetBehaviour<OnlinePanels>()!.Inputs[0];
+        Assert.Equal((field, shown), (name.Text, name.View!.Text));
+        Assert.Equal(stored, f.Engine.Settings.GetString(K.PlayerName));
     }
 
     // The room service's events the lobby words itself, the value they carry, and the element that words them.
