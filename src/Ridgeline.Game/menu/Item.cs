@@ -219,6 +219,35 @@ public sealed record Item
     public string? lean;
     public string? hidehelp;
     public string? drinkhint;
+    // The multiplayer lobby: its panels, its messages and the connection's state.
+    public string? yourname;
+    public string? twoplayers;
+    public string? fiveplayers;
+    public string? quickrace;
+    public string? tournament;
+    public string? withafriend;
+    public string? raceafriend;
+    public string? roomname;
+    public string? password;
+    public string? joinorcreate;
+    public string? friendrooms;
+    public string? roompassword;
+    public string? join;
+    public string? roomnotmade;
+    public string? roomnotjoined;
+    public string? playerleft;
+    public string? aplayerleft;
+    public string? noroomservice;
+    public string? statenotconnected;
+    public string? stateconnecting;
+    public string? stateconnected;
+    public string? statelobby;
+    public string? statejoining;
+    public string? statejoined;
+    public string? statedisconnecting;
+    // The leaderboard screen's heading pattern and its empty table.
+    public string? boardtitle;
+    public string? notimes;
 
     private static readonly Dictionary<string, FieldInfo> ByElement = typeof(Item)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -82,6 +82,24 @@ public sealed class ItemLoader : Behaviour
     /// <summary>The shown language's text of an element, or <paramref name="english"/> while the file is unread or lacks it.</summary>
     public string Word(string element, string english) => Shown?.Text(element) is { Length: > 0 } word ? word : english;
 
+    /// <summary>The shown language's pattern of an element with its <c>{0}</c> filled from <paramref name="args"/>, as <see cref="Format"/> fills it.</summary>
+    public string Pattern(string element, string english, params object[] args) => Format(element, Word(element, english), english, args);
+
+    /// <summary>
+    /// A language's <paramref name="text"/> of an element filled with <paramref name="args"/>; when its
+    /// placeholders cannot be filled, the English pattern filled instead, with a log line.
+    /// </summary>
+    public static string Format(string element, string text, string english, object[] args)
+    {
+        if (args.Length == 0) return text;
+        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException)
+        {
+            Log.Warning($"The text of \"{element}\" has placeholders its {args.Length} value(s) cannot fill: \"{text}\"; the English is shown.");
+            return string.Format(CultureInfo.InvariantCulture, english, args);
+        }
+    }
+
     /// <summary>A record's text for an element, cased and patterned as the target asks, or null when the record lacks it.</summary>
     public static string? TextFor(Item record, ItemText target)
     {

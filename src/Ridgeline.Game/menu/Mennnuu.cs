@@ -598,18 +598,7 @@ public sealed class Mennnuu : Behaviour
     public void NextLanguage() => Texts?.Tap();
 
     /// <summary>The current language's text of an element, or <paramref name="english"/> while none is loaded; with arguments, the text as a pattern.</summary>
-    public string Tr(string element, string english, params object[] args)
-    {
-        var text = Texts?.Shown?.Text(element) ?? english;
-        if (args.Length == 0) return text;
-        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
-        catch (FormatException)
-        {
-            // A language file's text whose placeholders the values cannot fill: the English says it instead.
-            Log.Warning($"The text of \"{element}\" has placeholders its {args.Length} value(s) cannot fill: \"{text}\"; the English is shown.");
-            return string.Format(CultureInfo.InvariantCulture, english, args);
-        }
-    }
+    public string Tr(string element, string english, params object[] args) => ItemLoader.Format(element, Texts?.Shown?.Text(element) ?? english, english, args);
 
     private string Word(string element) => Tr(element, char.ToUpperInvariant(element[0]) + element[1..]);
 

@@ -18,6 +18,8 @@ public sealed class OnlinePanels : Behaviour
     public SlidingPanel? Panel;
     public MenuFocus? MultiFocus, FriendFocus, PasswordFocus;
     public UiTextInput[] Inputs = [];
+    /// <summary>The fields' hints, written in the menu's language each time the lobby opens.</summary>
+    public PlaceholderText[] Placeholders = [];
 
     [NotCopied] private bool wasOpen, started;
     [NotCopied] private int stickRow, stickColumn;
@@ -48,7 +50,12 @@ public sealed class OnlinePanels : Behaviour
         // Back from an online race that ended on its own: the lobby opens with the reason.
         if (!started && (started = true) && Lobby?.LastNotice is not null) Menu?.Multii();
         var open = IsOpen;
-        if (open && !wasOpen) Lobby?.PanelAc();
+        if (open && !wasOpen)
+        {
+            if (Menu is not null)
+                foreach (var hint in Placeholders) hint.Apply(Menu);
+            Lobby?.PanelAc();
+        }
         if (!open && wasOpen) Close();
         wasOpen = open;
         var top = !open ? null

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Net;
@@ -52,11 +53,15 @@ public sealed class networkManager : Behaviour
     public SceneObject? PasswaordPanel;
     /// <summary>Where the events the matchmaking does not use are told to the player.</summary>
     public UiText? Notice;
+    /// <summary>The menu whose language file words the lobby's own messages and state line; English without it.</summary>
+    public Mennnuu? Words;
 
     [NotCopied] private RoomSession? session;
     [NotCopied] private Listener? listener;
     [NotCopied] private Routine? status;
     [NotCopied] private float noticeLeft;
+    /// <summary>The state and the language record the state line was last written for.</summary>
+    [NotCopied] private (ClientState State, Item? Record)? stateShown;
 
     /// <summary>The last message shown for an event the matchmaking does not use (tests read it).</summary>
     public string? LastNotice { get; private set; }
@@ -223,17 +228,23 @@ public sealed class networkManager : Behaviour
     private void Connect()
     {
         Client.AutomaticallySyncScene = true;
-        if (!Client.ConnectUsingSettings(GameVersion)) Tell(Client.LastDisconnectReason ?? "The room service cannot be reached");
+        if (!Client.ConnectUsingSettings(GameVersion)) Tell(Client.LastDisconnectReason ?? Word("noroomservice", "The room service cannot be reached"));
         status?.Stop();
         status = StartRoutine(ConnectionStatus());
     }
 
-    /// <summary>The client's state name in the status text, every frame until a room is joined.</summary>
+    /// <summary>The client's state in the player's words in the status text, checked every frame until a room is joined and written when it or the language changed.</summary>
     private IEnumerable<Wait> ConnectionStatus()
     {
         while (true)
         {
-            if (connectionText is not null) connectionText.Text = Client.State.ToString();
+            var now = (Client.State, Words?.Texts?.Shown);
+            if (connectionText is not null && stateShown != now)
+            {
+                stateShown = now;
+                var (element, english) = ConnectionStateText.Of(now.State);
+                connectionText.Text = Word(element, english);
+            }
             yield return Wait.Frame;
         }
     }
@@ -279,6 +290,10 @@ public sealed class networkManager : Behaviour
         PasswaordPanel?.SetActive(false);
     }
 
+    /// <summary>A text of the lobby in the menu's language, its <c>{0}</c> filled with <paramref name="args"/>; the English without a menu.</summary>
+    private string Word(string element, string english, params object[] args) =>
+        Words?.Tr(element, english, args) ?? ItemLoader.Format(element, english, english, args);
+
     /// <summary>The label of a room-list row: the second child of its first child.</summary>
     private static UiText? RowLabel(SceneObject row) =>
         row.Children.Count > 0 && row.Children[0].Children.Count > 1 ? row.Children[0].Children[1].GetBehaviour<UiText>() : null;
@@ -309,9 +324,9 @@ public sealed class networkManager : Behaviour
 
         public override void OnJoinedRoom() => lobby.JoinedRoom();
 
-        public override void OnCreateRoomFailed(string message) => lobby.Tell("The room could not be made: " + message);
+        public override void OnCreateRoomFailed(string message) => lobby.Tell(lobby.Word("roomnotmade", "The room could not be made: {0}", message));
 
-        public override void OnJoinRoomFailed(string message) => lobby.Tell("The room could not be joined: " + message);
+        public override void OnJoinRoomFailed(string message) => lobby.Tell(lobby.Word("roomnotjoined", "The room could not be joined: {0}", message));
 
         public override void OnDisconnected(string reason)
         {
@@ -319,6 +334,8 @@ public sealed class networkManager : Behaviour
             lobby.Tell(reason);
         }
 
-        public override void OnPlayerLeftRoom(RoomPlayer player) => lobby.Tell($"{(player.NickName.Length > 0 ? player.NickName : "A player")} left the room");
+        public override void OnPlayerLeftRoom(RoomPlayer player) => lobby.Tell(player.NickName.Length > 0
+            ? lobby.Word("playerleft", "{0} left the room", player.NickName)
+            : lobby.Word("aplayerleft", "A player left the room"));
     }
 }

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Control;
+using Ridgeline.Game.Menu;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.State;
@@ -62,6 +63,8 @@ public sealed class sirala : Behaviour
     public int level;
     /// <summary>Leaderboards, by track number by day and track number + 12 by night (scene).</summary>
     public string[] Lead = [];
+    /// <summary>The race's language file words, for the leaderboard screen's title and fixed words; English without it.</summary>
+    public ItemLoader? Words;
     /// <summary>The race camera object, carrying <see cref="camSwitcher"/> (scene).</summary>
     public SceneObject? Camswi;
     /// <summary>The ceremony, laid out as <see cref="PodiumLayout"/> says (scene).</summary>
@@ -292,11 +295,19 @@ public sealed class sirala : Behaviour
         }
         var board = Lead[index];
         var services = GameServices.Of(Engine);
-        services.ReportScore((long)(Timme * 1000f), board, _ => services.ShowLeaderboard(board, BoardTitle(level, gece)));
+        services.ReportScore((long)(Timme * 1000f), board, _ => services.ShowLeaderboard(board, BoardTitle(level, gece, Words), ScreenTexts(Words)));
     }
 
-    /// <summary>The title of a track's leaderboard as the player reads it.</summary>
-    public static string BoardTitle(int level, bool night) => "Level " + NumberText.Of(level + (night ? 12 : 0) + 1);
+    /// <summary>The title of a track's leaderboard as the player reads it, in the language of <paramref name="words"/> (English without).</summary>
+    public static string BoardTitle(int level, bool night, ItemLoader? words = null)
+    {
+        var number = NumberText.Of(level + (night ? 12 : 0) + 1);
+        return words?.Pattern("boardtitle", "Level {0}", number) ?? "Level " + number;
+    }
+
+    /// <summary>The leaderboard screen's close button and empty-table line in the language of <paramref name="words"/> (English without).</summary>
+    public static LeaderboardScreenTexts ScreenTexts(ItemLoader? words) =>
+        words is null ? new() : new(words.Word("close", "Close"), words.Word("notimes", "No times yet"));
 
     private IEnumerable<Wait> FinishScreens()
     {

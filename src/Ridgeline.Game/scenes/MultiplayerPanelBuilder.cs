@@ -24,7 +24,8 @@ public static class MultiplayerPanelBuilder
         var lobby = canvas.AddBehaviour<networkManager>();
         var section = MenuUi.Rect(panel.Object, "section", Vector2.Zero, new Vector2(760f, 820f));
         lobby.MultiKismi = section;
-        ui.Title(panel, "Multiplayer");
+        lobby.Words = menu;
+        ui.Title(panel, "Multiplayer", "multiplayer");
         var name = Input(ui, section, "name", new Vector2(0f, 250f), new Vector2(560f, 64f), "Your name", NetLimits.MaxNameChars);
         var names = section.AddBehaviour<playernamem>(p => p.Te = name);
         lobby.MyName = name;
@@ -33,16 +34,16 @@ public static class MultiplayerPanelBuilder
             lobby.MyNameChange();
             names.Name();
         };
-        var two = ui.Button(section, "2 players", new Vector2(-150f, 160f), new Vector2(280f, 70f), lobby.QuicSecc);
-        var five = ui.Button(section, "5 players", new Vector2(150f, 160f), new Vector2(280f, 70f), lobby.tournement);
+        var two = ui.Button(section, "2 players", new Vector2(-150f, 160f), new Vector2(280f, 70f), lobby.QuicSecc, "twoplayers");
+        var five = ui.Button(section, "5 players", new Vector2(150f, 160f), new Vector2(280f, 70f), lobby.tournement, "fiveplayers");
         lobby.Onevs = Mark(two);
         lobby.Fourvs = Mark(five);
-        var quick = ui.Button(section, "Quick race", new Vector2(-150f, 70f), new Vector2(280f, 76f), lobby.quickRace);
-        var tour = ui.Button(section, "Tournament", new Vector2(150f, 70f), new Vector2(280f, 76f), lobby.tournementlevel1);
-        var friend = ui.Button(section, "With a friend", new Vector2(0f, -20f), new Vector2(580f, 76f), lobby.vs);
+        var quick = ui.Button(section, "Quick race", new Vector2(-150f, 70f), new Vector2(280f, 76f), lobby.quickRace, "quickrace");
+        var tour = ui.Button(section, "Tournament", new Vector2(150f, 70f), new Vector2(280f, 76f), lobby.tournementlevel1, "tournament");
+        var friend = ui.Button(section, "With a friend", new Vector2(0f, -20f), new Vector2(580f, 76f), lobby.vs, "withafriend");
         lobby.connectionText = ui.Label(MenuUi.Rect(section, "state", new Vector2(0f, -120f), new Vector2(700f, 50f)), "", 30, Color.White.WithAlpha(0.75f));
         lobby.Notice = ui.Label(MenuUi.Rect(section, "notice", new Vector2(0f, -180f), new Vector2(720f, 50f)), "", 28, Accent);
-        var back = ui.Button(section, "Back", new Vector2(0f, -300f), new Vector2(300f, 70f), menu.Back);
+        var back = ui.Button(section, "Back", new Vector2(0f, -300f), new Vector2(300f, 70f), menu.Back, "back");
         multiFocus.SetRows([new(name.Object), new(two, five), new(quick, tour), new(friend), new(back)], row: 2);
 
         // The friend and password panels on a canvas of their own above the menu's, so no text of the panels below shows through.
@@ -68,19 +69,21 @@ public static class MultiplayerPanelBuilder
             o.FriendFocus = friendFocus;
             o.PasswordFocus = passwordFocus;
             o.Inputs = [name, roomName, password, password1];
+            o.Placeholders = [new(name, "yourname", name.Placeholder), new(roomName, "roomname", roomName.Placeholder),
+                new(password, "password", password.Placeholder), new(password1, "password", password1.Placeholder)];
         });
     }
 
     private static (SceneObject Panel, MenuFocus Focus, UiTextInput RoomName, UiTextInput Password, SceneObject Rows) FriendPanel(MenuUi ui, SceneObject canvas, networkManager lobby)
     {
         var p = Box(canvas, "friend", new Vector2(1000f, 860f));
-        ui.Label(MenuUi.Rect(p, "title", new Vector2(0f, 370f), new Vector2(900f, 80f)), "Race a friend", 52, Accent);
+        ui.Label(MenuUi.Rect(p, "title", new Vector2(0f, 370f), new Vector2(900f, 80f)), "Race a friend", 52, Accent, element: "raceafriend");
         var roomName = Input(ui, p, "room name", new Vector2(-120f, 270f), new Vector2(520f, 64f), "Room name", NetLimits.MaxRoomNameChars);
         roomName.Changed += _ => lobby.odaadi();
         var password = Input(ui, p, "password", new Vector2(-120f, 190f), new Vector2(520f, 64f), "Password", NetLimits.MaxPropertyChars);
         password.Changed += _ => lobby.sifre();
-        var go = ui.Button(p, "Join or create", new Vector2(330f, 230f), new Vector2(260f, 144f), lobby.vsJoinOrCreate);
-        ui.Label(MenuUi.Rect(p, "rooms", new Vector2(0f, 110f), new Vector2(900f, 50f)), "Friend rooms", 32, Color.White.WithAlpha(0.75f));
+        var go = ui.Button(p, "Join or create", new Vector2(330f, 230f), new Vector2(260f, 144f), lobby.vsJoinOrCreate, "joinorcreate");
+        ui.Label(MenuUi.Rect(p, "rooms", new Vector2(0f, 110f), new Vector2(900f, 50f)), "Friend rooms", 32, Color.White.WithAlpha(0.75f), element: "friendrooms");
         var rows = MenuUi.Rect(p, "room list", new Vector2(0f, -60f), new Vector2(800f, 5 * 64f));
         var focusRows = new List<FocusRow> { new(roomName.Object, go), new(password.Object, go) };
         for (var i = 0; i < RoomRows; i++)
@@ -96,7 +99,7 @@ public static class MultiplayerPanelBuilder
             row.SetActive(false);
             focusRows.Add(new(face));
         }
-        var close = ui.Button(p, "Close", new Vector2(0f, -350f), new Vector2(300f, 70f), lobby.vsKapat);
+        var close = ui.Button(p, "Close", new Vector2(0f, -350f), new Vector2(300f, 70f), lobby.vsKapat, "close");
         focusRows.Add(new(close));
         var focus = ui.Focus(p, focusRows);
         p.SetActive(false);
@@ -107,11 +110,11 @@ public static class MultiplayerPanelBuilder
     {
         var p = Box(canvas, "password", new Vector2(920f, 420f));
         p.GetBehaviour<UiImage>()!.Color = Raised;
-        ui.Label(MenuUi.Rect(p, "title", new Vector2(0f, 130f), new Vector2(700f, 70f)), "The room's password", 44, Accent);
+        ui.Label(MenuUi.Rect(p, "title", new Vector2(0f, 130f), new Vector2(700f, 70f)), "The room's password", 44, Accent, element: "roompassword");
         var password1 = Input(ui, p, "password", new Vector2(0f, 30f), new Vector2(560f, 64f), "Password", NetLimits.MaxPropertyChars);
         password1.Changed += _ => lobby.sifre1();
-        var join = ui.Button(p, "Join", new Vector2(-150f, -100f), new Vector2(260f, 72f), lobby.vsJoinOrCreate);
-        var close = ui.Button(p, "Close", new Vector2(150f, -100f), new Vector2(260f, 72f), lobby.ClosePassword);
+        var join = ui.Button(p, "Join", new Vector2(-150f, -100f), new Vector2(260f, 72f), lobby.vsJoinOrCreate, "join");
+        var close = ui.Button(p, "Close", new Vector2(150f, -100f), new Vector2(260f, 72f), lobby.ClosePassword, "close");
         var focus = ui.Focus(p, [new(password1.Object), new(join, close)]);
         p.SetActive(false);
         return (p, focus, password1);

@@ -252,6 +252,7 @@ public sealed class RaceSceneBuilder : ISceneBuilder
         house.Video.Tr = words.Word;
         finish.Flow.Words = words;
         finish.Chooser.Words = words;
+        order.Words = words;
         // The pause key opens the race's own pause panel here; the settings open from it or by their own key.
         settingsParts.Panel.PauseKeyOpens = false;
         inRace.Panel.SettingsPanel = settingsParts.Panel;

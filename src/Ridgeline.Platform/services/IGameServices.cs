@@ -27,7 +27,8 @@ public interface IGameServices
 
     /// <summary>Opens the screen of one leaderboard over the current scene, replacing any other that is open.</summary>
     /// <param name="title">What the screen's heading says; the board's id when null.</param>
-    void ShowLeaderboard(string board, string? title = null);
+    /// <param name="texts">The screen's fixed words in the player's language; the client's own when null.</param>
+    void ShowLeaderboard(string board, string? title = null, LeaderboardScreenTexts? texts = null);
 
     /// <summary>The best <paramref name="count"/> entries of a board, best first; empty for an unknown or invalid board.</summary>
     IReadOnlyList<LeaderboardEntry> Top(string board, int count);

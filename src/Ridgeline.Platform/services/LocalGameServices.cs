@@ -71,7 +71,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         Complete(done, posted != ScorePost.Failed);
     }
 
-    public void ShowLeaderboard(string board, string? title = null)
+    public void ShowLeaderboard(string board, string? title = null, LeaderboardScreenTexts? texts = null)
     {
         if (LeaderboardRules.BoardProblem(board) is { } problem)
         {
@@ -81,7 +81,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         OpenScreen?.Close();
         var view = new LeaderboardView(board, string.IsNullOrWhiteSpace(title) ? board : title,
             store.Top(board, LeaderboardScreenBuilder.ShownRows), OwnEntry(board));
-        screen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view, options.Texts);
+        screen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view, texts ?? options.Texts);
     }
 
     public IReadOnlyList<LeaderboardEntry> Top(string board, int count)

@@ -79,17 +79,17 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     }
 
     /// <summary>Opens the local board's screen at once; with a profile on the server, the server's board replaces it when it arrives, if that screen is still open.</summary>
-    public void ShowLeaderboard(string board, string? title = null)
+    public void ShowLeaderboard(string board, string? title = null, LeaderboardScreenTexts? texts = null)
     {
         OpenOnlineScreen?.Close();
-        local.ShowLeaderboard(board, title);
+        local.ShowLeaderboard(board, title, texts);
         if (!HasOnlineProfile || local.OpenScreen is not { } shown) return;
         var heading = string.IsNullOrWhiteSpace(title) ? board : title;
         Call(cancel => online!.View(Token, board, heading, cancel), view =>
         {
             if (!shown.IsOpen || local.OpenScreen != shown) return;
             shown.Close();
-            onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, local.Options.Texts);
+            onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, texts ?? local.Options.Texts);
         }, $"read leaderboard {board}");
     }
 

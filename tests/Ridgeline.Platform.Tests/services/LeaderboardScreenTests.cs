@@ -72,6 +72,23 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.Equal("No times yet", screen.Object.FindChild("panel/no times")!.GetBehaviour<UiText>()!.Text);
     }
 
+    // The words handed with the call win over the client's own; without them the client's show.
+    [Theory]
+    [InlineData(true, "关闭", "暂无成绩")]
+    [InlineData(false, "Schließen", "Noch keine Zeiten")]
+    public void ShowLeaderboard_WritesTheHandedWords_OnTheCloseButtonAndTheEmptyTable(bool handed, string close, string noTimes)
+    {
+        using var own = new LocalGameServices(ui.Engine, LeaderboardStore.InMemory(),
+            new LocalGameServicesOptions { SystemUserName = () => "Ayla", Texts = new("Schließen", "Noch keine Zeiten") });
+
+        own.ShowLeaderboard(Board, "第 8 关", handed ? new LeaderboardScreenTexts("关闭", "暂无成绩") : null);
+
+        var panel = own.OpenScreen!.Object.FindChild("panel")!;
+        Assert.Equal("第 8 关", panel.FindChild("title")!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal(close, panel.FindChild("close/label")!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal(noTimes, panel.FindChild("no times")!.GetBehaviour<UiText>()!.Text);
+    }
+
     // Twelve rivals ride 60 s to 71 s; the player's time and where it shows.
     [Theory]
     [InlineData(59_000L, 1)]

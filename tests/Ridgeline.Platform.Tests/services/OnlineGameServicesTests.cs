@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Core;
 using Ridgeline.Platform.Services;
 using Ridgeline.Platform.Storage;
+using Ridgeline.Platform.Ui;
 
 namespace Ridgeline.Platform.Tests.Services;
 
@@ -131,7 +132,7 @@ public sealed class OnlineGameServicesTests : IDisposable
         client.ReportScore(90_000, Board, null);
         Settle(client);
 
-        client.ShowLeaderboard(Board, "Level 4");
+        client.ShowLeaderboard(Board, "Уровень 4", new LeaderboardScreenTexts("Закрыть", "Пока нет результатов"));
         var localScreen = harness.Scene.Find("leaderboard screen")!.GetBehaviour<LeaderboardScreen>()!;
         Assert.Single(localScreen.Rows);
         Settle(client);
@@ -139,6 +140,9 @@ public sealed class OnlineGameServicesTests : IDisposable
         Assert.False(localScreen.IsOpen);
         var shown = client.OpenOnlineScreen!;
         Assert.Equal(LeaderboardScreenBuilder.ShownRows, shown.Rows.Count);
+        // The server's board keeps the heading and the words the game handed in.
+        Assert.Equal("Уровень 4", shown.Object.FindChild("panel/title")!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal("Закрыть", shown.Object.FindChild("panel/close/label")!.GetBehaviour<UiText>()!.Text);
         // The player is 13th of 13, so their row stands under the table.
         Assert.NotNull(shown.OwnRow);
     }
