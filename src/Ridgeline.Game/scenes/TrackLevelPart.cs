@@ -74,6 +74,7 @@ public sealed class TrackLevelPart : Behaviour
                 var spectators = PropsOf(layout, props, k => k == PropKind.Spectator).ToArray();
                 props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = spectators);
                 TrackLifeBuilder.AddCheers(props, spectators, Bikes);
+                TrackLifeBuilder.BuildPhotoFlashes(spectators);
                 TrackLifeBuilder.BuildWindWheels(layout, Object);
                 TrackLifeBuilder.BuildBird(layout, Object);
                 TrackFlags.Build(layout, Object);
