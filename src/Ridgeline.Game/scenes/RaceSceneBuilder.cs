@@ -218,6 +218,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.YeniCanvas = hud.Canvas;
             s.CheckPointler = checkPointler;
         });
+        foreach (var part in parts)
+            if (part.Kind == TrackPartKind.Geometry) (part.Rider, part.RaceCamera, part.Setup) = (player.Transform, basCam.Transform, skip.startt);
 
         // The frame-rate counter with the quality test, and the settings (F2), in the stored language.
         var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Props;
+using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -190,6 +191,31 @@ public static class TrackLifeBuilder
         flash.SetActive(false);
         holder.AddBehaviour<activateWithDelay>(a => { a.activateThis = flash; a.delay = FirstFlash; });
         return holder;
+    }
+
+    /// <summary>
+    /// Snow falling on a winter track: flakes born over the player's bike while the race waits to
+    /// start, and over the race camera from the start on (5 m up and 10 m ahead, see
+    /// <see cref="posEsle"/>), drifting down in world space so that the rider rides through them.
+    /// </summary>
+    public static SceneObject BuildSnowfall(SceneObject parent, Transform? rider, Transform? raceCamera, Startt? setup)
+    {
+        var snow = parent.CreateChild("snowfall");
+        snow.AddBehaviour<posEsle>(f => { f.Bike = rider; f.MainCam = raceCamera; f.sta = setup; });
+        snow.AddBehaviour<ParticleEmitter>(p =>
+        {
+            p.MaxParticles = 220;
+            p.Rate = 55f;
+            p.Lifetime = 4f;
+            p.Speed = 2.5f;
+            p.Spread = 180f;
+            p.Size = 0.09f;
+            p.EndSize = 0.09f;
+            p.Gravity = new Vector3(0f, -1.2f, 0f);
+            p.Drag = 0.8f;
+            p.Color = new Color(1f, 1f, 1f, 0.9f);
+        });
+        return snow;
     }
 
     /// <summary>A bird gliding between six points high over the first part of the track.</summary>
