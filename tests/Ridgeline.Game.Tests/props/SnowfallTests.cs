@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Game.Control;
 using Ridgeline.Game.Props;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Game.Tests.Race;
@@ -29,8 +30,10 @@ public class SnowfallTests
         race.Frames(100);
         var camera = follower.Bike!;
         Assert.False(follower.once);
-        Assert.Equal(RaceCameraLayout.RigName, camera.Object.Name);
-        Assert.Equal(camera.Position + new Vector3(0f, posEsle.Above, 0f) + camera.Forward * posEsle.Ahead, snow.Transform.Position);
+        Assert.Equal(race.Object(RaceCameraLayout.RigName).GetBehaviour<camSwitcher>()!.aroundCamera!.Transform, camera);
+        // The camera moves after the frame's updates, so the snow is where the camera's last frame put it: within a frame's ride.
+        var ahead = camera.Position + new Vector3(0f, posEsle.Above, 0f) + camera.Forward * posEsle.Ahead;
+        Assert.True(Vector3.Distance(ahead, snow.Transform.Position) < 0.5f, $"the snow at {snow.Transform.Position}, the camera's point ahead at {ahead}");
         Assert.True(snow.GetBehaviour<ParticleEmitter>()!.AliveCount > 0);
     }
 }

@@ -204,16 +204,18 @@ public static class TrackLifeBuilder
         snow.AddBehaviour<posEsle>(f => { f.Bike = rider; f.MainCam = raceCamera; f.sta = setup; });
         snow.AddBehaviour<ParticleEmitter>(p =>
         {
-            p.MaxParticles = 220;
-            p.Rate = 55f;
+            // Flakes thrown out a few metres every way, then settling to a slow fall; each fades
+            // out over its life, so they need the size of a large flake to show against snow.
+            p.MaxParticles = 480;
+            p.Rate = 120f;
             p.Lifetime = 4f;
-            p.Speed = 2.5f;
+            p.Speed = 4f;
             p.Spread = 180f;
-            p.Size = 0.09f;
-            p.EndSize = 0.09f;
-            p.Gravity = new Vector3(0f, -1.2f, 0f);
-            p.Drag = 0.8f;
-            p.Color = new Color(1f, 1f, 1f, 0.9f);
+            p.Size = 0.3f;
+            p.EndSize = 0.3f;
+            p.Gravity = new Vector3(0f, -1.5f, 0f);
+            p.Drag = 0.9f;
+            p.Color = new Color(1f, 1f, 1f, 1f);
         });
         return snow;
     }
