@@ -26,7 +26,7 @@ public sealed class DusmeSesi : Behaviour
             sound.Pitch = Time.TimeScale;
             if (!sound.IsPlaying && clips.Length > 0 && !AnyPartSounding())
             {
-                sound.Clip = clips[Engine.Random.Range(0, clips.Length)];
+                sound.Clip = clips[Engine.EffectsRandom.Range(0, clips.Length)];
                 sound.Volume = rivals ? RivalLoudness() : 1f;
                 sound.Play();
             }

@@ -7,7 +7,7 @@ public sealed class Rotateobject : Behaviour
 {
     public float speed = 20f;
 
-    protected override void OnSceneStart() => Turn(Engine.Random.Range(0f, 360f));
+    protected override void OnSceneStart() => Turn(Engine.EffectsRandom.Range(0f, 360f));
 
     protected override void OnFrame() => Turn(speed * Engine.Time.DeltaTime);
 

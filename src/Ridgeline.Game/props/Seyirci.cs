@@ -34,7 +34,7 @@ public sealed class Seyirci : Behaviour
     {
         while (true)
         {
-            yield return Wait.ForSeconds(Engine.Random.Range(ShortestWait, LongestWait));
+            yield return Wait.ForSeconds(Engine.EffectsRandom.Range(ShortestWait, LongestWait));
             CheerNear();
         }
     }
@@ -48,7 +48,7 @@ public sealed class Seyirci : Behaviour
         {
             if (!s.IsActiveAndEnabled || s.IsPlaying) continue;
             if (System.Numerics.Vector3.Distance(s.Transform.Position, bike) >= Reach) continue;
-            ege = Engine.Random.Range(0, 3);
+            ege = Engine.EffectsRandom.Range(0, 3);
             s.Play(ege switch { 0 => SpectatorCheer.Hop, 1 => SpectatorCheer.Sway, _ => SpectatorCheer.Turn });
         }
     }

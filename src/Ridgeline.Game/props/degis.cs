@@ -28,7 +28,7 @@ public sealed class degis : Behaviour
     public void Jump()
     {
         if (noktlar.Length == 0) return;
-        var pick = noktlar.Length == 1 ? 0 : Engine.Random.Range(0, noktlar.Length - 1);
+        var pick = noktlar.Length == 1 ? 0 : Engine.EffectsRandom.Range(0, noktlar.Length - 1);
         Transform.Position = noktlar[pick].Position;
     }
 }

@@ -29,6 +29,6 @@ public sealed class takip : Behaviour
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target.Rotation, dt);
             return;
         }
-        sayi = Engine.Random.Range(0, Math.Min(Picked, takipnoktalari.Length));
+        sayi = Engine.EffectsRandom.Range(0, Math.Min(Picked, takipnoktalari.Length));
     }
 }

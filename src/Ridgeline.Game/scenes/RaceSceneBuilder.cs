@@ -222,6 +222,8 @@ public sealed class RaceSceneBuilder : ISceneBuilder
             s.CheckPointler = checkPointler;
         });
         online.Basla = startt;
+        foreach (var part in parts)
+            if (part.Kind == TrackPartKind.Geometry) (part.Rider, part.RaceCamera, part.Setup) = (player.Transform, cameras.aroundCamera!.Transform, skip.startt);
 
         // The frame-rate counter with the quality test, and the settings (F2), in the stored language.
         var counter = FrameRateCounterBuilder.Build(scene, withCounter: true);

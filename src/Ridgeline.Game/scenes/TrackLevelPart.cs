@@ -1,6 +1,7 @@
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Menu;
 using Ridgeline.Game.Props;
+using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Tracks;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -41,6 +42,9 @@ public sealed class TrackLevelPart : Behaviour
     public SceneObject? StartBarrier;
     /// <summary>The race's bike holder, whose first bike the spectators watch (geometry only).</summary>
     public SceneObject? Bikes;
+    /// <summary>The player's bike, the race camera and the race set-up, that the snowfall of a winter track keeps ahead of (geometry only).</summary>
+    public Transform? Rider, RaceCamera;
+    public Startt? Setup;
 
     [NotCopied] private bool built;
 
@@ -74,8 +78,10 @@ public sealed class TrackLevelPart : Behaviour
                 var spectators = PropsOf(layout, props, k => k == PropKind.Spectator).ToArray();
                 props.AddBehaviour<SpectatorCrowd>(c => c.Spectators = spectators);
                 TrackLifeBuilder.AddCheers(props, spectators, Bikes);
+                TrackLifeBuilder.BuildPhotoFlashes(spectators);
                 TrackLifeBuilder.BuildWindWheels(layout, Object);
                 TrackLifeBuilder.BuildBird(layout, Object);
+                if (IsWinter(layout.Theme.Kind)) TrackLifeBuilder.BuildSnowfall(Object, Rider, RaceCamera, Setup);
                 TrackFlags.Build(layout, Object);
                 var lamps = TrackBuilder.BuildLamps(layout, Object);
                 lamps.AddBehaviour<NightLamps>(n => n.Lamps = [.. lamps.Children]);

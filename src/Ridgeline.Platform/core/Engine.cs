@@ -19,6 +19,7 @@ public sealed class Engine : IDisposable
         Settings = settings ?? StoredSettings.InMemory();
         DataFolder = dataFolder;
         Random = seed is { } s ? new RandomSource(s) : new RandomSource();
+        EffectsRandom = new RandomSource(unchecked(Random.Seed * -1640531535 + 0x3C6EF372));
         IsHeadless = headless;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -32,6 +33,13 @@ public sealed class Engine : IDisposable
     /// <summary>Where the wall time of the frame that ran last went.</summary>
     public FrameTimes FrameTimes { get; } = new();
     public RandomSource Random { get; }
+    /// <summary>
+    /// The stream of what is only seen or heard (dust, cheers, turning props, crash sounds),
+    /// started from the engine's seed: the quality level and the effects shown draw from it as
+    /// often as they like, and <see cref="Random"/>, which the physics and the rivals draw from,
+    /// stays the same for a seed whatever is drawn.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
     public InputState Input { get; } = new();
     public AudioMixer Audio { get; } = new();
     public StoredSettings Settings { get; }

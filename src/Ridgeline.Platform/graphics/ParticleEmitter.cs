@@ -119,7 +119,7 @@ public sealed class ParticleEmitter : Behaviour, IRegisteredDrawable
 
     private void Spawn()
     {
-        var random = Engine.Random;
+        var random = Engine.EffectsRandom;
         var i = alive++;
         positions[i] = Transform.Position;
         // A direction in the cone around the object's +Y, uniform over the cap's area.

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Game.Bike;
 using Ridgeline.Game.Props;
+using Ridgeline.Game.Race;
 using Ridgeline.Game.Scenes.Layout;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Core;
@@ -151,6 +152,72 @@ public static class TrackLifeBuilder
             wheel.CreateChild("mast").AddBehaviour<MeshRenderer>(r => { r.Mesh = mast; r.Material = white; });
         }
         return holder;
+    }
+
+    /// <summary>Metres above a spectator's feet where a camera flash goes off.</summary>
+    public const float FlashHeight = 1.7f;
+    /// <summary>Seconds from the scene's start before the first flash: the flyover or the countdown is under way.</summary>
+    public const float FirstFlash = 2f;
+
+    /// <summary>
+    /// Camera flashes among a track's spectators, under the first of them, so that they show when
+    /// the crowd does: a small bright square switched on <see cref="FirstFlash"/> seconds into the
+    /// scene, back at its hiding place under the first spectator's feet whenever it is switched on,
+    /// then jumping every 0.3 s to the head height of a spectator picked at random. The hiding place
+    /// is the last of its points, the one a jump never picks. None without spectators.
+    /// </summary>
+    public static SceneObject? BuildPhotoFlashes(IReadOnlyList<SceneObject> spectators)
+    {
+        if (spectators.Count == 0) return null;
+        var holder = spectators[0].CreateChild("photo flashes");
+        var points = new Transform[spectators.Count + 1];
+        for (var i = 0; i < spectators.Count; i++)
+        {
+            var point = holder.CreateChild(string.Create(CultureInfo.InvariantCulture, $"flash point {i}"));
+            point.Transform.Position = spectators[i].Transform.Position + new Vector3(0f, FlashHeight, 0f);
+            points[i] = point.Transform;
+        }
+        var hiding = holder.CreateChild("flash hiding place");
+        hiding.Transform.Position = spectators[0].Transform.Position - new Vector3(0f, 1f, 0f);
+        points[^1] = hiding.Transform;
+        var flash = holder.CreateChild("flash");
+        flash.Transform.Position = hiding.Transform.Position;
+        var square = MeshShapes.Box("photo flash", new Vector3(0.12f, 0.12f, 0.12f));
+        var white = new Material("photo flash") { Color = new Color(1f, 0.98f, 0.92f), Lit = false };
+        flash.AddBehaviour<MeshRenderer>(r => { r.Mesh = square; r.Material = white; r.CastsShadows = false; });
+        // Switched on before its scene start runs, it takes the place it is given here.
+        flash.AddBehaviour<startOnenable>(o => o.startPos = flash.Transform.LocalPosition);
+        flash.AddBehaviour<degis>(d => d.noktlar = points);
+        flash.SetActive(false);
+        holder.AddBehaviour<activateWithDelay>(a => { a.activateThis = flash; a.delay = FirstFlash; });
+        return holder;
+    }
+
+    /// <summary>
+    /// Snow falling on a winter track: flakes born over the player's bike while the race waits to
+    /// start, and over the race camera from the start on (5 m up and 10 m ahead, see
+    /// <see cref="posEsle"/>), drifting down in world space so that the rider rides through them.
+    /// </summary>
+    public static SceneObject BuildSnowfall(SceneObject parent, Transform? rider, Transform? raceCamera, Startt? setup)
+    {
+        var snow = parent.CreateChild("snowfall");
+        snow.AddBehaviour<posEsle>(f => { f.Bike = rider; f.MainCam = raceCamera; f.sta = setup; });
+        snow.AddBehaviour<ParticleEmitter>(p =>
+        {
+            // Flakes thrown out a few metres every way, then settling to a slow fall; each fades
+            // out over its life, so they need the size of a large flake to show against snow.
+            p.MaxParticles = 480;
+            p.Rate = 120f;
+            p.Lifetime = 4f;
+            p.Speed = 4f;
+            p.Spread = 180f;
+            p.Size = 0.3f;
+            p.EndSize = 0.3f;
+            p.Gravity = new Vector3(0f, -1.5f, 0f);
+            p.Drag = 0.9f;
+            p.Color = new Color(1f, 1f, 1f, 1f);
+        });
+        return snow;
     }
 
     /// <summary>A bird gliding between six points high over the first part of the track.</summary>
