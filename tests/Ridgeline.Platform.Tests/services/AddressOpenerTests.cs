@@ -18,8 +18,9 @@ public class AddressOpenerTests
     public void Open_StartsTheOpenerOnlyForWebAddresses_WithTheAddressAsItsOneArgument(string address, bool opened)
     {
         var calls = new List<(string Program, string Argument)>();
-        var lines = new List<string>();
-        using var sink = Log.Attach((_, m) => lines.Add(m));
+        // Other tests log from their own threads while this one runs: the lines are gathered thread-safely.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var sink = Log.Attach((_, m) => lines.Enqueue(m));
         var opener = new AddressOpener((program, argument) => { calls.Add((program, argument)); return true; });
 
         Assert.Equal(opened, opener.Open(address));

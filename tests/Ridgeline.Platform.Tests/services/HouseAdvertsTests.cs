@@ -76,7 +76,7 @@ public sealed class HouseAdvertsTests
         using var engine = new Engine();
         var lines = new List<string>();
         Log.EchoToStandardError = false;
-        using (Log.Attach((level, line) => { if (level == LogLevel.Warning && line.Contains($"\"{id}\"", StringComparison.Ordinal)) lock (lines) lines.Add(line); }))
+        using (Log.Attach((level, line) => { if (level == LogLevel.Warning && line.Contains($"publisher identifier \"{id}\"", StringComparison.Ordinal)) lock (lines) lines.Add(line); }))
         {
             var adverts = new HouseAdverts(engine);
             adverts.Start(id, 0);
