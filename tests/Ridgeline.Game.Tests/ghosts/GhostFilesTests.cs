@@ -7,13 +7,14 @@ namespace Ridgeline.Game.Tests.Ghosts;
 public sealed class GhostFilesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ridgeline-ghosts-").FullName;
-    private readonly List<string> warnings = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> warnings = [];
     private readonly IDisposable sink;
 
     public GhostFilesTests()
     {
         Log.EchoToStandardError = false;
-        sink = Log.Attach((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
+        // Other tests log from their own threads meanwhile: only this test's folder's lines count.
+        sink = Log.Attach((level, message) => { if (level == LogLevel.Warning && message.Contains(folder, StringComparison.Ordinal)) warnings.Enqueue(message); });
     }
 
     public void Dispose()
