@@ -70,7 +70,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         WithProfile(() =>
         {
             if (!HasOnlineProfile) return;
-            Call(cancel => online.PostScore(Token, board, raceId, score, cancel), refusal =>
+            Call(cancel => online.PostScore(Token, board, raceId, score, ReadOnlyMemory<byte>.Empty, cancel), refusal =>
             {
                 if (refusal is null) Log.Info($"Posted {score} ms to the server's leaderboard {board}.");
                 else Log.Warning($"The server refused {score} ms for leaderboard {board}: {FromServer(refusal)}. The time is on the local board.");

@@ -196,7 +196,8 @@ public sealed class OnlineGameServicesTests : IDisposable
     private sealed class FixedSignUp(OnlineSignUp answer) : IOnlineBoards
     {
         public Task<OnlineSignUp> CreateProfile(string name, CancellationToken cancel) => Task.FromResult(answer);
-        public Task<string?> PostScore(string token, string board, string raceId, long score, CancellationToken cancel) => throw new InvalidOperationException("not asked");
+        public Task<string?> PostScore(string token, string board, string raceId, long score, ReadOnlyMemory<byte> recording, CancellationToken cancel) => throw new InvalidOperationException("not asked");
         public Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel) => throw new InvalidOperationException("not asked");
+        public Task<byte[]?> Recording(string board, string playerId, CancellationToken cancel) => throw new InvalidOperationException("not asked");
     }
 }

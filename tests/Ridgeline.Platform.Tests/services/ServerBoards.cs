@@ -25,8 +25,8 @@ internal sealed class ServerBoards : IOnlineBoards, IDisposable
         return made.Result == ProfileResult.Done ? new OnlineSignUp(made.Token, null) : new OnlineSignUp(null, "the name is " + made.Result);
     });
 
-    public Task<string?> PostScore(string token, string board, string raceId, long score, CancellationToken cancel) => Answer(cancel, token, () =>
-        Service.Post(token, board, raceId, score) is var result && result is PostResult.NewBest or PostResult.Kept ? null : result.ToString());
+    public Task<string?> PostScore(string token, string board, string raceId, long score, ReadOnlyMemory<byte> recording, CancellationToken cancel) => Answer(cancel, token, () =>
+        Service.Post(token, board, raceId, score, recording.IsEmpty ? null : recording.ToArray()) is var result && result is PostResult.NewBest or PostResult.Kept ? null : result.ToString());
 
     public Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel) => Answer(cancel, token, () =>
     {
@@ -34,6 +34,9 @@ internal sealed class ServerBoards : IOnlineBoards, IDisposable
         var own = Service.Around(token, board, 0).Select(Entry).FirstOrDefault();
         return new LeaderboardView(board, title, top, own);
     });
+
+    public Task<byte[]?> Recording(string board, string playerId, CancellationToken cancel) => Answer(cancel, "", () =>
+        long.TryParse(playerId.AsSpan("online:".Length), out var id) ? Service.Recording(board, id) : null);
 
     public void Dispose() => Service.Dispose();
 
