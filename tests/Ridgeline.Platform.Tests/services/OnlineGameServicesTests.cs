@@ -28,14 +28,8 @@ public sealed class OnlineGameServicesTests : IDisposable
     /// <summary>Runs frames, with real time passing, until no call to the server is waiting (at most 5 s).</summary>
     private void Settle(OnlineGameServices client)
     {
-        harness.Step();
-        for (var i = 0; i < 1000 && client.Pending > 0; i++)
-        {
-            Thread.Sleep(5);
-            harness.Step();
-        }
+        harness.StepWhile(() => client.Pending > 0);
         Assert.Equal(0, client.Pending);
-        harness.Step(2);
     }
 
     private string Token => harness.Engine.Settings.GetString(OnlineGameServices.TokenSettingKey);
