@@ -90,7 +90,25 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             if (!shown.IsOpen || local.OpenScreen != shown) return;
             shown.Close();
             onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, local.Options.Texts);
+            onlineScreen.GhostPicked += entry => FetchGhost(board, entry);
         }, $"read leaderboard {board}");
+    }
+
+    /// <summary>
+    /// Heard on the main thread when a ghost picked on the server's board has arrived: the board,
+    /// the entry and the recording's bytes as the server sent them (the game reads and checks them).
+    /// </summary>
+    public event Action<string, LeaderboardEntry, byte[]>? GhostArrived;
+
+    /// <summary>Asks the server for the recording of <paramref name="entry"/>'s best on <paramref name="board"/>; <see cref="GhostArrived"/> hears it.</summary>
+    public void FetchGhost(string board, LeaderboardEntry entry)
+    {
+        if (online is null) return;
+        Call(cancel => online.Recording(board, entry.PlayerId, cancel), bytes =>
+        {
+            if (bytes is null) Log.Warning($"The server keeps no ghost of {FromServer(entry.PlayerName)}'s best on leaderboard {board}.");
+            else GhostArrived?.Invoke(board, entry, bytes);
+        }, $"fetch the ghost of {FromServer(entry.PlayerName)} on leaderboard {board}");
     }
 
     /// <summary>From the local boards: they answer at once and hold every time this player rode.</summary>
@@ -186,8 +204,12 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                     answered(t.Result);
                     return;
                 }
-                var why = t.IsCanceled ? $"no answer within {CallLimit.TotalSeconds:0.#} s" : Describe(t.Exception!.GetBaseException(), secret);
-                Log.Warning($"Could not {what} on the server ({why}); the game goes on with the local boards.");
+                var error = t.IsCanceled ? null : t.Exception!.GetBaseException();
+                var why = error is null ? $"no answer within {CallLimit.TotalSeconds:0.#} s" : Describe(error, secret);
+                var line = $"Could not {what} on the server ({why}); the game goes on with the local boards.";
+                // No server running is how most games are played: a note, where a server that answers wrongly is a warning.
+                if (error is null || error is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError }) Log.Info(line);
+                else Log.Warning(line);
                 failed?.Invoke();
             });
         }, TaskScheduler.Default);
