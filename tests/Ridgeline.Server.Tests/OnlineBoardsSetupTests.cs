@@ -65,6 +65,29 @@ public sealed class OnlineBoardsSetupTests(BoardNode node) : IClassFixture<Board
             lock (log) Assert.Contains(log, l => l.Contains(logged, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task ARaceTime_CarriesTheGamesLapRecording_AsTheGhostTheServerKeeps()
+    {
+        harness.Engine.Settings.SetString(HttpOnlineBoards.AddressSettingKey, node.Address.ToString());
+        var client = OnlineBoardsSetup.Install(harness.Engine);
+        var asked = new List<(string, long)>();
+        client.LapRecording = (board, ms) =>
+        {
+            asked.Add((board, ms));
+            return BoardNode.Lap((int)ms);
+        };
+        var time = node.Shortest + 44_444;
+
+        client.ReportScore(time, BoardNode.Board, null);
+        Settle(client);
+
+        Assert.Equal([(BoardNode.Board, time)], asked);
+        using var server = new HttpOnlineBoards(node.Address);
+        var view = await server.View(harness.Engine.Settings.GetString(OnlineGameServices.TokenSettingKey), BoardNode.Board, "", CancellationToken.None);
+        Assert.True(view.Own?.HasGhost);
+        Assert.Equal(BoardNode.Lap((int)time), await server.Recording(BoardNode.Board, view.Own!.PlayerId, CancellationToken.None));
+    }
+
     /// <summary>Runs frames, with real time passing, until no call to the server is waiting (at most 10 s).</summary>
     private void Settle(OnlineGameServices client)
     {

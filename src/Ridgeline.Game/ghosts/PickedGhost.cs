@@ -68,10 +68,33 @@ public sealed class PickedGhost
         return picked;
     }
 
-    /// <summary>Listens for the ghosts the player picks on the server's boards (the program, at start-up).</summary>
-    public static void Listen(Engine engine, OnlineGameServices services) =>
+    /// <summary>
+    /// Hooks the game's ghosts to the online services (the program, at start-up): a ghost the
+    /// player picks on the server's board is raced, and each race time posted carries its lap.
+    /// </summary>
+    public static void Listen(Engine engine, OnlineGameServices services)
+    {
         services.GhostArrived += (board, entry, bytes) =>
         {
             if (Pick(engine, board, entry, bytes) is not null) engine.Scenes.Load(SceneNumbers.Race);
         };
+        services.LapRecording = (board, ms) => PostedLap(engine.Scenes.Current, board, ms);
+    }
+
+    /// <summary>
+    /// The recording of the lap just ridden in <paramref name="scene"/>, as it is posted with a race
+    /// time: only when it is a lap of the board's track and time of day at exactly that time, since
+    /// the server refuses a time whose lap does not match it.
+    /// </summary>
+    public static byte[]? PostedLap(Scene scene, string board, long ms)
+    {
+        var index = Array.IndexOf(RaceSceneBuilder.Leaderboards, board);
+        if (index < 0) return null;
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetBehaviourInChildren<RunRecorder>() is not { LastLap: { } lap }) continue;
+            return lap.LapMs == ms && lap.Level == index % TrackFiles.TrackCount && lap.Night == index >= TrackFiles.TrackCount ? RecordingFormat.Write(lap) : null;
+        }
+        return null;
+    }
 }

@@ -58,7 +58,7 @@ public sealed class HttpOnlineBoards : IOnlineBoards, IDisposable
         using (answer)
         {
             if (status == HttpStatusCode.OK) return new OnlineSignUp(Text(answer.RootElement, "token"), null);
-            return new OnlineSignUp(null, Refusal(status, answer));
+            return new OnlineSignUp(null, Refusal(status, answer)) { NameTaken = status == HttpStatusCode.Conflict };
         }
     }
 

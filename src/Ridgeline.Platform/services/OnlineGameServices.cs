@@ -62,15 +62,22 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         WithProfile(() => done?.Invoke(local.IsSignedIn));
     }
 
+    /// <summary>
+    /// The game's recording of the lap a race time was ridden in, asked on the main thread as the
+    /// time is reported (board, time in ms); null, or no answer, posts the time without one.
+    /// </summary>
+    public Func<string, long, byte[]?>? LapRecording { get; set; }
+
     public void ReportScore(long score, string board, Action<bool>? done)
     {
         local.ReportScore(score, board, done);
         if (online is null || LeaderboardRules.BoardProblem(board) is not null || LeaderboardRules.ScoreProblem(score) is not null) return;
         var raceId = Guid.NewGuid().ToString("N");
+        var recording = LapRecording?.Invoke(board, score) ?? [];
         WithProfile(() =>
         {
             if (!HasOnlineProfile) return;
-            Call(cancel => online.PostScore(Token, board, raceId, score, ReadOnlyMemory<byte>.Empty, cancel), refusal =>
+            Call(cancel => online.PostScore(Token, board, raceId, score, recording, cancel), refusal =>
             {
                 if (refusal is null) Log.Info($"Posted {score} ms to the server's leaderboard {board}.");
                 else Log.Warning($"The server refused {score} ms for leaderboard {board}: {FromServer(refusal)}. The time is on the local board.");
@@ -138,13 +145,28 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             return;
         }
         waitingForProfile = [then];
-        var name = local.LocalPlayer?.Name ?? LocalGameServices.FallbackName;
-        Call(cancel => online.CreateProfile(name, cancel), signUp =>
+        MakeProfile(local.LocalPlayer?.Name ?? LocalGameServices.FallbackName, NameTries);
+    }
+
+    /// <summary>Names tried for a new profile: the player's own, then with a number after it when another profile has it.</summary>
+    public const int NameTries = 3;
+
+    private void MakeProfile(string name, int triesLeft)
+    {
+        Call(cancel => online!.CreateProfile(name, cancel), signUp =>
         {
             if (signUp.Token is { } token && IsTokenShape(token))
             {
                 engine.Settings.SetString(TokenSettingKey, token);
                 Log.Info($"Made the player's profile \"{name}\" on the server.");
+            }
+            else if (signUp is { Token: null, NameTaken: true } && triesLeft > 1)
+            {
+                // Names are unique on the server: a common one ("rider") gets a number, which the player can change later.
+                var numbered = NumberedName(local.LocalPlayer?.Name ?? LocalGameServices.FallbackName, engine.Random.Range(1000, 10000));
+                Log.Info($"The name \"{name}\" is taken on the server; trying \"{numbered}\".");
+                MakeProfile(numbered, triesLeft - 1);
+                return;
             }
             else
             {
@@ -153,6 +175,13 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             }
             RunWaiting();
         }, "make the player's profile", RunWaiting);
+    }
+
+    /// <summary>The name with a number after it, the name cut so the whole stays within <see cref="PlayerName.MaxLength"/>.</summary>
+    public static string NumberedName(string name, int number)
+    {
+        var suffix = " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return PlayerName.Clean(PlayerName.Clean(name) is { Length: > 0 } clean ? clean[..Math.Min(clean.Length, PlayerName.MaxLength - suffix.Length)] + suffix : LocalGameServices.FallbackName + suffix);
     }
 
     /// <summary>What the server's tokens look like: 16 to 256 of A-Z, a-z, 0-9, '-' and '_'; anything else is not kept.</summary>

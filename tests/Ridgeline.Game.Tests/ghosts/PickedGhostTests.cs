@@ -1,5 +1,6 @@
 using Ridgeline.Game.Control;
 using Ridgeline.Game.Ghosts;
+using Ridgeline.Game.Race;
 using Ridgeline.Game.State;
 using Ridgeline.Platform.Services;
 using K = Ridgeline.Game.State.StoredKeys;
@@ -39,6 +40,21 @@ public sealed class PickedGhostTests : IDisposable
         Assert.Equal(taken, PickedGhost.For(engine, 4, true) is not null);
         Assert.Equal(taken ? 4 : 0, engine.Settings.GetInt(K.Level));
         Assert.Equal(taken ? RaceTypes.TimeAttack : RaceTypes.FreeRide, engine.Settings.GetInt(K.RaceType));
+    }
+
+    [Fact]
+    public void ARaceTimePosted_CarriesTheLapJustRidden_OnlyForItsBoardAndExactTime()
+    {
+        using var race = Recordings.Race(RaceTypes.FreeRide, folder);
+        Assert.True(race.FramesUntil(() => race.Motorlar.GetBehaviour<sirala>()!.Finished, 200f) < 200f, "the lap was not finished");
+        var lap = race.Motorlar.GetBehaviour<RunRecorder>()!.LastLap!;
+        var scene = race.Engine.Scenes.Current;
+
+        Assert.Equal(RecordingFormat.Write(lap), PickedGhost.PostedLap(scene, "track00.day", lap.LapMs));
+        Assert.Null(PickedGhost.PostedLap(scene, "track00.day", lap.LapMs + 1));
+        Assert.Null(PickedGhost.PostedLap(scene, "track00.night", lap.LapMs));
+        Assert.Null(PickedGhost.PostedLap(scene, "track01.day", lap.LapMs));
+        Assert.Null(PickedGhost.PostedLap(scene, "night.7", lap.LapMs));
     }
 
     [Fact]

@@ -91,14 +91,14 @@ public sealed class OnlineGameServicesTests : IDisposable
     [InlineData("no server at all")]
     [InlineData("the server cannot be reached")]
     [InlineData("the server never answers")]
-    [InlineData("the name is taken on the server")]
+    [InlineData("the name and every numbered one are taken on the server")]
     public void LocalBoards_KeepWorking_WhateverTheServerDoes(string what)
     {
         switch (what)
         {
             case "the server cannot be reached": server.Unreachable = true; break;
             case "the server never answers": server.Silent = true; break;
-            case "the name is taken on the server": server.Service.CreateProfile("rider"); break;
+            case "the name and every numbered one are taken on the server": server.EveryNameTaken = true; break;
         }
         using var client = Client(what == "no server at all" ? null : server, callLimitSeconds: 0.2);
         var heard = new List<bool>();
@@ -114,6 +114,37 @@ public sealed class OnlineGameServicesTests : IDisposable
         Assert.Null(client.OpenOnlineScreen);
         Assert.NotNull(harness.Scene.Find("leaderboard screen"));
         if (what != "no server at all") Assert.Contains(Logged(), l => l.Contains("local boards", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATakenName_GetsANumber_SoThePlayerStillHasAProfile()
+    {
+        server.Service.CreateProfile("rider");
+        using var client = Client(server);
+        client.SignIn();
+        Settle(client);
+
+        Assert.True(client.HasOnlineProfile);
+        var numbered = server.NamesAsked[^1];
+        Assert.Equal(["rider", numbered], server.NamesAsked);
+        Assert.Matches("^rider [0-9]{4}$", numbered);
+        Assert.Equal(numbered, server.Service.Profile(Token)?.Name);
+    }
+
+    public static TheoryData<string, int, string> Numbered => new()
+    {
+        { "rider", 1234, "rider 1234" },
+        { "Abcdefghijklmnopqrstuvwx", 4321, "Abcdefghijklmnopqrs 4321" },
+        { "\u0007", 1000, LocalGameServices.FallbackName + " 1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbered))]
+    public void ANumberedName_StaysWithinTheLengthOfAName(string name, int number, string expected)
+    {
+        var numbered = OnlineGameServices.NumberedName(name, number);
+        Assert.Equal(expected, numbered);
+        Assert.True(numbered.Length <= PlayerName.MaxLength);
     }
 
     [Fact]

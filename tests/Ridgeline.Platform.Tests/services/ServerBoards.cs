@@ -17,12 +17,18 @@ internal sealed class ServerBoards : IOnlineBoards, IDisposable
     public readonly LeaderboardService Service = LeaderboardService.InMemory(
         new BoardCatalogue(new Dictionary<string, long> { [Board] = Shortest }), _ => { });
     public bool Unreachable, Silent;
+    /// <summary>Every name asked for is another profile's already.</summary>
+    public bool EveryNameTaken;
+    public readonly List<string> NamesAsked = [];
     public int Calls;
 
     public Task<OnlineSignUp> CreateProfile(string name, CancellationToken cancel) => Answer(cancel, "", () =>
     {
+        lock (NamesAsked) NamesAsked.Add(name);
+        if (EveryNameTaken) return new OnlineSignUp(null, "the name is taken") { NameTaken = true };
         var made = Service.CreateProfile(name);
-        return made.Result == ProfileResult.Done ? new OnlineSignUp(made.Token, null) : new OnlineSignUp(null, "the name is " + made.Result);
+        return made.Result == ProfileResult.Done ? new OnlineSignUp(made.Token, null)
+            : new OnlineSignUp(null, "the name is " + made.Result) { NameTaken = made.Result == ProfileResult.NameTaken };
     });
 
     public Task<string?> PostScore(string token, string board, string raceId, long score, ReadOnlyMemory<byte> recording, CancellationToken cancel) => Answer(cancel, token, () =>
