@@ -86,6 +86,15 @@ public sealed class OnlineBoardsSetupTests(BoardNode node) : IClassFixture<Board
         var view = await server.View(harness.Engine.Settings.GetString(OnlineGameServices.TokenSettingKey), BoardNode.Board, "", CancellationToken.None);
         Assert.True(view.Own?.HasGhost);
         Assert.Equal(BoardNode.Lap((int)time), await server.Recording(BoardNode.Board, view.Own!.PlayerId, CancellationToken.None));
+
+        // Picked on the screen, the entry's ghost comes back to the game on the main thread.
+        var arrived = new List<(string Board, LeaderboardEntry Entry, byte[] Bytes)>();
+        client.GhostArrived += (board, entry, bytes) => arrived.Add((board, entry, bytes));
+        client.FetchGhost(BoardNode.Board, view.Own);
+        Settle(client);
+        var ghost = Assert.Single(arrived);
+        Assert.Equal((BoardNode.Board, time), (ghost.Board, ghost.Entry.Score));
+        Assert.Equal(BoardNode.Lap((int)time), ghost.Bytes);
     }
 
     /// <summary>Runs frames, with real time passing, until no call to the server is waiting (at most 10 s).</summary>
