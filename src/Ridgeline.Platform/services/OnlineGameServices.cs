@@ -74,31 +74,64 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         if (online is null || LeaderboardRules.BoardProblem(board) is not null || LeaderboardRules.ScoreProblem(score) is not null) return;
         var raceId = Guid.NewGuid().ToString("N");
         var recording = LapRecording?.Invoke(board, score) ?? [];
+        Posting(board, 1);
         WithProfile(() =>
         {
-            if (!HasOnlineProfile) return;
+            if (!HasOnlineProfile)
+            {
+                Posting(board, -1);
+                return;
+            }
             Call(cancel => online.PostScore(Token, board, raceId, score, recording, cancel), refusal =>
             {
                 if (refusal is null) Log.Info($"Posted {score} ms to the server's leaderboard {board}.");
                 else Log.Warning($"The server refused {score} ms for leaderboard {board}: {FromServer(refusal)}. The time is on the local board.");
-            }, $"post {score} ms to leaderboard {board}");
+                Posting(board, -1);
+            }, $"post {score} ms to leaderboard {board}", () => Posting(board, -1));
         });
     }
 
-    /// <summary>Opens the local board's screen at once; with a profile on the server, the server's board replaces it when it arrives, if that screen is still open.</summary>
+    /// <summary>
+    /// Opens the local board's screen at once; with a profile on the server, the server's board
+    /// replaces it when it arrives, if that screen is still open. A time still being posted to that
+    /// board (the profile being made first, for a first race) is waited for, so the server's board
+    /// shows it.
+    /// </summary>
     public void ShowLeaderboard(string board, string? title = null)
     {
         OpenOnlineScreen?.Close();
         local.ShowLeaderboard(board, title);
-        if (!HasOnlineProfile || local.OpenScreen is not { } shown) return;
+        if (online is null || local.OpenScreen is not { } shown) return;
         var heading = string.IsNullOrWhiteSpace(title) ? board : title;
-        Call(cancel => online!.View(Token, board, heading, cancel), view =>
+        void Read()
         {
-            if (!shown.IsOpen || local.OpenScreen != shown) return;
-            shown.Close();
-            onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, local.Options.Texts);
-            onlineScreen.GhostPicked += entry => FetchGhost(board, entry);
-        }, $"read leaderboard {board}");
+            if (!HasOnlineProfile || !shown.IsOpen || local.OpenScreen != shown) return;
+            Call(cancel => online.View(Token, board, heading, cancel), view =>
+            {
+                if (!shown.IsOpen || local.OpenScreen != shown) return;
+                shown.Close();
+                onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, local.Options.Texts);
+                onlineScreen.GhostPicked += entry => FetchGhost(board, entry);
+            }, $"read leaderboard {board}");
+        }
+        if (posting.TryGetValue(board, out var inFlight)) inFlight.Then.Add(Read);
+        else Read();
+    }
+
+    /// <summary>Posts to each board still on their way, with what waits for them to end.</summary>
+    private readonly Dictionary<string, (int Count, List<Action> Then)> posting = new(StringComparer.Ordinal);
+
+    private void Posting(string board, int change)
+    {
+        var (count, then) = posting.TryGetValue(board, out var p) ? p : (0, new List<Action>());
+        count += change;
+        if (count > 0)
+        {
+            posting[board] = (count, then);
+            return;
+        }
+        posting.Remove(board);
+        foreach (var action in then) action();
     }
 
     /// <summary>

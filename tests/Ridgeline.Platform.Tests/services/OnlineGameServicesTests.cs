@@ -169,6 +169,27 @@ public sealed class OnlineGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void TheBoardOpenedAsTheRacesPostIsDone_IsTheServersWithTheNewTime_FromTheFirstRaceOn()
+    {
+        var others = Enumerable.Range(0, 12).Select(i => server.Service.CreateProfile($"Rival {i:00}").Token).ToArray();
+        for (var i = 0; i < others.Length; i++) server.Service.Post(others[i], Board, "race", 60_000 + i * 1000);
+        using var client = Client(server);
+
+        // As a race ends: the post's callback opens the board, before the server has the profile or the time.
+        foreach (var time in new long[] { 90_000, 65_500 })
+        {
+            client.ReportScore(time, Board, _ => client.ShowLeaderboard(Board, "Level 4"));
+            Settle(client);
+
+            var shown = client.OpenOnlineScreen;
+            Assert.NotNull(shown);
+            var own = shown.OwnRow ?? shown.Rows.Single(r => r.FindChild("highlight")!.ActiveSelf);
+            Assert.Equal(ClockText.Of(time), own.FindChild("time")!.GetBehaviour<Ridgeline.Platform.Ui.UiText>()!.Text);
+            shown.Close();
+        }
+    }
+
+    [Fact]
     public void ShowLeaderboard_ClosedBeforeTheServerAnswers_StaysClosed()
     {
         using var client = Client(server);

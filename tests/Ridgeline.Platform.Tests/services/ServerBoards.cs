@@ -37,8 +37,9 @@ internal sealed class ServerBoards : IOnlineBoards, IDisposable
     public Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel) => Answer(cancel, token, () =>
     {
         var top = Service.Top(board).Select(Entry).ToList();
-        var own = Service.Around(token, board, 0).Select(Entry).FirstOrDefault();
-        return new LeaderboardView(board, title, top, own);
+        var around = Service.Around(token, board, LeaderboardView.AroundSpan).Select(Entry).ToList();
+        var rank = Service.RankOf(token, board);
+        return new LeaderboardView(board, title, top, around.FirstOrDefault(e => e.Rank == rank)) { Around = around };
     });
 
     public Task<byte[]?> Recording(string board, string playerId, CancellationToken cancel) => Answer(cancel, "", () =>
@@ -46,7 +47,7 @@ internal sealed class ServerBoards : IOnlineBoards, IDisposable
 
     public void Dispose() => Service.Dispose();
 
-    private static LeaderboardEntry Entry(BoardRow r) => new(r.Rank, "online:" + r.ProfileId, r.Name, r.Score, r.AchievedUtc);
+    private static LeaderboardEntry Entry(BoardRow r) => new(r.Rank, "online:" + r.ProfileId, r.Name, r.Score, r.AchievedUtc) { HasGhost = r.HasRecording };
 
     private async Task<T> Answer<T>(CancellationToken cancel, string token, Func<T> answer)
     {
