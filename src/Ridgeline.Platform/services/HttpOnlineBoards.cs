@@ -95,7 +95,7 @@ public sealed class HttpOnlineBoards : IOnlineBoards, IDisposable
             {
                 // A profile the server no longer knows still sees the board, without a place on it.
                 var around = meStatus == HttpStatusCode.OK ? Rows(me.RootElement) : [];
-                var rank = meStatus == HttpStatusCode.OK && me.RootElement.TryGetProperty("rank", out var r) && r.ValueKind == JsonValueKind.Number ? r.GetInt32() : (int?)null;
+                var rank = meStatus == HttpStatusCode.OK && me.RootElement.ValueKind == JsonValueKind.Object ? Number(me.RootElement, "rank") : null;
                 var own = rank is { } place ? around.FirstOrDefault(e => e.Rank == place) : null;
                 return new LeaderboardView(board, title, Rows(top.RootElement), own) { Around = around };
             }
@@ -159,6 +159,9 @@ public sealed class HttpOnlineBoards : IOnlineBoards, IDisposable
     private static string Refusal(HttpStatusCode status, JsonDocument answer) =>
         Text(answer.RootElement, "error") is { } error ? error : $"the server answered {(int)status}";
 
+    private static long? Number(JsonElement e, string property) =>
+        e.TryGetProperty(property, out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt64(out var n) ? n : null;
+
     private static string? Text(JsonElement e, string property) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(property, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
 
@@ -169,15 +172,16 @@ public sealed class HttpOnlineBoards : IOnlineBoards, IDisposable
         if (answer.ValueKind != JsonValueKind.Object || !answer.TryGetProperty("rows", out var list) || list.ValueKind != JsonValueKind.Array) return rows;
         foreach (var row in list.EnumerateArray())
         {
+            // The JSON reader's number and date getters throw on a value of another kind, so each kind is asked first.
             if (row.ValueKind == JsonValueKind.Object
-                && row.TryGetProperty("rank", out var rank) && rank.TryGetInt32(out var place) && place > 0
-                && row.TryGetProperty("id", out var id) && id.TryGetInt64(out var profile)
+                && Number(row, "rank") is { } rank && rank is > 0 and <= int.MaxValue
+                && Number(row, "id") is { } profile
                 && Text(row, "name") is { } name
-                && row.TryGetProperty("ms", out var ms) && ms.TryGetInt64(out var score)
-                && row.TryGetProperty("achievedUtc", out var at) && at.TryGetDateTime(out var achieved))
+                && Number(row, "ms") is { } score
+                && row.TryGetProperty("achievedUtc", out var at) && at.ValueKind == JsonValueKind.String && at.TryGetDateTime(out var achieved))
             {
                 var ghost = row.TryGetProperty("ghost", out var g) && g.ValueKind == JsonValueKind.True;
-                rows.Add(new LeaderboardEntry(place, PlayerPrefix + profile.ToString(CultureInfo.InvariantCulture), PlayerName.Clean(name), score, achieved.ToUniversalTime()) { HasGhost = ghost });
+                rows.Add(new LeaderboardEntry((int)rank, PlayerPrefix + profile.ToString(CultureInfo.InvariantCulture), PlayerName.Clean(name), score, achieved.ToUniversalTime()) { HasGhost = ghost });
             }
             else Log.Warning("A row of the server's leaderboard was not whole and is left out.");
         }
