@@ -22,7 +22,7 @@ Console.CancelKeyPress += (_, e) =>
     stop.Cancel();
 };
 await using var host = await ServerHost.StartAsync(options);
-Console.WriteLine($"ridgeline-server: rooms on udp {options.Bind}:{host.UdpPort}, http://{options.Bind}:{host.HttpPort}/health and /time");
+Console.WriteLine($"ridgeline-server: rooms on udp {options.Bind}:{host.UdpPort}, http://{options.Bind}:{host.HttpPort}/health, /time, /profiles and /boards (leaderboards kept in {options.DataDir})");
 try
 {
     await host.WaitForShutdownAsync(stop.Token);

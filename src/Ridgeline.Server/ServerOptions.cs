@@ -26,6 +26,10 @@ public sealed record ServerOptions
     public string GameVersion { get; init; } = "1.0";
     public int MaxClients { get; init; } = 4000;
     public string NodeName { get; init; } = "node-1";
+    /// <summary>The folder of the leaderboards' database (leaderboards.db), made when missing.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+    /// <summary>The folder of the track files that give each board its shortest time; the copy beside the program by default.</summary>
+    public string TracksDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "tracks");
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -33,7 +37,7 @@ public sealed record ServerOptions
           --bind ADDRESS        address to serve on (default 127.0.0.1, this machine only)
           --public-host HOST    address clients are sent to for rooms on this node (default: the bind address)
           --udp-port N          UDP port of the rooms' traffic (default 5056)
-          --http-port N         HTTP port of /health and /time (default 5080)
+          --http-port N         HTTP port of /health, /time and the leaderboards (default 5080)
           --silo-port N         the Orleans silo's port (default 11111)
           --gateway-port N      the Orleans gateway's port (default 30000)
           --primary-silo-port N join the cluster whose first node's silo listens on N on this machine
@@ -41,6 +45,8 @@ public sealed record ServerOptions
           --game-version TEXT   the game version clients must have (default 1.0)
           --max-clients N       most clients on this node (default 4000)
           --node-name NAME      this node's name in logs and /health (default node-1)
+          --data-dir DIR        folder of the leaderboards' database (default: the user's data folder + ridgeline-server)
+          --tracks DIR          folder of the track files (default: tracks/ beside the program)
           --help                show this text
         """;
 
@@ -65,11 +71,20 @@ public sealed record ServerOptions
                 "--game-version" => o with { GameVersion = Next() },
                 "--max-clients" => o with { MaxClients = Number(Next(), arg, 1, 100_000) },
                 "--node-name" => o with { NodeName = Next() },
+                "--data-dir" => o with { DataDir = Next() },
+                "--tracks" => o with { TracksDir = Next() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option {arg} (see --help)."),
             };
         }
         return o;
+    }
+
+    private static string DefaultDataDir()
+    {
+        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(home)) home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(home, "ridgeline-server");
     }
 
     private static string Address(string text, string option) =>

@@ -42,6 +42,9 @@ internal sealed class LeaderboardDatabase : IDisposable
                 PRIMARY KEY (board, profile_id));
             CREATE INDEX IF NOT EXISTS bests_in_order ON bests (board, score, achieved_ms, profile_id);
             """);
+        // A file made before bests kept their lap's recording gains the column; its old bests have none.
+        if (Scalar("SELECT 1 FROM pragma_table_info('bests') WHERE name = 'recording'") is null)
+            Run("ALTER TABLE bests ADD COLUMN recording BLOB");
     }
 
     public static LeaderboardDatabase Open(string path)
@@ -99,8 +102,11 @@ internal sealed class LeaderboardDatabase : IDisposable
     public long PostsSince(long profileId, long sinceMs) =>
         (long)Scalar("SELECT COUNT(*) FROM posts WHERE profile_id = $id AND posted_ms > $since", ("$id", profileId), ("$since", sinceMs))!;
 
-    /// <summary>Keeps the post and, when it beats the profile's best on the board, makes it the best; true for a new best.</summary>
-    public bool AddPost(long profileId, string raceId, string board, long score, long nowMs)
+    /// <summary>
+    /// Keeps the post and, when it beats the profile's best on the board, makes it the best with
+    /// <paramref name="recording"/> (or none); true for a new best.
+    /// </summary>
+    public bool AddPost(long profileId, string raceId, string board, long score, long nowMs, byte[]? recording)
     {
         using var transaction = connection.BeginTransaction();
         Run("INSERT INTO posts (profile_id, race_id, board, score, posted_ms) VALUES ($id, $race, $board, $score, $now)",
@@ -108,8 +114,8 @@ internal sealed class LeaderboardDatabase : IDisposable
         var best = Scalar("SELECT score FROM bests WHERE board = $board AND profile_id = $id", ("$board", board), ("$id", profileId));
         var better = best is null || score < (long)best;
         if (better)
-            Run("INSERT INTO bests (board, profile_id, score, achieved_ms) VALUES ($board, $id, $score, $now) ON CONFLICT (board, profile_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms",
-                ("$board", board), ("$id", profileId), ("$score", score), ("$now", nowMs));
+            Run("INSERT INTO bests (board, profile_id, score, achieved_ms, recording) VALUES ($board, $id, $score, $now, $rec) ON CONFLICT (board, profile_id) DO UPDATE SET score = excluded.score, achieved_ms = excluded.achieved_ms, recording = excluded.recording",
+                ("$board", board), ("$id", profileId), ("$score", score), ("$now", nowMs), ("$rec", (object?)recording ?? DBNull.Value));
         transaction.Commit();
         return better;
     }
@@ -118,16 +124,20 @@ internal sealed class LeaderboardDatabase : IDisposable
     public List<BoardRow> Rows(string board, int skip, int count)
     {
         using var command = Command("""
-            SELECT b.profile_id, p.name, b.score, b.achieved_ms FROM bests b JOIN profiles p ON p.id = b.profile_id
+            SELECT b.profile_id, p.name, b.score, b.achieved_ms, b.recording IS NOT NULL FROM bests b JOIN profiles p ON p.id = b.profile_id
             WHERE b.board = $board ORDER BY b.score, b.achieved_ms, b.profile_id LIMIT $count OFFSET $skip
             """, ("$board", board), ("$count", count), ("$skip", skip));
         using var reader = command.ExecuteReader();
         var rows = new List<BoardRow>();
         while (reader.Read())
             rows.Add(new BoardRow(skip + rows.Count + 1, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2),
-                DateTime.UnixEpoch.AddMilliseconds(reader.GetInt64(3))));
+                DateTime.UnixEpoch.AddMilliseconds(reader.GetInt64(3)), reader.GetInt64(4) != 0));
         return rows;
     }
+
+    /// <summary>The recording kept with the profile's best on the board; null when there is none.</summary>
+    public byte[]? Recording(string board, long profileId) =>
+        Scalar("SELECT recording FROM bests WHERE board = $board AND profile_id = $id", ("$board", board), ("$id", profileId)) as byte[];
 
     /// <summary>The profile's place on the board; null without a time there.</summary>
     public int? RankOf(string board, long profileId)

@@ -89,7 +89,12 @@ public sealed class LeaderboardService : IDisposable
         lock (gate) return ProfileToken.Hash(token) is { } hash ? database.ProfileByToken(hash) : null;
     }
 
-    public PostResult Post(string? token, string board, string raceId, long score)
+    /// <summary>
+    /// Posts a race time; <paramref name="recording"/> is the lap's recording, already checked by
+    /// the caller against the time (this library does not read the game's recordings), kept with
+    /// the time when it becomes the profile's best.
+    /// </summary>
+    public PostResult Post(string? token, string board, string raceId, long score, byte[]? recording = null)
     {
         lock (gate)
         {
@@ -100,7 +105,7 @@ public sealed class LeaderboardService : IDisposable
                 log($"Profile {profile.Id} posted {score} ms to {Shown(board)}, refused: {result}.");
                 return result.Value;
             }
-            var best = database.AddPost(profile.Id, raceId, board, score, NowMs());
+            var best = database.AddPost(profile.Id, raceId, board, score, NowMs(), recording);
             log($"Profile {profile.Id} posted {score} ms to {board}{(best ? ", a new best" : "")}.");
             return best ? PostResult.NewBest : PostResult.Kept;
         }
@@ -131,6 +136,13 @@ public sealed class LeaderboardService : IDisposable
             var first = Math.Max(1, rank - span);
             return database.Rows(board, first - 1, rank + span - first + 1);
         }
+    }
+
+    /// <summary>The recording kept with a profile's best on a board; null when there is none or for a board this server does not keep.</summary>
+    public byte[]? Recording(string board, long profileId)
+    {
+        if (!boards.TryShortest(board, out _)) return null;
+        lock (gate) return database.Recording(board, profileId);
     }
 
     public void Dispose() => database.Dispose();

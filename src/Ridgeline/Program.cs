@@ -85,6 +85,7 @@ static int Run(string[] args)
     }
     if (options.Quality is { } quality) Ridgeline.Game.Menu.GraphicsQuality.SetRunLevel(engine, quality);
     GameSetup.Prepare(engine);
+    Ridgeline.Game.Ghosts.PickedGhost.Listen(engine, Ridgeline.Platform.Services.OnlineBoardsSetup.Install(engine));
     if (options.Autopilot) Ridgeline.Game.Control.Autopilot.Attach(engine);
     Ridgeline.Platform.Ui.HeadlessPlatform.Attach(engine);
     Ridgeline.Platform.Ui.SaveProblemNotice.Attach(engine);

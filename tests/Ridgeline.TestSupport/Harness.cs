@@ -27,5 +27,21 @@ public sealed class Harness : IDisposable
         for (var i = 0; i < frames; i++) Engine.RunFrame(frameTime);
     }
 
+    /// <summary>
+    /// Runs frames with real time passing (5 ms between them) while <paramref name="waiting"/> holds,
+    /// for at most <paramref name="maxSeconds"/>, then two more; for answers that come from other threads.
+    /// </summary>
+    public void StepWhile(Func<bool> waiting, double maxSeconds = 5)
+    {
+        Step();
+        var until = DateTime.UtcNow.AddSeconds(maxSeconds);
+        while (waiting() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            Step();
+        }
+        Step(2);
+    }
+
     public void Dispose() => Engine.Dispose();
 }

@@ -42,7 +42,7 @@ public sealed class GhostRider : Behaviour
     /// <summary>Puts the ghost where the best lap was at the player's lap time, or takes it off the track.</summary>
     public void Follow()
     {
-        var best = Recorder?.Best;
+        var best = Recorder?.Against;
         var holder = Motorlar;
         var bike = holder is { ChildCount: > RaceSceneLayout.PlayerBike } ? holder.GetChild(RaceSceneLayout.PlayerBike) : null;
         var controls = bike is null ? null : keyboardControls.OfBike(bike);

@@ -29,6 +29,19 @@ public sealed class RunRecorder : Behaviour
 
     /// <summary>The best lap so far of this track by day or night, or null.</summary>
     public RunRecording? Best { get; private set; }
+    /// <summary>
+    /// The lap the ghost rides and the splits are measured against: a leaderboard entry's ghost
+    /// picked for this track (<see cref="PickedGhost"/>), else the best lap so far.
+    /// </summary>
+    public RunRecording? Against
+    {
+        get
+        {
+            LoadBest();
+            return PickedGhost.For(Engine, level, night)?.Lap ?? Best;
+        }
+    }
+
     /// <summary>The last lap ridden to the finish, best or not.</summary>
     public RunRecording? LastLap { get; private set; }
 
@@ -67,7 +80,7 @@ public sealed class RunRecorder : Behaviour
             return;
         }
         var ms = LapRecorder.Milliseconds(lapSeconds);
-        Splits?.Show(SplitGap.At(Best, gate, ms), finish);
+        Splits?.Show(SplitGap.At(Against, gate, ms), finish);
         if (!finish)
         {
             lap.Gate(gate, lapSeconds);

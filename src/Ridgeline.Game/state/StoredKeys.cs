@@ -138,6 +138,8 @@ public static class StoredKeys
     [Stored(StoredType.String)] public const string AdvertPublisher = "ads.publisher";
     /// <summary>The token the leaderboards' server gave this player's profile: a secret, never logged or reported.</summary>
     [Stored(StoredType.String)] public const string ServicesToken = Ridgeline.Platform.Services.OnlineGameServices.TokenSettingKey;
+    /// <summary>The leaderboards' server, "http://host:port"; empty or absent: the local server's HTTP port (5080); "off": the local boards alone.</summary>
+    [Stored(StoredType.String)] public const string ServicesAddress = Ridgeline.Platform.Services.HttpOnlineBoards.AddressSettingKey;
     /// <summary>The privacy policy's page.</summary>
     [Stored(StoredType.String)] public const string PrivacyPage = "link.privacy";
     // Store pages of our other games: with none stored, their buttons are hidden.

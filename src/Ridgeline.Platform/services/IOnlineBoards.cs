@@ -11,9 +11,15 @@ public interface IOnlineBoards
     /// <summary>Makes the player's profile under <paramref name="name"/>; its token, or the server's reason for refusing it.</summary>
     Task<OnlineSignUp> CreateProfile(string name, CancellationToken cancel);
 
-    /// <summary>Posts a race time once for race <paramref name="raceId"/>; null when taken, else the server's reason for refusing it.</summary>
-    Task<string?> PostScore(string token, string board, string raceId, long score, CancellationToken cancel);
+    /// <summary>
+    /// Posts a race time once for race <paramref name="raceId"/> with the lap's recording (empty for
+    /// none); null when taken, else the server's reason for refusing it.
+    /// </summary>
+    Task<string?> PostScore(string token, string board, string raceId, long score, ReadOnlyMemory<byte> recording, CancellationToken cancel);
 
     /// <summary>The board's best ten and the player's own entry, as its screen shows them.</summary>
     Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel);
+
+    /// <summary>The recording kept with an entry's best (<see cref="LeaderboardEntry.PlayerId"/>); null when the server keeps none.</summary>
+    Task<byte[]?> Recording(string board, string playerId, CancellationToken cancel);
 }

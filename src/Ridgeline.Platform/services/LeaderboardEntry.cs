@@ -6,4 +6,8 @@ namespace Ridgeline.Platform.Services;
 /// <param name="PlayerName">The name the player had when setting this best.</param>
 /// <param name="Score">Race time in whole milliseconds; lower is better.</param>
 /// <param name="AchievedUtc">When this best was posted, UTC, to the millisecond.</param>
-public sealed record LeaderboardEntry(int Rank, string PlayerId, string PlayerName, long Score, DateTime AchievedUtc);
+public sealed record LeaderboardEntry(int Rank, string PlayerId, string PlayerName, long Score, DateTime AchievedUtc)
+{
+    /// <summary>The server keeps this best's lap recording, so its ghost can be raced.</summary>
+    public bool HasGhost { get; init; }
+}

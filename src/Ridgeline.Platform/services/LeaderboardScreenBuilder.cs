@@ -6,9 +6,10 @@ namespace Ridgeline.Platform.Services;
 
 /// <summary>
 /// Builds the leaderboard screen on a canvas of its own over everything else: a dimmed backdrop
-/// that takes every tap, and a centred 1100 x 960 panel with the title, up to ten rows (place,
-/// name, time), the local player's row highlighted, or under the table when their place is lower,
-/// and a close button. Canvas pixels at 1920 x 1080, y up; in small windows the panel grows (see
+/// that takes every tap, and a centred 1100 x 1060 panel with the title, up to ten rows (place,
+/// name, time), the local player's row highlighted, or under the table with the rows around it
+/// when their place is lower, a "Ghost" button on each row whose recording the server keeps, and
+/// a close button. Canvas pixels at 1920 x 1080, y up; in small windows the panel grows (see
 /// <see cref="ReadableScale"/>).
 /// </summary>
 public static class LeaderboardScreenBuilder
@@ -17,16 +18,21 @@ public static class LeaderboardScreenBuilder
     public const int SortOrder = 1000;
 
     private const float Margin = 50f;
-    private const float RowHeight = 62f;
+    private const float RowHeight = 58f;
+    /// <summary>Rows of the player's own place and around it under the table, at most.</summary>
+    public const int AroundRows = 3;
     private const float RowsTop = 140f;
     private const int TitleFont = 56;
     private const int RowFont = 44;
-    private static readonly Vector2 PanelSize = new(1100f, 960f);
+    private static readonly Vector2 PanelSize = new(1100f, 1060f);
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Panel = new(0.07f, 0.08f, 0.1f, 0.95f);
     private static readonly Color Highlight = Color.FromBytes(255, 196, 40, 70);
     private static readonly Color Accent = Color.FromBytes(255, 196, 40);
     private static readonly Color Ink = new(0.07f, 0.08f, 0.1f);
+    /// <summary>A ghost's button without and with the focus; the close button dims the same way.</summary>
+    internal static readonly Color GhostIdle = Color.FromBytes(70, 90, 120), Focused = Accent, CloseIdle = Color.FromBytes(150, 120, 40);
+    private const int GhostFont = 34;
 
     public static LeaderboardScreen Build(Scene scene, LeaderboardView view, LeaderboardScreenTexts texts)
     {
@@ -47,14 +53,31 @@ public static class LeaderboardScreenBuilder
 
         var shown = view.Top.Take(ShownRows).ToList();
         var ownId = view.Own?.PlayerId;
+        var ghosts = new List<(LeaderboardEntry Entry, Button Button)>();
         var rows = new List<SceneObject>(shown.Count);
         for (var i = 0; i < shown.Count; i++)
-            rows.Add(Row(panel, $"row {i + 1}", RowsTop + i * RowHeight, shown[i], shown[i].PlayerId == ownId));
+            rows.Add(Row(panel, $"row {i + 1}", RowsTop + i * RowHeight, shown[i], shown[i].PlayerId == ownId, texts, ghosts));
         if (shown.Count == 0) Label(Band(panel, "no times", RowsTop, RowHeight), texts.NoTimes, RowFont, TextAlign.Center);
 
+        // Below the table: the player's place and its neighbours that the table does not hold.
         SceneObject? ownRow = null;
+        var around = new List<SceneObject>();
         if (view.Own is { } own && !shown.Any(e => e.PlayerId == own.PlayerId))
-            ownRow = Row(panel, "own row", RowsTop + ShownRows * RowHeight + 15f, own, highlighted: true);
+        {
+            var below = view.Around.Where(e => e.Rank > shown.Count && !shown.Any(t => t.PlayerId == e.PlayerId)).ToList();
+            if (!below.Any(e => e.PlayerId == own.PlayerId)) below = [own];
+            var at = below.FindIndex(e => e.PlayerId == own.PlayerId);
+            var first = Math.Clamp(at - AroundRows / 2, 0, Math.Max(below.Count - AroundRows, 0));
+            var top = RowsTop + ShownRows * RowHeight + 12f;
+            foreach (var entry in below.Skip(first).Take(AroundRows))
+            {
+                var mine = entry.PlayerId == own.PlayerId;
+                var row = Row(panel, mine ? "own row" : $"around {entry.Rank}", top, entry, mine, texts, ghosts);
+                if (mine) ownRow = row;
+                around.Add(row);
+                top += RowHeight;
+            }
+        }
 
         var close = panel.CreateChild("close");
         close.AddBehaviour<RectLayout>(r =>
@@ -74,14 +97,19 @@ public static class LeaderboardScreenBuilder
             s.Board = view.Board;
             s.Rows = rows;
             s.OwnRow = ownRow;
+            s.AroundRows = around;
             s.CloseButton = button;
+            s.Ghosts = ghosts;
         });
         button.Clicked += screen.Close;
+        foreach (var (entry, ghost) in ghosts) ghost.Clicked += () => screen.Pick(entry);
+        screen.ShowFocus();
         return screen;
     }
 
-    /// <summary>One table row: place, name and time, over a highlight shown for the local player.</summary>
-    private static SceneObject Row(SceneObject panel, string name, float top, LeaderboardEntry entry, bool highlighted)
+    /// <summary>One table row: place, name, the ghost's button when the entry has one, and time, over a highlight shown for the local player.</summary>
+    private static SceneObject Row(SceneObject panel, string name, float top, LeaderboardEntry entry, bool highlighted,
+        LeaderboardScreenTexts texts, List<(LeaderboardEntry, Button)> ghosts)
     {
         var row = Band(panel, name, top, RowHeight);
         var highlight = row.CreateChild("highlight");
@@ -91,7 +119,14 @@ public static class LeaderboardScreenBuilder
 
         var colour = highlighted ? Accent : Color.White;
         Label(Column(row, "place", 0f, 0f, 20f, 110f), NumberText.Of(entry.Rank) + ".", RowFont, TextAlign.Right).Color = colour;
-        Label(Column(row, "name", 0f, 1f, 160f, -460f), entry.PlayerName, RowFont, TextAlign.Left).Color = colour;
+        Label(Column(row, "name", 0f, 1f, 160f, -640f), entry.PlayerName, RowFont, TextAlign.Left).Color = colour;
+        if (entry.HasGhost)
+        {
+            var ghost = Column(row, "ghost", 1f, 1f, -300f, 180f);
+            ghost.AddBehaviour<UiImage>(i => i.Color = GhostIdle);
+            ghosts.Add((entry, ghost.AddBehaviour<Button>()));
+            Label(ghost.CreateChild("label"), texts.Ghost, GhostFont, TextAlign.Center).Color = Color.White;
+        }
         Label(Column(row, "time", 1f, 1f, -20f, 260f), ClockText.Of(entry.Score), RowFont, TextAlign.Right).Color = colour;
         return row;
     }

@@ -62,35 +62,93 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         WithProfile(() => done?.Invoke(local.IsSignedIn));
     }
 
+    /// <summary>
+    /// The game's recording of the lap a race time was ridden in, asked on the main thread as the
+    /// time is reported (board, time in ms); null, or no answer, posts the time without one.
+    /// </summary>
+    public Func<string, long, byte[]?>? LapRecording { get; set; }
+
     public void ReportScore(long score, string board, Action<bool>? done)
     {
         local.ReportScore(score, board, done);
         if (online is null || LeaderboardRules.BoardProblem(board) is not null || LeaderboardRules.ScoreProblem(score) is not null) return;
         var raceId = Guid.NewGuid().ToString("N");
+        var recording = LapRecording?.Invoke(board, score) ?? [];
+        Posting(board, 1);
         WithProfile(() =>
         {
-            if (!HasOnlineProfile) return;
-            Call(cancel => online.PostScore(Token, board, raceId, score, cancel), refusal =>
+            if (!HasOnlineProfile)
+            {
+                Posting(board, -1);
+                return;
+            }
+            Call(cancel => online.PostScore(Token, board, raceId, score, recording, cancel), refusal =>
             {
                 if (refusal is null) Log.Info($"Posted {score} ms to the server's leaderboard {board}.");
                 else Log.Warning($"The server refused {score} ms for leaderboard {board}: {FromServer(refusal)}. The time is on the local board.");
-            }, $"post {score} ms to leaderboard {board}");
+                Posting(board, -1);
+            }, $"post {score} ms to leaderboard {board}", () => Posting(board, -1));
         });
     }
 
-    /// <summary>Opens the local board's screen at once; with a profile on the server, the server's board replaces it when it arrives, if that screen is still open.</summary>
+    /// <summary>
+    /// Opens the local board's screen at once; with a profile on the server, the server's board
+    /// replaces it when it arrives, if that screen is still open. A time still being posted to that
+    /// board (the profile being made first, for a first race) is waited for, so the server's board
+    /// shows it.
+    /// </summary>
     public void ShowLeaderboard(string board, string? title = null, LeaderboardScreenTexts? texts = null)
     {
         OpenOnlineScreen?.Close();
         local.ShowLeaderboard(board, title, texts);
-        if (!HasOnlineProfile || local.OpenScreen is not { } shown) return;
+        if (online is null || local.OpenScreen is not { } shown) return;
         var heading = string.IsNullOrWhiteSpace(title) ? board : title;
-        Call(cancel => online!.View(Token, board, heading, cancel), view =>
+        void Read()
         {
-            if (!shown.IsOpen || local.OpenScreen != shown) return;
-            shown.Close();
-            onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, texts ?? local.Options.Texts);
-        }, $"read leaderboard {board}");
+            if (!HasOnlineProfile || !shown.IsOpen || local.OpenScreen != shown) return;
+            Call(cancel => online.View(Token, board, heading, cancel), view =>
+            {
+                if (!shown.IsOpen || local.OpenScreen != shown) return;
+                shown.Close();
+                onlineScreen = LeaderboardScreenBuilder.Build(engine.Scenes.Current, view with { Top = [.. view.Top.Take(LeaderboardScreenBuilder.ShownRows)] }, texts ?? local.Options.Texts);
+                onlineScreen.GhostPicked += entry => FetchGhost(board, entry);
+            }, $"read leaderboard {board}");
+        }
+        if (posting.TryGetValue(board, out var inFlight)) inFlight.Then.Add(Read);
+        else Read();
+    }
+
+    /// <summary>Posts to each board still on their way, with what waits for them to end.</summary>
+    private readonly Dictionary<string, (int Count, List<Action> Then)> posting = new(StringComparer.Ordinal);
+
+    private void Posting(string board, int change)
+    {
+        var (count, then) = posting.TryGetValue(board, out var p) ? p : (0, new List<Action>());
+        count += change;
+        if (count > 0)
+        {
+            posting[board] = (count, then);
+            return;
+        }
+        posting.Remove(board);
+        foreach (var action in then) action();
+    }
+
+    /// <summary>
+    /// Heard on the main thread when a ghost picked on the server's board has arrived: the board,
+    /// the entry and the recording's bytes as the server sent them (the game reads and checks them).
+    /// </summary>
+    public event Action<string, LeaderboardEntry, byte[]>? GhostArrived;
+
+    /// <summary>Asks the server for the recording of <paramref name="entry"/>'s best on <paramref name="board"/>; <see cref="GhostArrived"/> hears it.</summary>
+    public void FetchGhost(string board, LeaderboardEntry entry)
+    {
+        if (online is null) return;
+        Call(cancel => online.Recording(board, entry.PlayerId, cancel), bytes =>
+        {
+            if (bytes is null) Log.Warning($"The server keeps no ghost of {FromServer(entry.PlayerName)}'s best on leaderboard {board}.");
+            else GhostArrived?.Invoke(board, entry, bytes);
+        }, $"fetch the ghost of {FromServer(entry.PlayerName)} on leaderboard {board}");
     }
 
     /// <summary>From the local boards: they answer at once and hold every time this player rode.</summary>
@@ -120,13 +178,28 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             return;
         }
         waitingForProfile = [then];
-        var name = local.LocalPlayer?.Name ?? LocalGameServices.FallbackName;
-        Call(cancel => online.CreateProfile(name, cancel), signUp =>
+        MakeProfile(local.LocalPlayer?.Name ?? LocalGameServices.FallbackName, NameTries);
+    }
+
+    /// <summary>Names tried for a new profile: the player's own, then with a number after it when another profile has it.</summary>
+    public const int NameTries = 3;
+
+    private void MakeProfile(string name, int triesLeft)
+    {
+        Call(cancel => online!.CreateProfile(name, cancel), signUp =>
         {
             if (signUp.Token is { } token && IsTokenShape(token))
             {
                 engine.Settings.SetString(TokenSettingKey, token);
                 Log.Info($"Made the player's profile \"{name}\" on the server.");
+            }
+            else if (signUp is { Token: null, NameTaken: true } && triesLeft > 1)
+            {
+                // Names are unique on the server: a common one ("rider") gets a number, which the player can change later.
+                var numbered = NumberedName(local.LocalPlayer?.Name ?? LocalGameServices.FallbackName, engine.Random.Range(1000, 10000));
+                Log.Info($"The name \"{name}\" is taken on the server; trying \"{numbered}\".");
+                MakeProfile(numbered, triesLeft - 1);
+                return;
             }
             else
             {
@@ -135,6 +208,13 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             }
             RunWaiting();
         }, "make the player's profile", RunWaiting);
+    }
+
+    /// <summary>The name with a number after it, the name cut so the whole stays within <see cref="PlayerName.MaxLength"/>.</summary>
+    public static string NumberedName(string name, int number)
+    {
+        var suffix = " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return PlayerName.Clean(PlayerName.Clean(name) is { Length: > 0 } clean ? clean[..Math.Min(clean.Length, PlayerName.MaxLength - suffix.Length)] + suffix : LocalGameServices.FallbackName + suffix);
     }
 
     /// <summary>What the server's tokens look like: 16 to 256 of A-Z, a-z, 0-9, '-' and '_'; anything else is not kept.</summary>
@@ -186,8 +266,12 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                     answered(t.Result);
                     return;
                 }
-                var why = t.IsCanceled ? $"no answer within {CallLimit.TotalSeconds:0.#} s" : Describe(t.Exception!.GetBaseException(), secret);
-                Log.Warning($"Could not {what} on the server ({why}); the game goes on with the local boards.");
+                var error = t.IsCanceled ? null : t.Exception!.GetBaseException();
+                var why = error is null ? $"no answer within {CallLimit.TotalSeconds:0.#} s" : Describe(error, secret);
+                var line = $"Could not {what} on the server ({why}); the game goes on with the local boards.";
+                // No server running is how most games are played: a note, where a server that answers wrongly is a warning.
+                if (error is null || error is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError }) Log.Info(line);
+                else Log.Warning(line);
                 failed?.Invoke();
             });
         }, TaskScheduler.Default);

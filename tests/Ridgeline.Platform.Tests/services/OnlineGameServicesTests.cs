@@ -29,14 +29,8 @@ public sealed class OnlineGameServicesTests : IDisposable
     /// <summary>Runs frames, with real time passing, until no call to the server is waiting (at most 5 s).</summary>
     private void Settle(OnlineGameServices client)
     {
-        harness.Step();
-        for (var i = 0; i < 1000 && client.Pending > 0; i++)
-        {
-            Thread.Sleep(5);
-            harness.Step();
-        }
+        harness.StepWhile(() => client.Pending > 0);
         Assert.Equal(0, client.Pending);
-        harness.Step(2);
     }
 
     private string Token => harness.Engine.Settings.GetString(OnlineGameServices.TokenSettingKey);
@@ -98,14 +92,14 @@ public sealed class OnlineGameServicesTests : IDisposable
     [InlineData("no server at all")]
     [InlineData("the server cannot be reached")]
     [InlineData("the server never answers")]
-    [InlineData("the name is taken on the server")]
+    [InlineData("the name and every numbered one are taken on the server")]
     public void LocalBoards_KeepWorking_WhateverTheServerDoes(string what)
     {
         switch (what)
         {
             case "the server cannot be reached": server.Unreachable = true; break;
             case "the server never answers": server.Silent = true; break;
-            case "the name is taken on the server": server.Service.CreateProfile("rider"); break;
+            case "the name and every numbered one are taken on the server": server.EveryNameTaken = true; break;
         }
         using var client = Client(what == "no server at all" ? null : server, callLimitSeconds: 0.2);
         var heard = new List<bool>();
@@ -121,6 +115,37 @@ public sealed class OnlineGameServicesTests : IDisposable
         Assert.Null(client.OpenOnlineScreen);
         Assert.NotNull(harness.Scene.Find("leaderboard screen"));
         if (what != "no server at all") Assert.Contains(Logged(), l => l.Contains("local boards", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATakenName_GetsANumber_SoThePlayerStillHasAProfile()
+    {
+        server.Service.CreateProfile("rider");
+        using var client = Client(server);
+        client.SignIn();
+        Settle(client);
+
+        Assert.True(client.HasOnlineProfile);
+        var numbered = server.NamesAsked[^1];
+        Assert.Equal(["rider", numbered], server.NamesAsked);
+        Assert.Matches("^rider [0-9]{4}$", numbered);
+        Assert.Equal(numbered, server.Service.Profile(Token)?.Name);
+    }
+
+    public static TheoryData<string, int, string> Numbered => new()
+    {
+        { "rider", 1234, "rider 1234" },
+        { "Abcdefghijklmnopqrstuvwx", 4321, "Abcdefghijklmnopqrs 4321" },
+        { "\u0007", 1000, LocalGameServices.FallbackName + " 1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbered))]
+    public void ANumberedName_StaysWithinTheLengthOfAName(string name, int number, string expected)
+    {
+        var numbered = OnlineGameServices.NumberedName(name, number);
+        Assert.Equal(expected, numbered);
+        Assert.True(numbered.Length <= PlayerName.MaxLength);
     }
 
     [Fact]
@@ -145,6 +170,27 @@ public sealed class OnlineGameServicesTests : IDisposable
         Assert.Equal("Закрыть", shown.Object.FindChild("panel/close/label")!.GetBehaviour<UiText>()!.Text);
         // The player is 13th of 13, so their row stands under the table.
         Assert.NotNull(shown.OwnRow);
+    }
+
+    [Fact]
+    public void TheBoardOpenedAsTheRacesPostIsDone_IsTheServersWithTheNewTime_FromTheFirstRaceOn()
+    {
+        var others = Enumerable.Range(0, 12).Select(i => server.Service.CreateProfile($"Rival {i:00}").Token).ToArray();
+        for (var i = 0; i < others.Length; i++) server.Service.Post(others[i], Board, "race", 60_000 + i * 1000);
+        using var client = Client(server);
+
+        // As a race ends: the post's callback opens the board, before the server has the profile or the time.
+        foreach (var time in new long[] { 90_000, 65_500 })
+        {
+            client.ReportScore(time, Board, _ => client.ShowLeaderboard(Board, "Level 4"));
+            Settle(client);
+
+            var shown = client.OpenOnlineScreen;
+            Assert.NotNull(shown);
+            var own = shown.OwnRow ?? shown.Rows.Single(r => r.FindChild("highlight")!.ActiveSelf);
+            Assert.Equal(ClockText.Of(time), own.FindChild("time")!.GetBehaviour<Ridgeline.Platform.Ui.UiText>()!.Text);
+            shown.Close();
+        }
     }
 
     [Fact]
@@ -200,7 +246,8 @@ public sealed class OnlineGameServicesTests : IDisposable
     private sealed class FixedSignUp(OnlineSignUp answer) : IOnlineBoards
     {
         public Task<OnlineSignUp> CreateProfile(string name, CancellationToken cancel) => Task.FromResult(answer);
-        public Task<string?> PostScore(string token, string board, string raceId, long score, CancellationToken cancel) => throw new InvalidOperationException("not asked");
+        public Task<string?> PostScore(string token, string board, string raceId, long score, ReadOnlyMemory<byte> recording, CancellationToken cancel) => throw new InvalidOperationException("not asked");
         public Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel) => throw new InvalidOperationException("not asked");
+        public Task<byte[]?> Recording(string board, string playerId, CancellationToken cancel) => throw new InvalidOperationException("not asked");
     }
 }

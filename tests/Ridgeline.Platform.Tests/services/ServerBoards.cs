@@ -17,27 +17,37 @@ internal sealed class ServerBoards : IOnlineBoards, IDisposable
     public readonly LeaderboardService Service = LeaderboardService.InMemory(
         new BoardCatalogue(new Dictionary<string, long> { [Board] = Shortest }), _ => { });
     public bool Unreachable, Silent;
+    /// <summary>Every name asked for is another profile's already.</summary>
+    public bool EveryNameTaken;
+    public readonly List<string> NamesAsked = [];
     public int Calls;
 
     public Task<OnlineSignUp> CreateProfile(string name, CancellationToken cancel) => Answer(cancel, "", () =>
     {
+        lock (NamesAsked) NamesAsked.Add(name);
+        if (EveryNameTaken) return new OnlineSignUp(null, "the name is taken") { NameTaken = true };
         var made = Service.CreateProfile(name);
-        return made.Result == ProfileResult.Done ? new OnlineSignUp(made.Token, null) : new OnlineSignUp(null, "the name is " + made.Result);
+        return made.Result == ProfileResult.Done ? new OnlineSignUp(made.Token, null)
+            : new OnlineSignUp(null, "the name is " + made.Result) { NameTaken = made.Result == ProfileResult.NameTaken };
     });
 
-    public Task<string?> PostScore(string token, string board, string raceId, long score, CancellationToken cancel) => Answer(cancel, token, () =>
-        Service.Post(token, board, raceId, score) is var result && result is PostResult.NewBest or PostResult.Kept ? null : result.ToString());
+    public Task<string?> PostScore(string token, string board, string raceId, long score, ReadOnlyMemory<byte> recording, CancellationToken cancel) => Answer(cancel, token, () =>
+        Service.Post(token, board, raceId, score, recording.IsEmpty ? null : recording.ToArray()) is var result && result is PostResult.NewBest or PostResult.Kept ? null : result.ToString());
 
     public Task<LeaderboardView> View(string token, string board, string title, CancellationToken cancel) => Answer(cancel, token, () =>
     {
         var top = Service.Top(board).Select(Entry).ToList();
-        var own = Service.Around(token, board, 0).Select(Entry).FirstOrDefault();
-        return new LeaderboardView(board, title, top, own);
+        var around = Service.Around(token, board, LeaderboardView.AroundSpan).Select(Entry).ToList();
+        var rank = Service.RankOf(token, board);
+        return new LeaderboardView(board, title, top, around.FirstOrDefault(e => e.Rank == rank)) { Around = around };
     });
+
+    public Task<byte[]?> Recording(string board, string playerId, CancellationToken cancel) => Answer(cancel, "", () =>
+        long.TryParse(playerId.AsSpan("online:".Length), out var id) ? Service.Recording(board, id) : null);
 
     public void Dispose() => Service.Dispose();
 
-    private static LeaderboardEntry Entry(BoardRow r) => new(r.Rank, "online:" + r.ProfileId, r.Name, r.Score, r.AchievedUtc);
+    private static LeaderboardEntry Entry(BoardRow r) => new(r.Rank, "online:" + r.ProfileId, r.Name, r.Score, r.AchievedUtc) { HasGhost = r.HasRecording };
 
     private async Task<T> Answer<T>(CancellationToken cancel, string token, Func<T> answer)
     {
