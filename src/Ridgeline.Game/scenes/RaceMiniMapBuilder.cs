@@ -21,7 +21,8 @@ public static class RaceMiniMapBuilder
         backing.AddBehaviour<RectLayout>(r =>
         {
             r.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
-            r.AnchoredPosition = new Vector2(-Side / 2f - 30f, 40f);
+            // Left of the nitro and slow-motion counters, which take the right edge at this height.
+            r.AnchoredPosition = new Vector2(-Side / 2f - 230f, 40f);
             r.SizeDelta = new Vector2(Side, Side);
         });
         backing.AddBehaviour<UiImage>(i => { i.Color = Backing; i.Size = new Vector2(Side, Side); });
