@@ -177,7 +177,7 @@ public sealed class RoomServiceTests(NodeFixture fixture) : IClassFixture<NodeFi
         using var c = Client().InLobby(a, b);
         InOneRoom(level, 5, a, b, c);
         a.Client.Instantiate("phot", Vector3.Zero, Quaternion.Identity);
-        Pump.Until(() => b.Objects.Count == 1 && c.Objects.Count == 1, [a, b, c]);
+        Pump.Until(() => a.Objects.Count == 1 && b.Objects.Count == 1 && c.Objects.Count == 1, [a, b, c]);
         var id = a.Objects[0].Id;
         for (var i = 0; i < 5; i++) b.Client.SendMessage(id, asMaster ? "BasPos" : "HorVert", asMaster, 1);
         Pump.Until(() => b.Disconnected is not null, [a, b, c]);
@@ -197,7 +197,7 @@ public sealed class RoomServiceTests(NodeFixture fixture) : IClassFixture<NodeFi
         using var b = Client().InLobby(a);
         InOneRoom(level, 2, a, b);
         a.Client.Instantiate("phot", Vector3.Zero, Quaternion.Identity);
-        Pump.Until(() => b.Objects.Count == 1, [a, b]);
+        Pump.Until(() => a.Objects.Count == 1 && b.Objects.Count == 1, [a, b]);
         var id = a.Objects[0].Id;
         Assert.False(a.Client.SendMessage(id, "Namee", false, new string('x', 5000)));
         var before = fixture.Node.Host.Node.Stats.DroppedRate;
