@@ -120,7 +120,7 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
             var route = a.Find(RaceSceneLayout.Routes).GetChild(multiSecimler.OnlineLevel);
             var target = far ? route.GetChild(4).GetChild(RouteLayout.AimSpot).Transform.Position + new Vector3(0f, 0.1f, 0f) : area.GetChild(5).Transform.Position;
             var distance = Vector3.Distance(copy.Transform.Position, target);
-            Assert.True(far ? distance > RemotePose.SnapDistance : distance <= RemotePose.SnapDistance, $"{what}: the move is {distance:0.0} m");
+            Assert.True(far ? distance > RemoteBikeSmoother.SnapDistance : distance <= RemoteBikeSmoother.SnapDistance, $"{what}: the move is {distance:0.0} m");
             a.OwnBike.GetBehaviour<RigidBody>()!.Place(target, a.OwnBike.Transform.Rotation);
             var last = copy.Transform.Position;
             var biggestStep = 0f;
@@ -258,7 +258,7 @@ public sealed class OnlineRaceTests(NodeFixture fixture) : IClassFixture<NodeFix
                 var (low, high) = sirala.FansByPlace[r.Order.sira - 1];
                 Assert.InRange(r.Engine.Settings.GetInt(StoredKeys.FansToAdd), low, high);
             }
-            // Between reports a remote bike trails its owner's by a few metres; a put-back jumps until the next report.
+            // Drawn a tenth of a second behind its owner, a remote bike trails it by a metre or two.
             apart.Sort();
             var p95 = apart[(int)(apart.Count * 0.95)];
             Console.WriteLine($"remote bikes from their owners' bikes: median {apart[apart.Count / 2]:0.00} m, 95th percentile {p95:0.00} m, most {apart[^1]:0.00} m over {apart.Count} samples");

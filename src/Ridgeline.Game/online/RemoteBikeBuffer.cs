@@ -8,7 +8,10 @@ namespace Ridgeline.Game.Online;
 /// machine's clock. The pose is read <see cref="Delay"/> behind the owner's newest state, so a
 /// late or lost state is usually covered by the ones either side of it; when the buffer runs dry
 /// the bike goes on along its last velocity for at most <see cref="MaxExtrapolation"/> and then
-/// waits there. A state whose sequence number is not newer than the newest taken (a duplicate, or
+/// waits there. Between two states more than <see cref="RemoteBikeSmoother.SnapDistance"/> apart,
+/// or farther than <see cref="MaxRideSpeed"/> rides in the time between them, the owner's bike was
+/// placed anew: the pose goes from one to the other at once (for the smoother to pull in or snap
+/// to), and no velocity is read across them. A state whose sequence number is not newer than the newest taken (a duplicate, or
 /// one overtaken on the way) is ignored, as is one with a number that is not finite.
 /// <para>The owner's clock is mapped onto this one by the smallest gap between sending and arrival
 /// seen over the last <see cref="OffsetWindow"/> states: that gap is the travel time without
@@ -23,6 +26,9 @@ public sealed class RemoteBikeBuffer
     public const int Capacity = 32;
     public const int OffsetWindow = 64;
     public const double ClockSlew = 0.1;
+
+    /// <summary>Faster than this between two states (metres a second, 180 km/h), the owner's bike was placed, not ridden.</summary>
+    public const double MaxRideSpeed = 50.0;
 
     /// <summary>A clock gap this far from the one in use (seconds) is taken at once: the owner's clock was reset or the link stalled.</summary>
     public const double ClockJump = 1.0;
@@ -99,6 +105,9 @@ public sealed class RemoteBikeBuffer
         {
             if (at > states[i].SentAt) continue;
             var (a, b) = (states[i - 1], states[i]);
+            // The owner was put somewhere else between these two (a put-back, a respawn): the
+            // bike stays on the earlier pose and then appears on the later one, never slides across.
+            if (Jumps(a, b)) return Pose(a, Vector3.Zero);
             var k = (float)((at - a.SentAt) / (b.SentAt - a.SentAt));
             return new RemoteBikePose(
                 Vector3.Lerp(a.Position, b.Position, k),
@@ -121,7 +130,17 @@ public sealed class RemoteBikeBuffer
         if (index >= states.Count)
             return Rotations.Rotate(states[0].Rotation, Vector3.UnitZ) * (states[0].Speed / 3.6f);
         var (a, b) = (states[index - 1], states[index]);
-        return (b.Position - a.Position) / (float)(b.SentAt - a.SentAt);
+        return Jumps(a, b) ? Vector3.Zero : (b.Position - a.Position) / (float)(b.SentAt - a.SentAt);
+    }
+
+    /// <summary>
+    /// Two successive states farther apart than the drawn bike is ever pulled, or than a bike rides
+    /// in the time between them: the owner's bike was placed anew between them.
+    /// </summary>
+    private static bool Jumps(RemoteBikeState a, RemoteBikeState b)
+    {
+        var distance = Vector3.Distance(a.Position, b.Position);
+        return distance > RemoteBikeSmoother.SnapDistance || distance > MaxRideSpeed * (b.SentAt - a.SentAt);
     }
 
     private double SmallestGap()

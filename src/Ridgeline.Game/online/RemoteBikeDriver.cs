@@ -7,8 +7,9 @@ namespace Ridgeline.Game.Online;
 /// On a remote player's bike: takes its owner's states as they arrive and, every frame, moves the
 /// bike to the smoothed pose of its <see cref="RemoteBikeBuffer"/>. Network time is real time, so
 /// the engine's unscaled clock is used: a paused or slowed race here does not change where the
-/// other player is. The bike's body, when it has one, gets the received velocity, so wheels and
-/// sounds that read it follow the owner's riding.
+/// other player is. The bike's body, when it has one, is placed there (so a body its own physics
+/// moves between frames starts each frame on the drawn pose) and gets the received velocity, so
+/// wheels and sounds that read it follow the owner's riding.
 /// </summary>
 public sealed class RemoteBikeDriver : Behaviour
 {
@@ -34,8 +35,11 @@ public sealed class RemoteBikeDriver : Behaviour
     {
         if (buffer.Sample(Time.TimeSinceStart) is not { } target) return;
         var pose = smoother.Step(target, Time.UnscaledDeltaTime);
-        Object.Transform.Position = pose.Position;
-        Object.Transform.Rotation = pose.Rotation;
-        if (Object.GetBehaviour<RigidBody>() is { } body) body.Velocity = pose.Velocity;
+        if (Object.GetBehaviour<RigidBody>() is { } body)
+        {
+            body.Place(pose.Position, pose.Rotation);
+            body.Velocity = pose.Velocity;
+        }
+        else Object.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
     }
 }

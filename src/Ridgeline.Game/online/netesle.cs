@@ -13,18 +13,23 @@ namespace Ridgeline.Game.Online;
 /// <summary>
 /// One player's synchronisation object in an online race, on every client's copy of it. The own
 /// copy reports the own bike (the first bike of the holder) every <see cref="SendInterval"/>
-/// seconds of game time: controls and pose as a numbered <see cref="BikeStateReport"/> on the
-/// unreliable sequenced channel, the rider's dressing, the name and the readiness as messages;
+/// seconds of game time, controls, pose, speed and send time as a numbered
+/// <see cref="BikeStateReport"/> on the unreliable sequenced channel, and every
+/// <see cref="MessageInterval"/> seconds the rider's dressing, the name and the readiness as messages;
 /// once the room holds as many players as the game type needs and all are ready it closes the
 /// room, waits <see cref="StartDelay"/> s, starts the race and tells the others to bring its bike.
 /// A remote copy makes that player's bike from one of its own (one of each kind, kept inactive
-/// under its first child), drives it with the received controls and keeps it on the received pose
-/// (<see cref="RemotePose"/>). Minimising the window leaves the online race for the main menu.
+/// under its first child), gives it the received controls and draws it from its
+/// <see cref="RemoteBikeDriver"/>'s buffer of the received states, a little behind the owner. Minimising the window leaves the online race for the main menu.
 /// </summary>
 public sealed class netesle : Behaviour
 {
     public const string Resource = "phot";
-    public const float SendInterval = 0.25f, StartDelay = 5f;
+    /// <summary>Seconds between two bike reports: the remote buffer is drawn 0.1 s behind, so two reports usually lie either side of the drawn moment even when one is lost.</summary>
+    public const float SendInterval = 0.05f;
+    /// <summary>Seconds between two rounds of the dressing, name and readiness messages: with the reports, 26 messages a second, well inside the service's 60.</summary>
+    public const float MessageInterval = 0.5f;
+    public const float StartDelay = 5f;
     /// <summary>Players a quick race or friend room needs, and a tournament.</summary>
     public const int PairPlayers = 2, TournamentPlayers = 5;
 
@@ -49,12 +54,10 @@ public sealed class netesle : Behaviour
     /// <summary>This copy is the local player's own.</summary>
     public bool IsMine;
 
-    [NotCopied] private readonly RemotePose pose = new();
     [NotCopied] private int sent, lastReceived = int.MinValue;
     [NotCopied] private bool starting;
-
-    /// <summary>The remote bike's pose keeper (the last report it was given).</summary>
-    public RemotePose Pose => pose;
+    /// <summary>The engine's unscaled clock when this copy's scene began, seconds: reports carry their send time from here.</summary>
+    [NotCopied] private double clockStart;
 
     /// <summary>The start routine has begun on this (own) copy: the room is closed and the race starts in <see cref="StartDelay"/> s.</summary>
     public bool Starting => starting;
@@ -87,12 +90,8 @@ public sealed class netesle : Behaviour
             Client.SendMessage(ObjectId, "BasPos", asMaster: true, Photlar.ChildCount);
         }
         // 6.
+        clockStart = Time.TimeSinceStart;
         StartRoutine(SendRoutine());
-    }
-
-    protected override void OnFrame()
-    {
-        if (Motorum is { } bike) pose.Follow(bike, Time.DeltaTime);
     }
 
     protected override void OnApplicationPaused(bool paused)
@@ -110,22 +109,34 @@ public sealed class netesle : Behaviour
 
     private IEnumerable<Wait> SendRoutine()
     {
+        var sinceMessages = 0f;
         while (true)
         {
             yield return Wait.ForSeconds(SendInterval);
-            if (IsMine) SendOwnState();
+            if (!IsMine) continue;
+            SendOwnReport();
+            sinceMessages += SendInterval;
+            if (sinceMessages < MessageInterval - SendInterval / 2) continue;
+            sinceMessages = 0f;
+            SendOwnState();
         }
+    }
+
+    private void SendOwnReport()
+    {
+        // Before the own race starts the bike is not yet on its start slot, and no other player
+        // has a copy of it to move: a report then would only put a stale pose into their buffers.
+        if (Startt?.GetBehaviour<Race.Startt>() is not { basla: true }) return;
+        if (OwnBike() is not { } bike || bike.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>() is not { } hub) return;
+        var speed = bike.GetBehaviour<pro_bike5>()?.bikeSpeed ?? 0f;
+        var w = new WireWriter();
+        new BikeStateReport(++sent, hub.Vertical, hub.Horizontal, bike.Transform.Position, bike.Transform.Rotation, speed, (float)(Time.TimeSinceStart - clockStart)).Write(w);
+        Client.SendStream(ObjectId, w.Written);
     }
 
     private void SendOwnState()
     {
         var client = Client;
-        if (OwnBike() is { } bike && bike.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>() is { } hub)
-        {
-            var w = new WireWriter();
-            new BikeStateReport(++sent, hub.Vertical, hub.Horizontal, bike.Transform.Position, bike.Transform.Rotation).Write(w);
-            client.SendStream(ObjectId, w.Written);
-        }
         client.SendMessage(ObjectId, "AdamMaterial", false, Sayi, KaskSayi);
         client.SendMessage(ObjectId, "Namee", false, OwnName(Engine.Settings));
         if (once && Motorlar is not null && Photlar is not null && Photlar.ChildCount == Needed(Engine.Settings))
@@ -158,6 +169,9 @@ public sealed class netesle : Behaviour
         Canvas?.SetActive(false);
         client.SendMessage(ObjectId, "MotorActive", false, Engine.Settings.GetInt(StoredKeys.SelectedBike));
         PlaceOwnBike();
+        // At once rather than at the next tick, so the others' new copy of the bike has a state
+        // to be drawn at from its first frames.
+        SendOwnReport();
     }
 
     /// <summary>The own bike on slot <see cref="baslanGicPos"/> of the online track's start area.</summary>
@@ -182,14 +196,14 @@ public sealed class netesle : Behaviour
 
     private SceneObject? OwnBike() => Motorlar is { ChildCount: > RaceSceneLayout.PlayerBike } m ? m.GetChild(RaceSceneLayout.PlayerBike) : null;
 
-    /// <summary>A report of this copy's owner arrived: newer than the last, it steers and corrects the remote bike.</summary>
+    /// <summary>A report of this copy's owner arrived: newer than the last, it sets the remote bike's controls and goes into its buffer.</summary>
     public void Received(BikeStateReport report)
     {
         if (report.Sequence <= lastReceived) return;
         lastReceived = report.Sequence;
         if (Motorum is not { } bike) return;
         if (bike.GetChild(BikeLayout.ControlHub).GetBehaviour<controlHub>() is { } hub) (hub.Vertical, hub.Horizontal) = (report.Vertical, report.Horizontal);
-        pose.Report(bike, report.Position, report.Rotation);
+        bike.GetBehaviour<RemoteBikeDriver>()?.Receive(report.State);
     }
 
     /// <summary>A message through this object; one with arguments of the wrong kind is logged and dropped.</summary>
@@ -232,6 +246,7 @@ public sealed class netesle : Behaviour
         var bike = bikes.GetChild(kind);
         bike.SetParent(Motorlar, keepWorldPose: true);
         Motorum = bike;
+        if (bike.GetBehaviour<RemoteBikeDriver>() is null) bike.AddBehaviour<RemoteBikeDriver>();
         Startt?.GetBehaviour<Race.Startt>()?.KacisNoktalarıAtama();
         if (bike.GetBehaviour<pro_bike5>() is { } physics) physics.basla = true;
         Dress(Sayi, KaskSayi);

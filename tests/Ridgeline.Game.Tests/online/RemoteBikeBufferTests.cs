@@ -165,6 +165,60 @@ public class RemoteBikeBufferTests
         Assert.Equal(Vector3.Zero, pose.Velocity);
     }
 
+    /// <summary>A second of states along the owner's path, then one placed <paramref name="offset"/> from where the last was; the owner's time of that last one.</summary>
+    private static (RemoteBikeBuffer Buffer, RemoteBikeSmoother Smoother, double PutAt) PlacedAfterASecond(Vector3 offset)
+    {
+        var buffer = new RemoteBikeBuffer();
+        uint i = 0;
+        for (; i <= 20; i++) buffer.Push(Sent(i, i * SendInterval), ClockDifference + i * SendInterval);
+        var putAt = 20 * SendInterval;
+        buffer.Push(Sent(i, putAt + SendInterval) with { Position = RealPosition(putAt) + offset }, ClockDifference + putAt + SendInterval);
+        return (buffer, new RemoteBikeSmoother(), putAt);
+    }
+
+    /// <summary>
+    /// The owner is put back 60 m up its path after 1 s: the drawn bike is on one side of the jump
+    /// or the other in every frame, never on the way across, and with no state after the jump it
+    /// waits where it was put instead of running on at the speed of the jump.
+    /// </summary>
+    [Fact]
+    public void APutBack_IsDrawnAtOnce_NeverSlidAcross_NorExtrapolated()
+    {
+        var back = new Vector3(0f, 0f, -60f);
+        var (buffer, smoother, putAt) = PlacedAfterASecond(back);
+        for (var now = ClockDifference + putAt; now < ClockDifference + putAt + 1.0; now += FrameTime)
+        {
+            var drawn = smoother.Step(buffer.Sample(now)!.Value, FrameTime).Position;
+            var before = Vector3.Distance(drawn, RealPosition(putAt));
+            var after = Vector3.Distance(drawn, RealPosition(putAt) + back);
+            Assert.True(Math.Min(before, after) < 2f, $"drawn {before:F1} m from the last pose before the put-back and {after:F1} m from the one after it");
+        }
+        Assert.True(Vector3.Distance(buffer.Sample(ClockDifference + putAt + 1.0)!.Value.Position, RealPosition(putAt) + back) < 0.01f);
+        Assert.True(smoother.Snaps >= 1);
+    }
+
+    /// <summary>
+    /// The owner is placed 6 m aside between two states, faster than any bike rides: the drawn bike
+    /// is pulled across over several frames, neither snapped nor flung on at the speed of the move.
+    /// </summary>
+    [Fact]
+    public void APlacementWithin10m_IsPulledIn_OverSeveralFrames()
+    {
+        var aside = new Vector3(6f, 0f, 0f);
+        var (buffer, smoother, putAt) = PlacedAfterASecond(aside);
+        var last = smoother.Step(buffer.Sample(ClockDifference + putAt)!.Value, FrameTime).Position;
+        var biggestStep = 0f;
+        for (var now = ClockDifference + putAt + FrameTime; now < ClockDifference + putAt + 1.5; now += FrameTime)
+        {
+            var drawn = smoother.Step(buffer.Sample(now)!.Value, FrameTime).Position;
+            biggestStep = Math.Max(biggestStep, Vector3.Distance(last, drawn));
+            last = drawn;
+        }
+        Assert.InRange(biggestStep, 0.05f, aside.Length() * 0.25f);
+        Assert.True(Vector3.Distance(last, RealPosition(putAt) + aside) < 0.1f, $"the drawn bike ended {Vector3.Distance(last, RealPosition(putAt) + aside):F2} m off");
+        Assert.Equal(0, smoother.Snaps);
+    }
+
     [Fact]
     public void Sample_InterpolatesBetweenTheStatesEitherSideOfTheDrawnMoment()
     {
