@@ -22,7 +22,14 @@ public sealed class RemoteBikeDriver : Behaviour
     public RemoteBikeBuffer Buffer => buffer;
 
     /// <summary>A state from the owner, arrived now; duplicates and overtaken ones are ignored.</summary>
-    public bool Receive(RemoteBikeState state) => buffer.Push(state, Time.TimeSinceStart);
+    public bool Receive(RemoteBikeState state)
+    {
+        if (!buffer.Push(state, Time.TimeSinceStart)) return false;
+        // The first state places the bike at once: a bike just made would otherwise be drawn for a
+        // frame where it was kept, not where its owner is.
+        if (smoother.Drawn is null) Draw();
+        return true;
+    }
 
     /// <summary>Forgets every state, as when the owner's bike is made anew.</summary>
     public void Reset()
@@ -31,7 +38,9 @@ public sealed class RemoteBikeDriver : Behaviour
         smoother = new RemoteBikeSmoother();
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Draw();
+
+    private void Draw()
     {
         if (buffer.Sample(Time.TimeSinceStart) is not { } target) return;
         var pose = smoother.Step(target, Time.UnscaledDeltaTime);
