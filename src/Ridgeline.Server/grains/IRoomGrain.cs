@@ -7,7 +7,7 @@ namespace Ridgeline.Server.Grains;
 public interface IRoomGrain : IGrainWithStringKey
 {
     /// <summary>Makes the room with its creator as member 1 and master; a refusal when the name is taken.</summary>
-    Task<JoinResult> Create(RoomSpec spec, string creator);
+    Task<JoinResult> Create(RoomRequest asked, string creator);
     /// <summary>Adds a member when the room is open, not full and has each expected property (the password compared here).</summary>
     Task<JoinResult> Join(string nickName, Dictionary<string, Prop> expected);
     Task<LeaveResult> Leave(int actor);

@@ -93,7 +93,7 @@ public sealed partial class RelayNode
         if (name.Length == 0) name = "room-" + Guid.NewGuid().ToString("N")[..12];
         var props = Prop.FromAll(properties);
         var keys = lobbyKeys.Where(props.ContainsKey).Distinct().ToArray();
-        var result = await grains.GetGrain<IRoomGrain>(name).Create(new RoomSpec(name, max, visible, props, keys, Host), s.NickName);
+        var result = await grains.GetGrain<IRoomGrain>(name).Create(new RoomRequest(name, max, visible, props, keys, Host), s.NickName);
         if (result.Refusal is { } why || result.Room is not { } view)
         {
             Fail(s, MessageKind.CreateFailed, result.Refusal ?? "The room could not be made");

@@ -2,7 +2,7 @@ namespace Ridgeline.Server.Grains;
 
 /// <summary>A room as its creator asked for it, with the node (HOST:PORT of its UDP relay) that hosts it.</summary>
 [GenerateSerializer, Immutable]
-public sealed record RoomSpec(
+public sealed record RoomRequest(
     [property: Id(0)] string Name,
     [property: Id(1)] int MaxPlayers,
     [property: Id(2)] bool Visible,
